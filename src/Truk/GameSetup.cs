@@ -1,0 +1,24 @@
+using Truk.Platform;
+using Truk.Platform.Ads;
+
+namespace Truk;
+
+/// Builds an engine with the game's scenes, its saved state and an advertising SDK.
+public static class GameSetup
+{
+    public static Engine CreateEngine(IPreferences prefs, IAdSdk adSdk)
+    {
+        var registry = new SceneRegistry();
+        Scenes.SceneCatalog.RegisterAll(registry);
+        var engine = new Engine(prefs, registry) { AdSdk = adSdk };
+        return engine;
+    }
+
+    /// Opens the store the options name (or the player's own), reporting problems on stderr.
+    public static IPreferences OpenPreferences(GameOptions options, out string? notice)
+    {
+        notice = null;
+        var path = options.PrefsPath ?? StoreLocation.DefaultPath();
+        return PreferencesStore.OpenOrRecover(path, Console.Error, out notice);
+    }
+}

@@ -1,0 +1,183 @@
+namespace Truk.Platform;
+
+// Component bookkeeping: creation, enable and disable, start, destruction, and the registry of
+// live components by class that scripts and class-wide instances rely on.
+public sealed partial class Engine
+{
+    readonly List<Component> _live = new();
+    readonly Dictionary<Type, List<Component>> _byType = new();
+    readonly List<Component> _pendingStart = new();
+    readonly List<Component> _deferredAwake = new();
+    readonly List<GameObject> _destroyQueue = new();
+    int _buildDepth;
+    long _creationCounter;
+
+    internal void BeginBuild() => _buildDepth++;
+
+    internal void EndBuild()
+    {
+        if (--_buildDepth > 0) return;
+        // Awake in creation order once the whole tree exists, so a creation handler can find
+        // the siblings and children its template gave it.
+        while (_deferredAwake.Count > 0)
+        {
+            var batch = _deferredAwake.ToArray();
+            _deferredAwake.Clear();
+            foreach (var c in batch) TryAwaken(c);
+        }
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        c.CreationOrder = ++_creationCounter;
+        if (!_byType.TryGetValue(c.GetType(), out var list)) _byType[c.GetType()] = list = new List<Component>();
+        list.Add(c);
+        _live.Add(c);
+        if (_buildDepth > 0) _deferredAwake.Add(c);
+        else TryAwaken(c);
+    }
+
+    void TryAwaken(Component c)
+    {
+        if (c.Destroyed || c.Awoken) { TryEnable(c); return; }
+        var o = c.Owner;
+        if (!o.Scene.IsLoaded || !o.ActiveInHierarchy) return;
+        c.Awoken = true;
+        c.Awake();
+        TryEnable(c);
+    }
+
+    void TryEnable(Component c)
+    {
+        if (c.Destroyed || !c.Awoken || c.EnabledCalled || !c.IsActiveAndEnabled) return;
+        c.EnabledCalled = true;
+        c.OnEnable();
+        if (!c.Started && !_pendingStart.Contains(c)) _pendingStart.Add(c);
+    }
+
+    void TryDisable(Component c)
+    {
+        if (!c.EnabledCalled) return;
+        c.EnabledCalled = false;
+        c.OnDisable();
+    }
+
+    internal void RefreshEnabled(Component c)
+    {
+        if (c.IsActiveAndEnabled) TryAwaken(c);
+        else TryDisable(c);
+    }
+
+    internal void OnHierarchyActiveChanged(GameObject obj)
+    {
+        if (_buildDepth > 0 && obj.ActiveInHierarchy)
+        {
+            // Activated while its template is being built: awaken with the rest of the tree.
+            CollectComponents(obj, _deferredAwake);
+            return;
+        }
+        bool active = obj.ActiveInHierarchy;
+        var list = new List<Component>();
+        CollectComponents(obj, list);
+        foreach (var c in list)
+        {
+            if (active) TryAwaken(c);
+            else TryDisable(c);
+        }
+        if (!active) Routines.StopFor(obj);
+    }
+
+    static void CollectComponents(GameObject obj, List<Component> into)
+    {
+        into.AddRange(obj.Components);
+        foreach (var child in obj.Children) CollectComponents(child, into);
+    }
+
+    internal void RunPendingStarts()
+    {
+        // Start may create objects whose components then need starting too.
+        for (int guard = 0; guard < 16 && _pendingStart.Count > 0; guard++)
+        {
+            var batch = _pendingStart.ToArray();
+            _pendingStart.Clear();
+            foreach (var c in batch)
+            {
+                if (c.Started || !c.IsActiveAndEnabled) continue;
+                c.Started = true;
+                c.Start();
+            }
+        }
+    }
+
+    /// The latest live component of a class, active or not (the class-wide view scripts use).
+    public Component? Latest(Type type)
+    {
+        Component? best = null;
+        foreach (var (t, list) in _byType)
+        {
+            if (!type.IsAssignableFrom(t)) continue;
+            for (int i = list.Count - 1; i >= 0; i--)
+            {
+                if (list[i].Destroyed) continue;
+                if (best == null || list[i].CreationOrder > best.CreationOrder) best = list[i];
+                break;
+            }
+        }
+        return best;
+    }
+
+    public T? Latest<T>() where T : Component => (T?)Latest(typeof(T));
+
+    /// Every live component of a class, in creation order.
+    public List<T> All<T>() where T : Component
+    {
+        var result = new List<T>();
+        foreach (var c in _live)
+            if (c is T t && !c.Destroyed) result.Add(t);
+        return result;
+    }
+
+    public IEnumerable<Type> LiveComponentTypes => _byType.Keys;
+
+    internal void ProcessDestroyQueue()
+    {
+        while (_destroyQueue.Count > 0)
+        {
+            var batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var obj in batch) TearDown(obj, detach: true);
+        }
+    }
+
+    void TearDown(GameObject obj, bool detach)
+    {
+        foreach (var child in obj.Children.ToArray()) TearDown(child, detach: false);
+        foreach (var c in obj.Components)
+        {
+            c.Destroyed = true;
+            TryDisable(c);
+            if (c.Awoken) c.OnDestroy();
+            Unregister(c);
+        }
+        obj.IsDestroyed = true;
+        Timers.CancelFor(obj);
+        Routines.StopFor(obj);
+        Physics.RemoveFor(obj);
+        if (detach) obj.DetachFromParentList();
+    }
+
+    void Unregister(Component c)
+    {
+        _live.Remove(c);
+        if (_byType.TryGetValue(c.GetType(), out var list)) list.Remove(c);
+        _pendingStart.Remove(c);
+    }
+
+    /// Fills a reusable buffer with the components that take part in this frame.
+    int SnapshotLive(ref Component[] buffer)
+    {
+        if (buffer.Length < _live.Count) buffer = new Component[_live.Count * 2];
+        _live.CopyTo(buffer);
+        return _live.Count;
+    }
+}

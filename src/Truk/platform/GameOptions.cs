@@ -1,0 +1,75 @@
+using System.Globalization;
+
+namespace Truk.Platform;
+
+/// Command-line options.
+public sealed class GameOptions
+{
+    public bool Headless { get; set; }
+    public string? PrefsPath { get; set; }
+    public string? ScriptPath { get; set; }
+    public string? ShotsDir { get; set; }
+    public string? Scene { get; set; }
+    public int Fps { get; set; } = 60;
+    public bool Verbose { get; set; }
+    public bool Help { get; set; }
+
+    public const string Usage =
+@"Truk, a truck-driving game.
+
+usage: truk [options]
+
+  --headless         run without a window (every frame is 1/60 s of game time)
+  --prefs PATH       the saved-state database to use (created if missing)
+  --script FILE      run a scenario script (see the README)
+  --shots DIR        where the script's `shot` pictures go (window only)
+  --scene NAME       the scene opened first
+  --fps N            headless frames per second of game time (default 60)
+  --verbose          echo the game's log to stderr
+  --help             this text
+
+With no options the game opens its window on the main menu.";
+
+    /// Parses the arguments; returns null with a message for an unknown or incomplete option.
+    public static GameOptions? Parse(string[] args, out string? error)
+    {
+        var o = new GameOptions();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 < args.Length) return args[++i];
+                return null;
+            }
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--verbose": o.Verbose = true; break;
+                case "--help": case "-h": o.Help = true; break;
+                case "--prefs": o.PrefsPath = Next() ?? Fail(ref error, a); break;
+                case "--script": o.ScriptPath = Next() ?? Fail(ref error, a); break;
+                case "--shots": o.ShotsDir = Next() ?? Fail(ref error, a); break;
+                case "--scene": o.Scene = Next() ?? Fail(ref error, a); break;
+                case "--fps":
+                    var v = Next();
+                    if (v == null || !int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var fps) || fps <= 0)
+                        error = "--fps takes a whole number above 0";
+                    else o.Fps = fps;
+                    break;
+                default:
+                    error = $"unknown option {a}";
+                    break;
+            }
+            if (error != null) return null;
+        }
+        return o;
+    }
+
+    static string? Fail(ref string? error, string option)
+    {
+        error = $"{option} needs a value";
+        return null;
+    }
+}

@@ -1,0 +1,38 @@
+using System.Numerics;
+
+namespace Truk.Platform;
+
+/// A box on its object, in the object's own axes. Solid boxes without a body above them are
+/// static world geometry; a trigger box is a volume that reports bodies entering it.
+public class BoxCollider : Component
+{
+    public Vector3 Center;
+    public Vector3 Size = Vector3.One;
+    public bool IsTrigger;
+
+    internal Jitter2.Dynamics.RigidBody? StaticBody;
+
+    protected internal override void OnEnable() => Engine.Physics.Register(this);
+    protected internal override void OnDisable() => Engine.Physics.Unregister(this);
+
+    /// The box in world space.
+    public OrientedBox WorldBox
+    {
+        get
+        {
+            var o = Owner;
+            var scale = o.LossyScale;
+            return new OrientedBox(o.TransformPoint(Center), o.Rotation, Size * scale * 0.5f);
+        }
+    }
+
+    /// Whether a world point lies inside the box.
+    public bool Contains(Vector3 world) => WorldBox.Contains(world);
+}
+
+/// A trigger volume: calls the trigger-entry handlers of its object's components once each
+/// time a body enters it.
+public sealed class TriggerVolume : BoxCollider
+{
+    public TriggerVolume() => IsTrigger = true;
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Truk.Platform;
+
+/// A moving rigid body on its object. Its solid boxes (on the object and its children) are
+/// its shape; the object follows the body after every physics step.
+public class PhysicsBody : Component
+{
+    public float Mass = 1000f;
+    /// Centre of mass in the object's own axes; the body's origin sits there.
+    public Vector3 CenterOfMass;
+    public bool Kinematic;
+    public bool ContinuousCollision = true;
+
+    internal RigidBody? Body;
+    internal Vector3 PreviousPosition, CurrentPosition;
+    internal Quaternion PreviousRotation = Quaternion.Identity, CurrentRotation = Quaternion.Identity;
+
+    protected internal override void OnEnable() => Engine.Physics.Register(this);
+    protected internal override void OnDisable() => Engine.Physics.Unregister(this);
+
+    public RigidBody? JitterBody => Body;
+
+    public Vector3 Velocity
+    {
+        get => Body == null ? Vector3.Zero : Conv.ToNumerics(Body.Velocity);
+        set { if (Body != null && !Kinematic) Body.Velocity = Conv.ToJitter(value); }
+    }
+
+    public Vector3 AngularVelocity
+    {
+        get => Body == null ? Vector3.Zero : Conv.ToNumerics(Body.AngularVelocity);
+        set { if (Body != null && !Kinematic) Body.AngularVelocity = Conv.ToJitter(value); }
+    }
+
+    /// World position of the centre of mass.
+    public Vector3 WorldCenterOfMass => Owner.TransformPoint(CenterOfMass);
+
+    /// Moves the object and its body to a pose, at rest. Triggers see it on the next step.
+    public void Teleport(Vector3 position, Quaternion rotation)
+    {
+        Owner.Position = position;
+        Owner.Rotation = rotation;
+        Engine.Physics.SyncBodyFromObject(this, resetVelocity: true);
+    }
+
+    /// Solid boxes that make up the body, for trigger tests.
+    internal readonly List<BoxCollider> Shapes = new();
+}
+
+static class Conv
+{
+    public static JVector ToJitter(Vector3 v) => new(v.X, v.Y, v.Z);
+    public static Vector3 ToNumerics(JVector v) => new(v.X, v.Y, v.Z);
+    public static JQuaternion ToJitter(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+    public static Quaternion ToNumerics(JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+}

@@ -1,0 +1,227 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Truk.Platform;
+
+/// The physics of the open scenes on Jitter2: static boxes and meshes, moving bodies, trigger
+/// volumes and ray casts. Steps at the engine's fixed rate with two substeps, single-threaded,
+/// so a run repeats bit for bit.
+public sealed class PhysicsWorld
+{
+    readonly Engine _engine;
+    readonly List<BoxCollider> _triggers = new();
+    readonly List<PhysicsBody> _bodies = new();
+    readonly HashSet<(BoxCollider, PhysicsBody)> _inside = new();
+    readonly List<(BoxCollider, PhysicsBody)> _entered = new();
+    readonly List<(BoxCollider, PhysicsBody)> _stale = new();
+    readonly DynamicTree.RayCastFilterPre _rayFilter;
+    RigidBody? _ignoredInRay;
+
+    public PhysicsWorld(Engine engine)
+    {
+        _engine = engine;
+        World = new World { SubstepCount = 2, SolverIterations = (8, 4) };
+        World.Gravity = new JVector(0, -9.81f, 0);
+        World.PreSubStep += OnPreSubStep;
+        _rayFilter = proxy => !(proxy is RigidBodyShape s && (s.RigidBody == _ignoredInRay || s.RigidBody.Tag is TriggerTag));
+    }
+
+    public World World { get; }
+    /// Runs once per substep before it is solved, with the substep's length (the vehicle
+    /// applies its wheel forces here).
+    public event Action<float>? BeforeSubstep;
+
+    void OnPreSubStep(TimeStep ts) => BeforeSubstep?.Invoke(ts.SubstepDt);
+
+    public IReadOnlyList<PhysicsBody> Bodies => _bodies;
+    public IReadOnlyList<BoxCollider> Triggers => _triggers;
+
+    sealed class TriggerTag { }
+
+    internal void Register(BoxCollider box)
+    {
+        if (box.IsTrigger)
+        {
+            if (!_triggers.Contains(box)) _triggers.Add(box);
+            return;
+        }
+        var body = FindBody(box.Owner);
+        if (body != null)
+        {
+            if (!body.Shapes.Contains(box)) body.Shapes.Add(box);
+            return;
+        }
+        if (box.StaticBody != null) return;
+        var wb = box.WorldBox;
+        var rb = World.CreateRigidBody();
+        rb.Position = Conv.ToJitter(wb.Center);
+        rb.Orientation = Conv.ToJitter(wb.Rotation);
+        rb.AddShape(new BoxShape(wb.Half.X * 2, wb.Half.Y * 2, wb.Half.Z * 2), MassInertiaUpdateMode.Preserve);
+        rb.MotionType = MotionType.Static;
+        rb.Tag = box;
+        box.StaticBody = rb;
+    }
+
+    internal void Unregister(BoxCollider box)
+    {
+        _triggers.Remove(box);
+        if (box.StaticBody != null)
+        {
+            World.Remove(box.StaticBody);
+            box.StaticBody = null;
+        }
+        var body = FindBody(box.Owner);
+        body?.Shapes.Remove(box);
+        _inside.RemoveWhere(p => p.Item1 == box);
+    }
+
+    static PhysicsBody? FindBody(GameObject o)
+    {
+        for (var x = o; x != null; x = x.Parent)
+        {
+            var b = x.GetComponent<PhysicsBody>();
+            if (b != null) return b;
+        }
+        return null;
+    }
+
+    internal void Register(PhysicsBody body)
+    {
+        if (body.Body != null) return;
+        var shapes = new List<BoxCollider>();
+        body.Owner.GetComponentsInChildren(shapes);
+        body.Shapes.Clear();
+        var rb = World.CreateRigidBody();
+        rb.Position = Conv.ToJitter(body.WorldCenterOfMass);
+        rb.Orientation = Conv.ToJitter(body.Owner.Rotation);
+        var jshapes = new List<RigidBodyShape>();
+        foreach (var s in shapes)
+        {
+            if (s.IsTrigger) continue;
+            body.Shapes.Add(s);
+            if (s.StaticBody != null) { World.Remove(s.StaticBody); s.StaticBody = null; }
+            // Shape pose relative to the centre of mass, in the body's axes.
+            var rel = Quaternion.Inverse(body.Owner.Rotation);
+            var localCenter = Vector3.Transform(s.Owner.TransformPoint(s.Center) - body.WorldCenterOfMass, rel);
+            var localRot = rel * s.Owner.Rotation;
+            var size = s.Size * s.Owner.LossyScale;
+            var box = new BoxShape(size.X, size.Y, size.Z);
+            jshapes.Add(new TransformedShape(box, Conv.ToJitter(localCenter), JMatrix.CreateFromQuaternion(Conv.ToJitter(localRot))));
+        }
+        if (jshapes.Count == 0) jshapes.Add(new BoxShape(1, 1, 1));
+        rb.AddShapes(jshapes, MassInertiaUpdateMode.Update);
+        rb.SetMassInertia(body.Mass);
+        rb.Damping = (0.0005f, 0.005f);
+        rb.EnableCcd = body.ContinuousCollision;
+        rb.DeactivationTime = TimeSpan.FromDays(1);
+        if (body.Kinematic) rb.MotionType = MotionType.Kinematic;
+        rb.Tag = body;
+        body.Body = rb;
+        body.PreviousPosition = body.CurrentPosition = body.Owner.Position;
+        body.PreviousRotation = body.CurrentRotation = body.Owner.Rotation;
+        _bodies.Add(body);
+    }
+
+    internal void Unregister(PhysicsBody body)
+    {
+        if (body.Body != null) World.Remove(body.Body);
+        body.Body = null;
+        _bodies.Remove(body);
+        _inside.RemoveWhere(p => p.Item2 == body);
+    }
+
+    internal void RemoveFor(GameObject obj)
+    {
+        // Components were disabled before this; anything left belongs to no live object.
+        _triggers.RemoveAll(t => t.Owner == obj);
+        _bodies.RemoveAll(b => b.Owner == obj);
+    }
+
+    /// Puts the body where its object stands now.
+    internal void SyncBodyFromObject(PhysicsBody body, bool resetVelocity)
+    {
+        if (body.Body == null) return;
+        body.Body.Position = Conv.ToJitter(body.WorldCenterOfMass);
+        body.Body.Orientation = Conv.ToJitter(body.Owner.Rotation);
+        if (resetVelocity && body.Body.MotionType == MotionType.Dynamic)
+        {
+            body.Body.Velocity = JVector.Zero;
+            body.Body.AngularVelocity = JVector.Zero;
+        }
+        body.PreviousPosition = body.CurrentPosition = body.Owner.Position;
+        body.PreviousRotation = body.CurrentRotation = body.Owner.Rotation;
+    }
+
+    internal void Step(float dt)
+    {
+        if (_bodies.Count > 0) World.Step(dt, multiThread: false);
+        foreach (var b in _bodies)
+        {
+            if (b.Body == null) continue;
+            var rot = Conv.ToNumerics(b.Body.Orientation);
+            var com = Conv.ToNumerics(b.Body.Position);
+            b.PreviousPosition = b.CurrentPosition;
+            b.PreviousRotation = b.CurrentRotation;
+            b.Owner.Rotation = rot;
+            b.Owner.Position = com - Vector3.Transform(b.CenterOfMass * b.Owner.LossyScale, rot);
+            b.CurrentPosition = b.Owner.Position;
+            b.CurrentRotation = rot;
+        }
+        DetectTriggers();
+    }
+
+    void DetectTriggers()
+    {
+        _entered.Clear();
+        _stale.Clear();
+        foreach (var pair in _inside) _stale.Add(pair);
+        foreach (var t in _triggers)
+        {
+            if (!t.IsActiveAndEnabled) continue;
+            var tb = t.WorldBox;
+            foreach (var b in _bodies)
+            {
+                if (!b.IsActiveAndEnabled) continue;
+                bool overlap = false;
+                foreach (var s in b.Shapes)
+                    if (s.IsActiveAndEnabled && tb.Overlaps(s.WorldBox)) { overlap = true; break; }
+                var key = (t, b);
+                if (overlap)
+                {
+                    if (_inside.Add(key)) _entered.Add(key);
+                    _stale.Remove(key);
+                }
+            }
+        }
+        foreach (var gone in _stale) _inside.Remove(gone);
+        foreach (var (trigger, body) in _entered)
+        {
+            if (!trigger.IsActiveAndEnabled) continue;
+            var comps = trigger.Owner.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i].IsActiveAndEnabled) comps[i].OnTriggerEnter(body.Owner);
+        }
+    }
+
+    /// Casts a ray; returns the distance to the first hit along a unit direction, ignoring one body.
+    public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 point, out Vector3 normal, PhysicsBody? ignore = null)
+    {
+        _ignoredInRay = ignore?.Body;
+        var dir = Vector3.Normalize(direction);
+        bool hit = World.DynamicTree.RayCast(Conv.ToJitter(origin), Conv.ToJitter(dir), maxDistance, _rayFilter, null,
+            out _, out JVector n, out float lambda);
+        _ignoredInRay = null;
+        if (!hit || lambda > maxDistance)
+        {
+            point = normal = Vector3.Zero;
+            return false;
+        }
+        point = origin + dir * lambda;
+        normal = Conv.ToNumerics(n);
+        return true;
+    }
+}

@@ -1,0 +1,41 @@
+namespace Truk.Platform;
+
+/// The renderer's switches as the game set them. Headless they are only kept; the window host
+/// applies them.
+public sealed class RenderState
+{
+    public bool Shadows { get; set; }
+    public int TargetFps { get; set; } = 60;
+    /// Render size asked for by the quality setting (0 = the window's own size).
+    public int Width { get; set; }
+    public int Height { get; set; }
+    public bool Fullscreen { get; set; }
+    public int Msaa { get; set; }
+    /// Largest mip levels dropped from every texture: 0 full, 1 half resolution.
+    public int TextureLimit { get; set; }
+    /// Global shader values by name ("_SkyShaderUvX", ...).
+    public Dictionary<string, float> GlobalFloats { get; } = new(StringComparer.Ordinal);
+
+    public void SetGlobalFloat(string name, float value) => GlobalFloats[name] = value;
+    public float GetGlobalFloat(string name) => GlobalFloats.TryGetValue(name, out var v) ? v : 0f;
+}
+
+/// Fog of a scene.
+public sealed class FogSettings
+{
+    public bool Enabled { get; set; } = true;
+    public Rgba Color { get; set; } = new(0.72f, 0.80f, 0.88f, 1f);
+    /// Exponential-squared density per metre.
+    public float Density { get; set; } = 0.004f;
+}
+
+/// Sun and ambient light of a scene.
+public sealed class Lighting
+{
+    public System.Numerics.Vector3 SunDirection { get; set; } = System.Numerics.Vector3.Normalize(new(-0.4f, -1f, 0.3f));
+    public Rgba SunColor { get; set; } = new(1f, 0.96f, 0.88f, 1f);
+    public Rgba Ambient { get; set; } = new(0.42f, 0.46f, 0.52f, 1f);
+    public Rgba SkyTop { get; set; } = new(0.33f, 0.56f, 0.86f, 1f);
+    public Rgba SkyHorizon { get; set; } = new(0.78f, 0.86f, 0.93f, 1f);
+    public Rgba Clear { get; set; } = new(0.55f, 0.72f, 0.9f, 1f);
+}

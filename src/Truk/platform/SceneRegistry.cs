@@ -1,0 +1,40 @@
+namespace Truk.Platform;
+
+/// Scene builders by scene name.
+public sealed class SceneRegistry
+{
+    readonly Dictionary<string, Action<SceneBuilder>> _builders = new(StringComparer.Ordinal);
+
+    public void Register(string name, Action<SceneBuilder> builder) => _builders[name] = builder;
+    public bool TryGet(string name, out Action<SceneBuilder> builder) => _builders.TryGetValue(name, out builder!);
+    public IEnumerable<string> Names => _builders.Keys;
+}
+
+/// What a scene builder gets: the scene being built and the engine.
+public sealed class SceneBuilder
+{
+    internal SceneBuilder(Engine engine, Scene scene)
+    {
+        Engine = engine;
+        Scene = scene;
+    }
+
+    public Engine Engine { get; }
+    public Scene Scene { get; }
+
+    public GameObject Create(string name, GameObject? parent = null) => Engine.CreateObject(name, Scene, parent);
+}
+
+/// A template that builds a fresh copy of an object tree; a copy keeps the template's name.
+public sealed class Template
+{
+    public Template(string name, Action<GameObject> build)
+    {
+        Name = name;
+        Build = build;
+    }
+
+    public string Name { get; }
+    /// Fills the new root object (already placed) with components and children.
+    public Action<GameObject> Build { get; }
+}

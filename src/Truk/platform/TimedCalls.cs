@@ -1,0 +1,65 @@
+using System.Reflection;
+
+namespace Truk.Platform;
+
+/// Methods called by name after a delay of game time. Several pending calls of one method may
+/// wait at once; none is ever cancelled by the game; each runs once, in the first frame whose
+/// game clock has reached its due time, in the order the calls were made. A call scheduled
+/// while due calls run waits for the next frame. Calls of a destroyed component are dropped.
+public sealed class TimedCalls
+{
+    readonly Engine _engine;
+    readonly List<Pending> _pending = new();
+    readonly List<Pending> _due = new();
+    static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = new();
+    long _sequence;
+
+    internal TimedCalls(Engine engine) => _engine = engine;
+
+    readonly record struct Pending(Component Target, MethodInfo Method, double Due, long Sequence);
+
+    public int Count => _pending.Count;
+
+    public int CountFor(Component target, string method)
+    {
+        int n = 0;
+        foreach (var p in _pending) if (p.Target == target && p.Method.Name == method) n++;
+        return n;
+    }
+
+    public void Schedule(Component target, string methodName, float seconds)
+    {
+        var method = Resolve(target.GetType(), methodName)
+            ?? throw new MissingMethodException(target.GetType().Name, methodName);
+        _pending.Add(new Pending(target, method, _engine.Time.Now + Math.Max(0f, seconds), ++_sequence));
+    }
+
+    internal static MethodInfo? Resolve(Type type, string name)
+    {
+        lock (MethodCache)
+        {
+            if (MethodCache.TryGetValue((type, name), out var m)) return m;
+            m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            MethodCache[(type, name)] = m;
+            return m;
+        }
+    }
+
+    internal void RunDue(double now)
+    {
+        if (_pending.Count == 0) return;
+        _due.Clear();
+        for (int i = 0; i < _pending.Count; i++)
+            if (_pending[i].Due <= now + 1e-9) _due.Add(_pending[i]);
+        if (_due.Count == 0) return;
+        _pending.RemoveAll(p => p.Due <= now + 1e-9);
+        foreach (var call in _due)
+        {
+            if (call.Target.IsDestroyed) continue;
+            call.Method.Invoke(call.Target, null);
+        }
+        _due.Clear();
+    }
+
+    internal void CancelFor(GameObject obj) => _pending.RemoveAll(p => p.Target.Owner == obj);
+}
