@@ -8,6 +8,7 @@ public static class GameSetup
 {
     public static Engine CreateEngine(IPreferences prefs, IAdSdk adSdk)
     {
+        StaticInstances.Reset(typeof(GameSetup).Assembly);
         var registry = new SceneRegistry();
         Scenes.SceneCatalog.RegisterAll(registry);
         var engine = new Engine(prefs, registry) { AdSdk = adSdk };

@@ -2,7 +2,7 @@ using System.Numerics;
 using Truk.Platform;
 using Xunit;
 
-namespace Truk.Tests.Engine;
+namespace Truk.Tests.EngineSemantics;
 
 public class EulerTests
 {

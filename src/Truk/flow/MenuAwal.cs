@@ -1,0 +1,33 @@
+using Truk.Platform;
+
+namespace Truk.Flow;
+
+/// The main menu's five panels, and the quit button.
+public sealed class MenuAwal : Component
+{
+    public GameObject? panel_menu_awal;
+    public GameObject? panel_pilih_car;
+    public GameObject? panel_pilih_stage;
+    public GameObject? panel_pengaturan;
+    public GameObject? panel_credit;
+
+    protected internal override void Start() => Tombol_Buka_Menu_Awal();
+
+    public void Tombol_Buka_Menu_Awal() => Show(panel_menu_awal);
+    public void Tombol_Buka_Pilih_Stage() => Show(panel_pilih_stage);
+    public void Tombol_Buka_Pilih_Car() => Show(panel_pilih_car);
+    public void Tombol_Buka_Pengaturan() => Show(panel_pengaturan);
+    public void Tombol_Buka_Panel_Credit() => Show(panel_credit);
+
+    public void Tombol_Keluar() => Engine.Quit();
+
+    // Every switch sets all five, in the panels' declared order, so exactly one stays visible.
+    void Show(GameObject? shown)
+    {
+        panel_menu_awal?.SetActive(panel_menu_awal == shown);
+        panel_pilih_car?.SetActive(panel_pilih_car == shown);
+        panel_pilih_stage?.SetActive(panel_pilih_stage == shown);
+        panel_pengaturan?.SetActive(panel_pengaturan == shown);
+        panel_credit?.SetActive(panel_credit == shown);
+    }
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Truk.Platform;
+
+namespace Truk.Scenes.Art;
+
+/// A small countryside in 3D: rolling terrain, a road, trees and houses, merged into a handful
+/// of meshes so it draws in a few calls. The menu stands in front of it.
+public static class Backdrop
+{
+    public static float Height(float x, float z, int seed)
+    {
+        float h = (Painter.Fractal(x * 0.004f + 10, z * 0.004f + 10, seed, 4) - 0.45f) * 40f;
+        // A flat valley along z = 0 for the road.
+        float valley = MathF.Min(1f, MathF.Abs(z - RoadZ(x)) / 40f);
+        return h * valley * valley;
+    }
+
+    public static float RoadZ(float x) => MathF.Sin(x * 0.01f) * 18f;
+
+    public static void Build(SceneBuilder b, Vector3 center, int seed, float size = 480f)
+    {
+        var root = b.Create("Backdrop");
+        root.Position = center;
+        int cells = 96;
+        float cell = size / cells;
+        var terrain = MeshBuilder.Grid(new Vector2(-size / 2, -size / 2), cell, cells, (x, z) => Height(x, z, seed),
+            (x, y, z) =>
+            {
+                float n = Painter.Fractal(x * 0.02f, z * 0.02f, seed + 3, 3);
+                var grass = Rgba.Lerp(Rgba.Hex(0x6FAE45), Rgba.Hex(0x4E8A3A), n);
+                return y > 9f ? Rgba.Lerp(grass, Rgba.Hex(0x7C8A6A), Math.Clamp((y - 9f) / 8f, 0, 1)) : grass;
+            });
+        AddMesh(root, "Terrain", terrain, new Material(Rgba.White));
+
+        var road = new MeshData { Name = "road" };
+        for (float x = -size / 2; x < size / 2; x += 4f)
+        {
+            float z0 = RoadZ(x), z1 = RoadZ(x + 4f);
+            int s = road.Vertices.Count;
+            road.Add(new Vector3(x, Height(x, z0, seed) + 0.08f, z0 - 4f), Vector3.UnitY, new Vector2(0, x / 8f), Rgba.Hex(0x44484E));
+            road.Add(new Vector3(x, Height(x, z0, seed) + 0.08f, z0 + 4f), Vector3.UnitY, new Vector2(1, x / 8f), Rgba.Hex(0x44484E));
+            road.Add(new Vector3(x + 4, Height(x + 4, z1, seed) + 0.08f, z1 - 4f), Vector3.UnitY, new Vector2(0, (x + 4) / 8f), Rgba.Hex(0x44484E));
+            road.Add(new Vector3(x + 4, Height(x + 4, z1, seed) + 0.08f, z1 + 4f), Vector3.UnitY, new Vector2(1, (x + 4) / 8f), Rgba.Hex(0x44484E));
+            road.Triangle(s, s + 1, s + 3);
+            road.Triangle(s, s + 3, s + 2);
+            if (((int)(x / 4f) & 1) == 0)
+                MeshBuilder.Box(road, new Vector3(x + 2, Height(x + 2, (z0 + z1) / 2, seed) + 0.1f, (z0 + z1) / 2), new Vector3(2.4f, 0.02f, 0.25f), Rgba.Hex(0xF2E3A0),
+                    Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.Atan2(z1 - z0, 4f)));
+        }
+        AddMesh(root, "Road", road, new Material(Rgba.White));
+
+        var trees = new MeshData { Name = "trees" };
+        var rng = new Random(seed);
+        for (int i = 0; i < 260; i++)
+        {
+            float x = (float)(rng.NextDouble() - 0.5) * size * 0.95f, z = (float)(rng.NextDouble() - 0.5) * size * 0.95f;
+            if (MathF.Abs(z - RoadZ(x)) < 10f) continue;
+            float y = Height(x, z, seed), h = 5f + (float)rng.NextDouble() * 5f;
+            MeshBuilder.Cylinder(trees, new Vector3(x, y + h * 0.2f, z), 0.25f, h * 0.4f, 5, Rgba.Hex(0x5B4030), caps: false);
+            var leaf = Rgba.Lerp(Rgba.Hex(0x2F6B2F), Rgba.Hex(0x4C8C3A), (float)rng.NextDouble());
+            MeshBuilder.Cone(trees, new Vector3(x, y + h * 0.62f, z), h * 0.32f, 0f, h * 0.7f, 7, leaf, caps: false);
+        }
+        AddMesh(root, "Trees", trees, new Material(Rgba.White));
+
+        var houses = new MeshData { Name = "houses" };
+        for (int i = 0; i < 9; i++)
+        {
+            float x = -120 + i * 30 + (float)rng.NextDouble() * 8, side = i % 2 == 0 ? 1 : -1;
+            float z = RoadZ(x) + side * (16 + (float)rng.NextDouble() * 10);
+            float y = Height(x, z, seed);
+            var wall = Rgba.Lerp(Rgba.Hex(0xEFE3CF), Rgba.Hex(0xD9B99B), (float)rng.NextDouble());
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)rng.NextDouble() * 0.6f);
+            MeshBuilder.Box(houses, new Vector3(x, y + 1.6f, z), new Vector3(7, 3.4f, 5.5f), wall, turn);
+            MeshBuilder.Box(houses, new Vector3(x, y + 3.7f, z), new Vector3(7.6f, 0.9f, 6.2f), Rgba.Hex(0xB5483A), turn);
+            MeshBuilder.Box(houses, new Vector3(x, y + 4.5f, z), new Vector3(6.4f, 0.7f, 4.6f), Rgba.Hex(0xA03E32), turn);
+        }
+        AddMesh(root, "Houses", houses, new Material(Rgba.White));
+    }
+
+    public static MeshRenderer AddMesh(GameObject parent, string name, MeshData mesh, Material material)
+    {
+        var o = parent.Engine.CreateObject(name, parent.Scene, parent);
+        return o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; });
+    }
+}

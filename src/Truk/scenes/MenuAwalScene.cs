@@ -1,0 +1,182 @@
+using System.Numerics;
+using Truk.Ads;
+using Truk.Flow;
+using Truk.Platform;
+using Truk.Scenes.Art;
+using static Truk.Scenes.Ui;
+
+namespace Truk.Scenes;
+
+/// "MenuAwal": the main menu over a slowly turning countryside, with its five panels, the shop
+/// panel and the advert manager that lives for the whole run.
+public static class MenuAwalScene
+{
+    public static readonly string[] StageNames =
+        { "Rice Field Village", "Pine Forest", "Palm Plantation", "Coast Road", "Mountain Pass", "Quarry Road", "Dusk Run" };
+
+    public static void Build(SceneBuilder b)
+    {
+        World.Sky(b, World.DaySky);
+        Backdrop.Build(b, Vector3.Zero, seed: 7);
+        var cam = b.Create("Main Camera");
+        cam.AddComponent<Camera>(c => c.FieldOfView = 55f);
+        cam.AddComponent<CameraDrift>(d => { d.Center = new Vector3(0, 2, 0); d.Radius = 70f; d.Height = 16f; });
+
+        var ads = b.Create("GoogleAdManager");
+        ads.AddComponent<GoogleAdManager>();
+        ads.AddComponent<DDOL>();
+
+        var canvas = Canvas(b);
+        var menu = canvas.AddComponent<MenuAwal>();
+
+        var main = MainPanel(canvas);
+        var stage = StagePanel(b, canvas, menu);
+        var car = SimplePanel(canvas, "panel_pilih_car", "Your trucks", "Your trucks park here. Buy a second truck in the shop, then choose which one to drive.", menu);
+        var settings = SimplePanel(canvas, "panel_pengaturan", "Settings", "Graphics, controls and sound options will appear here.", menu);
+        var credits = CreditsPanel(canvas, menu);
+        var shop = SimplePanel(canvas, "PanelShop", "Shop", "Trucks, strobe lights and under-glow colours will be on sale here.", null);
+        shop.SetActive(false);
+        var shopDoor = canvas.AddComponent<PanelToggle>(t => { t.hidden = main; t.shown = shop; });
+        shop.Find("Back")!.GetComponent<Button>()!.Bind(shopDoor, nameof(PanelToggle.Tombol_Tutup));
+
+        menu.panel_menu_awal = main;
+        menu.panel_pilih_car = car;
+        menu.panel_pilih_stage = stage;
+        menu.panel_pengaturan = settings;
+        menu.panel_credit = credits;
+
+        var buttons = new (string Label, Component Target, string Method, Style Style)[]
+        {
+            ("Play", menu, nameof(MenuAwal.Tombol_Buka_Pilih_Stage), Style.Primary),
+            ("Trucks", menu, nameof(MenuAwal.Tombol_Buka_Pilih_Car), Style.Secondary),
+            ("Shop", shopDoor, nameof(PanelToggle.Tombol_Buka), Style.Secondary),
+            ("Settings", menu, nameof(MenuAwal.Tombol_Buka_Pengaturan), Style.Secondary),
+            ("Credits", menu, nameof(MenuAwal.Tombol_Buka_Panel_Credit), Style.Secondary),
+            ("Quit", menu, nameof(MenuAwal.Tombol_Keluar), Style.Danger),
+        };
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var (label, target, method, style) = buttons[i];
+            Button(main, "Tombol " + label, label, TopLeft, new Vector2(70, 250 + i * 72), new Vector2(330, 58), style, 26f)
+                .Bind(target, method);
+        }
+    }
+
+    static GameObject MainPanel(GameObject canvas)
+    {
+        var main = Panel(canvas, "panel_menu_awal", TopLeft, Vector2.Zero, new Vector2(470, 720), Rgba.Hex(0x0B1320, 0.80f), 0f);
+        var p = main.GetComponent<Panel>()!;
+        p.Stretch = false;
+        p.GradientBottom = Rgba.Hex(0x0B1320, 0.55f);
+        Label(main, "Title", "TRUK", TopLeft, new Vector2(66, 60), new Vector2(360, 120), 112f, Accent, TextAlign.Left, bold: true, shadow: true);
+        Label(main, "Subtitle", "Haul it across the islands", TopLeft, new Vector2(72, 178), new Vector2(360, 36), 24f, TextDim, TextAlign.Left);
+        Label(main, "Version", "v0.1 · offline", BottomLeft, new Vector2(72, -24), new Vector2(300, 24), 16f, TextDim, TextAlign.Left);
+        return main;
+    }
+
+    static GameObject Header(GameObject screen, string title, MenuAwal? menu)
+    {
+        var bar = Panel(screen, "Header", TopLeft, Vector2.Zero, new Vector2(1280, 96), Rgba.Hex(0x0B1320, 0.95f), 0f);
+        bar.GetComponent<Panel>()!.Stretch = false;
+        Label(bar, "Title", title, Center, Vector2.Zero, new Vector2(800, 60), 42f, TextMain, TextAlign.Center, bold: true);
+        var back = Button(bar, "Back", "‹ Back", Left, new Vector2(32, 0), new Vector2(150, 52), Style.Secondary, 24f);
+        if (menu != null) back.Bind(menu, nameof(MenuAwal.Tombol_Buka_Menu_Awal));
+        return bar;
+    }
+
+    static GameObject SimplePanel(GameObject canvas, string name, string title, string text, MenuAwal? menu)
+    {
+        var screen = Screen(canvas, name, Rgba.Hex(0x101826, 0.9f));
+        Header(screen, title, menu);
+        var card = Panel(screen, "Card", Center, new Vector2(0, 40), new Vector2(760, 260), Card, 20f);
+        Label(card, "Text", text, Center, Vector2.Zero, new Vector2(660, 200), 28f, TextMain);
+        return screen;
+    }
+
+    static GameObject CreditsPanel(GameObject canvas, MenuAwal menu)
+    {
+        var screen = Screen(canvas, "panel_credit", Rgba.Hex(0x101826, 0.92f));
+        Header(screen, "Credits", menu);
+        var card = Panel(screen, "Card", Center, new Vector2(0, 48), new Vector2(1080, 560), Card, 20f);
+        Label(card, "Game", "TRUK\nDesign, code, art and sound: the Truk team.", Top, new Vector2(0, 28), new Vector2(980, 80), 28f, TextMain, bold: true);
+        Label(card, "Licences",
+            "Made with these free libraries, with thanks:\n" +
+            "raylib and Raylib-cs (window, drawing, sound) · zlib licence\n" +
+            "Jitter2 physics by Thorben Linneweber and contributors · MIT licence\n" +
+            "SQLite (saved games) · public domain; Microsoft.Data.Sqlite · MIT; SQLitePCLRaw · Apache 2.0\n" +
+            "DejaVu fonts · Bitstream Vera licence\n\n" +
+            "The full licence texts ship with the game in assets/licences.",
+            Top, new Vector2(0, 140), new Vector2(980, 360), 22f, TextDim);
+        return screen;
+    }
+
+    static GameObject StagePanel(SceneBuilder b, GameObject canvas, MenuAwal menu)
+    {
+        var screen = Screen(canvas, "panel_pilih_stage", Rgba.Hex(0x101826, 0.9f));
+        Header(screen, "Where to?", menu);
+        var pilih = screen.AddComponent<PilihStage>();
+
+        var tabs = Panel(screen, "Tabs", Top, new Vector2(0, 112), new Vector2(420, 56), Rgba.Hex(0x0B1320, 0.9f), 28f);
+        Button(tabs, "Tab Stages", "Stages", Left, new Vector2(6, 0), new Vector2(200, 44), Style.Tab, 22f).Bind(pilih, nameof(PilihStage.Tombol_Pilih_Mode_Stage));
+        Button(tabs, "Tab Maps", "Free roam", Right, new Vector2(-6, 0), new Vector2(200, 44), Style.Tab, 22f).Bind(pilih, nameof(PilihStage.Tombol_Pilih_Mode_map));
+        Label(screen, "Hint", "Pick a stage route, or drive freely on the open maps.", Center, new Vector2(0, 40), new Vector2(900, 40), 26f, TextDim);
+
+        var modeStage = Panel(screen, "panel_mode_stage", Top, new Vector2(0, 184), new Vector2(1200, 430), Rgba.Hex(0x101826, 1f), 18f);
+        var frames = new List<Panel>();
+        for (int i = 0; i < 7; i++)
+        {
+            int row = i < 4 ? 0 : 1, col = i < 4 ? i : i - 4;
+            float rowWidth = row == 0 ? 4 : 3;
+            float x = (col - (rowWidth - 1) / 2f) * 285f;
+            var card = Button(modeStage, $"Stage {i + 1}", "", Top, new Vector2(x, 14 + row * 208), new Vector2(270, 196), Style.Tab, 20f);
+            card.Bind(pilih, nameof(PilihStage.Pindah_Scene_Stage), i + 1);
+            var frame = b.Engine.CreateObject("Frame", b.Scene, card.Owner)
+                .AddComponent<Panel>(p => { p.Stretch = true; p.Color = Rgba.Clear; p.BorderColor = Accent; p.BlocksPointer = false; p.CornerRadius = 10f; });
+            frames.Add(frame);
+            var thumb = Image(card.Owner, "Picture", Top, new Vector2(0, 10), new Vector2(250, 140), Rgba.White,
+                Landscape.Paint(320, 180, (Country)i, 11 + i, name: $"stage{i + 1}"), 8f);
+            Label(card.Owner, "Name", $"{i + 1}  {StageNames[i]}", Bottom, new Vector2(0, -8), new Vector2(250, 30), 20f, TextMain, bold: true);
+            pilih.semuaTombolStage.Add(card);
+            pilih.semuaImageLocked.Add(thumb);
+        }
+
+        var modeMap = Panel(screen, "panel_mode_map", Top, new Vector2(0, 184), new Vector2(1200, 430), Rgba.Hex(0x101826, 1f), 18f);
+        var maps = new (string Name, string Note, Country Look)[]
+        {
+            ("Countryside", "Timber jobs · start here", Country.RiceFields),
+            ("Stone Quarry", "Reached by road from the countryside", Country.Quarry),
+            ("Town", "Reached by road from the quarry", Country.Dusk),
+        };
+        GameObject? detail = null;
+        for (int i = 0; i < maps.Length; i++)
+        {
+            var card = Button(modeMap, "Map " + maps[i].Name, "", TopLeft, new Vector2(24, 16 + i * 138), new Vector2(400, 126), Style.Tab, 20f);
+            if (i == 0) card.Bind(pilih, nameof(PilihStage.Tombol_Buka_Map_Pedesaan));
+            else card.Interactable = false;
+            Image(card.Owner, "Picture", Left, new Vector2(10, 0), new Vector2(168, 106), Rgba.White, Landscape.Paint(256, 160, maps[i].Look, 40 + i, name: "map" + i), 8f);
+            Label(card.Owner, "Name", maps[i].Name, TopLeft, new Vector2(192, 18), new Vector2(200, 34), 24f, TextMain, TextAlign.Left, bold: true);
+            Label(card.Owner, "Note", maps[i].Note, TopLeft, new Vector2(192, 56), new Vector2(200, 56), 17f, TextDim, TextAlign.Left);
+        }
+        detail = Panel(modeMap, "panel_map_pedesaan", TopRight, new Vector2(-24, 16), new Vector2(730, 398), Card, 18f);
+        Image(detail, "Picture", TopLeft, new Vector2(16, 16), new Vector2(400, 250), Rgba.White, Landscape.Paint(480, 300, Country.RiceFields, 77, truck: true, name: "countryside"), 10f);
+        Label(detail, "Title", "Countryside", TopLeft, new Vector2(436, 20), new Vector2(280, 44), 32f, TextMain, TextAlign.Left, bold: true);
+        Label(detail, "Text", "Drive freely between villages and rice fields. Load timber in the forest and bring it to the depots: every delivery pays Rp.500. Gates lead on to the quarry and the town.",
+            TopLeft, new Vector2(436, 72), new Vector2(278, 200), 19f, TextDim, TextAlign.Left);
+        Button(detail, "Play", "Play ▸", BottomRight, new Vector2(-20, -20), new Vector2(220, 62), Style.Primary, 28f)
+            .Bind(pilih, nameof(PilihStage.Tombol_PLAY_Map_Pedesaan));
+
+        var start = Button(screen, "tombol_start", "Start ▸", BottomRight, new Vector2(-40, -28), new Vector2(220, 64), Style.Primary, 28f);
+        start.Bind(pilih, nameof(PilihStage.Pindah_Scene_Loading));
+        var cont = Button(screen, "tombol_continiue", "Continue", BottomRight, new Vector2(-276, -28), new Vector2(220, 64), Style.Secondary, 26f);
+        cont.Bind(pilih, nameof(PilihStage.Continiue));
+        var chosen = Label(screen, "Chosen", "", BottomLeft, new Vector2(48, -44), new Vector2(640, 40), 28f, TextMain, TextAlign.Left, bold: true);
+
+        pilih.tombol_start = start.Owner;
+        pilih.tombol_continiue = cont.Owner;
+        pilih.panel_mode_stage = modeStage;
+        pilih.panel_mode_map = modeMap;
+        pilih.panel_map_pedesaan = detail;
+        screen.AddComponent<StageChoiceView>(v => { v.tombol_start = start.Owner; v.label = chosen; v.frames = frames; v.names = StageNames.ToList(); });
+        return screen;
+    }
+}
