@@ -139,6 +139,11 @@ public sealed partial class Engine
 
     public IEnumerable<Type> LiveComponentTypes => _byType.Keys;
 
+    static readonly List<Component> NoComponents = new();
+
+    /// The live components of exactly this class, in creation order; read it, do not keep it.
+    public IReadOnlyList<Component> LiveOfType(Type type) => _byType.TryGetValue(type, out var list) ? list : NoComponents;
+
     internal void ProcessDestroyQueue()
     {
         while (_destroyQueue.Count > 0)

@@ -16,8 +16,9 @@ public sealed class Camera : Component
         get
         {
             Camera? best = null;
-            foreach (var c in Engine.Current.All<Camera>())
-                if (c.IsMain && c.IsActiveAndEnabled) best = c;
+            var cams = Engine.Current.LiveOfType(typeof(Camera));
+            for (int i = 0; i < cams.Count; i++)
+                if (cams[i] is Camera { IsMain: true, IsActiveAndEnabled: true } c) best = c;
             return best;
         }
     }

@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using System.Globalization;
+using Truk;
+using Truk.Platform;
+using Truk.Platform.Ads;
+
+// Figures for the closing notes: headless frame cost per scene, allocations in steady frames,
+// and whole-process start-up to the first drawn menu frame in a window.
+//   dotnet run -c Release --project bench/Truk.Bench -- [headless|startup|all]
+var what = args.Length > 0 ? args[0] : "all";
+CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+
+if (what is "headless" or "all")
+{
+    Headless("MenuAwal", setup: null);
+    // The loading screen routes away in its 50th frame; measure the 30 frames before that.
+    Headless("SceneLoading", setup: p => { p.SetString("Loading", "menuawal"); }, framesToRun: 30);
+}
+if (what is "startup" or "all") Startup();
+return 0;
+
+static void Headless(string scene, Action<IPreferences>? setup, int framesToRun = 3000)
+{
+    var samples = new List<double>();
+    long allocated = 0;
+    int measured = 0;
+    for (int run = 0; run < 5; run++)
+    {
+        var prefs = new MemoryPreferences();
+        setup?.Invoke(prefs);
+        var engine = GameSetup.CreateEngine(prefs, new ScriptedAdSdk());
+        var frames = new HeadlessFrames(engine);
+        engine.OpenSceneNow(scene, alone: true);
+        for (int i = 0; i < 10; i++) frames.Step();
+        int n = framesToRun;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        int done = 0;
+        for (; done < n && engine.IsSceneOpen(scene); done++) frames.Step();
+        sw.Stop();
+        allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        measured += done;
+        samples.Add(sw.Elapsed.TotalMilliseconds * 1000.0 / Math.Max(1, done));
+    }
+    samples.Sort();
+    double median = samples[samples.Count / 2];
+    Console.WriteLine($"headless {scene}: {median:F1} µs/frame median of 5 runs ({1e6 / median:F0} frames/s), " +
+                      $"{allocated / (double)Math.Max(1, measured):F1} B allocated/frame");
+}
+
+static void Startup()
+{
+    if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+    {
+        Console.WriteLine("startup: skipped (no display; run under xvfb-run -a)");
+        return;
+    }
+    var dll = Path.Combine(AppContext.BaseDirectory, "truk.dll");
+    var dir = Directory.CreateTempSubdirectory("truk-bench");
+    var script = Path.Combine(dir.FullName, "first-frame.truk");
+    File.WriteAllText(script, "scene MenuAwal\nframes 1\nquit\n");
+    var times = new List<double>();
+    for (int run = 0; run < 5; run++)
+    {
+        var psi = new ProcessStartInfo("dotnet", $"\"{dll}\" --prefs \"{Path.Combine(dir.FullName, $"p{run}.db")}\" --script \"{script}\"")
+        { RedirectStandardError = true, RedirectStandardOutput = true };
+        var sw = Stopwatch.StartNew();
+        using var p = Process.Start(psi)!;
+        p.WaitForExit();
+        sw.Stop();
+        if (p.ExitCode != 0) { Console.WriteLine($"startup: run failed ({p.ExitCode}): {p.StandardError.ReadToEnd()}"); return; }
+        times.Add(sw.Elapsed.TotalMilliseconds);
+    }
+    times.Sort();
+    Console.WriteLine($"startup: {times[2]:F0} ms median of 5 (process start, window, menu built, first frame drawn, exit)");
+    dir.Delete(recursive: true);
+}
