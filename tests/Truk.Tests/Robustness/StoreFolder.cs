@@ -33,6 +33,14 @@ sealed class StoreFolder : IDisposable
         return (long)cmd.ExecuteScalar()!;
     }
 
+    public static string RawText(string path, string sql)
+    {
+        using var db = Raw(path);
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = sql;
+        return (string)cmd.ExecuteScalar()!;
+    }
+
     public static string[] Lines(StringWriter writer)
         => writer.ToString().ReplaceLineEndings("\n").Split('\n', StringSplitOptions.RemoveEmptyEntries);
 

@@ -38,7 +38,7 @@ public static class PreferencesStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException or StoreDamagedException)
         {
-            errors.WriteLine($"truk: progress cannot be saved: {folder} cannot be written ({OneLine(e.Message)}); "
+            errors.WriteLine($"truk: progress cannot be saved to {file} ({OneLine(e.Message)}); "
                 + "the game goes on without saving");
             notice = $"Progress cannot be saved: {folder} is not writable.";
             return new MemoryPreferences();
@@ -82,5 +82,5 @@ public static class PreferencesStore
         return false;
     }
 
-    static string OneLine(string text) => text.ReplaceLineEndings(" ");
+    static string OneLine(string text) => text.ReplaceLineEndings(" ").TrimEnd('.', ' ');
 }

@@ -50,6 +50,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
             // must be closed before it is moved aside.
             Pooling = false,
         }.ToString();
+        StoreSchema.CheckHeader(path);
         var db = new SqliteConnection(connection);
         try
         {
@@ -67,6 +68,9 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         }
         catch
         {
+            // A refused file is kept as found: closing must not fold its -wal into it.
+            if (db.State == System.Data.ConnectionState.Open)
+                SQLitePCL.raw.sqlite3_db_config(db.Handle, SQLitePCL.raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, 1, out _);
             db.Dispose();
             throw;
         }

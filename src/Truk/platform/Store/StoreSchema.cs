@@ -39,6 +39,21 @@ internal static class StoreSchema
             """);
     }
 
+    /// Refuses a file that does not even start like a SQLite database, before SQLite opens it:
+    /// SQLite would take a -wal or -shm lying beside it as its own and rewrite them.
+    public static void CheckHeader(string path)
+    {
+        if (!File.Exists(path))
+            return;
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        if (file.Length == 0)
+            return;
+        Span<byte> head = stackalloc byte[16];
+        int read = file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+        if (read < head.Length || !head.SequenceEqual("SQLite format 3\0"u8))
+            throw new StoreDamagedException("it is not a SQLite database");
+    }
+
     /// Checks, without writing, that the file is a store this game can use, and returns its version.
     /// An empty database (a new or 0-byte file) is version 0.
     public static int Inspect(SqliteConnection db)
