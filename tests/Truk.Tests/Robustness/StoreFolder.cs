@@ -25,20 +25,13 @@ sealed class StoreFolder : IDisposable
         cmd.ExecuteNonQuery();
     }
 
-    public static long Scalar(string path, string sql)
+    /// The first column of the first row: a count is a long, a journal mode a string.
+    public static T Scalar<T>(string path, string sql)
     {
         using var db = Raw(path);
         using var cmd = db.CreateCommand();
         cmd.CommandText = sql;
-        return (long)cmd.ExecuteScalar()!;
-    }
-
-    public static string RawText(string path, string sql)
-    {
-        using var db = Raw(path);
-        using var cmd = db.CreateCommand();
-        cmd.CommandText = sql;
-        return (string)cmd.ExecuteScalar()!;
+        return (T)cmd.ExecuteScalar()!;
     }
 
     public static string[] Lines(StringWriter writer)

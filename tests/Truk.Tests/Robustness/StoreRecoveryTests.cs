@@ -33,7 +33,7 @@ public partial class StoreRecoveryTests
             Assert.NotNull(store);
             Assert.Null(notice);
             Assert.False(store.HasKey("Uang"));
-            Assert.Equal(0, StoreFolder.Scalar(path, "SELECT count(*) FROM prefs"));
+            Assert.Equal(0, StoreFolder.Scalar<long>(path, "SELECT count(*) FROM prefs"));
             store.SetInt("Uang", 9);
 
             string aside = Assert.Single(Directory.GetFiles(folder.Root, "prefs.db.broken-*"),

@@ -43,7 +43,7 @@ public class StoreValueTests
         using var reopened = SqlitePreferences.Open(path);
         Expect(reopened, kind, asInt, asFloat, asString);
         Assert.Equal(99, reopened.GetInt("Neighbour"));
-        Assert.Equal(kind is null ? 1 : 2, StoreFolder.Scalar(path, "SELECT count(*) FROM prefs"));
+        Assert.Equal(kind is null ? 1 : 2, StoreFolder.Scalar<long>(path, "SELECT count(*) FROM prefs"));
     }
 
     [Theory]
@@ -104,7 +104,7 @@ public class StoreValueTests
         Assert.Equal(text, reopened.GetString(text));
         Assert.Equal(text, reopened.GetString("Catatan"));
         Assert.Equal(500, reopened.GetInt("Uang"));
-        Assert.Equal(3, StoreFolder.Scalar(path, "SELECT count(*) FROM prefs"));
+        Assert.Equal(3, StoreFolder.Scalar<long>(path, "SELECT count(*) FROM prefs"));
     }
 
     [Fact]

@@ -36,8 +36,8 @@ public class StoreVersionTests
             Assert.Equal(PrefKind.Float, store.KindOf("PosisiZ3"));
             store.SetInt("Uang", 1);
         }
-        Assert.Equal(StoreSchema.Version, StoreFolder.Scalar(path, "PRAGMA user_version"));
-        Assert.Equal(9, StoreFolder.Scalar(path, "SELECT count(*) FROM prefs"));
+        Assert.Equal(StoreSchema.Version, StoreFolder.Scalar<long>(path, "PRAGMA user_version"));
+        Assert.Equal(9, StoreFolder.Scalar<long>(path, "SELECT count(*) FROM prefs"));
         using var reopened = SqlitePreferences.Open(path);
         Assert.Equal(1, reopened.GetInt("Uang"));
     }
@@ -48,7 +48,7 @@ public class StoreVersionTests
         using var folder = new StoreFolder();
         string path = folder.PathOf("prefs.db");
         using (SqlitePreferences.Open(path)) { }
-        Assert.Equal(StoreSchema.Version, StoreFolder.Scalar(path, "PRAGMA user_version"));
-        Assert.Equal("wal", StoreFolder.RawText(path, "PRAGMA journal_mode"));
+        Assert.Equal(StoreSchema.Version, StoreFolder.Scalar<long>(path, "PRAGMA user_version"));
+        Assert.Equal("wal", StoreFolder.Scalar<string>(path, "PRAGMA journal_mode"));
     }
 }
