@@ -1,0 +1,27 @@
+namespace Truk.Platform;
+
+/// Where the player's save file lives when no --prefs path is given.
+public static class StoreLocation
+{
+    public static string DefaultPath()
+        => DefaultPath(Environment.GetEnvironmentVariable, OperatingSystem.IsWindows(),
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    /// Windows: %LOCALAPPDATA%\Truk\prefs.db. Elsewhere: $XDG_DATA_HOME/truk/prefs.db, or
+    /// ~/.local/share/truk/prefs.db when it is unset, empty or relative (XDG says to ignore
+    /// a relative one).
+    internal static string DefaultPath(Func<string, string?> environment, bool windows, string home)
+    {
+        if (windows)
+        {
+            string? local = environment("LOCALAPPDATA");
+            if (string.IsNullOrEmpty(local))
+                local = Path.Combine(home, "AppData", "Local");
+            return Path.Combine(local, "Truk", "prefs.db");
+        }
+        string? data = environment("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(data) || !Path.IsPathRooted(data))
+            data = Path.Combine(home, ".local", "share");
+        return Path.Combine(data, "truk", "prefs.db");
+    }
+}
