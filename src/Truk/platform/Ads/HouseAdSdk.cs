@@ -36,7 +36,8 @@ public sealed class HouseInterstitial : IInterstitialAd
 
     public string UnitId { get; }
     public event EventHandler? Loaded;
-    public event EventHandler<AdFailedEventArgs>? FailedToLoad;
+    // Our own adverts ship with the game, so a load never fails.
+    public event EventHandler<AdFailedEventArgs>? FailedToLoad { add { } remove { } }
     public event EventHandler? Opening;
     public event EventHandler? Closed;
     public bool IsDestroyed => _destroyed;
