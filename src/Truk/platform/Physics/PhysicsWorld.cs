@@ -79,6 +79,28 @@ public sealed class PhysicsWorld
         _inside.RemoveWhere(p => p.Item1 == box);
     }
 
+    internal void Register(MeshCollider mc)
+    {
+        if (mc.StaticBody != null || mc.Mesh == null || mc.Mesh.TriangleCount == 0) return;
+        var verts = mc.WorldVertices();
+        var jv = new JVector[verts.Length];
+        for (int i = 0; i < verts.Length; i++) jv[i] = Conv.ToJitter(verts[i]);
+        var tm = new TriangleMesh(jv, mc.Mesh.Indices.ToArray());
+        var rb = World.CreateRigidBody();
+        rb.AddShapes(TriangleShape.CreateAllShapes(tm), MassInertiaUpdateMode.Preserve);
+        rb.MotionType = MotionType.Static;
+        rb.Friction = mc.Friction;
+        rb.Tag = mc;
+        mc.StaticBody = rb;
+    }
+
+    internal void Unregister(MeshCollider mc)
+    {
+        if (mc.StaticBody == null) return;
+        World.Remove(mc.StaticBody);
+        mc.StaticBody = null;
+    }
+
     static PhysicsBody? FindBody(GameObject o)
     {
         for (var x = o; x != null; x = x.Parent)

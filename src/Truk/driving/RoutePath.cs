@@ -1,0 +1,27 @@
+using System.Numerics;
+using Truk.Platform;
+
+namespace Truk.Driving;
+
+/// The centre line of a drivable route, from its start to its goal, in world metres. The
+/// autopilot follows it; the minimap draws it. Points are a few metres apart.
+public sealed class RoutePath : Component
+{
+    public static RoutePath? instan;
+
+    public List<Vector3> Points = new();
+    /// Road width in metres (both lanes).
+    public float Width = 8f;
+
+    protected internal override void Awake() => instan = this;
+
+    public float Length
+    {
+        get
+        {
+            float len = 0;
+            for (int i = 1; i < Points.Count; i++) len += Vector3.Distance(Points[i - 1], Points[i]);
+            return len;
+        }
+    }
+}
