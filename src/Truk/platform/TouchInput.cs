@@ -9,14 +9,17 @@ public sealed class TouchInput
         { "Horizontal", "Vertical", "Fire2", "Fire3", "Jump", "Horizontal2", "Vertical2", "hor" };
     public static readonly string[] KeyNames = { "Return", "C", "Escape" };
 
-    readonly Dictionary<string, Dictionary<InputSource, float>> _axes = new(StringComparer.Ordinal);
+    // Values by source: an InputSource (boxed once) or an on-screen control, so two buttons
+    // feeding one axis never cancel each other.
+    readonly Dictionary<string, Dictionary<object, float>> _axes = new(StringComparer.Ordinal);
+    static readonly object[] Boxed = Enum.GetValues<InputSource>().Select(v => (object)v).ToArray();
     readonly HashSet<string> _pressedNow = new(StringComparer.Ordinal);
     readonly HashSet<string> _pressedNext = new(StringComparer.Ordinal);
     readonly HashSet<string> _held = new(StringComparer.Ordinal);
 
     public TouchInput()
     {
-        foreach (var n in AxisNames) _axes[n] = new Dictionary<InputSource, float>();
+        foreach (var n in AxisNames) _axes[n] = new Dictionary<object, float>();
     }
 
     public float GetAxis(string name)
@@ -28,20 +31,25 @@ public sealed class TouchInput
         return best;
     }
 
-    public void SetAxis(InputSource source, string name, float value)
+    public void SetAxis(InputSource source, string name, float value) => SetAxis(Boxed[(int)source], name, value);
+
+    /// Sets the value one on-screen control holds for an axis (0 releases it).
+    public void SetAxis(object owner, string name, float value)
     {
         if (!_axes.TryGetValue(name, out var sources))
-            _axes[name] = sources = new Dictionary<InputSource, float>();
-        if (value == 0f) sources.Remove(source);
-        else sources[source] = value;
+            _axes[name] = sources = new Dictionary<object, float>();
+        if (value == 0f) sources.Remove(owner);
+        else sources[owner] = value;
     }
 
     public float GetAxis(InputSource source, string name) =>
-        _axes.TryGetValue(name, out var s) && s.TryGetValue(source, out var v) ? v : 0f;
+        _axes.TryGetValue(name, out var s) && s.TryGetValue(Boxed[(int)source], out var v) ? v : 0f;
 
-    public void ReleaseAll(InputSource source)
+    public void ReleaseAll(InputSource source) => ReleaseAll(Boxed[(int)source]);
+
+    public void ReleaseAll(object owner)
     {
-        foreach (var s in _axes.Values) s.Remove(source);
+        foreach (var s in _axes.Values) s.Remove(owner);
     }
 
     /// Reports the key as pressed in the next frame.

@@ -46,6 +46,11 @@ public class PhysicsBody : Component
         Engine.Physics.SyncBodyFromObject(this, resetVelocity: true);
     }
 
+    /// The pose between the last two physics states at the frame's place between them: what the
+    /// camera and the renderer use, so motion looks smooth at any frame rate.
+    public Vector3 InterpolatedPosition => Vector3.Lerp(PreviousPosition, CurrentPosition, Engine.Time.Alpha);
+    public Quaternion InterpolatedRotation => Quaternion.Slerp(PreviousRotation, CurrentRotation, Engine.Time.Alpha);
+
     /// Solid boxes that make up the body, for trigger tests.
     internal readonly List<BoxCollider> Shapes = new();
 }

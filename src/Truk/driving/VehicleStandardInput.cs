@@ -1,0 +1,86 @@
+using Truk.Platform;
+
+namespace Truk.Driving;
+
+public enum ThrottleAndBrakeInput { SingleAxis, SeparateAxes }
+
+/// Feeds the named touch-control axes into the truck once per physics step, and resets the
+/// truck on request. One pedal pair brakes while moving and reverses when stopped.
+public sealed class VehicleStandardInput : Component
+{
+    public Vehicle? target;
+    public bool continuousForwardAndReverse = true;
+    public ThrottleAndBrakeInput throttleAndBrakeInput = ThrottleAndBrakeInput.SingleAxis;
+    public bool handbrakeOverridesThrottle;
+    public string steerAxis = "Horizontal";
+    public string throttleAndBrakeAxis = "Vertical";
+    public string throttleAxis = "Fire2";
+    public string brakeAxis = "Fire3";
+    public string handbrakeAxis = "Jump";
+    public string resetVehicleKey = "Return";
+    public bool m_doReset;
+
+    protected internal override void OnEnable()
+    {
+        target ??= GetComponent<Vehicle>();
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (target == null) return;
+        target.Steering = 0f;
+        target.Throttle = 0f;
+        target.Brake = 0f;
+        target.Handbrake = 0f;
+    }
+
+    protected internal override void Update()
+    {
+        if (target != null && Engine.Input.GetKeyDown(resetVehicleKey)) m_doReset = true;
+    }
+
+    protected internal override void FixedUpdate()
+    {
+        if (target == null) return;
+        var input = Engine.Input;
+        float steer = Math.Clamp(input.GetAxis(steerAxis), -1f, 1f);
+        float handbrake = Math.Clamp(input.GetAxis(handbrakeAxis), 0f, 1f);
+        float forward, reverse;
+        if (throttleAndBrakeInput == ThrottleAndBrakeInput.SingleAxis)
+        {
+            float v = input.GetAxis(throttleAndBrakeAxis);
+            forward = Math.Clamp(v, 0f, 1f);
+            reverse = Math.Clamp(-v, 0f, 1f);
+        }
+        else
+        {
+            forward = Math.Clamp(input.GetAxis(throttleAxis), 0f, 1f);
+            reverse = Math.Clamp(input.GetAxis(brakeAxis), 0f, 1f);
+        }
+
+        var (throttle, brake) = Pedals(forward, reverse, target.ForwardSpeed, input.IsHeld("Control"));
+        if (handbrakeOverridesThrottle) throttle *= 1f - handbrake;
+
+        target.Steering = steer;
+        target.Throttle = throttle;
+        target.Brake = brake;
+        target.Handbrake = handbrake;
+
+        if (m_doReset)
+        {
+            target.ResetVehicle();
+            m_doReset = false;
+        }
+    }
+
+    /// Throttle and brake from the two pedals and the signed forward speed in m/s.
+    public (float Throttle, float Brake) Pedals(float forward, float reverse, float speed, bool controlHeld)
+    {
+        if (!continuousForwardAndReverse)
+            return controlHeld ? (-reverse, 0f) : (forward, reverse);
+        if (speed > 0.1f) return (forward, reverse);
+        if (reverse > 0.1f) return (-reverse, 0f);
+        if (forward > 0.1f) return speed < -0.1f ? (0f, forward) : (forward, 0f);
+        return (0f, 0f);
+    }
+}
