@@ -1,0 +1,146 @@
+using System.Numerics;
+using Truk.Platform;
+
+namespace Truk.Scenes.Trucks;
+
+/// Builds a truck's visible parts from simple solids: a body merged into one mesh, glass, lamps
+/// that glow, and one object per wheel that the vehicle turns and steers.
+public static class TruckModel
+{
+    static readonly Rgba Dark = Rgba.Hex(0x22262B), Chrome = Rgba.Hex(0xC8CDD2), Tyre = Rgba.Hex(0x1A1A1A), Rim = Rgba.Hex(0xB9BEC4);
+
+    static readonly Dictionary<TruckLook, (MeshData Body, MeshData Glass, MeshData Lamps, MeshData Tail, MeshData Wheel)> Cache = new();
+
+    public static List<GameObject> Build(GameObject truck, TruckLook look)
+    {
+        if (!Cache.TryGetValue(look, out var meshes))
+            Cache[look] = meshes = (Body(look), Glass(look), HeadLamps(look), TailLamps(look), Wheel(look));
+        Part(truck, "Body", meshes.Body, new Material(Rgba.White) { Name = "paint" });
+        Part(truck, "Glass", meshes.Glass, new Material(Rgba.Hex(0x8FB8CC)) { Name = "glass" });
+        Part(truck, "Head lamps", meshes.Lamps, new Material(Rgba.Hex(0xFFF6D8)) { Emission = Rgba.Hex(0xFFF1C0), Name = "lamp" });
+        Part(truck, "Tail lamps", meshes.Tail, new Material(Rgba.Hex(0xC0392B)) { Emission = Rgba.Hex(0x7A1010), Name = "tail" });
+        var wheels = new List<GameObject>();
+        foreach (var (name, center, _) in look.Wheels())
+        {
+            // The vehicle poses the wheel object (spin, steer, travel); the tyre inside it is
+            // turned round on the left so every hub faces outward.
+            var w = truck.Engine.CreateObject(name, truck.Scene, truck);
+            w.LocalPosition = center;
+            w.Layer = 2;
+            var tyre = truck.Engine.CreateObject("Tyre", truck.Scene, w);
+            tyre.Layer = 2;
+            if (center.X < 0) tyre.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+            tyre.AddComponent<MeshRenderer>(r => { r.Mesh = meshes.Wheel; r.Material = new Material(Rgba.White) { Name = "wheel" }; });
+            wheels.Add(w);
+        }
+        return wheels;
+    }
+
+    static void Part(GameObject truck, string name, MeshData mesh, Material material)
+    {
+        var o = truck.Engine.CreateObject(name, truck.Scene, truck);
+        o.Layer = 2;
+        o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; });
+    }
+
+    static MeshData Body(TruckLook l)
+    {
+        var m = new MeshData { Name = l.Name + " body" };
+        float frameY = l.FrameHeight, w = l.Width;
+        // Ladder frame and fuel tank.
+        MeshBuilder.Box(m, new Vector3(0, frameY - 0.1f, l.RearAxleZ * 0.2f), new Vector3(1.0f, 0.28f, l.Wheelbase + 3.2f), Dark);
+        MeshBuilder.Cylinder(m, new Vector3(-w / 2 + 0.35f, frameY - 0.15f, 0.1f), 0.28f, 1.2f, 10, Chrome, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2));
+        // Cab: lower body, upper body narrowing a little, roof, bumper, grille, mirrors, steps.
+        float cabZ = (l.CabFrontZ + l.CabBackZ) / 2f, cabBottom = frameY + 0.05f;
+        MeshBuilder.Box(m, new Vector3(0, cabBottom + l.CabHeight * 0.3f, cabZ), new Vector3(w, l.CabHeight * 0.6f, l.CabLength), l.Paint);
+        MeshBuilder.Box(m, new Vector3(0, cabBottom + l.CabHeight * 0.78f, cabZ - 0.12f), new Vector3(w - 0.12f, l.CabHeight * 0.38f, l.CabLength - 0.24f), l.Paint);
+        MeshBuilder.Box(m, new Vector3(0, cabBottom + l.CabHeight + 0.03f, cabZ - 0.12f), new Vector3(w - 0.2f, 0.08f, l.CabLength - 0.34f), l.Trim);
+        MeshBuilder.Box(m, new Vector3(0, frameY - 0.05f, l.CabFrontZ + 0.12f), new Vector3(w + 0.05f, 0.32f, 0.22f), Dark);
+        MeshBuilder.Box(m, new Vector3(0, cabBottom + l.CabHeight * 0.28f, l.CabFrontZ + 0.01f), new Vector3(w * 0.55f, l.CabHeight * 0.32f, 0.04f), Dark);
+        for (int i = 0; i < 4; i++)
+            MeshBuilder.Box(m, new Vector3(0, cabBottom + l.CabHeight * (0.16f + i * 0.075f), l.CabFrontZ + 0.035f), new Vector3(w * 0.52f, 0.03f, 0.02f), Chrome);
+        foreach (float s in stackalloc float[] { -1, 1 })
+        {
+            MeshBuilder.Box(m, new Vector3(s * (w / 2 + 0.18f), cabBottom + l.CabHeight * 0.72f, l.CabFrontZ - 0.25f), new Vector3(0.06f, 0.36f, 0.16f), Dark);
+            MeshBuilder.Box(m, new Vector3(s * (w / 2 + 0.09f), cabBottom + l.CabHeight * 0.72f, l.CabFrontZ - 0.3f), new Vector3(0.18f, 0.04f, 0.04f), Dark);
+            MeshBuilder.Box(m, new Vector3(s * (w / 2 - 0.05f), frameY - 0.02f, l.CabBackZ + 0.5f), new Vector3(0.3f, 0.06f, 0.5f), Chrome);
+            // Mudguards over the wheels.
+            foreach (var (_, c, front) in l.Wheels())
+                if (MathF.Sign(c.X) == s)
+                    MeshBuilder.Box(m, new Vector3(c.X, c.Y + l.WheelRadius + 0.08f, c.Z), new Vector3(0.5f, 0.06f, l.WheelRadius * 2.3f), front ? l.Paint : Dark);
+        }
+        // A stripe along the cab side.
+        MeshBuilder.Box(m, new Vector3(0, cabBottom + l.CabHeight * 0.45f, cabZ), new Vector3(w + 0.02f, 0.1f, l.CabLength * 0.9f), l.Trim);
+
+        // Cargo bed: floor and sides, a headboard behind the cab.
+        float bedFront = l.CabBackZ - 0.15f, bedZ = bedFront - l.BedLength / 2f, floorY = frameY + 0.12f;
+        var wood = Rgba.Hex(0x8B6A4A);
+        MeshBuilder.Box(m, new Vector3(0, floorY, bedZ), new Vector3(w, 0.12f, l.BedLength), wood);
+        var side = l.TandemRear ? Rgba.Hex(0x5C6670) : Rgba.Hex(0x6E5237);
+        float sideY = floorY + 0.06f + l.BedSideHeight / 2f;
+        MeshBuilder.Box(m, new Vector3(-w / 2 + 0.04f, sideY, bedZ), new Vector3(0.08f, l.BedSideHeight, l.BedLength), side);
+        MeshBuilder.Box(m, new Vector3(w / 2 - 0.04f, sideY, bedZ), new Vector3(0.08f, l.BedSideHeight, l.BedLength), side);
+        MeshBuilder.Box(m, new Vector3(0, sideY, bedFront - l.BedLength + 0.04f), new Vector3(w, l.BedSideHeight, 0.08f), side);
+        MeshBuilder.Box(m, new Vector3(0, floorY + 0.06f + l.BedSideHeight * 0.75f + 0.25f, bedFront - 0.05f), new Vector3(w, l.BedSideHeight * 1.5f + 0.5f, 0.1f), Dark);
+        for (int i = 1; i < 4; i++)
+        {
+            float z = bedFront - l.BedLength * i / 4f;
+            MeshBuilder.Box(m, new Vector3(-w / 2 + 0.02f, sideY, z), new Vector3(0.1f, l.BedSideHeight + 0.04f, 0.08f), Dark);
+            MeshBuilder.Box(m, new Vector3(w / 2 - 0.02f, sideY, z), new Vector3(0.1f, l.BedSideHeight + 0.04f, 0.08f), Dark);
+        }
+        // Rear bumper and number plate.
+        MeshBuilder.Box(m, new Vector3(0, frameY - 0.12f, bedFront - l.BedLength - 0.05f), new Vector3(w - 0.2f, 0.16f, 0.12f), Dark);
+        MeshBuilder.Box(m, new Vector3(0, frameY - 0.12f, bedFront - l.BedLength - 0.12f), new Vector3(0.5f, 0.14f, 0.02f), Rgba.Hex(0xF2F2F2));
+        return m;
+    }
+
+    static MeshData Glass(TruckLook l)
+    {
+        var m = new MeshData { Name = l.Name + " glass" };
+        float cabBottom = l.FrameHeight + 0.05f, w = l.Width, cabZ = (l.CabFrontZ + l.CabBackZ) / 2f;
+        float y = cabBottom + l.CabHeight * 0.78f;
+        MeshBuilder.Box(m, new Vector3(0, y, l.CabFrontZ - 0.23f), new Vector3(w - 0.3f, l.CabHeight * 0.3f, 0.04f), Rgba.White);
+        MeshBuilder.Box(m, new Vector3(-(w - 0.12f) / 2f - 0.005f, y, cabZ - 0.05f), new Vector3(0.02f, l.CabHeight * 0.28f, l.CabLength * 0.55f), Rgba.White);
+        MeshBuilder.Box(m, new Vector3((w - 0.12f) / 2f + 0.005f, y, cabZ - 0.05f), new Vector3(0.02f, l.CabHeight * 0.28f, l.CabLength * 0.55f), Rgba.White);
+        return m;
+    }
+
+    static MeshData HeadLamps(TruckLook l)
+    {
+        var m = new MeshData { Name = l.Name + " lamps" };
+        float y = l.FrameHeight + 0.05f + l.CabHeight * 0.2f, x = l.Width / 2f - 0.28f;
+        MeshBuilder.Box(m, new Vector3(-x, y, l.CabFrontZ + 0.02f), new Vector3(0.34f, 0.2f, 0.04f), Rgba.White);
+        MeshBuilder.Box(m, new Vector3(x, y, l.CabFrontZ + 0.02f), new Vector3(0.34f, 0.2f, 0.04f), Rgba.White);
+        // Amber cab-roof marker lamps.
+        for (int i = -2; i <= 2; i++)
+            MeshBuilder.Box(m, new Vector3(i * 0.3f, l.FrameHeight + 0.05f + l.CabHeight + 0.1f, l.CabFrontZ - 0.4f), new Vector3(0.12f, 0.06f, 0.08f), Rgba.Hex(0xFFB347));
+        return m;
+    }
+
+    static MeshData TailLamps(TruckLook l)
+    {
+        var m = new MeshData { Name = l.Name + " tail" };
+        float z = l.CabBackZ - 0.15f - l.BedLength - 0.12f, y = l.FrameHeight - 0.1f, x = l.Width / 2f - 0.25f;
+        MeshBuilder.Box(m, new Vector3(-x, y, z), new Vector3(0.3f, 0.12f, 0.04f), Rgba.White);
+        MeshBuilder.Box(m, new Vector3(x, y, z), new Vector3(0.3f, 0.12f, 0.04f), Rgba.White);
+        return m;
+    }
+
+    /// A wheel around its own centre, axle along x, hub face toward +x.
+    static MeshData Wheel(TruckLook l)
+    {
+        var m = new MeshData { Name = l.Name + " wheel" };
+        var axle = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        MeshBuilder.Cylinder(m, Vector3.Zero, l.WheelRadius, 0.34f, 18, Tyre, axle);
+        MeshBuilder.Cylinder(m, new Vector3(0.175f, 0, 0), l.WheelRadius * 0.58f, 0.02f, 12, Rim, axle);
+        MeshBuilder.Cylinder(m, new Vector3(0.19f, 0, 0), l.WheelRadius * 0.18f, 0.04f, 8, Dark, axle);
+        // Tread blocks make the spin visible.
+        for (int i = 0; i < 12; i++)
+        {
+            float a = i / 12f * MathF.Tau;
+            var q = Quaternion.CreateFromAxisAngle(Vector3.UnitX, a);
+            MeshBuilder.Box(m, Vector3.Transform(new Vector3(0, l.WheelRadius + 0.005f, 0), q), new Vector3(0.3f, 0.03f, 0.1f), Rgba.Hex(0x2A2A2A), q);
+        }
+        return m;
+    }
+}
