@@ -18,7 +18,7 @@ public static class SceneCatalog
         registry.Register(SceneNames.MenuAwal, MenuAwalScene.Build);
         registry.Register(SceneNames.SceneLoading, LoadingScenes.BuildStage);
         registry.Register(SceneNames.SceneLoadingPedesaan, LoadingScenes.BuildMap);
-        registry.Register(SceneNames.SceneMain, PlaceholderScenes.BuildStageMain);
+        registry.Register(SceneNames.SceneMain, StageMainScene.Build);
         registry.Register(SceneNames.SceneMainPedesaan, PlaceholderScenes.BuildMapMain);
         for (int stage = 1; stage <= 7; stage++)
         {

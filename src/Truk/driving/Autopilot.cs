@@ -1,0 +1,133 @@
+using System.Numerics;
+using Truk.Platform;
+
+namespace Truk.Driving;
+
+/// Drives the truck along a path for tests and benchmarks, only through the named axes a
+/// player uses ("Horizontal", "Vertical"): pure pursuit for the steering, a speed plan from the
+/// path's curvature for the pedals, and a reverse-and-retry when stuck.
+public sealed class Autopilot : Component
+{
+    public List<Vector3> path = new();
+    public float maxSpeed = 16f;        // m/s
+    public float lateralAccel = 2.0f;   // m/s², well under a truck's roll-over threshold
+    public float brakeAccel = 2.5f;
+    public float lookAheadBase = 6f;
+    public float lookAheadPerSpeed = 1.0f;
+    public float wheelbase = 4f;
+    public float maxSteerAngle = 35f;   // degrees of full lock at low speed
+
+    /// Index of the path point nearest the truck; it only moves forward.
+    public int progress;
+    public bool Finished => path.Count > 0 && progress >= path.Count - 2;
+
+    float[] _speedPlan = Array.Empty<float>();
+    float _stuckTime, _reverseTime;
+    int _stuckProgress;
+
+    protected internal override void Start() => Plan();
+
+    public void Plan()
+    {
+        int n = path.Count;
+        _speedPlan = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            float k = i > 0 && i < n - 1 ? Curvature(path[i - 1], path[i], path[i + 1]) : 0f;
+            _speedPlan[i] = MathF.Min(maxSpeed, k > 1e-4f ? MathF.Sqrt(lateralAccel / k) : maxSpeed);
+        }
+        if (n > 0) _speedPlan[n - 1] = 3f;
+        for (int i = n - 2; i >= 0; i--)
+        {
+            float ds = Flat(path[i + 1] - path[i]).Length();
+            _speedPlan[i] = MathF.Min(_speedPlan[i], MathF.Sqrt(_speedPlan[i + 1] * _speedPlan[i + 1] + 2 * brakeAccel * ds));
+        }
+        progress = 0;
+    }
+
+    protected internal override void Update()
+    {
+        var vehicle = GetComponent<Vehicle>();
+        if (vehicle == null || path.Count < 2) return;
+        var pos = Owner.Position;
+        AdvanceProgress(pos);
+        float speed = vehicle.ForwardSpeed;
+
+        if (_reverseTime > 0)
+        {
+            _reverseTime -= Time.Delta;
+            Engine.Input.SetAxis(InputSource.Autopilot, "Vertical", -0.6f);
+            Engine.Input.SetAxis(InputSource.Autopilot, "Horizontal", -SteerTo(pos, speed));
+            return;
+        }
+
+        float steer = SteerTo(pos, speed);
+        int ahead = Math.Min(path.Count - 1, progress + (int)(MathF.Max(4f, speed * 1.5f) / 3f) + 1);
+        float target = _speedPlan[ahead];
+        if (Finished) target = 4f;
+        float error = target - speed;
+        float pedal = error > 0 ? Math.Clamp(0.35f + 0.25f * error, 0f, 1f) : error < -0.8f ? Math.Clamp(0.2f * error, -1f, 0f) : 0f;
+        // Past the last point keep rolling slowly through the goal.
+        Engine.Input.SetAxis(InputSource.Autopilot, "Horizontal", steer);
+        Engine.Input.SetAxis(InputSource.Autopilot, "Vertical", pedal);
+
+        // Stuck: little progress for a few seconds while asking to move.
+        if (progress > _stuckProgress + 1) { _stuckProgress = progress; _stuckTime = 0; }
+        else if (pedal > 0.3f && MathF.Abs(speed) < 0.5f) _stuckTime += Time.Delta;
+        if (_stuckTime > 4f)
+        {
+            _stuckTime = 0;
+            _reverseTime = 2.5f;
+        }
+    }
+
+    protected internal override void OnDisable()
+    {
+        Engine.Input.ReleaseAll(InputSource.Autopilot);
+    }
+
+    void AdvanceProgress(Vector3 pos)
+    {
+        int best = progress;
+        float bestD = float.MaxValue;
+        int end = Math.Min(path.Count, progress + 40);
+        for (int i = progress; i < end; i++)
+        {
+            float d = Flat(path[i] - pos).LengthSquared();
+            if (d < bestD) { bestD = d; best = i; }
+        }
+        progress = best;
+    }
+
+    float SteerTo(Vector3 pos, float speed)
+    {
+        float lookAhead = Math.Clamp(lookAheadBase + lookAheadPerSpeed * MathF.Abs(speed), lookAheadBase, 30f);
+        var goal = path[^1];
+        float walked = 0;
+        for (int i = progress; i < path.Count - 1; i++)
+        {
+            walked += Flat(path[i + 1] - path[i]).Length();
+            if (walked >= lookAhead) { goal = path[i + 1]; break; }
+        }
+        var rear = pos - Owner.Forward * (wheelbase / 2f);
+        var to = Flat(goal - rear);
+        var fwd = Flat(Owner.Forward);
+        var right = Flat(Owner.Right);
+        if (to.LengthSquared() < 1e-4f || fwd.LengthSquared() < 1e-4f) return 0f;
+        float x = Vector3.Dot(to, Vector3.Normalize(right)), z = Vector3.Dot(to, Vector3.Normalize(fwd));
+        float alpha = MathF.Atan2(x, z);
+        float ld = to.Length();
+        float delta = MathF.Atan(2f * wheelbase * MathF.Sin(alpha) / ld);
+        return Math.Clamp(delta / (maxSteerAngle * MathF.PI / 180f), -1f, 1f);
+    }
+
+    static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+
+    static float Curvature(Vector3 a, Vector3 b, Vector3 c)
+    {
+        a = Flat(a); b = Flat(b); c = Flat(c);
+        float ab = (b - a).Length(), bc = (c - b).Length(), ca = (a - c).Length();
+        float area2 = MathF.Abs(Vector3.Cross(b - a, c - a).Y);
+        return ab * bc * ca < 1e-6f ? 0f : 2f * area2 / (ab * bc * ca);
+    }
+}
