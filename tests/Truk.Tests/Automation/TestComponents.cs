@@ -17,6 +17,9 @@ public sealed class Probe : Component
     public Button[] buttons = Array.Empty<Button>();
     public Vector3 offset = new(1, 2, 3);
     public Button? hiddenButton;
+    public GameObject? toReveal;
+    public int revealIn = -1;
+    public int writeKeyAt = -1;
     public GameObject? partner;
     public GameObject? nothing;
     float time;
@@ -26,6 +29,8 @@ public sealed class Probe : Component
     {
         Updates++;
         time += Time.Delta;
+        if (revealIn > 0 && --revealIn == 0) toReveal!.SetActive(true);
+        if (Updates == writeKeyAt) Prefs.SetInt("Written", 7);
     }
 
     public void Bump() { count++; Recorder.Add("Bump"); }

@@ -39,6 +39,7 @@ static class TestScenes
         probe.hiddenButton = Button(b, hidden, "HiddenButton", "Hidden").Bind(probe, "Bump");
         b.Create("HiddenText", hidden).AddComponent<TextLabel>(t => t.Text = "secret");
         hidden.SetActive(false);
+        probe.toReveal = hidden;
         b.Create("Title", canvas).AddComponent<TextLabel>(t => t.Text = "Welcome");
         b.Create("Bar", canvas).AddComponent<Image>(i => { i.Color = new Rgba(1, 0, 0, 0.5f); i.FillAmount = 0.25f; });
         b.Create("Volume", canvas).AddComponent<Slider>(s => s.Value = 0.5f).BindChanged(logic, "OnVolume");
