@@ -19,9 +19,9 @@ public class AdCommandTests
         // Before the frame the event is only queued; after it the main thread has handled it.
         var script = $"scene Ads; frames 1; {line}; expect-no-log \"{logged}\"; frames 1; expect-log \"{logged}\"";
         Assert.True(h.Run(script) == 0, h.Errors);
-        Assert.NotNull(AdListener.EventThread);
-        Assert.NotEqual(main, AdListener.EventThread);
-        Assert.True(AdListener.HandledOnMain);
+        Assert.NotNull(RigAdListener.EventThread);
+        Assert.NotEqual(main, RigAdListener.EventThread);
+        Assert.True(RigAdListener.HandledOnMain);
     }
 
     [Fact]

@@ -26,8 +26,8 @@ public class ControlsTests
     public void AxisIsHeldUntilChanged()
     {
         using var h = new ScriptHarness();
-        Assert.True(h.Run("scene Main; axis Vertical 0.75; frames 3; expect-field FakeTruck.throttle 0.75; " +
-                          "axis Vertical 0; frames 1; expect-field FakeTruck.throttle 0") == 0, h.Errors);
+        Assert.True(h.Run("scene Main; axis Vertical 0.75; frames 3; expect-field RigTruck.throttle 0.75; " +
+                          "axis Vertical 0; frames 1; expect-field RigTruck.throttle 0") == 0, h.Errors);
     }
 
     [Fact]
@@ -39,14 +39,14 @@ public class ControlsTests
     }
 
     [Theory]
-    [InlineData("call Probe.Add 3", "Add(int 3)")]
-    [InlineData("call Probe.Add -2", "Add(int -2)")]
-    [InlineData("call Probe.Add 1.5", "Add(float 1.5)")]
-    [InlineData("call Probe.Add \"3\"", "Add(string 3)")]
-    [InlineData("call Probe.Add \"two words\"", "Add(string two words)")]
-    [InlineData("call Probe.Add word", "Add(string word)")]
-    [InlineData("call Probe.Bump", "Bump")]
-    [InlineData("call obj:ProbeHolder/Probe.Bump", "Bump")]
+    [InlineData("call RigProbe.Add 3", "Add(int 3)")]
+    [InlineData("call RigProbe.Add -2", "Add(int -2)")]
+    [InlineData("call RigProbe.Add 1.5", "Add(float 1.5)")]
+    [InlineData("call RigProbe.Add \"3\"", "Add(string 3)")]
+    [InlineData("call RigProbe.Add \"two words\"", "Add(string two words)")]
+    [InlineData("call RigProbe.Add word", "Add(string word)")]
+    [InlineData("call RigProbe.Bump", "Bump")]
+    [InlineData("call obj:ProbeHolder/RigProbe.Bump", "Bump")]
     public void CallPicksTheOverloadByArgument(string line, string recorded)
     {
         using var h = new ScriptHarness();
@@ -60,8 +60,8 @@ public class ControlsTests
         using var h = new ScriptHarness();
         var pilot = new FakePilot();
         ScriptHooks.Autopilot = pilot;
-        Assert.True(h.Run("scene Main; axis Fire2 1; autopilot on; frames 2; expect-field FakeTruck.throttle 1; expect-field FakeTruck.steer -0.5; " +
-                          "autopilot off; frames 1; expect-field FakeTruck.throttle 0; expect-field FakeTruck.steer 0") == 0, h.Errors);
+        Assert.True(h.Run("scene Main; axis Fire2 1; autopilot on; frames 2; expect-field RigTruck.throttle 1; expect-field RigTruck.steer -0.5; " +
+                          "autopilot off; frames 1; expect-field RigTruck.throttle 0; expect-field RigTruck.steer 0") == 0, h.Errors);
         Assert.Equal((1, 1), (pilot.Starts, pilot.Stops));
         Assert.Equal(0f, h.Engine.Input.GetAxis("Fire2"));
     }

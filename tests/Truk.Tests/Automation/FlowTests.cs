@@ -12,14 +12,14 @@ public class FlowTests
     public void SceneIsOpenButNotYetUpdated()
     {
         using var h = new ScriptHarness();
-        Assert.True(h.Run("scene Main; expect-field Mover.updates 0; frames 1; expect-field Mover.updates 1") == 0, h.Errors);
+        Assert.True(h.Run("scene Main; expect-field RigMover.updates 0; frames 1; expect-field RigMover.updates 1") == 0, h.Errors);
     }
 
     [Fact]
     public void SceneOpensAloneClosingTheOthers()
     {
         using var h = new ScriptHarness();
-        Assert.True(h.Run("scene Menu; scene Main; expect-scenes Main; expect-exists Probe false") == 0, h.Errors);
+        Assert.True(h.Run("scene Menu; scene Main; expect-scenes Main; expect-exists RigProbe false") == 0, h.Errors);
     }
 
     [Fact]
@@ -27,7 +27,7 @@ public class FlowTests
     {
         using var h = new ScriptHarness();
         var script = "scene Menu; click obj:StartButton; wait-scene Loading; expect-scenes Loading; " +
-                     "wait-scene Main; expect-scenes Main; expect-field Mover.updates 0; " +
+                     "wait-scene Main; expect-scenes Main; expect-field RigMover.updates 0; " +
                      "frames 1; expect-scenes \"Main, Overlay\"";
         Assert.True(h.Run(script) == 0, h.Errors);
         // One frame opens the loading scene, its third update asks for the main one, one more frame.
@@ -50,8 +50,8 @@ public class FlowTests
     }
 
     [Theory]
-    [InlineData("scene Menu; set-field Probe.revealIn 5; wait-active obj:HiddenPanel 10; expect-active obj:HiddenButton true", 5)]
-    [InlineData("scene Menu; set-field Probe.writeKeyAt 4; wait-int Written 7 10; expect-int Written 7", 4)]
+    [InlineData("scene Menu; set-field RigProbe.revealIn 5; wait-active obj:HiddenPanel 10; expect-active obj:HiddenButton true", 5)]
+    [InlineData("scene Menu; set-field RigProbe.writeKeyAt 4; wait-int Written 7 10; expect-int Written 7", 4)]
     [InlineData("scene Main; wait-active obj:Marker 0; wait-scene Main 0; set-int W 2; wait-int W 2 0", 0)]
     public void WaitReturnsAsSoonAsItHolds(string script, int frames)
     {
@@ -108,7 +108,7 @@ public class FlowTests
     public void FirstSceneOpensBeforeTheFirstLine()
     {
         using var h = new ScriptHarness();
-        Assert.True(h.Run("expect-scenes Menu; expect-field Probe.Updates 0", firstScene: "Menu") == 0, h.Errors);
+        Assert.True(h.Run("expect-scenes Menu; expect-field RigProbe.Updates 0", firstScene: "Menu") == 0, h.Errors);
         using var other = new ScriptHarness();
         Assert.Equal(1, other.Run("screen 640 480", firstScene: "Menu"));
         Assert.Equal("line 1: screen: expected screen before the first scene, found scene Menu", other.Errors);
@@ -127,7 +127,7 @@ public class FlowTests
     public void GameExceptionWhileWaitingFailsTheLine()
     {
         using var h = new ScriptHarness();
-        Assert.Equal(1, h.Run("scene Main; set-field Faulty.armed true; wait-scene Nowhere 50"));
+        Assert.Equal(1, h.Run("scene Main; set-field RigFaulty.armed true; wait-scene Nowhere 50"));
         Assert.Equal("line 3: wait-scene: expected no exception, found NullReferenceException: truck missing", h.Errors);
         Assert.Equal(1, h.Engine.Time.FrameCount);
     }

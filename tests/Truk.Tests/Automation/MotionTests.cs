@@ -8,30 +8,31 @@ namespace Truk.Tests.Automation;
 public class MotionTests
 {
     [Theory]
-    // Mover goes +x at 1 m/s; Spinner turns 90 degrees a second.
-    [InlineData("remember m tag:Mover; seconds 1; expect-changed m 0.99 1.01")]
-    [InlineData("remember m obj:Mover; expect-changed m 0 0; expect-turned m 0 0")]
-    [InlineData("remember s obj:Spinner; seconds 1; expect-turned s 89.9 90.1; expect-changed s 0 0")]
-    [InlineData("remember s Spinner; seconds 3; expect-turned s 89.9 90.1")]
-    [InlineData("remember u Mover.updates; frames 12; expect-changed u 12 12")]
-    [InlineData("remember c Probe.count; expect-changed c 0 0")]
-    [InlineData("remember p Mover.Owner.Position; teleport obj:Mover 3 4 0; expect-changed p 5 5")]
+    // RigMover goes +x at 1 m/s; RigSpinner turns 90 degrees a second.
+    [InlineData("remember m tag:RigMover; seconds 1; expect-changed m 0.99 1.01")]
+    [InlineData("remember m obj:RigMover; expect-changed m 0 0; expect-turned m 0 0")]
+    [InlineData("remember s obj:RigSpinner; seconds 1; expect-turned s 89.9 90.1; expect-changed s 0 0")]
+    [InlineData("remember s RigSpinner; seconds 3; expect-turned s 89.9 90.1")]
+    [InlineData("remember u RigMover.updates; frames 12; expect-changed u 12 12")]
+    [InlineData("remember c RigProbe.count; expect-changed c 0 0")]
+    [InlineData("remember p RigMover.Owner.Position; teleport obj:RigMover 3 4 0; expect-changed p 5 5")]
     public void RememberedValuesCompareWithNow(string script)
     {
         using var h = new ScriptHarness();
-        // Probe lives in the menu scene, everything else here in the main one.
-        if (script.Contains("Probe")) script = "scene Menu; " + script;
+        // RigProbe lives in the menu scene, everything else here in the main one.
+        if (script.Contains("RigProbe")) script = "scene Menu; " + script;
         else script = "scene Main; " + script;
         Assert.True(h.Run(script) == 0, h.Errors);
     }
 
     [Theory]
-    [InlineData("remember m tag:Mover; expect-changed m 1 2", "line 3: expect-changed: expected tag:Mover to have moved 1..2 m, found 0 m")]
-    [InlineData("remember u Mover.updates; frames 3; expect-changed u 0 0", "line 4: expect-changed: expected Mover.updates to have changed by 0..0, found 3")]
-    [InlineData("remember s obj:Spinner; expect-turned s 10 20", "line 3: expect-turned: expected obj:Spinner to have turned 10..20 degrees, found 0 degrees")]
-    [InlineData("remember u Mover.updates; expect-turned u 0 1", "line 3: expect-turned: expected a scene object remembered as u, found the value of Mover.updates")]
+    [InlineData("remember m tag:RigMover; expect-changed m 1 2", "line 3: expect-changed: expected tag:RigMover to have moved 1..2 m, found 0 m")]
+    [InlineData("remember u RigMover.updates; frames 3; expect-changed u 0 0", "line 4: expect-changed: expected RigMover.updates to have changed by 0..0, found 3")]
+    [InlineData("remember s obj:RigSpinner; expect-turned s 10 20", "line 3: expect-turned: expected obj:RigSpinner to have turned 10..20 degrees, found 0 degrees")]
+    [InlineData("remember u RigMover.updates; expect-turned u 0 1", "line 3: expect-turned: expected a scene object remembered as u, found the value of RigMover.updates")]
     [InlineData("expect-changed never 0 0", "line 2: expect-changed: expected something remembered as never, found nothing")]
-    [InlineData("remember x Mover.updates.count", "line 2: remember: expected a field count on Mover.updates (Int32), found none")]
+    [InlineData("remember m tag:RigMover; scene Main; expect-changed m 0 0", "line 4: expect-changed: expected tag:RigMover still in a scene, found it destroyed")]
+    [InlineData("remember x RigMover.updates.count", "line 2: remember: expected a field count on RigMover.updates (Int32), found none")]
     public void RememberedChecksFailWithTheAmount(string script, string error)
     {
         using var h = new ScriptHarness();

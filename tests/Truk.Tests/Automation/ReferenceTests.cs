@@ -8,20 +8,20 @@ namespace Truk.Tests.Automation;
 public class ReferenceTests
 {
     [Theory]
-    [InlineData("expect-name Probe.items[1] \"DarkLamp\"")]
-    [InlineData("expect-field Probe.items.count 2; expect-field Probe.buttons.count 2")]
-    [InlineData("expect-field Probe.offset.x 1; expect-field Probe.offset.y 2; expect-field Probe.offset.z 3")]
-    [InlineData("expect-field Probe.partner.Position.x 0; expect-field Probe.partner.Name Lamp")]
-    [InlineData("expect-name Probe.items[0]/LampInfo.bulb \"Bulb\"")]
-    [InlineData("expect-light Probe.items[0]/LampInfo.bulb on; expect-light Probe.items[0]/LampInfo.bulb/Light on")]
-    [InlineData("expect-field Probe.items[1]/LampInfo.brightness 0.75")]
-    [InlineData("frames 60; expect-field Probe.time 1 0.001")]
-    [InlineData("frames 3; expect-field Probe.Updates 3")]
-    [InlineData("expect-field tag:Helper/MenuLogic.volume -1")]
-    [InlineData("expect-field obj:ProbeHolder/Probe.label hello")]
-    [InlineData("expect-text Probe.buttons[0] Start; click Probe.buttons[1]; expect-field Probe.count 1")]
-    [InlineData("expect-active Probe true; expect-name Probe ProbeHolder; expect-pos Probe 0 0 0")]
-    [InlineData("expect-field Probe.buttons[1].Interactable true; expect-field Probe.buttons[1].Label Count")]
+    [InlineData("expect-name RigProbe.items[1] \"DarkLamp\"")]
+    [InlineData("expect-field RigProbe.items.count 2; expect-field RigProbe.buttons.count 2")]
+    [InlineData("expect-field RigProbe.offset.x 1; expect-field RigProbe.offset.y 2; expect-field RigProbe.offset.z 3")]
+    [InlineData("expect-field RigProbe.partner.Position.x 0; expect-field RigProbe.partner.Name Lamp")]
+    [InlineData("expect-name RigProbe.items[0]/RigLamp.bulb \"Bulb\"")]
+    [InlineData("expect-light RigProbe.items[0]/RigLamp.bulb on; expect-light RigProbe.items[0]/RigLamp.bulb/Light on")]
+    [InlineData("expect-field RigProbe.items[1]/RigLamp.brightness 0.75")]
+    [InlineData("frames 60; expect-field RigProbe.time 1 0.001")]
+    [InlineData("frames 3; expect-field RigProbe.Updates 3")]
+    [InlineData("expect-field tag:Helper/RigMenu.volume -1")]
+    [InlineData("expect-field obj:ProbeHolder/RigProbe.label hello")]
+    [InlineData("expect-text RigProbe.buttons[0] Start; click RigProbe.buttons[1]; expect-field RigProbe.count 1")]
+    [InlineData("expect-active RigProbe true; expect-name RigProbe ProbeHolder; expect-pos RigProbe 0 0 0")]
+    [InlineData("expect-field RigProbe.buttons[1].Interactable true; expect-field RigProbe.buttons[1].Label Count")]
     public void ReferenceNamesWhatItSays(string script)
     {
         using var h = new ScriptHarness();
@@ -29,20 +29,20 @@ public class ReferenceTests
     }
 
     [Theory]
-    [InlineData("expect-field Probe.items[5] 1", "expected element 5 of Probe.items, found 2 elements")]
-    [InlineData("expect-field Probe.missing 1", "expected a field missing on Probe, found none")]
-    [InlineData("expect-field Probe.offset.w 1", "expected a field w on Probe.offset (Vector3), found none")]
-    [InlineData("expect-field Probe.label.count 1", "expected a field count on Probe.label (String), found none")]
-    [InlineData("expect-field Probe.label[0] x", "expected a list at Probe.label, found String")]
+    [InlineData("expect-field RigProbe.items[5] 1", "expected element 5 of RigProbe.items, found 2 elements")]
+    [InlineData("expect-field RigProbe.missing 1", "expected a field missing on RigProbe, found none")]
+    [InlineData("expect-field RigProbe.offset.w 1", "expected a field w on RigProbe.offset (Vector3), found none")]
+    [InlineData("expect-field RigProbe.label.count 1", "expected a field count on RigProbe.label (String), found none")]
+    [InlineData("expect-field RigProbe.label[0] x", "expected a list at RigProbe.label, found String")]
     [InlineData("expect-field Nope.x 1", "expected a component class named Nope, found none")]
-    [InlineData("expect-field FakeTruck.speed 1", "expected a live FakeTruck, found none")]
-    [InlineData("expect-field tag:Nobody/Probe.count 1", "expected an object tagged Nobody, found none")]
-    [InlineData("expect-field obj:Lamp/Probe.count 1", "expected a Probe on obj:Lamp, found none")]
+    [InlineData("expect-field RigTruck.speed 1", "expected a live RigTruck, found none")]
+    [InlineData("expect-field tag:Nobody/RigProbe.count 1", "expected an object tagged Nobody, found none")]
+    [InlineData("expect-field obj:Lamp/RigProbe.count 1", "expected a RigProbe on obj:Lamp, found none")]
     [InlineData("expect-field obj:Lamp/Nope.count 1", "expected a component class named Nope, found none")]
-    [InlineData("expect-field Probe.nothing.Name x", "expected Probe.nothing to hold something before .Name, found null")]
-    [InlineData("expect-field Probe.count/Probe.count 1", "expected a scene object at Probe.count, found Int32")]
-    [InlineData("expect-field Probe.items 1", "expected a number, bool or string at Probe.items, found List<GameObject>")]
-    [InlineData("expect-field Probe.items[0]/LampInfo.bulb/Probe.count 1", "expected a Probe on Probe.items[0]/LampInfo.bulb, found none")]
+    [InlineData("expect-field RigProbe.nothing.Name x", "expected RigProbe.nothing to hold something before .Name, found null")]
+    [InlineData("expect-field RigProbe.count/RigProbe.count 1", "expected a scene object at RigProbe.count, found Int32")]
+    [InlineData("expect-field RigProbe.items 1", "expected a number, bool or string at RigProbe.items, found List<GameObject>")]
+    [InlineData("expect-field RigProbe.items[0]/RigLamp.bulb/RigProbe.count 1", "expected a RigProbe on RigProbe.items[0]/RigLamp.bulb, found none")]
     public void ReferenceThatNamesNothingSaysWhatWasMissing(string line, string error)
     {
         using var h = new ScriptHarness();
@@ -55,11 +55,11 @@ public class ReferenceTests
     {
         using var h = new ScriptHarness();
         Assert.Equal(0, h.Run("scene Menu"));
-        var older = h.Engine.Latest<Probe>()!;
+        var older = h.Engine.Latest<RigProbe>()!;
         var holder = h.Engine.CreateObject("SecondProbe", h.Engine.FirstOpenScene!);
-        var newer = holder.AddComponent<Probe>(p => p.label = "newer");
+        var newer = holder.AddComponent<RigProbe>(p => p.label = "newer");
         holder.SetActive(false);
-        Assert.Equal(0, h.Run("expect-field Probe.label newer; expect-active Probe false; expect-own-active Probe false"));
+        Assert.Equal(0, h.Run("expect-field RigProbe.label newer; expect-active RigProbe false; expect-own-active RigProbe false"));
         Assert.NotSame(older, newer);
     }
 
@@ -71,5 +71,18 @@ public class ReferenceTests
         // while checks of what is hidden still see it.
         Assert.Equal(1, h.Run("scene Menu; expect-field obj:HiddenText/TextLabel.Text secret; click obj:HiddenButton"));
         Assert.Equal("line 3: click: expected an active object named HiddenButton, found none", h.Errors);
+    }
+
+    // Two classes with one simple name: a script cannot tell them apart, so it must not guess.
+    public static class Left { public sealed class RigTwin : Truk.Platform.Component { } }
+    public static class Right { public sealed class RigTwin : Truk.Platform.Component { } }
+
+    [Fact]
+    public void ClassNameSharedByTwoClassesIsRefused()
+    {
+        using var h = new ScriptHarness();
+        Assert.Equal(1, h.Run("expect-exists RigTwin false"));
+        Assert.Equal("line 1: expect-exists: expected one component class named RigTwin, found " +
+                     "Truk.Tests.Automation.ReferenceTests+Left+RigTwin and Truk.Tests.Automation.ReferenceTests+Right+RigTwin", h.Errors);
     }
 }

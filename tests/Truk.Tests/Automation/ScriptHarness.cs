@@ -16,7 +16,7 @@ sealed class ScriptHarness : IDisposable
     {
         ScriptRunner.RegisterAssembly(typeof(ScriptHarness).Assembly);
         Recorder.Clear();
-        AdListener.Reset();
+        RigAdListener.Reset();
         Prefs = new MemoryPreferences();
         Ads = new ScriptedAdSdk();
         Engine = new Engine(Prefs, TestScenes.Build()) { AdSdk = Ads };
@@ -39,7 +39,7 @@ sealed class ScriptHarness : IDisposable
     {
         ScriptHooks.Autopilot = null;
         Recorder.Clear();
-        AdListener.Reset();
+        RigAdListener.Reset();
         _errors.Dispose();
     }
 }

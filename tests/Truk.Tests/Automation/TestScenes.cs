@@ -11,10 +11,10 @@ static class TestScenes
     {
         var r = new SceneRegistry();
         r.Register("Menu", Menu);
-        r.Register("Loading", b => b.Create("Loader").AddComponent<Loader>());
+        r.Register("Loading", b => b.Create("RigLoader").AddComponent<RigLoader>());
         r.Register("Main", MainScene);
         r.Register("Overlay", b => b.Create("Hud").AddComponent<TextLabel>(t => t.Text = "Speed 0"));
-        r.Register("Ads", b => b.Create("AdManager").AddComponent<AdListener>());
+        r.Register("Ads", b => b.Create("AdManager").AddComponent<RigAdListener>());
         r.Register("Playground", Playground);
         r.Register("Boom", Boom);
         return r;
@@ -24,14 +24,14 @@ static class TestScenes
     {
         var helper = b.Create("Helper");
         helper.Tag = "Helper";
-        var logic = helper.AddComponent<MenuLogic>();
+        var logic = helper.AddComponent<RigMenu>();
 
         var canvas = b.Create("Canvas");
         canvas.AddComponent<Panel>();
         var start = Button(b, canvas, "StartButton", "Start").Bind(logic, "Tombol_Start");
         var lamp = b.Create("Lamp");
         var probeHolder = b.Create("ProbeHolder");
-        var probe = probeHolder.AddComponent<Probe>();
+        var probe = probeHolder.AddComponent<RigProbe>();
         var count = Button(b, canvas, "CountButton", "Count").Bind(probe, "Bump");
         Button(b, canvas, "LockedButton", "Locked").Interactable = false;
         Button(b, canvas, "QuitButton", "Exit").Bind(logic, "Tombol_Keluar");
@@ -46,10 +46,10 @@ static class TestScenes
 
         var bulb = b.Create("Bulb", lamp);
         bulb.AddComponent<Light>(l => l.Color = new Rgba(1, 0.5f, 0, 1));
-        lamp.AddComponent<LampInfo>(i => i.bulb = bulb);
+        lamp.AddComponent<RigLamp>(i => i.bulb = bulb);
         var dark = b.Create("DarkLamp");
         b.Create("DarkBulb", dark).AddComponent<Light>(l => l.On = false);
-        dark.AddComponent<LampInfo>();
+        dark.AddComponent<RigLamp>();
 
         probe.items.Add(lamp);
         probe.items.Add(dark);
@@ -65,7 +65,7 @@ static class TestScenes
         var truck = b.Create("Truck");
         truck.Tag = "Player";
         truck.Position = new Vector3(0, 1, 0);
-        truck.AddComponent<FakeTruck>();
+        truck.AddComponent<RigTruck>();
         truck.AddComponent<PhysicsBody>();
         b.Create("Cab", truck).AddComponent<Light>(l => l.Color = Rgba.White);
 
@@ -77,18 +77,18 @@ static class TestScenes
             if (i == 3) crate.SetActive(false);
         }
         b.Create("Marker").Position = new Vector3(10, 2, 5);
-        b.Create("Spinner").AddComponent<Spinner>();
-        var mover = b.Create("Mover");
-        mover.Tag = "Mover";
-        mover.AddComponent<Mover>();
-        b.Create("Faulty").AddComponent<Faulty>();
-        b.Create("Starter").AddComponent<SceneStarter>();
+        b.Create("RigSpinner").AddComponent<RigSpinner>();
+        var mover = b.Create("RigMover");
+        mover.Tag = "RigMover";
+        mover.AddComponent<RigMover>();
+        b.Create("RigFaulty").AddComponent<RigFaulty>();
+        b.Create("Starter").AddComponent<RigStarter>();
     }
 
     static void Playground(SceneBuilder b)
     {
         var logHolder = b.Create("Log");
-        var log = logHolder.AddComponent<MonkeyLog>();
+        var log = logHolder.AddComponent<RigMonkeyLog>();
         var pageA = b.Create("PageA");
         var pageB = b.Create("PageB");
         log.pageA = pageA;
@@ -105,7 +105,7 @@ static class TestScenes
 
     static void Boom(SceneBuilder b)
     {
-        var log = b.Create("Log").AddComponent<MonkeyLog>();
+        var log = b.Create("Log").AddComponent<RigMonkeyLog>();
         Button(b, b.Create("Page"), "BoomButton", "Boom").Bind(log, "Explode");
     }
 }

@@ -5,7 +5,7 @@ namespace Truk.Platform.Automation;
 /// A command's name, its arguments as written in the usage ("KEY:str V:int MAXFRAMES:count?")
 /// and its handler. Argument kinds: int, count (0 or more), num, bool, str, ref, tag, axis,
 /// key, or a choice written "on|off". A trailing '?' makes an argument optional.
-public sealed class CommandSpec
+internal sealed class CommandSpec
 {
     readonly Param[] _params;
     readonly Func<ScriptLine, string?>? _extraCheck;

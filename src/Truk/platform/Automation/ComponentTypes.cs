@@ -30,6 +30,7 @@ static class ComponentTypes
         {
             var names = new List<string>();
             foreach (var t in types) names.Add(t.FullName ?? t.Name);
+            names.Sort(StringComparer.Ordinal);
             throw ScriptFailure.Expected($"one component class named {name}", string.Join(" and ", names));
         }
         return types[0];

@@ -1,11 +1,11 @@
 namespace Truk.Platform.Automation;
 
 /// How a reference starts: an active object by tag or by name, or the live component of a class.
-public enum RefHead { Tag, Object, Type }
+internal enum RefHead { Tag, Object, Type }
 
 /// One step after the head: a field or property (`.name`), a list element (`[i]`), or the
 /// component of a class on the object reached so far (`/Type`).
-public readonly record struct RefStep(RefStepKind Kind, string Name, int Index)
+internal readonly record struct RefStep(RefStepKind Kind, string Name, int Index)
 {
     public override string ToString() => Kind switch
     {
@@ -15,12 +15,12 @@ public readonly record struct RefStep(RefStepKind Kind, string Name, int Index)
     };
 }
 
-public enum RefStepKind { Member, Index, Component }
+internal enum RefStepKind { Member, Index, Component }
 
 /// A parsed reference: `tag:NAME`, `obj:NAME` or `Type`, then any chain of `.field`, `[i]` and
 /// `/Type`, as in `LoadDataMisiMuatanHebel.muatan_hebel[0]/PointMisiMuatanHebel.parent_obj`.
 /// A tag or object name runs up to the next '/' so that names with dots need no quoting.
-public sealed class ReferencePath
+internal sealed class ReferencePath
 {
     ReferencePath(string text, RefHead head, string headName, List<RefStep> steps)
     {

@@ -1,6 +1,7 @@
 namespace Truk.Platform.Automation;
 
 /// A script line that did not hold: the runner prints it as `line N: COMMAND: MESSAGE` and stops.
+/// Game hooks (the autopilot) may throw it too, to fail the line with their own reason.
 public sealed class ScriptFailure : Exception
 {
     public ScriptFailure(string message) : base(message) { }
@@ -10,7 +11,7 @@ public sealed class ScriptFailure : Exception
 }
 
 /// A line that cannot be run at all (unknown command, bad number, broken quote): exit code 2.
-public sealed class ScriptParseError : Exception
+internal sealed class ScriptParseError : Exception
 {
     public ScriptParseError(int line, string command, string message) : base(message)
     {

@@ -4,10 +4,10 @@ namespace Truk.Platform.Automation;
 
 /// One argument as written: its text, and whether it was in double quotes (a quoted "5" is a
 /// string, not a number).
-public readonly record struct ScriptArg(string Text, bool Quoted);
+internal readonly record struct ScriptArg(string Text, bool Quoted);
 
 /// One command line of a script, after splitting and checking its arguments.
-public sealed class ScriptLine
+internal sealed class ScriptLine
 {
     public ScriptLine(int number, string command, IReadOnlyList<ScriptArg> args)
     {

@@ -3,7 +3,7 @@ namespace Truk.Platform.Automation;
 /// Turns script text into checked command lines. Every problem a line can have without running
 /// the game (an unknown command, a missing argument, a number with a comma) is found here, so a
 /// broken script fails before it changes any state.
-public static class ScriptParser
+internal static class ScriptParser
 {
     public static List<ScriptLine> Parse(string text)
     {

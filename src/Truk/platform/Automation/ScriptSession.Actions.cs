@@ -6,7 +6,7 @@ namespace Truk.Platform.Automation;
 
 // Player actions: what a person does with the buttons, sliders, touch controls and keys, and
 // the few set-ups a scene author would make by hand.
-public sealed partial class ScriptSession
+internal sealed partial class ScriptSession
 {
     internal void Click(ScriptLine line)
     {

@@ -4,7 +4,7 @@ namespace Truk.Platform.Automation;
 
 // `ad loaded|failed "MESSAGE"|opened|closed`: headless, the advertising SDK does nothing on its
 // own; these lines make it raise an event for the current advert object, from a worker thread.
-public sealed partial class ScriptSession
+internal sealed partial class ScriptSession
 {
     internal static string? CheckAd(ScriptLine line)
     {

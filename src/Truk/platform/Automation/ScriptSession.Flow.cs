@@ -1,7 +1,7 @@
 namespace Truk.Platform.Automation;
 
 // Flow and time: screen, scene, frames, seconds, the waits, quit, shot.
-public sealed partial class ScriptSession
+internal sealed partial class ScriptSession
 {
     /// How many frames in a row unscaled time may stand still (the window held by an advert)
     /// before `seconds` gives up instead of hanging.

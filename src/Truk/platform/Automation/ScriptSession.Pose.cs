@@ -4,7 +4,7 @@ namespace Truk.Platform.Automation;
 
 // Where things are and how they move: poses, distances, speed, and `remember` with the checks
 // that compare against it.
-public sealed partial class ScriptSession
+internal sealed partial class ScriptSession
 {
     /// A value noted by `remember`: a number (re-read from its reference later) or an object's
     /// pose (the object itself is kept, so it is found even once it is hidden).
@@ -103,18 +103,23 @@ public sealed partial class ScriptSession
         var noted = Recall(line.Text(0));
         if (noted.Object == null)
             throw ScriptFailure.Expected($"a scene object remembered as {line.Text(0)}", $"the value of {noted.Path}");
-        var now = noted.Object.Rotation;
+        var now = StillThere(noted).Rotation;
         float dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(Quaternion.Normalize(noted.Rotation), Quaternion.Normalize(now))));
         double degrees = 2.0 * Math.Acos(dot) * 180.0 / Math.PI;
         ExpectRange($"{noted.Path} to have turned", degrees, line.Number(1), line.Number(2), " degrees");
     }
+
+    /// A remembered object that was destroyed (its scene closed) has no pose to compare; a new
+    /// object under the same reference is another object, so it is not silently swapped in.
+    static GameObject StillThere(Remembered noted) =>
+        noted.Object!.IsDestroyed ? throw ScriptFailure.Expected($"{noted.Path} still in a scene", "it destroyed") : noted.Object;
 
     Remembered Recall(string name) =>
         _remembered.TryGetValue(name, out var noted) ? noted : throw ScriptFailure.Expected($"something remembered as {name}", "nothing");
 
     Vector3 CurrentPosition(Remembered noted)
     {
-        if (noted.Object != null) return noted.Object.Position;
+        if (noted.Object != null) return StillThere(noted).Position;
         var now = _refs.Resolve(noted.Path, includeInactive: true);
         return now is Vector3 v ? v : throw ScriptFailure.Expected($"a position at {noted.Path}", now == null ? "null" : MemberAccess.TypeName(now.GetType()));
     }

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Truk.Platform.Automation;
 
 // `expect-render SETTING VALUE`: the renderer's switches as the game set them.
-public sealed partial class ScriptSession
+internal sealed partial class ScriptSession
 {
     /// Each setting with the kind of value it takes: on|off, true|false or a whole number.
     internal static readonly Dictionary<string, string> RenderSettings = new(StringComparer.Ordinal)

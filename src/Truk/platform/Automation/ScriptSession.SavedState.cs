@@ -1,7 +1,7 @@
 namespace Truk.Platform.Automation;
 
 // Saved state: the preferences keys, written and read back as the game does.
-public sealed partial class ScriptSession
+internal sealed partial class ScriptSession
 {
     IPreferences Prefs => Engine.Prefs;
 

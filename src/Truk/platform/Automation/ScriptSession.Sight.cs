@@ -1,7 +1,7 @@
 namespace Truk.Platform.Automation;
 
 // What the player sees: objects shown or hidden, widgets' state, scenes, the log, lights.
-public sealed partial class ScriptSession
+internal sealed partial class ScriptSession
 {
     internal void ExpectActive(ScriptLine line)
     {

@@ -5,7 +5,7 @@ namespace Truk.Platform.Automation;
 /// The state of one script run: the host that steps frames, what `remember` noted, whether a
 /// scene has been opened yet. The command handlers live in the partial files beside this one,
 /// one file per group of commands as automation.md lists them.
-public sealed partial class ScriptSession
+internal sealed partial class ScriptSession
 {
     /// Default limit of the waiting commands, in frames (10 s headless).
     public const int DefaultMaxFrames = 600;
@@ -64,7 +64,12 @@ public sealed partial class ScriptSession
 
     static int MaxFrames(ScriptLine line, int index) => line.Has(index) ? line.Int(index) : DefaultMaxFrames;
 
-    internal static string Fmt(double d) => d.ToString("0.######", CultureInfo.InvariantCulture);
+    /// Six decimals at most, and never "-0" for a value that rounds to nothing.
+    internal static string Fmt(double d)
+    {
+        var s = d.ToString("0.######", CultureInfo.InvariantCulture);
+        return s == "-0" ? "0" : s;
+    }
 
     static string Fmt(System.Numerics.Vector3 v) => $"({Fmt(v.X)}, {Fmt(v.Y)}, {Fmt(v.Z)})";
 

@@ -7,7 +7,7 @@ using Engine = Truk.Platform.Engine;
 
 /// Listens to an interstitial the way the game's advert manager should: note the SDK's thread,
 /// then hand the work to the main thread with Post.
-public sealed class AdListener : Component
+public sealed class RigAdListener : Component
 {
     public static int? EventThread;
     public static bool? HandledOnMain;
@@ -41,7 +41,7 @@ public sealed class AdListener : Component
 }
 
 /// The monkey's playground: records every press, and each frame what the controls held.
-public sealed class MonkeyLog : Component
+public sealed class RigMonkeyLog : Component
 {
     public GameObject? pageA, pageB;
 

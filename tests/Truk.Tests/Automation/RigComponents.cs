@@ -5,9 +5,11 @@ using Truk.Platform.Automation;
 namespace Truk.Tests.Automation;
 
 // Small components the runner's tests point scripts at. Field names follow the game's habits
-// (lower-case public fields, private counters) so references are tried on the same shapes.
+// (lower-case public fields, private counters) so references are tried on the same shapes. Class
+// names start with Rig so that none shares a simple name with a class of the game: scripts name
+// classes by simple name, and a clash would make both ambiguous.
 
-public sealed class Probe : Component
+public sealed class RigProbe : Component
 {
     public int count;
     public string label = "hello";
@@ -41,7 +43,7 @@ public sealed class Probe : Component
 }
 
 /// The menu's own handlers: scene changes and the quit button.
-public sealed class MenuLogic : Component
+public sealed class RigMenu : Component
 {
     public float volume = -1f;
     public void Tombol_Start() => Engine.LoadScene("Loading");
@@ -49,7 +51,7 @@ public sealed class MenuLogic : Component
     public void OnVolume() => volume = Owner.Engine.Latest<Slider>()!.Value;
 }
 
-public sealed class LampInfo : Component
+public sealed class RigLamp : Component
 {
     public GameObject? bulb;
     float brightness = 0.75f;
@@ -57,7 +59,7 @@ public sealed class LampInfo : Component
 }
 
 /// Opens the main scene a few frames after it starts, as a loading screen does.
-public sealed class Loader : Component
+public sealed class RigLoader : Component
 {
     int _frames;
     protected internal override void Update()
@@ -66,13 +68,13 @@ public sealed class Loader : Component
     }
 }
 
-public sealed class SceneStarter : Component
+public sealed class RigStarter : Component
 {
     protected internal override void Start() => Engine.LoadSceneAdditive("Overlay");
 }
 
 /// Stands in for the truck: reports a speed and remembers what the controls said last frame.
-public sealed class FakeTruck : Component, ISpeedometer
+public sealed class RigTruck : Component, ISpeedometer
 {
     public float speed = 12.5f;
     public float throttle, steer;
@@ -86,13 +88,13 @@ public sealed class FakeTruck : Component, ISpeedometer
 }
 
 /// Turns about the vertical axis at 90 degrees a second of game time.
-public sealed class Spinner : Component
+public sealed class RigSpinner : Component
 {
     protected internal override void Update() => Owner.Rotation = Euler.ToQuaternion(0, 90f * Time.Delta, 0) * Owner.Rotation;
 }
 
 /// Moves along +x at 1 m/s of game time and counts its updates.
-public sealed class Mover : Component
+public sealed class RigMover : Component
 {
     public int updates;
     protected internal override void Update()
@@ -103,7 +105,7 @@ public sealed class Mover : Component
 }
 
 /// Throws from its per-frame update once armed, as a broken game component would.
-public sealed class Faulty : Component
+public sealed class RigFaulty : Component
 {
     public bool armed;
     protected internal override void Update()
