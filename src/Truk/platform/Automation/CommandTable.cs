@@ -4,86 +4,86 @@ namespace Truk.Platform.Automation;
 /// is a stable interface: add commands, never change what an existing one accepts.
 static class CommandTable
 {
-    static readonly Dictionary<string, CommandSpec> Commands = Build();
+    static readonly Dictionary<string, ScriptCommand> Commands = Build();
 
-    public static bool TryGet(string name, out CommandSpec spec) => Commands.TryGetValue(name, out spec!);
+    public static bool TryGet(string name, out ScriptCommand command) => Commands.TryGetValue(name, out command!);
 
-    public static CommandSpec Get(string name) => Commands[name];
+    public static ScriptCommand Get(string name) => Commands[name];
 
     public static IEnumerable<string> Names => Commands.Keys;
 
-    static Dictionary<string, CommandSpec> Build()
+    static Dictionary<string, ScriptCommand> Build()
     {
         var list = new[]
         {
             // Flow and time
-            new CommandSpec("screen", "W:int H:int", (s, l) => s.Screen(l)),
-            new CommandSpec("scene", "NAME:str", (s, l) => s.OpenScene(l.Text(0))),
-            new CommandSpec("frames", "N:count", (s, l) => s.Frames(l)),
-            new CommandSpec("seconds", "S:num", (s, l) => s.Seconds(l), NotNegative(0)),
-            new CommandSpec("wait-scene", "NAME:str MAXFRAMES:count?", (s, l) => s.WaitScene(l)),
-            new CommandSpec("wait-active", "REF:ref MAXFRAMES:count?", (s, l) => s.WaitActive(l)),
-            new CommandSpec("wait-int", "KEY:str V:int MAXFRAMES:count?", (s, l) => s.WaitInt(l)),
-            new CommandSpec("quit", "", (_, l) => ScriptSession.Quit(l)),
+            new ScriptCommand("screen", "W:int H:int", (s, l) => s.Screen(l)),
+            new ScriptCommand("scene", "NAME:str", (s, l) => s.OpenScene(l.Text(0))),
+            new ScriptCommand("frames", "N:count", (s, l) => s.Frames(l)),
+            new ScriptCommand("seconds", "S:num", (s, l) => s.Seconds(l), NotNegative(0)),
+            new ScriptCommand("wait-scene", "NAME:str MAXFRAMES:count?", (s, l) => s.WaitScene(l)),
+            new ScriptCommand("wait-active", "REF:ref MAXFRAMES:count?", (s, l) => s.WaitActive(l)),
+            new ScriptCommand("wait-int", "KEY:str V:int MAXFRAMES:count?", (s, l) => s.WaitInt(l)),
+            new ScriptCommand("quit", "", (_, l) => ScriptSession.Quit(l)),
 
             // Player actions
-            new CommandSpec("click", "REF:ref", (s, l) => s.Click(l)),
-            new CommandSpec("call", "TYPE.METHOD:ref ARG:any?", (s, l) => s.Call(l), EndsInMember("TYPE.METHOD")),
-            new CommandSpec("axis", "NAME:axis VALUE:num", (s, l) => s.Axis(l)),
-            new CommandSpec("key", "NAME:key", (s, l) => s.Key(l)),
-            new CommandSpec("slider", "REF:ref VALUE:num", (s, l) => s.Slider(l)),
-            new CommandSpec("set-field", "TYPE.FIELD:ref VALUE:any", (s, l) => s.SetField(l), EndsInMember("TYPE.FIELD")),
-            new CommandSpec("monkey", "N:count SEED:int", (s, l) => s.Monkey(l)),
-            new CommandSpec("teleport", "TAG:tag X:num Y:num Z:num YAW:num?", (s, l) => s.Teleport(l)),
-            new CommandSpec("teleport-to", "TAG:tag REF:ref DY:num?", (s, l) => s.TeleportTo(l)),
-            new CommandSpec("autopilot", "STATE:on|off", (s, l) => s.Autopilot(l)),
+            new ScriptCommand("click", "REF:ref", (s, l) => s.Click(l)),
+            new ScriptCommand("call", "TYPE.METHOD:ref ARG:any?", (s, l) => s.Call(l), EndsInMember("TYPE.METHOD")),
+            new ScriptCommand("axis", "NAME:axis VALUE:num", (s, l) => s.Axis(l)),
+            new ScriptCommand("key", "NAME:key", (s, l) => s.Key(l)),
+            new ScriptCommand("slider", "REF:ref VALUE:num", (s, l) => s.Slider(l)),
+            new ScriptCommand("set-field", "TYPE.FIELD:ref VALUE:any", (s, l) => s.SetField(l), EndsInMember("TYPE.FIELD")),
+            new ScriptCommand("monkey", "N:count SEED:int", (s, l) => s.Monkey(l)),
+            new ScriptCommand("teleport", "TAG:tag X:num Y:num Z:num YAW:num?", (s, l) => s.Teleport(l)),
+            new ScriptCommand("teleport-to", "TAG:tag REF:ref DY:num?", (s, l) => s.TeleportTo(l)),
+            new ScriptCommand("autopilot", "STATE:on|off", (s, l) => s.Autopilot(l)),
 
             // Saved state
-            new CommandSpec("set-int", "KEY:str V:int", (s, l) => s.SetInt(l)),
-            new CommandSpec("set-float", "KEY:str V:num", (s, l) => s.SetFloat(l)),
-            new CommandSpec("set-string", "KEY:str V:str", (s, l) => s.SetString(l)),
-            new CommandSpec("expect-int", "KEY:str V:int", (s, l) => s.ExpectInt(l)),
-            new CommandSpec("expect-float", "KEY:str V:num TOL:num?", (s, l) => s.ExpectFloat(l)),
-            new CommandSpec("expect-string", "KEY:str V:str", (s, l) => s.ExpectString(l)),
-            new CommandSpec("expect-missing", "KEY:str", (s, l) => s.ExpectMissing(l)),
-            new CommandSpec("expect-present", "KEY:str", (s, l) => s.ExpectPresent(l)),
-            new CommandSpec("delete-key", "KEY:str", (s, l) => s.DeleteKey(l)),
+            new ScriptCommand("set-int", "KEY:str V:int", (s, l) => s.SetInt(l)),
+            new ScriptCommand("set-float", "KEY:str V:num", (s, l) => s.SetFloat(l)),
+            new ScriptCommand("set-string", "KEY:str V:str", (s, l) => s.SetString(l)),
+            new ScriptCommand("expect-int", "KEY:str V:int", (s, l) => s.ExpectInt(l)),
+            new ScriptCommand("expect-float", "KEY:str V:num TOL:num?", (s, l) => s.ExpectFloat(l)),
+            new ScriptCommand("expect-string", "KEY:str V:str", (s, l) => s.ExpectString(l)),
+            new ScriptCommand("expect-missing", "KEY:str", (s, l) => s.ExpectMissing(l)),
+            new ScriptCommand("expect-present", "KEY:str", (s, l) => s.ExpectPresent(l)),
+            new ScriptCommand("delete-key", "KEY:str", (s, l) => s.DeleteKey(l)),
 
             // What the player sees
-            new CommandSpec("expect-active", "REF:ref STATE:bool", (s, l) => s.ExpectActive(l)),
-            new CommandSpec("expect-own-active", "REF:ref STATE:bool", (s, l) => s.ExpectOwnActive(l)),
-            new CommandSpec("expect-clickable", "REF:ref STATE:bool", (s, l) => s.ExpectClickable(l)),
-            new CommandSpec("expect-alpha", "REF:ref A:num TOL:num?", (s, l) => s.ExpectAlpha(l)),
-            new CommandSpec("expect-color", "REF:ref R:num G:num B:num A:num TOL:num?", (s, l) => s.ExpectColor(l)),
-            new CommandSpec("expect-fill", "REF:ref F:num TOL:num?", (s, l) => s.ExpectFill(l)),
-            new CommandSpec("expect-text", "REF:ref TEXT:str", (s, l) => s.ExpectText(l)),
-            new CommandSpec("expect-value", "REF:ref V:num TOL:num?", (s, l) => s.ExpectValue(l)),
-            new CommandSpec("expect-scenes", "SCENES:str", (s, l) => s.ExpectScenes(l)),
-            new CommandSpec("expect-timescale", "V:num", (s, l) => s.ExpectTimescale(l)),
-            new CommandSpec("expect-count", "TAG:tag N:count", (s, l) => s.ExpectCount(l)),
-            new CommandSpec("expect-pos", "REF:ref X:num Y:num Z:num TOL:num?", (s, l) => s.ExpectPos(l)),
-            new CommandSpec("expect-euler", "REF:ref X:num Y:num Z:num TOL:num?", (s, l) => s.ExpectEuler(l)),
-            new CommandSpec("expect-field", "TYPE.FIELD:ref VALUE:any TOL:num?", (s, l) => s.ExpectField(l)),
-            new CommandSpec("expect-distance", "A:ref B:ref MIN:num MAX:num", (s, l) => s.ExpectDistance(l)),
-            new CommandSpec("expect-distance-to", "A:ref X:num Y:num Z:num MIN:num MAX:num", (s, l) => s.ExpectDistanceTo(l)),
-            new CommandSpec("expect-speed", "TAG:tag MIN:num MAX:num", (s, l) => s.ExpectSpeed(l)),
-            new CommandSpec("expect-exists", "TYPE:ref STATE:bool", (s, l) => s.ExpectExists(l), BareWord("TYPE")),
-            new CommandSpec("expect-log", "TEXT:str", (s, l) => s.ExpectLog(l)),
-            new CommandSpec("expect-no-log", "TEXT:str", (s, l) => s.ExpectNoLog(l)),
-            new CommandSpec("expect-name", "REF:ref NAME:str", (s, l) => s.ExpectName(l)),
-            new CommandSpec("expect-light", "REF:ref STATE:on|off R:num? G:num? B:num? A:num? TOL:num?", (s, l) => s.ExpectLight(l),
+            new ScriptCommand("expect-active", "REF:ref STATE:bool", (s, l) => s.ExpectActive(l)),
+            new ScriptCommand("expect-own-active", "REF:ref STATE:bool", (s, l) => s.ExpectOwnActive(l)),
+            new ScriptCommand("expect-clickable", "REF:ref STATE:bool", (s, l) => s.ExpectClickable(l)),
+            new ScriptCommand("expect-alpha", "REF:ref A:num TOL:num?", (s, l) => s.ExpectAlpha(l)),
+            new ScriptCommand("expect-color", "REF:ref R:num G:num B:num A:num TOL:num?", (s, l) => s.ExpectColor(l)),
+            new ScriptCommand("expect-fill", "REF:ref F:num TOL:num?", (s, l) => s.ExpectFill(l)),
+            new ScriptCommand("expect-text", "REF:ref TEXT:str", (s, l) => s.ExpectText(l)),
+            new ScriptCommand("expect-value", "REF:ref V:num TOL:num?", (s, l) => s.ExpectValue(l)),
+            new ScriptCommand("expect-scenes", "SCENES:str", (s, l) => s.ExpectScenes(l)),
+            new ScriptCommand("expect-timescale", "V:num", (s, l) => s.ExpectTimescale(l)),
+            new ScriptCommand("expect-count", "TAG:tag N:count", (s, l) => s.ExpectCount(l)),
+            new ScriptCommand("expect-pos", "REF:ref X:num Y:num Z:num TOL:num?", (s, l) => s.ExpectPos(l)),
+            new ScriptCommand("expect-euler", "REF:ref X:num Y:num Z:num TOL:num?", (s, l) => s.ExpectEuler(l)),
+            new ScriptCommand("expect-field", "TYPE.FIELD:ref VALUE:any TOL:num?", (s, l) => s.ExpectField(l)),
+            new ScriptCommand("expect-distance", "A:ref B:ref MIN:num MAX:num", (s, l) => s.ExpectDistance(l)),
+            new ScriptCommand("expect-distance-to", "A:ref X:num Y:num Z:num MIN:num MAX:num", (s, l) => s.ExpectDistanceTo(l)),
+            new ScriptCommand("expect-speed", "TAG:tag MIN:num MAX:num", (s, l) => s.ExpectSpeed(l)),
+            new ScriptCommand("expect-exists", "TYPE:ref STATE:bool", (s, l) => s.ExpectExists(l), BareWord("TYPE")),
+            new ScriptCommand("expect-log", "TEXT:str", (s, l) => s.ExpectLog(l)),
+            new ScriptCommand("expect-no-log", "TEXT:str", (s, l) => s.ExpectNoLog(l)),
+            new ScriptCommand("expect-name", "REF:ref NAME:str", (s, l) => s.ExpectName(l)),
+            new ScriptCommand("expect-light", "REF:ref STATE:on|off R:num? G:num? B:num? A:num? TOL:num?", (s, l) => s.ExpectLight(l),
                 l => l.Count is 2 or 6 or 7 ? null : $"expected \"expect-light REF on|off [R G B A [TOL]]\", found {l.Count} arguments"),
-            new CommandSpec("remember", "NAME:str REF:ref", (s, l) => s.Remember(l)),
-            new CommandSpec("expect-changed", "NAME:str MIN:num MAX:num", (s, l) => s.ExpectChanged(l)),
-            new CommandSpec("expect-turned", "NAME:str MIN:num MAX:num", (s, l) => s.ExpectTurned(l)),
-            new CommandSpec("expect-render", "SETTING:str VALUE:str", (s, l) => s.ExpectRender(l), ScriptSession.CheckRender),
-            new CommandSpec("clear-log", "", (s, l) => s.ClearLog(l)),
+            new ScriptCommand("remember", "NAME:str REF:ref", (s, l) => s.Remember(l)),
+            new ScriptCommand("expect-changed", "NAME:str MIN:num MAX:num", (s, l) => s.ExpectChanged(l)),
+            new ScriptCommand("expect-turned", "NAME:str MIN:num MAX:num", (s, l) => s.ExpectTurned(l)),
+            new ScriptCommand("expect-render", "SETTING:str VALUE:str", (s, l) => s.ExpectRender(l), ScriptSession.CheckRender),
+            new ScriptCommand("clear-log", "", (s, l) => s.ClearLog(l)),
 
             // Advertising, pictures
-            new CommandSpec("ad", "EVENT:loaded|failed|opened|closed MESSAGE:str?", (s, l) => s.Ad(l), ScriptSession.CheckAd),
-            new CommandSpec("shot", "NAME:str", (s, l) => s.Shot(l)),
+            new ScriptCommand("ad", "EVENT:loaded|failed|opened|closed MESSAGE:str?", (s, l) => s.Ad(l), ScriptSession.CheckAd),
+            new ScriptCommand("shot", "NAME:str", (s, l) => s.Shot(l)),
         };
-        var map = new Dictionary<string, CommandSpec>(StringComparer.Ordinal);
+        var map = new Dictionary<string, ScriptCommand>(StringComparer.Ordinal);
         foreach (var c in list) map.Add(c.Name, c);
         return map;
     }

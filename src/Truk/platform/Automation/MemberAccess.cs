@@ -58,7 +58,7 @@ static class MemberAccess
         }
         if (IsNumberType(type))
         {
-            if (!CommandSpec.IsNumber(t)) throw ScriptFailure.Expected($"a number for {what}", $"\"{t}\"");
+            if (!ScriptCommand.IsNumber(t)) throw ScriptFailure.Expected($"a number for {what}", $"\"{t}\"");
             double d = double.Parse(t, NumberStyles.Float, inv);
             if (IsIntegerType(type) && d != Math.Floor(d)) throw ScriptFailure.Expected($"a whole number for {what}", t);
             return Convert.ChangeType(d, type, inv);

@@ -23,11 +23,11 @@ internal static class ScriptParser
     {
         var tokens = Tokenize(number, line);
         var command = tokens[0].Text;
-        if (tokens[0].Quoted || !CommandTable.TryGet(command, out var spec))
+        if (tokens[0].Quoted || !CommandTable.TryGet(command, out var known))
             throw ScriptParseError.Expected(number, command, "a known command", "none by that name");
         var args = tokens.GetRange(1, tokens.Count - 1);
         var result = new ScriptLine(number, command, args);
-        spec.Check(result);
+        known.Check(result);
         return result;
     }
 

@@ -41,9 +41,9 @@ internal sealed partial class ScriptSession
     {
         Type[] preference;
         if (arg == null) preference = Type.EmptyTypes;
-        else if (!arg.Value.Quoted && CommandSpec.IsInt(arg.Value.Text))
+        else if (!arg.Value.Quoted && ScriptCommand.IsInt(arg.Value.Text))
             preference = new[] { typeof(int), typeof(long), typeof(float), typeof(double), typeof(string) };
-        else if (!arg.Value.Quoted && CommandSpec.IsNumber(arg.Value.Text))
+        else if (!arg.Value.Quoted && ScriptCommand.IsNumber(arg.Value.Text))
             preference = new[] { typeof(float), typeof(double), typeof(string) };
         else if (!arg.Value.Quoted && (arg.Value.Text == "true" || arg.Value.Text == "false"))
             preference = new[] { typeof(bool), typeof(string) };
@@ -70,8 +70,8 @@ internal sealed partial class ScriptSession
     {
         if (arg == null) return "";
         var a = arg.Value;
-        if (!a.Quoted && CommandSpec.IsInt(a.Text)) return "int";
-        if (!a.Quoted && CommandSpec.IsNumber(a.Text)) return "float";
+        if (!a.Quoted && ScriptCommand.IsInt(a.Text)) return "int";
+        if (!a.Quoted && ScriptCommand.IsNumber(a.Text)) return "float";
         return "string";
     }
 

@@ -25,7 +25,7 @@ internal sealed partial class ScriptSession
         if (!RenderSettings.TryGetValue(setting, out var kind))
             return $"expected a setting ({string.Join(", ", RenderSettings.Keys)}), found \"{setting}\"";
         var value = line.Text(1);
-        bool fits = kind == "int" ? CommandSpec.IsInt(value) : Array.IndexOf(kind.Split('|'), value) >= 0;
+        bool fits = kind == "int" ? ScriptCommand.IsInt(value) : Array.IndexOf(kind.Split('|'), value) >= 0;
         return fits ? null : $"expected {(kind == "int" ? "a whole number" : kind.Replace("|", " or "))} for {setting}, found \"{value}\"";
     }
 

@@ -99,7 +99,7 @@ internal sealed partial class ScriptSession
         var arg = line.Args[1];
         if (MemberAccess.TryNumber(value, out double number))
         {
-            if (arg.Quoted || !CommandSpec.IsNumber(arg.Text))
+            if (arg.Quoted || !ScriptCommand.IsNumber(arg.Text))
                 throw ScriptFailure.Expected($"a number to compare {path} with", Quote(arg.Text));
             ExpectNear(path.Text + " =", number, line.Number(1), line.NumberOr(2, DefaultTolerance));
             return;

@@ -5,14 +5,14 @@ namespace Truk.Platform.Automation;
 /// A command's name, its arguments as written in the usage ("KEY:str V:int MAXFRAMES:count?")
 /// and its handler. Argument kinds: int, count (0 or more), num, bool, str, ref, tag, axis,
 /// key, or a choice written "on|off". A trailing '?' makes an argument optional.
-internal sealed class CommandSpec
+internal sealed class ScriptCommand
 {
     readonly Param[] _params;
     readonly Func<ScriptLine, string?>? _extraCheck;
 
     readonly record struct Param(string Name, string Kind, bool Optional);
 
-    public CommandSpec(string name, string signature, Action<ScriptSession, ScriptLine> run, Func<ScriptLine, string?>? extraCheck = null)
+    public ScriptCommand(string name, string signature, Action<ScriptSession, ScriptLine> run, Func<ScriptLine, string?>? extraCheck = null)
     {
         Name = name;
         Run = run;
