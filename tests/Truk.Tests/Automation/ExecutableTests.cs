@@ -1,0 +1,74 @@
+using System.Diagnostics;
+using Xunit;
+
+namespace Truk.Tests.Automation;
+
+/// The real game executable run as a child process, as CI and bug reports run it: only saved
+/// state and frames, so no scene of the game is needed.
+public class ExecutableTests
+{
+    [Theory]
+    [InlineData("set-int Coins 3\nframes 2\nexpect-int Coins 3\nset-string Name \"Map 3\"\nexpect-string Name \"Map 3\"\n", 0, "")]
+    [InlineData("# a check that fails\nset-int Coins 3\nframes 2\nexpect-int Coins 4\nexpect-int Never 1\n", 1, "line 4: expect-int: expected Coins = 4, found 3")]
+    [InlineData("frames 1\nframes 1,5\n", 2, "line 2: frames: expected a whole number, 0 or more for N, found \"1,5\"")]
+    public void ExitCodeAndFailureLineComeFromTheScript(string script, int exitCode, string stderrLine)
+    {
+        var dir = Directory.CreateTempSubdirectory("truk-exe-");
+        try
+        {
+            var scriptPath = Path.Combine(dir.FullName, "scenario.truk");
+            File.WriteAllText(scriptPath, script);
+            var (code, stderr) = RunGame("--headless", "--prefs", Path.Combine(dir.FullName, "prefs.db"), "--script", scriptPath);
+            Assert.True(exitCode == code, $"exit {code}, stderr: {stderr}");
+            Assert.Equal(stderrLine, stderr.TrimEnd('\n', '\r'));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void MissingScriptExitsWithTwo()
+    {
+        var dir = Directory.CreateTempSubdirectory("truk-exe-");
+        try
+        {
+            var missing = Path.Combine(dir.FullName, "missing.truk");
+            var (code, stderr) = RunGame("--headless", "--prefs", Path.Combine(dir.FullName, "prefs.db"), "--script", missing);
+            Assert.Equal(2, code);
+            Assert.StartsWith($"line 0: script: expected a readable script at {missing}, found FileNotFoundException: ", stderr);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    static (int Code, string Stderr) RunGame(params string[] args)
+    {
+        var game = Path.Combine(AppContext.BaseDirectory, "truk.dll");
+        Assert.True(File.Exists(game), "the game is built beside the tests: " + game);
+        // The test host knows which dotnet runs it; fall back to the one on the path.
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
+        var start = new ProcessStartInfo(dotnet)
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(game);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the game did not end its run");
+        }
+        stdout.Wait();
+        return (process.ExitCode, stderr.Result);
+    }
+}
