@@ -12,6 +12,7 @@ public static class GameSetup
         var registry = new SceneRegistry();
         Scenes.SceneCatalog.RegisterAll(registry);
         var engine = new Engine(prefs, registry) { AdSdk = adSdk };
+        Platform.Automation.ScriptHooks.Autopilot ??= new Driving.AutopilotHook();
         return engine;
     }
 

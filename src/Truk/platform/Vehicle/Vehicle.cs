@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Truk.Platform;
 
 // Stand-in with the agreed surface until the real vehicle lands.
-public sealed class Vehicle : Component
+public sealed class Vehicle : Component, Automation.ISpeedometer
 {
     public float Steering, Throttle, Brake, Handbrake;
     public float ForwardSpeed => 0f;

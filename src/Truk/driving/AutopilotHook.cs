@@ -1,0 +1,31 @@
+using Truk.Platform;
+using Truk.Platform.Automation;
+
+namespace Truk.Driving;
+
+/// `autopilot on|off` for scripts: puts an autopilot on the truck tagged "Player", following the
+/// open route's centre line.
+public sealed class AutopilotHook : IAutopilot
+{
+    public void Start(Engine engine)
+    {
+        var truck = engine.FindWithTag("Player") ?? throw ScriptFailure.Expected("a truck tagged Player", "none");
+        var route = RoutePath.instan;
+        if (route == null || route.IsDestroyed || route.Points.Count < 2) throw ScriptFailure.Expected("a route to follow", "none in the open scenes");
+        var pilot = truck.GetComponent<Autopilot>();
+        if (pilot == null)
+            truck.AddComponent<Autopilot>(a => a.path = route.Points);
+        else
+        {
+            pilot.path = route.Points;
+            pilot.Plan();
+            pilot.Enabled = true;
+        }
+    }
+
+    public void Stop(Engine engine)
+    {
+        var pilot = engine.FindWithTag("Player")?.GetComponent<Autopilot>();
+        if (pilot != null) pilot.Enabled = false;
+    }
+}
