@@ -61,13 +61,20 @@ public sealed class Autopilot : Component
             return;
         }
 
+        if (Finished && Flat(path[^1] - pos).Length() < 8f)
+        {
+            // At the goal: hold still on the handbrake (a pedal held back at a standstill would reverse).
+            Engine.Input.SetAxis(InputSource.Autopilot, "Vertical", 0f);
+            Engine.Input.SetAxis(InputSource.Autopilot, "Horizontal", 0f);
+            Engine.Input.SetAxis(InputSource.Autopilot, "Jump", 1f);
+            return;
+        }
         float steer = SteerTo(pos, speed);
         int ahead = Math.Min(path.Count - 1, progress + (int)(MathF.Max(4f, speed * 1.5f) / 3f) + 1);
         float target = _speedPlan[ahead];
-        if (Finished) target = 4f;
+        if (Finished) target = 3f;
         float error = target - speed;
         float pedal = error > 0 ? Math.Clamp(0.35f + 0.25f * error, 0f, 1f) : error < -0.8f ? Math.Clamp(0.2f * error, -1f, 0f) : 0f;
-        // Past the last point keep rolling slowly through the goal.
         Engine.Input.SetAxis(InputSource.Autopilot, "Horizontal", steer);
         Engine.Input.SetAxis(InputSource.Autopilot, "Vertical", pedal);
 
