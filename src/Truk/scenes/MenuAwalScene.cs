@@ -79,7 +79,7 @@ public static class MenuAwalScene
         var bar = Panel(screen, "Header", TopLeft, Vector2.Zero, new Vector2(1280, 96), Rgba.Hex(0x0B1320, 0.95f), 0f);
         bar.GetComponent<Panel>()!.Stretch = false;
         Label(bar, "Title", title, Center, Vector2.Zero, new Vector2(800, 60), 42f, TextMain, TextAlign.Center, bold: true);
-        var back = Button(bar, "Back", "‹ Back", Left, new Vector2(32, 0), new Vector2(150, 52), Style.Secondary, 24f);
+        var back = Button(bar, "Back", "Back", Left, new Vector2(32, 0), new Vector2(150, 52), Style.Secondary, 24f);
         if (menu != null) back.Bind(menu, nameof(MenuAwal.Tombol_Buka_Menu_Awal));
         return bar;
     }
@@ -97,16 +97,27 @@ public static class MenuAwalScene
     {
         var screen = Screen(canvas, "panel_credit", Rgba.Hex(0x101826, 0.92f));
         Header(screen, "Credits", menu);
-        var card = Panel(screen, "Card", Center, new Vector2(0, 48), new Vector2(1080, 560), Card, 20f);
-        Label(card, "Game", "TRUK\nDesign, code, art and sound: the Truk team.", Top, new Vector2(0, 28), new Vector2(980, 80), 28f, TextMain, bold: true);
-        Label(card, "Licences",
-            "Made with these free libraries, with thanks:\n" +
-            "raylib and Raylib-cs (window, drawing, sound) · zlib licence\n" +
-            "Jitter2 physics by Thorben Linneweber and contributors · MIT licence\n" +
-            "SQLite (saved games) · public domain; Microsoft.Data.Sqlite · MIT; SQLitePCLRaw · Apache 2.0\n" +
-            "DejaVu fonts · Bitstream Vera licence\n\n" +
-            "The full licence texts ship with the game in assets/licences.",
-            Top, new Vector2(0, 140), new Vector2(980, 360), 22f, TextDim);
+        var card = Panel(screen, "Card", Center, new Vector2(0, 48), new Vector2(1000, 560), Card, 20f);
+        Label(card, "Game", "TRUK", Top, new Vector2(0, 24), new Vector2(600, 70), 60f, Accent, bold: true, shadow: true);
+        Label(card, "Team", "A truck-driving game by the Truk team", Top, new Vector2(0, 96), new Vector2(800, 32), 24f, TextMain);
+        Label(card, "Built", "Built with free software, with thanks", Top, new Vector2(0, 156), new Vector2(800, 32), 24f, TextMain, bold: true);
+        var libraries = new (string Name, string What, string Licence)[]
+        {
+            ("raylib, Raylib-cs", "window, drawing, sound", "zlib"),
+            ("Jitter2", "physics, by Thorben Linneweber and contributors", "MIT"),
+            ("SQLite", "saved games", "public domain"),
+            ("Microsoft.Data.Sqlite, SQLitePCLRaw", "saved games", "MIT, Apache 2.0"),
+            ("DejaVu fonts", "lettering", "Bitstream Vera"),
+        };
+        for (int i = 0; i < libraries.Length; i++)
+        {
+            float y = 206 + i * 54;
+            var row = Panel(card, "Library " + i, Top, new Vector2(0, y), new Vector2(900, 46), Rgba.Hex(0x1B2A41, 1f), 10f);
+            Label(row, "Name", libraries[i].Name, Left, new Vector2(18, 0), new Vector2(360, 30), 21f, TextMain, TextAlign.Left, bold: true);
+            Label(row, "What", libraries[i].What, Left, new Vector2(380, 0), new Vector2(360, 30), 19f, TextDim, TextAlign.Left);
+            Label(row, "Licence", libraries[i].Licence, Right, new Vector2(-18, 0), new Vector2(200, 30), 19f, Accent, TextAlign.Right);
+        }
+        Label(card, "Texts", "The licence texts ship with the game in assets/licences.", Bottom, new Vector2(0, -26), new Vector2(800, 28), 18f, TextDim);
         return screen;
     }
 
@@ -162,10 +173,10 @@ public static class MenuAwalScene
         Label(detail, "Title", "Countryside", TopLeft, new Vector2(436, 20), new Vector2(280, 44), 32f, TextMain, TextAlign.Left, bold: true);
         Label(detail, "Text", "Drive freely between villages and rice fields. Load timber in the forest and bring it to the depots: every delivery pays Rp.500. Gates lead on to the quarry and the town.",
             TopLeft, new Vector2(436, 72), new Vector2(278, 200), 19f, TextDim, TextAlign.Left);
-        Button(detail, "Play", "Play ▸", BottomRight, new Vector2(-20, -20), new Vector2(220, 62), Style.Primary, 28f)
+        Button(detail, "Play", "Play", BottomRight, new Vector2(-20, -20), new Vector2(220, 62), Style.Primary, 28f)
             .Bind(pilih, nameof(PilihStage.Tombol_PLAY_Map_Pedesaan));
 
-        var start = Button(screen, "tombol_start", "Start ▸", BottomRight, new Vector2(-40, -28), new Vector2(220, 64), Style.Primary, 28f);
+        var start = Button(screen, "tombol_start", "Start", BottomRight, new Vector2(-40, -28), new Vector2(220, 64), Style.Primary, 28f);
         start.Bind(pilih, nameof(PilihStage.Pindah_Scene_Loading));
         var cont = Button(screen, "tombol_continiue", "Continue", BottomRight, new Vector2(-276, -28), new Vector2(220, 64), Style.Secondary, 26f);
         cont.Bind(pilih, nameof(PilihStage.Continiue));
