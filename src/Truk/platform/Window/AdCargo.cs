@@ -9,7 +9,7 @@ public static class AdCargo
 {
     static readonly Vector2[] Route =
     {
-        new(560, 600), new(640, 520), new(760, 500), new(840, 420), new(980, 400), new(1060, 300), new(1160, 250),
+        new(660, 610), new(730, 530), new(840, 505), new(910, 420), new(1010, 400), new(1080, 300), new(1170, 250),
     };
 
     public static void Draw(AdArtboard a, Canvas2D canvas, double time)
@@ -19,8 +19,10 @@ public static class AdCargo
         // River.
         for (int i = 0; i < 12; i++)
         {
-            float x0 = 480 + i * 70, x1 = x0 + 70;
-            Raylib.DrawLineEx(a.P(x0, 700 - i * 50 + MathF.Sin(i) * 20), a.P(x1, 650 - i * 50 + MathF.Sin(i + 1) * 20), a.S(22), ColorMath.Rgb(0x5DADE2));
+            var p0 = a.P(560 + i * 70, 720 - i * 50 + MathF.Sin(i) * 20);
+            var p1 = a.P(630 + i * 70, 670 - i * 50 + MathF.Sin(i + 1) * 20);
+            Raylib.DrawLineEx(p0, p1, a.S(22), ColorMath.Rgb(0x5DADE2));
+            Raylib.DrawCircleV(p1, a.S(11), ColorMath.Rgb(0x5DADE2));
         }
         // Roads, then the job's route over them, dashes flowing toward the garage.
         for (int i = 0; i + 1 < Route.Length; i++)
@@ -31,6 +33,7 @@ public static class AdCargo
         for (int i = 0; i + 1 < Route.Length; i++)
             Raylib.DrawLineEx(a.P(Route[i].X, Route[i].Y), a.P(Route[i + 1].X, Route[i + 1].Y), a.S(18), ColorMath.Rgb(0xF5F1E6));
         DashedRoute(a, time);
+        MovingTruck(a, time);
         Pin(a, Route[0], ColorMath.Rgb(0x27AE60), time);
         Pin(a, Route[^1], ColorMath.Rgb(0xE74C3C), time + 0.5);
 
@@ -71,6 +74,28 @@ public static class AdCargo
                 var e = p0 + dir * MathF.Min(len, d + 14);
                 Raylib.DrawLineEx(a.P(s.X, s.Y), a.P(e.X, e.Y), a.S(6), ColorMath.Rgb(0xFF9F1A));
             }
+        }
+    }
+
+    /// A little truck seen from above, driving the route from pickup to garage again and again.
+    static void MovingTruck(AdArtboard a, double time)
+    {
+        float total = 0f;
+        for (int i = 0; i + 1 < Route.Length; i++) total += Vector2.Distance(Route[i], Route[i + 1]);
+        float d = (float)(time * 90 % total);
+        for (int i = 0; i + 1 < Route.Length; i++)
+        {
+            float len = Vector2.Distance(Route[i], Route[i + 1]);
+            if (d > len) { d -= len; continue; }
+            var dir = (Route[i + 1] - Route[i]) / len;
+            var at = Route[i] + dir * d;
+            float angle = MathF.Atan2(dir.Y, dir.X) * 180f / MathF.PI;
+            var c = a.P(at.X, at.Y);
+            Raylib.DrawRectanglePro(new Rectangle(c.X, c.Y + a.S(3), a.S(40), a.S(20)), new Vector2(a.S(20), a.S(10)), angle, new Color(0, 0, 0, 70));
+            Raylib.DrawRectanglePro(new Rectangle(c.X, c.Y, a.S(40), a.S(20)), new Vector2(a.S(20), a.S(10)), angle, ColorMath.Rgb(0x40739E));
+            var nose = c + new Vector2(dir.X, dir.Y) * a.S(14);
+            Raylib.DrawRectanglePro(new Rectangle(nose.X, nose.Y, a.S(12), a.S(20)), new Vector2(a.S(6), a.S(10)), angle, ColorMath.Rgb(0xE84118));
+            return;
         }
     }
 

@@ -23,13 +23,13 @@ public static class AdShop
         Shapes.Triangle(a.P(380, -10), a.P(250, 640), a.P(540, 640), new Color(255, 255, 255, 14));
 
         var glow = CycleColor(time);
-        Shapes.EllipseGlow(a.P(400, 610), a.S(330), a.S(60), ColorMath.Fade(glow, 0.8f));
+        Shapes.EllipseGlow(a.P(400, 612), a.S(340), a.S(64), glow, 9);
         TruckArt.Draw(a, 190, 600, 1.0f, new TruckStyle
         {
-            Cab = ColorMath.Rgb(0x2D3436), Bed = ColorMath.Rgb(0x636E72), Load = TruckLoad.None, Strobes = true, UnderGlow = glow,
+            Cab = ColorMath.Rgb(0xF9CA24), Bed = ColorMath.Rgb(0x30336B), Load = TruckLoad.None, Strobes = true, UnderGlow = glow,
         }, time);
 
-        a.Text(canvas, "PIMP YOUR TRUK", 660, 60, 580, 110, 70, true, TextAlign.Left, Color.White);
+        a.Text(canvas, "PIMP YOUR TRUK", 660, 70, 560, 100, 62, true, TextAlign.Left, Color.White);
         a.Text(canvas, "Strobe lights for four spots. Under-glow in every colour.", 664, 160, 560, 90, 28, false,
             TextAlign.Left, ColorMath.Rgb(0xB8C2DC), wrap: true);
 

@@ -43,8 +43,8 @@ public static class TruckArt
         {
             // The beam: a soft wedge ahead of the lamp.
             var lamp = P(404, 98);
-            for (int i = 0; i < 4; i++)
-                Shapes.Triangle(lamp, P(620 + i * 20, 150 - i * 12), P(620 + i * 20, 20 + i * 10), new Color(255, 236, 170, 22));
+            for (int i = 0; i < 8; i++)
+                Shapes.Triangle(lamp, P(560 + i * 14, 140 - i * 7), P(560 + i * 14, 36 + i * 6), new Color(255, 236, 170, 13));
         }
 
         // Exhaust stack behind the cab.
@@ -53,6 +53,9 @@ public static class TruckArt
 
         // Chassis rail.
         Raylib.DrawRectangleRec(Rect(a, P(10, 74), S(400), S(20)), ColorMath.Rgb(0x2D3436));
+        // The under-glow's own tubes under the rail.
+        if (style.UnderGlow.A > 0)
+            Shapes.RoundedRect(new RectF(P(24, 56).X, P(24, 56).Y, S(370), S(5)), S(2.5f), ColorMath.Mix(style.UnderGlow, Color.White, 0.5f));
 
         // Cargo bed with its load.
         var bedTop = P(14, 150);
