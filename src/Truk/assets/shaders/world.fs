@@ -11,7 +11,7 @@ uniform vec4 colDiffuse;
 
 // 0 lit, 1 unlit, 2 sky, 3 water
 uniform int mode;
-// 1 for opaque surfaces: alpha is used only to cut holes (leaves, fences).
+// 1 for opaque surfaces, which are written with full alpha.
 uniform float opaque;
 // Direction the sunlight travels (pointing away from the sun), world space.
 uniform vec3 sunDir;
@@ -34,8 +34,10 @@ out vec4 finalColor;
 
 void main()
 {
-    vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-    if (opaque > 0.5 && base.a < 0.5) discard;
+    vec4 texel = texture(texture0, fragTexCoord);
+    // Opaque surfaces use the picture's alpha only to cut holes (leaves, fences).
+    if (opaque > 0.5 && texel.a < 0.5) discard;
+    vec4 base = texel * colDiffuse * fragColor;
     vec3 rgb = base.rgb;
 
     if (mode == 0 || mode == 3)

@@ -225,7 +225,6 @@ public sealed class WindowHost : IFrameHost, IDisposable
         _textures.Dispose();
         _fonts.Dispose();
         _shader.Dispose();
-        _world.Dispose();
         Raylib.CloseWindow();
     }
 }

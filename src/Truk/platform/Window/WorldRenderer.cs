@@ -6,7 +6,7 @@ namespace Truk.Platform.Window;
 /// The 3D pass: sky gradient, then sky meshes, opaque surfaces front to back and transparent
 /// ones back to front, all through the world shader, lit by the first open scene's sun and the
 /// nearest point lights and fogged by its fog.
-public sealed class WorldRenderer : IDisposable
+public sealed class WorldRenderer
 {
     struct DrawItem : IComparable<DrawItem>
     {
@@ -58,8 +58,11 @@ public sealed class WorldRenderer : IDisposable
         _shader.SetLights(_lights.Positions, _lights.Colors, _lights.Ranges, _lights.Count);
 
         var skyScroll = new Vector2(engine.Render.GetGlobalFloat("_SkyShaderUvX"), engine.Render.GetGlobalFloat("_SkyShaderUvZ"));
+        // Sky domes are seen from inside, whichever way their author wound them: no culling.
         Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < _skyCount; i++) DrawItemNow(ref _sky[i], skyScroll, opaque: true, stats);
+        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
 
         Array.Sort(_opaque, 0, _opaqueCount);
@@ -161,5 +164,4 @@ public sealed class WorldRenderer : IDisposable
 
     static Vector3 Rgb(Rgba c) => new(c.R, c.G, c.B);
 
-    public void Dispose() { }
 }
