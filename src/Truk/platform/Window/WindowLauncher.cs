@@ -17,11 +17,15 @@ public static class WindowLauncher
         var prefs = GameSetup.OpenPreferences(options, out var notice);
         try
         {
-            var engine = GameSetup.CreateEngine(prefs, new HouseAdSdk());
+            bool script = options.ScriptPath != null;
+            // A script gets the headless runner's advertising SDK, whose events come only on the
+            // script's command: house adverts load on their own clock and would make the same
+            // scenario pass or fail depending on the machine's speed.
+            IAdSdk ads = script ? new ScriptedAdSdk() : new HouseAdSdk();
+            var engine = GameSetup.CreateEngine(prefs, ads);
             engine.Notice = notice;
             engine.Log.EchoToStderr = options.Verbose;
             WindowCheck.Register(engine.Registry);
-            bool script = options.ScriptPath != null;
             bool check = !script && options.Scene == WindowCheck.SceneName;
             using var host = new WindowHost(engine, fixedStep: script || check);
             if (script)
