@@ -1,10 +1,43 @@
+using Truk.Platform.Ads;
+using Truk.Platform.Window;
+
 namespace Truk.Platform;
 
+/// Starts the game in a window: a scenario script, the window check, or the game itself until
+/// the player closes the window or the game quits.
 public static class WindowLauncher
 {
     public static int Run(GameOptions options)
     {
-        Console.Error.WriteLine("truk: the window is not ready yet");
-        return 1;
+        if (!DisplayCheck.HasDisplay())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return 1;
+        }
+        var prefs = GameSetup.OpenPreferences(options, out var notice);
+        try
+        {
+            bool script = options.ScriptPath != null;
+            // A script gets the headless runner's advertising SDK, whose events come only on the
+            // script's command: house adverts load on their own clock and would make the same
+            // scenario pass or fail depending on the machine's speed.
+            IAdSdk ads = script ? new ScriptedAdSdk() : new HouseAdSdk();
+            var engine = GameSetup.CreateEngine(prefs, ads);
+            engine.Notice = notice;
+            engine.Log.EchoToStderr = options.Verbose;
+            WindowCheck.Register(engine.Registry);
+            bool check = !script && options.Scene == WindowCheck.SceneName;
+            using var host = new WindowHost(engine, fixedStep: script || check);
+            if (script)
+                return Automation.ScriptRunner.RunFile(host, options.ScriptPath!, options.Scene, options.ShotsDir, Console.Error);
+            if (check) return WindowCheck.Run(host, options.ShotsDir, Console.Out);
+            engine.OpenSceneNow(options.Scene ?? "MenuAwal", alone: true);
+            while (!host.CloseRequested && !engine.QuitRequested) host.Step();
+            return 0;
+        }
+        finally
+        {
+            (prefs as IDisposable)?.Dispose();
+        }
     }
 }

@@ -1,0 +1,64 @@
+namespace Truk.Platform.Window;
+
+/// What the window draws this frame, gathered in one walk over the open scenes and the kept
+/// objects: renderers, lights, widgets (in hierarchy order, parents first, which is also the
+/// drawing order) and the main cameras. The lists are reused, so the walk allocates nothing.
+public sealed class FrameContents
+{
+    public List<MeshRenderer> Renderers { get; } = new(256);
+    public List<Light> Lights { get; } = new(16);
+    public List<Widget> Widgets { get; } = new(128);
+    readonly List<Camera> _mainCameras = new(2);
+
+    /// The first open scene: its fog and lighting are the frame's.
+    public Scene? FirstScene { get; private set; }
+
+    public void Collect(Engine engine)
+    {
+        Renderers.Clear();
+        Lights.Clear();
+        Widgets.Clear();
+        _mainCameras.Clear();
+        var open = engine.OpenScenes;
+        FirstScene = open.Count > 0 ? open[0] : null;
+        for (int i = 0; i < open.Count; i++) CollectScene(open[i]);
+        CollectScene(engine.KeptObjects);
+    }
+
+    void CollectScene(Scene scene)
+    {
+        if (!scene.IsLoaded) return;
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
+    }
+
+    void Visit(GameObject obj)
+    {
+        // Only active objects are entered, so a component's own active test is not needed.
+        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.Enabled || c.IsDestroyed) continue;
+            switch (c)
+            {
+                case MeshRenderer r: Renderers.Add(r); break;
+                case Widget w: Widgets.Add(w); break;
+                case Light l when l.On: Lights.Add(l); break;
+                case Camera cam when cam.IsMain: _mainCameras.Add(cam); break;
+            }
+        }
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++) Visit(children[i]);
+    }
+
+    /// The camera that draws the scene: the same one <see cref="Camera.Main"/> names. With a
+    /// single main camera (the usual case) it is taken from the walk, without Camera.Main's list.
+    public Camera? MainCamera => _mainCameras.Count switch
+    {
+        0 => null,
+        1 => _mainCameras[0],
+        _ => Camera.Main,
+    };
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Truk.Platform.Window;
+
+/// The GPU copies of the game's meshes: uploaded on first sight, again when the mesh's
+/// version changes, and freed once no renderer has shown the mesh for a while (a closed
+/// scene's meshes go this way).
+public sealed class MeshCache : IDisposable
+{
+    public sealed class Entry
+    {
+        public Mesh[] Parts = Array.Empty<Mesh>();
+        public int Version;
+        public int Triangles;
+        /// Bounding sphere in the mesh's own space.
+        public Vector3 Centre;
+        public float Radius;
+        public long LastSeenFrame;
+    }
+
+    const long EvictAfterFrames = 600;
+    readonly Dictionary<MeshData, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    readonly List<MeshData> _evict = new();
+    long _frame;
+
+    public int Count => _entries.Count;
+
+    /// Called once a frame before drawing.
+    public void BeginFrame()
+    {
+        _frame++;
+        if (_frame % 120 != 0) return;
+        foreach (var (mesh, e) in _entries)
+            if (_frame - e.LastSeenFrame > EvictAfterFrames) _evict.Add(mesh);
+        foreach (var mesh in _evict)
+        {
+            Unload(_entries[mesh]);
+            _entries.Remove(mesh);
+        }
+        _evict.Clear();
+    }
+
+    /// The uploaded mesh (uploading or refreshing it as needed), or null when it has no triangles.
+    public Entry? Get(MeshData mesh)
+    {
+        if (!_entries.TryGetValue(mesh, out var e))
+        {
+            e = new Entry { Version = mesh.Version - 1 };
+            _entries[mesh] = e;
+        }
+        e.LastSeenFrame = _frame;
+        if (e.Version != mesh.Version) Upload(mesh, e);
+        return e.Parts.Length > 0 ? e : null;
+    }
+
+    static void Upload(MeshData mesh, Entry e)
+    {
+        Unload(e);
+        e.Version = mesh.Version;
+        var (min, max) = mesh.Bounds();
+        e.Centre = (min + max) * 0.5f;
+        e.Radius = (max - min).Length() * 0.5f;
+        var parts = MeshParts.Split(mesh);
+        e.Parts = new Mesh[parts.Count];
+        e.Triangles = 0;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            e.Parts[i] = ToGpu(parts[i]);
+            e.Triangles += parts[i].TriangleCount;
+        }
+    }
+
+    static Mesh ToGpu(MeshPart part)
+    {
+        var m = new Mesh(part.Positions.Length, part.TriangleCount);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        m.AllocColors();
+        m.AllocIndices();
+        part.Positions.AsSpan().CopyTo(m.VerticesAs<Vector3>());
+        part.Normals.AsSpan().CopyTo(m.NormalsAs<Vector3>());
+        part.Uvs.AsSpan().CopyTo(m.TexCoordsAs<Vector2>());
+        part.Colors.AsSpan().CopyTo(m.ColorsAs<byte>());
+        part.Indices.AsSpan().CopyTo(m.IndicesAs<ushort>());
+        Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+
+    static void Unload(Entry e)
+    {
+        foreach (var m in e.Parts) Raylib.UnloadMesh(m);
+        e.Parts = Array.Empty<Mesh>();
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values) Unload(e);
+        _entries.Clear();
+    }
+}

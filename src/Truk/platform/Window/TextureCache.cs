@@ -1,0 +1,113 @@
+using Raylib_cs;
+using RlImage = Raylib_cs.Image;
+
+namespace Truk.Platform.Window;
+
+/// The GPU copies of the game's procedural pictures: uploaded once with mipmaps, again when
+/// the picture's version or the texture size limit changes, freed when unused for a while.
+public sealed unsafe class TextureCache : IDisposable
+{
+    sealed class Entry
+    {
+        public Texture2D Texture;
+        public int Version;
+        public int Limit;
+        public long LastSeenFrame;
+    }
+
+    const long EvictAfterFrames = 600;
+    readonly Dictionary<TextureData, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    readonly List<TextureData> _evict = new();
+    long _frame;
+
+    /// Largest mip levels dropped (the quality setting's texture limit): 0 full size, 1 half.
+    public int Limit { get; set; }
+
+    /// Raylib's 1×1 white texture, for surfaces without a picture.
+    public static Texture2D White => new()
+    {
+        Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+    };
+
+    public void BeginFrame()
+    {
+        _frame++;
+        if (_frame % 120 != 0) return;
+        foreach (var (data, e) in _entries)
+            if (_frame - e.LastSeenFrame > EvictAfterFrames) _evict.Add(data);
+        foreach (var data in _evict)
+        {
+            Raylib.UnloadTexture(_entries[data].Texture);
+            _entries.Remove(data);
+        }
+        _evict.Clear();
+    }
+
+    public Texture2D Get(TextureData data)
+    {
+        if (!_entries.TryGetValue(data, out var e))
+        {
+            e = new Entry();
+            _entries[data] = e;
+            Upload(data, e);
+        }
+        else if (e.Version != data.Version || e.Limit != Limit)
+        {
+            Raylib.UnloadTexture(e.Texture);
+            Upload(data, e);
+        }
+        e.LastSeenFrame = _frame;
+        return e.Texture;
+    }
+
+    void Upload(TextureData data, Entry e)
+    {
+        e.Version = data.Version;
+        e.Limit = Limit;
+        int w = data.Width, h = data.Height;
+        uint[] pixels = data.Pixels;
+        for (int i = 0; i < Limit && w >= 64 && h >= 64; i++) pixels = Halve(pixels, ref w, ref h);
+        fixed (uint* p = pixels)
+        {
+            // The image only borrows the managed pixels for the upload; it is never unloaded.
+            var img = new RlImage { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            e.Texture = Raylib.LoadTextureFromImage(img);
+        }
+        if (data.Smooth)
+        {
+            Raylib.GenTextureMipmaps(ref e.Texture);
+            Raylib.SetTextureFilter(e.Texture, TextureFilter.Trilinear);
+        }
+        else Raylib.SetTextureFilter(e.Texture, TextureFilter.Point);
+        Raylib.SetTextureWrap(e.Texture, data.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+    }
+
+    /// Box-filters the picture to half size in each direction.
+    static uint[] Halve(uint[] src, ref int w, ref int h)
+    {
+        int nw = w / 2, nh = h / 2;
+        var dst = new uint[nw * nh];
+        for (int y = 0; y < nh; y++)
+            for (int x = 0; x < nw; x++)
+            {
+                uint a = src[(2 * y) * w + 2 * x], b = src[(2 * y) * w + 2 * x + 1];
+                uint c = src[(2 * y + 1) * w + 2 * x], d = src[(2 * y + 1) * w + 2 * x + 1];
+                uint result = 0;
+                for (int shift = 0; shift < 32; shift += 8)
+                {
+                    uint sum = ((a >> shift) & 0xFF) + ((b >> shift) & 0xFF) + ((c >> shift) & 0xFF) + ((d >> shift) & 0xFF);
+                    result |= ((sum + 2) / 4) << shift;
+                }
+                dst[y * nw + x] = result;
+            }
+        w = nw;
+        h = nh;
+        return dst;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values) Raylib.UnloadTexture(e.Texture);
+        _entries.Clear();
+    }
+}

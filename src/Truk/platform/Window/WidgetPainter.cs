@@ -1,0 +1,102 @@
+using System.Numerics;
+using Raylib_cs;
+using UiImage = Truk.Platform.Image;
+
+namespace Truk.Platform.Window;
+
+/// Draws the interface widgets of a frame in hierarchy order, scaled from the reference canvas.
+public static class WidgetPainter
+{
+    public static void DrawAll(List<Widget> widgets, Canvas2D canvas)
+    {
+        for (int i = 0; i < widgets.Count; i++)
+        {
+            var w = widgets[i];
+            Draw(w, w.ScreenRect(canvas.Width, canvas.Height), canvas);
+        }
+    }
+
+    public static void Draw(Widget widget, RectF rect, Canvas2D canvas)
+    {
+        switch (widget)
+        {
+            case Panel p: DrawPanel(p, rect, canvas); break;
+            case UiImage img: DrawImage(img, rect, canvas); break;
+            case TextLabel t: canvas.Text(t.Text, rect, t.FontSize, t.Bold, t.Align, ColorMath.ToColor(t.Color), t.Shadow, t.Wrap); break;
+            case Button b: DrawButton(b, rect, canvas); break;
+            case Slider s: DrawSlider(s, rect, canvas); break;
+        }
+    }
+
+    static void DrawPanel(Panel p, RectF r, Canvas2D canvas)
+    {
+        float radius = p.CornerRadius * canvas.Scale;
+        if (p.GradientBottom.A > 0f)
+            Shapes.RoundedGradient(r, radius, ColorMath.ToColor(p.Color), ColorMath.ToColor(p.GradientBottom));
+        else Shapes.RoundedRect(r, radius, ColorMath.ToColor(p.Color));
+        if (p.Texture != null) canvas.Picture(p.Texture, r, Color.White);
+        if (p.BorderWidth > 0f) Shapes.RoundedRectLines(r, radius, MathF.Max(1f, p.BorderWidth * canvas.Scale), ColorMath.ToColor(p.BorderColor));
+    }
+
+    static void DrawImage(UiImage img, RectF r, Canvas2D canvas)
+    {
+        float fill = img.Filled ? Math.Clamp(img.FillAmount, 0f, 1f) : 1f;
+        if (fill <= 0f) return;
+        var color = ColorMath.ToColor(img.Color);
+        if (img.Texture != null) canvas.Picture(img.Texture, r, color, fill);
+        else if (Icons.IsKnown(img.Icon)) Icons.Draw(img.Icon, r, color);
+        else Shapes.RoundedRect(r with { W = r.W * fill }, img.CornerRadius * canvas.Scale, color);
+    }
+
+    static void DrawButton(Button b, RectF rect, Canvas2D canvas)
+    {
+        bool interactable = b.Interactable;
+        bool pressed = interactable && b.Pressed;
+        float s = canvas.Scale;
+        float radius = b.CornerRadius * s;
+        var face = ButtonLook.Face(b.Color, interactable, b.Hovered, pressed);
+        float drop = pressed ? ButtonLook.PressedDrop * s : 0f;
+        var r = rect with { Y = rect.Y + drop };
+        if (b.Texture != null)
+            canvas.Picture(b.Texture, r, ColorMath.ToColor(face with { A = face.A }));
+        else
+        {
+            // A darker lip under the face; pressing sinks the face onto it.
+            if (!pressed && face.A > 0.05f)
+                Shapes.RoundedRect(rect with { Y = rect.Y + ButtonLook.PressedDrop * s }, radius, ColorMath.ToColor(ColorMath.Darker(face, 0.35f)));
+            Shapes.RoundedRect(r, radius, ColorMath.ToColor(face));
+        }
+        var textColor = ColorMath.ToColor(ButtonLook.Text(b.TextColor, interactable));
+        bool hasIcon = Icons.IsKnown(b.Icon);
+        bool hasLabel = !string.IsNullOrEmpty(b.Label);
+        if (hasIcon && !hasLabel) Icons.Draw(b.Icon, r, textColor);
+        else if (hasIcon)
+        {
+            var iconBox = new RectF(r.X + r.H * 0.1f, r.Y, r.H, r.H);
+            Icons.Draw(b.Icon, iconBox, textColor);
+            canvas.Text(b.Label, r with { X = iconBox.X + iconBox.W, W = r.W - iconBox.W - r.H * 0.2f }, b.FontSize, true, TextAlign.Center, textColor);
+        }
+        else if (hasLabel) canvas.Text(b.Label, r, b.FontSize, true, TextAlign.Center, textColor);
+    }
+
+    static void DrawSlider(Slider sl, RectF r, Canvas2D canvas)
+    {
+        float k = SliderGeometry.KnobRadius(sl, r);
+        float n = sl.Normalized;
+        var (kx, ky) = SliderGeometry.Knob(sl, r, n);
+        var (sx, sy) = SliderGeometry.Knob(sl, r, 0f);
+        var (ex, ey) = SliderGeometry.Knob(sl, r, 1f);
+        float thick = k * 0.7f;
+        var track = sl.Vertical
+            ? new RectF(sx - thick * 0.5f, ey - thick * 0.5f, thick, sy - ey + thick)
+            : new RectF(sx - thick * 0.5f, sy - thick * 0.5f, ex - sx + thick, thick);
+        Shapes.RoundedRect(track, thick * 0.5f, ColorMath.ToColor(sl.TrackColor));
+        var fill = sl.Vertical
+            ? new RectF(track.X, ky - thick * 0.5f, thick, sy - ky + thick)
+            : new RectF(track.X, track.Y, kx - sx + thick, thick);
+        Shapes.RoundedRect(fill, thick * 0.5f, ColorMath.ToColor(sl.FillColor));
+        Raylib.DrawCircleV(new Vector2(kx, ky + k * 0.12f), k, new Color(0, 0, 0, 70));
+        Raylib.DrawCircleV(new Vector2(kx, ky), k, ColorMath.ToColor(sl.KnobColor));
+        Raylib.DrawCircleV(new Vector2(kx, ky), k * 0.45f, ColorMath.ToColor(sl.FillColor));
+    }
+}

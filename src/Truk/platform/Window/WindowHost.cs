@@ -1,0 +1,230 @@
+using System.Numerics;
+using Raylib_cs;
+using Truk.Platform.Ads;
+
+namespace Truk.Platform.Window;
+
+/// Frames in a real window: devices and pointer into the game, the game's frame, then the
+/// 3D view, the widgets, the notice banner and, over everything, a house advert when one is up.
+///
+/// Needs a display (see <see cref="DisplayCheck"/>): raylib dies inside InitWindow without one.
+/// One host per process; everything it loads is freed by <see cref="Dispose"/>.
+public sealed class WindowHost : IFrameHost, IDisposable
+{
+    public const int StartWidth = 1280, StartHeight = 720;
+    const float FixedDelta = 1f / 60f, MaxDelta = 0.1f;
+
+    readonly bool _fixedStep;
+    readonly FrameContents _contents = new();
+    readonly DeviceInput _devices = new();
+    readonly PointerInput _pointer = new();
+    readonly AdvertOverlay _advert = new();
+    readonly MeshCache _meshes = new();
+    readonly TextureCache _textures = new();
+    readonly FontCache _fonts;
+    readonly WorldShader _shader;
+    readonly WorldRenderer _world;
+    readonly Canvas2D _canvas;
+    PointerState _pointerState;
+    int _appliedFps = int.MinValue, _appliedWidth, _appliedHeight;
+    bool _appliedFullscreen, _disposed;
+
+    /// <param name="fixedStep">Every frame advances exactly 1/60 s and the frame rate is not
+    /// capped (scenario scripts: deterministic and fast); otherwise real frame time is used.</param>
+    /// <param name="msaa">4× multisampling; it can only be chosen before the window opens.
+    /// By default it follows the engine's render state at that moment.</param>
+    public WindowHost(Engine engine, bool fixedStep = false, bool? msaa = null, string? assetsFolder = null)
+    {
+        Engine = engine;
+        _fixedStep = fixedStep;
+        var flags = ConfigFlags.ResizableWindow;
+        if (msaa ?? engine.Render.Msaa > 0) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(StartWidth, StartHeight, "Truk");
+        Raylib.SetWindowMinSize(640, 360);
+        // Escape is a game key (pause, back), not the window's close button.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        string assets = assetsFolder ?? Path.Combine(AppContext.BaseDirectory, "assets");
+        _fonts = new FontCache(Path.Combine(assets, "fonts"));
+        _shader = new WorldShader(Path.Combine(assets, "shaders"));
+        _world = new WorldRenderer(_shader, _meshes, _textures);
+        _canvas = new Canvas2D(_fonts, _textures);
+        _appliedFullscreen = engine.Render.Fullscreen;
+        if (_appliedFullscreen) Raylib.ToggleBorderlessWindowed();
+        ApplyRenderSettings();
+        UpdateScreen();
+    }
+
+    public Engine Engine { get; }
+    public bool HasWindow => true;
+    /// The player closed the window.
+    public bool CloseRequested { get; private set; }
+    public RenderStats Stats { get; } = new();
+    public long FramesDrawn { get; private set; }
+    /// Mouse-wheel notches of the last frame (also fed to the game as "Mouse ScrollWheel").
+    public float MouseWheel => _pointer.MouseWheel;
+
+    public void Step()
+    {
+        float dt = _fixedStep ? FixedDelta : Raylib.GetFrameTime();
+        if (dt <= 0f) dt = FixedDelta;
+        RunFrame(MathF.Min(dt, MaxDelta));
+    }
+
+    void RunFrame(float dt)
+    {
+        if (Raylib.WindowShouldClose())
+        {
+            CloseRequested = true;
+            Engine.Quit();
+        }
+        ApplyRenderSettings();
+        UpdateScreen();
+        int w = Engine.Screen.Width, h = Engine.Screen.Height;
+
+        _contents.Collect(Engine);
+        _pointerState = ReadPointer();
+        var ad = ShowingAdvert();
+        _devices.Update(Engine.Input, feedGame: ad == null);
+        if (_devices.FullscreenToggled) Raylib.ToggleBorderlessWindowed();
+        if (ad != null)
+        {
+            // The advert covers the game: it neither advances nor hears input meanwhile, but the
+            // frame still runs so work posted from the SDK's threads is handled.
+            Engine.Suspended = true;
+            _pointer.Release(Engine.Input);
+            _advert.Update(ad, _pointerState, _devices.EscapePressed, w, h);
+        }
+        else
+        {
+            Engine.Suspended = false;
+            _pointer.Update(Engine.Input, _contents.Widgets, w, h, _pointerState);
+        }
+
+        Engine.Frame(dt);
+
+        Raylib.BeginDrawing();
+        DrawFrame();
+        Raylib.EndDrawing();
+        FramesDrawn++;
+        Stats.FrameSeconds = Raylib.GetFrameTime();
+    }
+
+    HouseInterstitial? ShowingAdvert() => Engine.AdSdk is HouseAdSdk { Showing: { } ad } ? ad : null;
+
+    static PointerState ReadPointer()
+    {
+        var pos = Raylib.GetMousePosition();
+        var delta = Raylib.GetMouseDelta();
+        return new PointerState
+        {
+            X = pos.X, Y = pos.Y, DeltaX = delta.X, DeltaY = delta.Y,
+            LeftPressed = Raylib.IsMouseButtonPressed(MouseButton.Left),
+            LeftDown = Raylib.IsMouseButtonDown(MouseButton.Left),
+            LeftReleased = Raylib.IsMouseButtonReleased(MouseButton.Left),
+            OrbitPressed = Raylib.IsMouseButtonPressed(MouseButton.Right) || Raylib.IsMouseButtonPressed(MouseButton.Middle),
+            OrbitDown = Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonDown(MouseButton.Middle),
+            Wheel = Raylib.GetMouseWheelMove(),
+        };
+    }
+
+    /// Draws the current state into the back buffer (the caller presents it or reads it back).
+    void DrawFrame()
+    {
+        Rlgl.LoadIdentity();
+        int w = Engine.Screen.Width, h = Engine.Screen.Height;
+        _canvas.Begin(w, h);
+        _meshes.BeginFrame();
+        _textures.BeginFrame();
+        _textures.Limit = Math.Clamp(Engine.Render.TextureLimit, 0, 3);
+        Stats.Reset();
+
+        // Walk again: the frame may have opened scenes, moved objects or shown widgets.
+        _contents.Collect(Engine);
+        var camera = _contents.MainCamera;
+        if (camera != null) _world.Draw(_contents, camera, w, h, Engine, Stats);
+        else
+        {
+            var clear = _contents.FirstScene?.Lighting.Clear ?? Rgba.Black;
+            Raylib.ClearBackground(ColorMath.ToColor(clear with { A = 1f }));
+        }
+        WidgetPainter.DrawAll(_contents.Widgets, _canvas);
+        Stats.Widgets = _contents.Widgets.Count;
+        NoticeBanner.Draw(Engine.Notice, _canvas);
+        var ad = ShowingAdvert();
+        if (ad != null) _advert.Draw(ad, _canvas, Raylib.GetTime(), _pointerState.X, _pointerState.Y);
+    }
+
+    /// Saves the last frame as a PNG at exactly this path. The frame is drawn again from the
+    /// unchanged state and read back before it is presented: after a buffer swap the back
+    /// buffer's content is undefined.
+    public unsafe void Screenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        DrawFrame();
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        try
+        {
+            // Raylib picks the file format from the extension, so other names go through a .png.
+            bool png = string.Equals(Path.GetExtension(full), ".png", StringComparison.OrdinalIgnoreCase);
+            string target = png ? full : full + ".tmp.png";
+            if (!Raylib.ExportImage(img, target)) throw new IOException($"could not write {full}");
+            if (!png) File.Move(target, full, overwrite: true);
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    void ApplyRenderSettings()
+    {
+        var r = Engine.Render;
+        if (r.TargetFps != _appliedFps)
+        {
+            _appliedFps = r.TargetFps;
+            Raylib.SetTargetFPS(_fixedStep ? 0 : Math.Max(0, r.TargetFps));
+        }
+        if (r.Fullscreen != _appliedFullscreen)
+        {
+            // Borderless full screen keeps the desktop's resolution (raylib's exclusive mode
+            // would switch the monitor to the window's size).
+            _appliedFullscreen = r.Fullscreen;
+            if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) != r.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        }
+        if (r.Width > 0 && r.Height > 0 && (r.Width != _appliedWidth || r.Height != _appliedHeight))
+        {
+            _appliedWidth = r.Width;
+            _appliedHeight = r.Height;
+            if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && (r.Width != Raylib.GetRenderWidth() || r.Height != Raylib.GetRenderHeight()))
+            {
+                int m = Raylib.GetCurrentMonitor();
+                int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+                Raylib.SetWindowSize(mw > 0 ? Math.Min(r.Width, mw) : r.Width, mh > 0 ? Math.Min(r.Height, mh) : r.Height);
+            }
+        }
+    }
+
+    void UpdateScreen()
+    {
+        var s = Engine.Screen;
+        s.Width = Math.Max(1, Raylib.GetRenderWidth());
+        s.Height = Math.Max(1, Raylib.GetRenderHeight());
+        int m = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+        s.DisplayWidth = mw > 0 ? mw : s.Width;
+        s.DisplayHeight = mh > 0 ? mh : s.Height;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _meshes.Dispose();
+        _textures.Dispose();
+        _fonts.Dispose();
+        _shader.Dispose();
+        Raylib.CloseWindow();
+    }
+}

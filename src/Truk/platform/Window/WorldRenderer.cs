@@ -1,0 +1,167 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Truk.Platform.Window;
+
+/// The 3D pass: sky gradient, then sky meshes, opaque surfaces front to back and transparent
+/// ones back to front, all through the world shader, lit by the first open scene's sun and the
+/// nearest point lights and fogged by its fog.
+public sealed class WorldRenderer
+{
+    struct DrawItem : IComparable<DrawItem>
+    {
+        public float Key;
+        public MeshRenderer Renderer;
+        public MeshCache.Entry Mesh;
+        public Matrix4x4 World;
+        // A struct comparison keeps Array.Sort free of delegate allocations.
+        public readonly int CompareTo(DrawItem other) => Key.CompareTo(other.Key);
+    }
+
+    static readonly Lighting DefaultLighting = new();
+
+    readonly WorldShader _shader;
+    readonly MeshCache _meshes;
+    readonly TextureCache _textures;
+    readonly LightPicker _lights = new();
+    DrawItem[] _sky = new DrawItem[8], _opaque = new DrawItem[512], _transparent = new DrawItem[64];
+    int _skyCount, _opaqueCount, _transparentCount;
+
+    public WorldRenderer(WorldShader shader, MeshCache meshes, TextureCache textures)
+    {
+        _shader = shader;
+        _meshes = meshes;
+        _textures = textures;
+    }
+
+    public void Draw(FrameContents contents, Camera camera, int width, int height, Engine engine, RenderStats stats)
+    {
+        var scene = contents.FirstScene;
+        var lighting = scene?.Lighting ?? DefaultLighting;
+        bool fogOn = scene != null && scene.Fog.Enabled && scene.Fog.Density > 0f;
+        var horizon = fogOn ? scene!.Fog.Color : lighting.SkyHorizon;
+        var camPos = camera.Owner.Position;
+
+        Raylib.ClearBackground(ColorMath.ToColor(lighting.Clear with { A = 1f }));
+        DrawSkyGradient(camera, width, height, lighting.SkyTop, horizon);
+
+        var view = camera.View;
+        var projection = ViewMatrices.Projection(camera, width, height);
+        var frustum = Frustum.FromViewProjection(view * projection);
+        Gather(contents.Renderers, camPos, frustum, stats);
+
+        ViewMatrices.Begin3D(view, projection);
+        _shader.SetFrame(Vector3.Normalize(lighting.SunDirection), Rgb(lighting.SunColor), Rgb(lighting.Ambient), camPos,
+            Rgb(horizon), fogOn ? scene!.Fog.Density : 0f);
+        _lights.Pick(contents.Lights, camPos);
+        stats.Lights = _lights.Count;
+        _shader.SetLights(_lights.Positions, _lights.Colors, _lights.Ranges, _lights.Count);
+
+        var skyScroll = new Vector2(engine.Render.GetGlobalFloat("_SkyShaderUvX"), engine.Render.GetGlobalFloat("_SkyShaderUvZ"));
+        // Sky domes are seen from inside, whichever way their author wound them: no culling.
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < _skyCount; i++) DrawItemNow(ref _sky[i], skyScroll, opaque: true, stats);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+
+        Array.Sort(_opaque, 0, _opaqueCount);
+        for (int i = 0; i < _opaqueCount; i++) DrawItemNow(ref _opaque[i], Vector2.Zero, opaque: true, stats);
+
+        Array.Sort(_transparent, 0, _transparentCount);
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < _transparentCount; i++) DrawItemNow(ref _transparent[i], Vector2.Zero, opaque: false, stats);
+        Rlgl.EnableDepthMask();
+        ViewMatrices.End3D();
+
+        // Drop references so a closed scene's objects are not kept alive by the buffers.
+        Array.Clear(_sky, 0, _skyCount);
+        Array.Clear(_opaque, 0, _opaqueCount);
+        Array.Clear(_transparent, 0, _transparentCount);
+    }
+
+    void Gather(List<MeshRenderer> renderers, Vector3 camPos, Frustum frustum, RenderStats stats)
+    {
+        _skyCount = _opaqueCount = _transparentCount = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh == null) continue;
+            var mesh = _meshes.Get(r.Mesh);
+            if (mesh == null) continue;
+            stats.Renderers++;
+            var world = r.Owner.WorldMatrix;
+            var item = new DrawItem { Renderer = r, Mesh = mesh, World = world };
+            if (r.Material.Shader == ShaderKind.Sky)
+            {
+                // The sky follows the camera, so it is never left behind or culled.
+                item.World.Translation = camPos;
+                Push(ref _sky, ref _skyCount, item);
+                continue;
+            }
+            var centre = Vector3.Transform(mesh.Centre, world);
+            var s = r.Owner.LossyScale;
+            float radius = mesh.Radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+            float d2 = Vector3.DistanceSquared(centre, camPos);
+            if ((r.CullDistance > 0f && d2 > r.CullDistance * r.CullDistance) || !frustum.Intersects(centre, radius))
+            {
+                stats.Culled++;
+                continue;
+            }
+            if (r.Material.Transparent)
+            {
+                item.Key = -d2;
+                Push(ref _transparent, ref _transparentCount, item);
+            }
+            else
+            {
+                item.Key = d2;
+                Push(ref _opaque, ref _opaqueCount, item);
+            }
+        }
+    }
+
+    static void Push(ref DrawItem[] buffer, ref int count, in DrawItem item)
+    {
+        if (count == buffer.Length) Array.Resize(ref buffer, buffer.Length * 2);
+        buffer[count++] = item;
+    }
+
+    void DrawItemNow(ref DrawItem item, Vector2 extraOffset, bool opaque, RenderStats stats)
+    {
+        var m = item.Renderer.Material;
+        var color = opaque ? m.Color with { A = 1f } : m.Color;
+        var texture = m.MainTexture != null ? _textures.Get(m.MainTexture) : TextureCache.White;
+        _shader.SetSurface(ColorMath.ToColor(color), texture);
+        var offset = m.Offset + extraOffset;
+        _shader.SetDraw(m.Shader, opaque, new Vector4(m.Tiling.X, m.Tiling.Y, offset.X, offset.Y), Rgb(m.Emission));
+        var transform = ViewMatrices.ToRaylib(item.World);
+        var material = _shader.Material;
+        var parts = item.Mesh.Parts;
+        for (int p = 0; p < parts.Length; p++)
+        {
+            Raylib.DrawMesh(parts[p], material, transform);
+            stats.DrawCalls++;
+            stats.Triangles += parts[p].TriangleCount;
+        }
+    }
+
+    /// A screen-space gradient from the sky colour overhead to the horizon colour, so open sky
+    /// meets fogged distance without a seam.
+    static void DrawSkyGradient(Camera camera, int width, int height, Rgba top, Rgba horizon)
+    {
+        var forward = camera.Owner.Forward;
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        if (flat.LengthSquared() < 1e-4f) return;
+        flat = Vector3.Normalize(flat);
+        var p = camera.WorldToScreen(camera.Owner.Position + flat * (camera.Far * 0.9f), width, height);
+        int horizonY = (int)Math.Clamp(p.Y, -height * 4f, height * 5f);
+        var topColor = ColorMath.ToColor(top with { A = 1f });
+        var horizonColor = ColorMath.ToColor(horizon with { A = 1f });
+        if (horizonY > 0) Raylib.DrawRectangleGradientV(0, 0, width, horizonY, topColor, horizonColor);
+        if (horizonY < height) Raylib.DrawRectangle(0, Math.Max(0, horizonY), width, height - Math.Max(0, horizonY), horizonColor);
+    }
+
+    static Vector3 Rgb(Rgba c) => new(c.R, c.G, c.B);
+
+}

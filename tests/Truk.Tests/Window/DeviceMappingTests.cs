@@ -1,0 +1,52 @@
+using Raylib_cs;
+using Truk.Platform;
+using Truk.Platform.Window;
+using Xunit;
+
+namespace Truk.Tests.Window;
+
+public class DeviceMappingTests
+{
+    [Theory]
+    [InlineData(KeyboardKey.Enter, "Return")]
+    [InlineData(KeyboardKey.KpEnter, "Return")]
+    [InlineData(KeyboardKey.C, "C")]
+    [InlineData(KeyboardKey.Escape, "Escape")]
+    [InlineData(KeyboardKey.F11, null)]
+    [InlineData(KeyboardKey.W, null)]
+    public void KeyPressesTheGameHears(KeyboardKey key, string? name) => Assert.Equal(name, KeyMap.PressName(key));
+
+    [Theory]
+    [InlineData(-1f, 0f)]
+    [InlineData(0f, 0.5f)]
+    [InlineData(1f, 1f)]
+    [InlineData(-1.2f, 0f)]
+    public void TriggersAtRestReadZero(float raw, float value) => Assert.Equal(value, KeyMap.Trigger(raw), 4);
+
+    [Theory]
+    [InlineData(true, false, 1f)]
+    [InlineData(false, true, -1f)]
+    [InlineData(true, true, 0f)]
+    [InlineData(false, false, 0f)]
+    public void OpposingKeysCancel(bool positive, bool negative, float value) => Assert.Equal(value, KeyMap.Axis(positive, negative));
+
+    [Theory]
+    [InlineData(0.1f, 0f)]
+    [InlineData(-0.15f, 0f)]
+    [InlineData(1f, 1f)]
+    [InlineData(-1f, -1f)]
+    [InlineData(0.575f, 0.5f)]
+    public void SticksIgnoreTheirDeadZone(float raw, float value) => Assert.Equal(value, KeyMap.DeadZone(raw, 0.15f), 3);
+
+    [Theory]
+    [InlineData(true, null, null, false)]
+    [InlineData(true, ":0", null, true)]
+    [InlineData(true, null, "wayland-0", true)]
+    [InlineData(true, "  ", "", false)]
+    [InlineData(false, null, null, true)]
+    public void AWindowNeedsADisplayOnLinux(bool linux, string? display, string? wayland, bool expected)
+    {
+        string? Env(string name) => name switch { "DISPLAY" => display, "WAYLAND_DISPLAY" => wayland, _ => null };
+        Assert.Equal(expected, DisplayCheck.HasDisplay(Env, linux));
+    }
+}

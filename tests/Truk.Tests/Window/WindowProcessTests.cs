@@ -1,0 +1,84 @@
+using System.Numerics;
+using Raylib_cs;
+using Truk.Platform;
+using Truk.Platform.Window;
+using Xunit;
+
+namespace Truk.Tests.Window;
+
+/// The windowed game, run as a child process.
+public class WindowProcessTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "truk-window-" + Guid.NewGuid().ToString("N"));
+
+    public WindowProcessTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void WithoutADisplayTheWindowedGameSaysSoAndExits()
+    {
+        var r = TrukProcess.Run(new[] { "--prefs", Path.Combine(_dir, "p.db") },
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.NotEqual(139, r.ExitCode);
+        Assert.Equal(1, r.ExitCode);
+        Assert.Equal(DisplayCheck.NoDisplayMessage, r.Stderr.Trim());
+    }
+
+    [Fact]
+    public void WindowCheckDrawsTheSceneTheWayTheCameraSeesIt()
+    {
+        var r = TrukProcess.Run(new[] { "--scene", WindowCheck.SceneName, "--shots", _dir, "--prefs", Path.Combine(_dir, "p.db") },
+            underXvfb: TrukProcess.NeedsXvfb());
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+        string shot = Path.Combine(_dir, WindowCheck.ShotName);
+        Assert.True(File.Exists(shot), r.Stdout + r.Stderr);
+
+        // Raylib's image loading is CPU only: safe in this process.
+        var img = Raylib.LoadImage(shot);
+        try
+        {
+            int w = img.Width, h = img.Height;
+            Assert.True(w >= 640 && h >= 360, $"{w}x{h}");
+            using var scene = CheckScene.Open();
+            Color At(Vector3 world)
+            {
+                var p = scene.Camera.WorldToScreen(world, w, h);
+                return Raylib.GetImageColor(img, (int)p.X, (int)p.Y);
+            }
+            var red = scene.Position("RedBox");
+            var blue = scene.Position("BlueBox");
+
+            // Left-handed world: +x shows on the right, and each box is where the camera puts it.
+            Assert.True(scene.Camera.WorldToScreen(red, w, h).X > w / 2f);
+            var redPixel = At(red + new Vector3(0, 0, -1));
+            var bluePixel = At(blue + new Vector3(0, 0, -1));
+            Assert.True(redPixel.R > redPixel.B + 60 && redPixel.R > redPixel.G + 60, $"red box shows {redPixel}");
+            Assert.True(bluePixel.B > bluePixel.R + 60, $"blue box shows {bluePixel}");
+
+            // Outer faces are kept and lit by the sun from above: the top outshines the front.
+            // With the wrong faces culled the box's inside shows, where the top is the darker one.
+            var top = At(red + new Vector3(0, 1, 0));
+            Assert.True(Luma(top) > Luma(redPixel) + 20, $"top {top}, front {redPixel}");
+
+            // The far box is drawn into the fog.
+            var far = At(scene.Position("FarBox"));
+            var fog = ColorMath.ToColor(WindowCheck.FogColor);
+            Assert.True(Distance(far, fog) < 60, $"far box {far}, fog {fog}");
+
+            // The panel sits where its layout puts it, in its own colours.
+            var panel = scene.Rect("CheckPanel", w, h);
+            var panelPixel = Raylib.GetImageColor(img, (int)(panel.X + panel.W * 0.03f), (int)(panel.Y + panel.H * 0.5f));
+            Assert.True(Distance(panelPixel, ColorMath.ToColor(WindowCheck.PanelColor)) < 40, $"panel shows {panelPixel}");
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    static float Luma(Color c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
+
+    static float Distance(Color a, Color b) =>
+        MathF.Sqrt((a.R - b.R) * (a.R - b.R) + (a.G - b.G) * (a.G - b.G) + (a.B - b.B) * (a.B - b.B));
+}
