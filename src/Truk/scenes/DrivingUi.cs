@@ -62,12 +62,12 @@ public static class DrivingUi
 
     static void Speedometer(GameObject hide, GameObject canvas)
     {
-        var dial = Panel(hide, "Speedometer", BottomLeft, new Vector2(24, -24), new Vector2(210, 96), Rgba.Hex(0x0B1320, 0.7f), 18f);
-        dial.GetComponent<Panel>()!.Offset = new Vector2(470, -24);
-        var speed = Label(dial, "Speed", "0", Left, new Vector2(14, -4), new Vector2(110, 70), 56f, TextMain, TextAlign.Right, bold: true);
-        Label(dial, "Unit", "km/h", BottomLeft, new Vector2(128, -14), new Vector2(70, 24), 18f, TextDim, TextAlign.Left);
-        Label(dial, "GearTitle", "GEAR", TopRight, new Vector2(-16, 12), new Vector2(60, 20), 14f, TextDim);
-        var gear = Label(dial, "Gear", "N", Right, new Vector2(-16, 8), new Vector2(60, 44), 36f, Accent, bold: true);
+        var dial = Panel(hide, "Speedometer", Bottom, new Vector2(0, -24), new Vector2(250, 92), Rgba.Hex(0x0B1320, 0.72f), 18f);
+        var speed = Label(dial, "Speed", "0", Left, new Vector2(12, -2), new Vector2(120, 64), 56f, TextMain, TextAlign.Right, bold: true);
+        Label(dial, "Unit", "km/h", Left, new Vector2(138, 14), new Vector2(56, 24), 18f, TextDim, TextAlign.Left);
+        var box = Panel(dial, "Gear box", Right, new Vector2(-10, 0), new Vector2(56, 72), Rgba.Hex(0x1B2A41, 1f), 12f);
+        Label(box, "GearTitle", "GEAR", Top, new Vector2(0, 6), new Vector2(56, 16), 13f, TextDim);
+        var gear = Label(box, "Gear", "N", Bottom, new Vector2(0, -6), new Vector2(56, 42), 34f, Accent, bold: true);
         canvas.AddComponent<DrivingHud>(h => { h.speedLabel = speed; h.gearLabel = gear; });
     }
 
@@ -88,19 +88,20 @@ public static class DrivingUi
             AxisButton(layout, "Kiri", "Horizontal", -1f, BottomLeft, new Vector2(36, -36), new Vector2(150, 150), "arrow-left");
             AxisButton(layout, "Kanan", "Horizontal", 1f, BottomLeft, new Vector2(206, -36), new Vector2(150, 150), "arrow-right");
         }
-        AxisButton(layout, "Rem", "Vertical", -1f, BottomRight, new Vector2(-196, -36), new Vector2(130, 150), "pedal-brake");
-        var gas = AxisButton(layout, "Gas", "Vertical", 1f, BottomRight, new Vector2(-36, -36), new Vector2(140, 200), null);
+        AxisButton(layout, "Rem", "Vertical", -1f, BottomRight, new Vector2(-196, -36), new Vector2(130, 150), "pedal", "BRAKE");
+        var gas = AxisButton(layout, "Gas", "Vertical", 1f, BottomRight, new Vector2(-36, -36), new Vector2(140, 200), null, "");
+        Label(gas.Owner, "Gas label", "GAS", Bottom, new Vector2(0, -14), new Vector2(120, 28), 22f, TextMain, bold: true);
         gas.Mirror = gasSlider;
         // The pedal's two looks, switched by the gas slider: up, and pressed down.
-        var up = Image(gas.Owner, "gas up", Center, Vector2.Zero, new Vector2(120, 180), Rgba.Hex(0xFFFFFF, 0.55f), radius: 18f);
-        up.Icon = "pedal-gas";
-        var down = Image(gas.Owner, "gas down", Center, new Vector2(0, 8), new Vector2(112, 166), Rgba.Hex(0xF5A623, 0.85f), radius: 18f);
-        down.Icon = "pedal-gas";
+        var up = Image(gas.Owner, "gas up", Top, new Vector2(0, 14), new Vector2(100, 130), Rgba.Hex(0xFFFFFF, 0.9f), radius: 14f);
+        up.Icon = "pedal";
+        var down = Image(gas.Owner, "gas down", Top, new Vector2(0, 22), new Vector2(96, 122), Rgba.Hex(0xF5A623, 0.95f), radius: 14f);
+        down.Icon = "pedal";
         down.Owner.SetActive(false);
         gasImages.Add(up.Owner);
         gasImages.Add(down.Owner);
 
-        AxisButton(layout, "Handbrake", "Jump", 1f, BottomRight, new Vector2(-196, -206), new Vector2(130, 70), "handbrake", "HAND");
+        AxisButton(layout, "Handbrake", "Jump", 1f, BottomRight, new Vector2(-196, -206), new Vector2(130, 70), null, "HANDBRAKE");
         KeyButton(layout, "Reset", "Return", TopRight, new Vector2(-188, 96), new Vector2(76, 76), "reset");
         KeyButton(layout, "Camera", "C", TopRight, new Vector2(-96, 96), new Vector2(76, 76), "camera");
         return layout;

@@ -14,7 +14,7 @@ public class ScenarioTests
     public static IEnumerable<object[]> Scripts() =>
         Directory.GetFiles(Root, "*.truk", SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(Root, f).Replace('\\', '/'))
-            .Where(f => !f.StartsWith("runner/", StringComparison.Ordinal))
+            .Where(f => !f.StartsWith("runner/", StringComparison.Ordinal) && !f.StartsWith("window/", StringComparison.Ordinal))
             .OrderBy(f => f, StringComparer.Ordinal)
             .Select(f => new object[] { f });
 

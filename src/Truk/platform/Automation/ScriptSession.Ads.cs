@@ -28,3 +28,30 @@ internal sealed partial class ScriptSession
         }
     }
 }
+
+// `house-ads`, `close-ad` and `wait-log`: a windowed script can show the game's own house
+// adverts, as a player sees them, and close one as a player would.
+internal sealed partial class ScriptSession
+{
+    internal void HouseAds(ScriptLine line)
+    {
+        if (!Host.HasWindow) throw ScriptFailure.Expected("a window for the house adverts", "a headless run");
+        if (Engine.OpenScenes.Count > 0) throw ScriptFailure.Expected("house-ads before the first scene", "scene " + Quote(OpenSceneNames()));
+        Engine.AdSdk = new HouseAdSdk();
+    }
+
+    internal void CloseAd(ScriptLine line)
+    {
+        if (Engine.AdSdk is not HouseAdSdk sdk) throw ScriptFailure.Expected("the house adverts (house-ads)", Engine.AdSdk?.GetType().Name ?? "none");
+        // The close button comes after two seconds of real time, however fast the frames run.
+        int limit = line.Has(0) ? line.Int(0) : 20000;
+        WaitUntil(() => sdk.Showing is { CanClose: true }, limit, "a house advert with its close button", () => sdk.Showing == null ? "no advert showing" : "the close button not shown yet");
+        sdk.Showing!.Close();
+    }
+
+    internal void WaitLog(ScriptLine line)
+    {
+        var text = line.Text(0);
+        WaitUntil(() => Engine.Log.Contains(text), MaxFrames(line, 1), $"the log line {Quote(text)}", () => "no such line");
+    }
+}

@@ -24,6 +24,7 @@ public sealed class PointerInput
 
     Button? _pressed, _hovered;
     Slider? _dragging;
+    PointerWidget? _holding;
     bool _orbiting;
 
     /// Wheel notches of the last frame, for the game's zoom.
@@ -41,6 +42,21 @@ public sealed class PointerInput
         {
             if (hit is Button b && b.CanClick) _pressed = b;
             else if (hit is Slider s) _dragging = s;
+            else if (hit is PointerWidget pw)
+            {
+                _holding = pw;
+                pw.PointerDown(new System.Numerics.Vector2(p.X, p.Y));
+            }
+        }
+
+        if (_holding != null)
+        {
+            if (p.LeftDown && _holding.IsActiveAndEnabled) _holding.PointerDrag(new System.Numerics.Vector2(p.X, p.Y));
+            else
+            {
+                _holding.PointerUp();
+                _holding = null;
+            }
         }
 
         if (_dragging != null)
@@ -85,6 +101,8 @@ public sealed class PointerInput
         if (_pressed != null) _pressed.Pressed = false;
         _pressed = null;
         _dragging = null;
+        _holding?.PointerUp();
+        _holding = null;
         if (_orbiting) StopOrbit(input);
         MouseWheel = 0f;
         input.SetAxis(InputSource.Screen, WheelAxis, 0f);

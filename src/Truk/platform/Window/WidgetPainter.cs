@@ -25,7 +25,48 @@ public static class WidgetPainter
             case TextLabel t: canvas.Text(t.Text, rect, t.FontSize, t.Bold, t.Align, ColorMath.ToColor(t.Color), t.Shadow, t.Wrap); break;
             case Button b: DrawButton(b, rect, canvas); break;
             case Slider s: DrawSlider(s, rect, canvas); break;
+            case TouchAxisButton ab: DrawTouch(rect, ab.Held ? ab.PressedColor : ab.Color, ab.Icon, ab.Label, canvas); break;
+            case TouchKeyButton kb: DrawTouch(rect, kb.Held ? kb.PressedColor : kb.Color, kb.Icon, kb.Label, canvas); break;
+            case SteeringWheel sw: DrawWheel(sw, rect, canvas); break;
         }
+    }
+
+    // On-screen driving controls: translucent so the road shows through, brighter while held.
+    static void DrawTouch(RectF r, Rgba color, string? icon, string label, Canvas2D canvas)
+    {
+        Shapes.RoundedRect(r, 18f * canvas.Scale, ColorMath.ToColor(color));
+        Shapes.RoundedRectLines(r, 18f * canvas.Scale, MathF.Max(1f, 2f * canvas.Scale), ColorMath.ToColor(new Rgba(1, 1, 1, 0.5f)));
+        var ink = ColorMath.ToColor(new Rgba(1, 1, 1, 0.92f));
+        if (Icons.IsKnown(icon))
+        {
+            var iconRect = label.Length > 0 ? r with { H = r.H * 0.7f } : r;
+            Icons.Draw(icon, iconRect, ink);
+        }
+        if (label.Length > 0)
+        {
+            var labelRect = Icons.IsKnown(icon) ? r with { Y = r.Y + r.H * 0.62f, H = r.H * 0.34f } : r;
+            canvas.Text(label, labelRect, 22f, true, TextAlign.Center, ink, false, false);
+        }
+    }
+
+    static void DrawWheel(SteeringWheel w, RectF r, Canvas2D canvas)
+    {
+        var c = r.Center;
+        float radius = MathF.Min(r.W, r.H) * 0.5f;
+        float rim = radius * 0.16f;
+        var color = ColorMath.ToColor(w.Held ? w.Color.WithAlpha(MathF.Min(1f, w.Color.A + 0.25f)) : w.Color);
+        Raylib_cs.Raylib.DrawRing(c, radius - rim, radius, 0, 360, 48, color);
+        Raylib_cs.Raylib.DrawCircleV(c, radius * 0.2f, color);
+        float a0 = w.Angle * MathF.PI / 180f;
+        for (int i = 0; i < 3; i++)
+        {
+            float a = a0 + MathF.PI / 2f + i * MathF.Tau / 3f;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            Shapes.Line(c + dir * radius * 0.18f, c + dir * (radius - rim * 0.8f), rim * 0.7f, color);
+        }
+        // A mark on the rim shows how far it is turned.
+        var top = new Vector2(MathF.Sin(a0), -MathF.Cos(a0));
+        Raylib_cs.Raylib.DrawCircleV(c + top * (radius - rim * 0.5f), rim * 0.45f, ColorMath.ToColor(Rgba.Hex(0xF5A623)));
     }
 
     static void DrawPanel(Panel p, RectF r, Canvas2D canvas)

@@ -90,7 +90,7 @@ public sealed class WorldRenderer
             var mesh = _meshes.Get(r.Mesh);
             if (mesh == null) continue;
             stats.Renderers++;
-            var world = r.Owner.WorldMatrix;
+            var world = RenderPose.Of(r.Owner);
             var item = new DrawItem { Renderer = r, Mesh = mesh, World = world };
             if (r.Material.Shader == ShaderKind.Sky)
             {
