@@ -17,6 +17,8 @@ if (what is "headless" or "all")
     Headless("SceneLoading", setup: p => { p.SetString("Loading", "menuawal"); }, framesToRun: 30);
 }
 if (what is "startup" or "all") Startup();
+if (what is "window" or "all")
+    WindowBench.Run(new[] { "MenuAwal", "SceneLoading:set-string Loading \"nowhere\"", "stage 1=SceneLoading:set-string Loading game;set-int StageScene 1;set-int isRestart 0" });
 return 0;
 
 static void Headless(string scene, Action<IPreferences>? setup, int framesToRun = 3000)
