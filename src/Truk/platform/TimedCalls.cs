@@ -52,7 +52,11 @@ public sealed class TimedCalls
         for (int i = 0; i < _pending.Count; i++)
             if (_pending[i].Due <= now + 1e-9) _due.Add(_pending[i]);
         if (_due.Count == 0) return;
-        _pending.RemoveAll(p => p.Due <= now + 1e-9);
+        // Compact by hand: a lambda capturing `now` would allocate on every call, due or not.
+        int kept = 0;
+        for (int i = 0; i < _pending.Count; i++)
+            if (_pending[i].Due > now + 1e-9) _pending[kept++] = _pending[i];
+        _pending.RemoveRange(kept, _pending.Count - kept);
         foreach (var call in _due)
         {
             if (call.Target.IsDestroyed) continue;
