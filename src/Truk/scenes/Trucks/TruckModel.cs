@@ -81,7 +81,12 @@ public static class TruckModel
         MeshBuilder.Box(m, new Vector3(-w / 2 + 0.04f, sideY, bedZ), new Vector3(0.08f, l.BedSideHeight, l.BedLength), side);
         MeshBuilder.Box(m, new Vector3(w / 2 - 0.04f, sideY, bedZ), new Vector3(0.08f, l.BedSideHeight, l.BedLength), side);
         MeshBuilder.Box(m, new Vector3(0, sideY, bedFront - l.BedLength + 0.04f), new Vector3(w, l.BedSideHeight, 0.08f), side);
-        MeshBuilder.Box(m, new Vector3(0, floorY + 0.06f + l.BedSideHeight * 0.75f + 0.25f, bedFront - 0.05f), new Vector3(w, l.BedSideHeight * 1.5f + 0.5f, 0.1f), Dark);
+        // A headboard guards the cab's back window: a frame with bars, not a wall.
+        float boardH = l.BedSideHeight + 0.45f, boardY = floorY + 0.06f + boardH * 0.25f;
+        MeshBuilder.Box(m, new Vector3(0, boardY, bedFront - 0.05f), new Vector3(w, 0.1f, 0.1f) with { Y = boardH * 0.5f }, side);
+        MeshBuilder.Box(m, new Vector3(0, floorY + 0.06f + boardH, bedFront - 0.05f), new Vector3(w, 0.08f, 0.12f), Chrome);
+        for (int i = -2; i <= 2; i++)
+            MeshBuilder.Box(m, new Vector3(i * w * 0.2f, floorY + 0.06f + boardH * 0.75f, bedFront - 0.05f), new Vector3(0.05f, boardH * 0.5f, 0.05f), Chrome);
         for (int i = 1; i < 4; i++)
         {
             float z = bedFront - l.BedLength * i / 4f;
