@@ -20,7 +20,8 @@ public static class SceneCatalog
         registry.Register(SceneNames.SceneLoadingPedesaan, LoadingScenes.BuildMap);
         registry.Register(SceneNames.SceneMain, PlaceholderScenes.BuildStageMain);
         registry.Register(SceneNames.SceneMainPedesaan, PlaceholderScenes.BuildMapMain);
-        for (int stage = 1; stage <= 7; stage++)
+        registry.Register(SceneNames.StageMap(1), Stages.Stage1.Build);
+        for (int stage = 2; stage <= 7; stage++)
         {
             int n = stage;
             registry.Register(SceneNames.StageMap(n), b =>
