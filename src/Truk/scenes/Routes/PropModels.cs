@@ -126,7 +126,7 @@ public static class PropModels
         Lathe(m, foot, stackalloc Vector2[] { new(0, height * lift), new(height * width, height * (lift + (1 - lift) * 0.35f)), new(0, height) }, 4, leaf.Scale(0.85f), twist, leaf);
 
     public static void Bush(MeshData m, Vector3 foot, float size, Rgba leaf, float twist) =>
-        Lathe(m, foot, stackalloc Vector2[] { new(0, -0.1f), new(size * 0.6f, size * 0.35f), new(0, size * 0.9f) }, 5, leaf.Scale(0.85f), twist, leaf);
+        Lathe(m, foot, stackalloc Vector2[] { new(0, -0.15f), new(size * 0.75f, size * 0.2f), new(size * 0.5f, size * 0.6f), new(0, size * 0.75f) }, 5, leaf.Scale(0.85f), twist, leaf);
 
     public static void Rock(MeshData m, Vector3 foot, float size, Rgba color, float twist) =>
         Lathe(m, foot, stackalloc Vector2[] { new(0, -0.3f * size), new(size * 0.7f, 0.1f * size), new(size * 0.45f, 0.55f * size), new(0, 0.7f * size) }, 5, color.Scale(0.85f), twist, color);

@@ -14,7 +14,7 @@ public sealed class RoutePlan
     /// Where the truck is created (its origin at ground level); the route path starts beside it.
     public Vector3 Start;
     /// Road kept beyond the goal, so the finish gate does not stand at the edge of the world.
-    public float RunOut = 25f;
+    public float RunOut = 40f;
     /// Centre-line point spacing in metres.
     public float Spacing = 3f;
 

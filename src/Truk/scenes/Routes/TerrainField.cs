@@ -137,7 +137,9 @@ public sealed class TerrainField
         for (int i = 0; i < _bridges.Count; i++)
         {
             var (a, b) = _bridges[i];
-            m = MathF.Max(m, Smooth(a - 4, a, s) * (1 - Smooth(b, b + 4, s)));
+            // Inside the span only: up to its ends the land is the road's bed, so it meets the
+            // road and the abutments at road height.
+            m = MathF.Max(m, Smooth(a, a + 6, s) * (1 - Smooth(b - 6, b, s)));
         }
         return m;
     }
@@ -208,7 +210,7 @@ public sealed class TerrainField
         float slope = 1 - normal.Y;
         c = Rgba.Lerp(c, g.Rock, Smooth(0.12f, 0.35f, slope + (n - 0.5f) * 0.08f));
         float d = RoadDistance(x, z, out _);
-        c = Rgba.Lerp(c, g.Dirt, (1 - Smooth(_flat - 1, _flat + 4, d)) * 0.75f);
+        c = Rgba.Lerp(c, g.Dirt, (1 - Smooth(_flat - 2, _flat + 3, d)) * 0.55f);
         for (int i = 0; i < Pads.Count; i++)
             if (Pads[i].Paddy && PadMask(Pads[i], x, z) > 0.5f) c = Rgba.Lerp(g.Paddy, g.Dirt, 0.35f);
         var w = WaterNear(x, z, out float dw);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Truk.Platform;
 using Truk.Scenes.Routes;
 
 namespace Truk.Scenes.Stages;
@@ -8,14 +7,11 @@ namespace Truk.Scenes.Stages;
 /// bridge to the finish. About 800 m from the start to the goal.
 public static class Stage1
 {
-    public static readonly Vector3 Start = new(-1647.0f, 2.0f, -97.4f);
-    public const float Yaw = 0f;
-    /// The road surface at the start lies this far under the truck's origin, so it settles.
-    const float Settle = 0.4f;
-
+    static readonly Vector3 Start = PlaceholderScenes.StageStarts[0].Position;
+    static readonly float Yaw = PlaceholderScenes.StageStarts[0].Yaw;
     public static RoutePlan Plan()
     {
-        float y0 = Start.Y - Settle;
+        float y0 = Start.Y - StageMaps.Settle;
         var plan = new RoutePlan
         {
             Name = "Map 1",
@@ -27,7 +23,7 @@ public static class Stage1
             // A straight, level run of 60 m from the start, the village, then the hill (up to
             // about 12 m above the start at under 8 %) and the river.
             Controls = RoutePlan.Local(Start, Yaw,
-                (0, y0, -22), (0, y0, 0), (0, y0, 30), (0, y0, 60), (4, y0 + 0.1f, 110), (18, y0 + 0.4f, 170), (34, y0 + 0.8f, 230),
+                (0, y0, -22), (0, y0, 0), (0, y0, 30), (0, y0, 55), (0, y0, 75), (4, y0 + 0.1f, 115), (18, y0 + 0.4f, 170), (34, y0 + 0.8f, 230),
                 (40, y0 + 1.8f, 290), (36, y0 + 4.4f, 340), (22, y0 + 7.8f, 390), (5, y0 + 10.8f, 440), (-10, y0 + 12.4f, 490),
                 (-20, y0 + 11.6f, 540), (-22, y0 + 8.4f, 590), (-15, y0 + 5.0f, 640), (-8, y0 + 3.0f, 680), (-4, y0 + 2.8f, 710),
                 (0, y0 + 2.8f, 740), (4, y0 + 2.6f, 780), (6, y0 + 2.4f, 820), (6, y0 + 2.4f, 850)),
@@ -64,6 +60,4 @@ public static class Stage1
         plan.Landmarks.Add(new Landmark(PropKind.House, 800, 16f, 5f) { Scale = 1.1f });
         return plan;
     }
-
-    public static void Build(SceneBuilder b) => RouteBuilder.Build(b, Plan());
 }
