@@ -77,7 +77,7 @@ public class LodSwitchTests
     public void TheMainCameraDrivesTheSwitchEveryFrame()
     {
         var (w, t) = Build();
-        var cam = w.Engine.CreateObject("Camera", w.Engine.GetScene("Lod"), null);
+        var cam = w.Engine.CreateObject("Camera", w.Engine.GetScene("Lod")!, null);
         cam.AddComponent<Camera>();
         cam.Position = new Vector3(300, 5, 50);
         w.Step();

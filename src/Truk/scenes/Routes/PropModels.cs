@@ -133,7 +133,7 @@ public static class PropModels
 
     /// A village house facing along +z of <paramref name="turn"/>: walls, a gabled roof, a door
     /// and two windows on the front.
-    public static void House(MeshData m, Vector3 foot, Quaternion turn, Vector3 size, Rgba wall, Rgba roof)
+    public static void House(MeshData m, Vector3 foot, Quaternion turn, Vector3 size, Rgba wall, Rgba roof, MeshData? litWindows = null)
     {
         float w = size.X, h = size.Y, d = size.Z;
         // The walls reach a metre into the ground, so a house on a slope never floats.
@@ -149,8 +149,11 @@ public static class PropModels
         var glass = Rgba.Hex(0x4F6272);
         float f = d / 2 + 0.02f;
         Quad(m, P(-0.5f, 0, f), P(0.5f, 0, f), P(0.5f, 2.0f, f), P(-0.5f, 2.0f, f), dark);
-        Quad(m, P(-w * 0.36f - 0.5f, 1.0f, f), P(-w * 0.36f + 0.5f, 1.0f, f), P(-w * 0.36f + 0.5f, 1.9f, f), P(-w * 0.36f - 0.5f, 1.9f, f), glass);
-        Quad(m, P(w * 0.36f - 0.5f, 1.0f, f), P(w * 0.36f + 0.5f, 1.0f, f), P(w * 0.36f + 0.5f, 1.9f, f), P(w * 0.36f - 0.5f, 1.9f, f), glass);
+        // At dusk the windows are lit: they go into the glowing mesh instead.
+        var panes = litWindows ?? m;
+        if (litWindows != null) glass = Rgba.Hex(0xFFD98A);
+        Quad(panes, P(-w * 0.36f - 0.5f, 1.0f, f), P(-w * 0.36f + 0.5f, 1.0f, f), P(-w * 0.36f + 0.5f, 1.9f, f), P(-w * 0.36f - 0.5f, 1.9f, f), glass);
+        Quad(panes, P(w * 0.36f - 0.5f, 1.0f, f), P(w * 0.36f + 0.5f, 1.0f, f), P(w * 0.36f + 0.5f, 1.9f, f), P(w * 0.36f - 0.5f, 1.9f, f), glass);
         _ = up;
     }
 

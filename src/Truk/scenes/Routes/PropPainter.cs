@@ -9,7 +9,8 @@ public static class PropPainter
     static readonly Rgba[] Walls = { Rgba.Hex(0xF1E6D2), Rgba.Hex(0xE8D9B5), Rgba.Hex(0xD9E4D0), Rgba.Hex(0xF2D7C4), Rgba.Hex(0xE3E6EA), Rgba.Hex(0xEAD2A8) };
     static readonly Rgba[] Roofs = { Rgba.Hex(0xB5483A), Rgba.Hex(0x9C3B2F), Rgba.Hex(0x7D5546), Rgba.Hex(0x8D9499), Rgba.Hex(0xA65B3A) };
 
-    public static void Paint(IEnumerable<PropSpot> spots, TerrainField field, PropBins bins, GroundLook look)
+    /// <paramref name="lit"/>: dusk, when house windows glow with the street lamps.
+    public static void Paint(IEnumerable<PropSpot> spots, TerrainField field, PropBins bins, GroundLook look, bool lit = false)
     {
         foreach (var p in spots)
         {
@@ -47,7 +48,7 @@ public static class PropPainter
                     break;
                 case PropKind.House:
                     PropModels.House(bins.For(p.At, PropLayer.Structures), foot, turn, new Vector3(p.Size.X, 3.2f * p.Scale, p.Size.Y),
-                        Walls[p.Variant % Walls.Length], Roofs[p.Variant % Roofs.Length]);
+                        Walls[p.Variant % Walls.Length], Roofs[p.Variant % Roofs.Length], lit ? bins.For(p.At, PropLayer.Lights) : null);
                     break;
                 case PropKind.RiceField:
                     Paddy(bins, p, foot, turn, origin);

@@ -50,7 +50,8 @@ public static class RouteBuilder
             if (s.Kind is PropKind.Broadleaf or PropKind.Pine or PropKind.Palm) trees.Add(s.At);
         field.SetCanopy(trees);
 
-        var art = new RouteArt(plan.Seed, plan.Ground == GroundLook.Dusk);
+        bool dusk = plan.Ground == GroundLook.Dusk;
+        var art = new RouteArt(plan.Seed, dusk);
         var root = b.Create(plan.Name);
         var land = b.Create("Land", root);
         TerrainTiles.Build(land, field, line, art.Land);
@@ -66,8 +67,8 @@ public static class RouteBuilder
         WaterSurfaces.Build(b.Create("Water", root), water, field, art, hazardList);
 
         var bins = new PropBins(min, TerrainTiles.Tile);
-        PropPainter.Paint(large, field, bins, plan.Ground);
-        PropPainter.Paint(small, field, bins, plan.Ground);
+        PropPainter.Paint(large, field, bins, plan.Ground, dusk);
+        PropPainter.Paint(small, field, bins, plan.Ground, dusk);
         bins.Emit(b.Create("Scenery", root), art);
 
         var goal = FinishGate.Build(root, plan, line, goalS, art);

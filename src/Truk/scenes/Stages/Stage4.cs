@@ -11,7 +11,7 @@ public static class Stage4
         plan.Ground = GroundLook.Coast;
         plan.HillHeight = 5f;
         var (start, _) = PlaceholderScenes.StageStarts[3];
-        plan.Lakes.Add(new LakePlan(StartArea.At(4, -330, 140), 250f, start.Y - 3.5f, 4f) { Bank = 40f });
+        plan.Lakes.Add(new LakePlan(StartArea.At(4, -265, 140), 205f, start.Y - 3.5f, 4f) { Bank = 35f });
         plan.Scatter.AddRange(new[]
         {
             new ScatterRule(PropKind.Palm, 30, 0, 300, 9, 60, RoadSide.Left),

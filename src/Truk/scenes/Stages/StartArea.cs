@@ -16,7 +16,7 @@ static class StartArea
             Name = "Map " + stage,
             Seed = seed,
             Start = start,
-            Margin = 350f,
+            Margin = 420f,
             Controls = RoutePlan.Local(start, yaw,
                 (0, y0, -22), (0, y0, 0), (0, y0, 45), (bend * 0.15f, y0 + rise * 0.1f, 110), (bend * 0.55f, y0 + rise * 0.5f, 180),
                 (bend, y0 + rise * 0.9f, 250), (bend * 1.2f, y0 + rise, 300)),
