@@ -43,7 +43,7 @@ public class FirstStageTests : IClassFixture<StageWorlds>
     public void TheRoadCrossesTheRiverOnABridgeWithRailings()
     {
         var bridges = _w.Scene.Roots[0].Find("Road")!.Children.Where(c => c.Name.StartsWith("Bridge", StringComparison.Ordinal)).ToList();
-        var bridge = Assert.Single(bridges);
+        Assert.Single(bridges);
         var line = Line;
         var water = WaterBody.River(_w.Plan.Rivers[0]);
         // The middle of the crossing: the line point nearest the river.
@@ -69,7 +69,6 @@ public class FirstStageTests : IClassFixture<StageWorlds>
             float reach = Vector3.Distance(hit, waist);
             Assert.InRange(reach, _w.Plan.RoadWidth / 2, _w.Plan.RoadWidth / 2 + 1.2f);
         }
-        _ = bridge;
     }
 
     [Fact]

@@ -13,7 +13,6 @@ public static class PropModels
     /// is a pole. Rings are turned by <paramref name="twist"/> radians so neighbours differ.
     public static void Lathe(MeshData m, Vector3 foot, ReadOnlySpan<Vector2> profile, int segments, Rgba color, float twist = 0f, Rgba? top = null)
     {
-        int first = m.Vertices.Count;
         var ringStart = new int[profile.Length];
         for (int k = 0; k < profile.Length; k++)
         {
@@ -54,7 +53,6 @@ public static class PropModels
                 }
             }
         }
-        _ = first;
     }
 
     public static void Broadleaf(MeshData m, Vector3 foot, float height, Rgba leaf, float twist)
@@ -140,7 +138,6 @@ public static class PropModels
         MeshBuilder.Box(m, foot + Vector3.Transform(new Vector3(0, (h - 1f) / 2, 0), turn), new Vector3(w, h + 1f, d), wall, turn);
         float ridge = h + w * 0.32f, eave = h - 0.1f, ow = w / 2 + 0.45f, od = d / 2 + 0.4f;
         Vector3 P(float x, float y, float z) => foot + Vector3.Transform(new Vector3(x, y, z), turn);
-        var up = Vector3.Transform(Vector3.UnitY, turn);
         Quad(m, P(-ow, eave, -od), P(-ow, eave, od), P(0, ridge, od), P(0, ridge, -od), roof);
         Quad(m, P(ow, eave, od), P(ow, eave, -od), P(0, ridge, -od), P(0, ridge, od), roof.Scale(0.9f));
         Tri(m, P(-w / 2, h, d / 2), P(w / 2, h, d / 2), P(0, ridge - 0.1f, d / 2), wall.Scale(0.95f));
@@ -154,7 +151,6 @@ public static class PropModels
         if (litWindows != null) glass = Rgba.Hex(0xFFD98A);
         Quad(panes, P(-w * 0.36f - 0.5f, 1.0f, f), P(-w * 0.36f + 0.5f, 1.0f, f), P(-w * 0.36f + 0.5f, 1.9f, f), P(-w * 0.36f - 0.5f, 1.9f, f), glass);
         Quad(panes, P(w * 0.36f - 0.5f, 1.0f, f), P(w * 0.36f + 0.5f, 1.0f, f), P(w * 0.36f + 0.5f, 1.9f, f), P(w * 0.36f - 0.5f, 1.9f, f), glass);
-        _ = up;
     }
 
     /// A quad a, b, c, d counter-clockwise seen from the side it faces: (b - a) × (d - a) is its normal.

@@ -51,7 +51,7 @@ public static class PropPainter
                         Walls[p.Variant % Walls.Length], Roofs[p.Variant % Roofs.Length], lit ? bins.For(p.At, PropLayer.Lights) : null);
                     break;
                 case PropKind.RiceField:
-                    Paddy(bins, p, foot, turn, origin);
+                    Paddy(bins, p, foot, turn);
                     break;
                 case PropKind.Fence:
                     var along = Vector3.Transform(new Vector3(p.Size.Y / 2, 0, 0), turn);
@@ -70,7 +70,7 @@ public static class PropPainter
     }
 
     /// A paddy: the planted water surface, textured in rows, and a low earth bund around it.
-    static void Paddy(PropBins bins, PropSpot p, Vector3 foot, Quaternion turn, Vector3 origin)
+    static void Paddy(PropBins bins, PropSpot p, Vector3 foot, Quaternion turn)
     {
         var m = bins.For(p.At, PropLayer.Fields);
         float hx = p.Size.X / 2, hz = p.Size.Y / 2, y = foot.Y + 0.12f;
@@ -90,6 +90,5 @@ public static class PropPainter
         MeshBuilder.Box(bund, c + Vector3.Transform(new Vector3(hx, 0, 0), turn), new Vector3(0.6f, 0.4f, p.Size.Y + 0.6f), earth, turn);
         MeshBuilder.Box(bund, c + Vector3.Transform(new Vector3(0, 0, -hz), turn), new Vector3(p.Size.X, 0.4f, 0.6f), earth, turn);
         MeshBuilder.Box(bund, c + Vector3.Transform(new Vector3(0, 0, hz), turn), new Vector3(p.Size.X, 0.4f, 0.6f), earth, turn);
-        _ = origin;
     }
 }

@@ -27,7 +27,7 @@ public sealed class RouteArt
     public Material Water { get; }
     public Material Banner { get; }
 
-    /// Near-white speckle that the vertex colours are multiplied by.
+    /// Near-white grain that the vertex colours are multiplied by.
     static TextureData Grain(int seed, float amount, string name)
     {
         var t = new TextureData(128, 128, name);

@@ -75,7 +75,7 @@ public static class RouteBuilder
         var pathObject = b.Create("Route path", root);
         var path = pathObject.AddComponent<RoutePath>(p =>
         {
-            p.Points = PathPoints(line, plan.Start, startS, goalS);
+            p.Points = PathPoints(line, startS, goalS);
             p.Width = plan.RoadWidth;
         });
         var hazards = root.AddComponent<HazardZones>(h => h.Boxes.AddRange(hazardList));
@@ -87,7 +87,7 @@ public static class RouteBuilder
     }
 
     /// The route's points from the start to the goal on the road's centre, one per line point.
-    static List<Vector3> PathPoints(RouteLine line, Vector3 start, float startS, float goalS)
+    static List<Vector3> PathPoints(RouteLine line, float startS, float goalS)
     {
         var pts = new List<Vector3> { line.PointAt(startS) };
         for (int i = 0; i < line.Points.Length; i++)
@@ -97,7 +97,6 @@ public static class RouteBuilder
             pts.Add(line.Points[i]);
         }
         pts.Add(line.PointAt(goalS));
-        _ = start;
         return pts;
     }
 

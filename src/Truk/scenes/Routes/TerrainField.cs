@@ -220,7 +220,7 @@ public sealed class TerrainField
             c = Rgba.Lerp(c, shore, 1 - Smooth(w.HalfWidth, w.Reach + 2, dw));
             if (!w.Dry && y < w.Level) c = Rgba.Lerp(shore, Rgba.Hex(0x4A4030), 0.6f);
         }
-        float speck = 0.94f + 0.12f * Painter.Noise(x * 0.35f, z * 0.35f, _plan.Seed + 5);
-        return new Rgba(c.R * speck, c.G * speck, c.B * speck, 1f);
+        float grain = 0.94f + 0.12f * Painter.Noise(x * 0.35f, z * 0.35f, _plan.Seed + 5);
+        return new Rgba(c.R * grain, c.G * grain, c.B * grain, 1f);
     }
 }
