@@ -1,0 +1,220 @@
+using System.Numerics;
+using Truk.Platform;
+
+namespace Truk.Scenes.Routes;
+
+/// Low-poly scenery models (20–40 triangles each), appended into a shared mesh so a whole tile
+/// of scenery draws in one call. Positions are the foot of the model in the mesh's coordinates.
+public static class PropModels
+{
+    static readonly Rgba Bark = Rgba.Hex(0x5B4030), PalmBark = Rgba.Hex(0x8A7356);
+
+    /// A surface of revolution around +y through profile points (radius, height); a zero radius
+    /// is a pole. Rings are turned by <paramref name="twist"/> radians so neighbours differ.
+    public static void Lathe(MeshData m, Vector3 foot, ReadOnlySpan<Vector2> profile, int segments, Rgba color, float twist = 0f, Rgba? top = null)
+    {
+        var ringStart = new int[profile.Length];
+        for (int k = 0; k < profile.Length; k++)
+        {
+            ringStart[k] = m.Vertices.Count;
+            var (r, y) = (profile[k].X, profile[k].Y);
+            // Slope of the profile here, for a normal that leans out as the surface does.
+            var prev = profile[Math.Max(k - 1, 0)];
+            var next = profile[Math.Min(k + 1, profile.Length - 1)];
+            var t = next - prev;
+            var outward = new Vector2(t.Y, -t.X);
+            if (outward.LengthSquared() < 1e-8f) outward = new Vector2(1, 0);
+            outward = Vector2.Normalize(outward);
+            var c = top is { } tc ? Rgba.Lerp(color, tc, k / (float)Math.Max(1, profile.Length - 1)) : color;
+            int count = r <= 1e-4f ? 1 : segments;
+            for (int i = 0; i < count; i++)
+            {
+                float a = twist + i / (float)segments * MathF.Tau;
+                var dir = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
+                var n = r <= 1e-4f ? new Vector3(0, MathF.Sign(outward.Y == 0 ? 1 : outward.Y), 0) : Vector3.Normalize(dir * outward.X + Vector3.UnitY * outward.Y);
+                m.Add(foot + dir * r + new Vector3(0, y, 0), n, new Vector2(i / (float)segments, k), c);
+            }
+        }
+        for (int k = 0; k + 1 < profile.Length; k++)
+        {
+            bool poleA = profile[k].X <= 1e-4f, poleB = profile[k + 1].X <= 1e-4f;
+            int a0 = ringStart[k], b0 = ringStart[k + 1];
+            for (int i = 0; i < segments; i++)
+            {
+                int i1 = (i + 1) % segments;
+                // Going up the profile and around by +angle (towards +x from +z) faces outward.
+                if (poleA && poleB) continue;
+                if (poleA) m.Triangle(a0, b0 + i1, b0 + i);
+                else if (poleB) m.Triangle(a0 + i, a0 + i1, b0);
+                else
+                {
+                    m.Triangle(a0 + i, a0 + i1, b0 + i1);
+                    m.Triangle(a0 + i, b0 + i1, b0 + i);
+                }
+            }
+        }
+    }
+
+    public static void Broadleaf(MeshData m, Vector3 foot, float height, Rgba leaf, float twist)
+    {
+        float r = height * 0.36f;
+        Lathe(m, foot, stackalloc Vector2[] { new(0.22f * height / 8, 0), new(0.16f * height / 8, height * 0.5f) }, 4, Bark, twist);
+        Lathe(m, foot, stackalloc Vector2[] { new(0, height * 0.34f), new(r, height * 0.52f), new(r * 0.78f, height * 0.82f), new(0, height) }, 5, leaf.Scale(0.85f), twist, leaf);
+    }
+
+    public static void Pine(MeshData m, Vector3 foot, float height, Rgba leaf, float twist)
+    {
+        float r = height * 0.24f;
+        Lathe(m, foot, stackalloc Vector2[] { new(0.2f * height / 9, 0), new(0.14f * height / 9, height * 0.3f) }, 4, Bark, twist);
+        Lathe(m, foot, stackalloc Vector2[] { new(0, height * 0.2f), new(r, height * 0.22f), new(0, height * 0.72f) }, 6, leaf.Scale(0.8f), twist, leaf);
+        Lathe(m, foot, stackalloc Vector2[] { new(0, height * 0.5f), new(r * 0.72f, height * 0.52f), new(0, height) }, 6, leaf.Scale(0.85f), twist + 0.5f, leaf);
+    }
+
+    public static void Palm(MeshData m, Vector3 foot, float height, Rgba leaf, float twist, Vector2 lean)
+    {
+        // A trunk in two pieces that leans a little, then fronds drooping from the crown.
+        var mid = foot + new Vector3(lean.X * 0.35f, height * 0.5f, lean.Y * 0.35f);
+        var top = foot + new Vector3(lean.X, height, lean.Y);
+        Segment(m, foot, mid, 0.2f, 0.17f, PalmBark);
+        Segment(m, mid, top, 0.17f, 0.14f, PalmBark);
+        for (int i = 0; i < 6; i++)
+        {
+            float a = twist + i / 6f * MathF.Tau;
+            var dir = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
+            var side = new Vector3(dir.Z, 0, -dir.X) * 0.45f;
+            var bend = top + dir * (height * 0.22f) + new Vector3(0, height * 0.05f, 0);
+            var tip = top + dir * (height * 0.42f) - new Vector3(0, height * 0.12f, 0);
+            // Upper and lower faces, so the frond shows from below too.
+            var up = Vector3.Normalize(Vector3.UnitY + dir * 0.2f);
+            int s = m.Vertices.Count;
+            m.Add(top, up, Vector2.Zero, leaf.Scale(0.8f));
+            m.Add(bend - side, up, Vector2.Zero, leaf);
+            m.Add(bend + side, up, Vector2.Zero, leaf);
+            m.Add(tip, up, Vector2.Zero, leaf.Scale(0.9f));
+            m.Triangle(s, s + 1, s + 2);
+            m.Triangle(s + 2, s + 1, s + 3);
+            int d = m.Vertices.Count;
+            m.Add(top, -up, Vector2.Zero, leaf.Scale(0.6f));
+            m.Add(bend - side, -up, Vector2.Zero, leaf.Scale(0.7f));
+            m.Add(bend + side, -up, Vector2.Zero, leaf.Scale(0.7f));
+            m.Add(tip, -up, Vector2.Zero, leaf.Scale(0.6f));
+            m.Triangle(d, d + 2, d + 1);
+            m.Triangle(d + 2, d + 3, d + 1);
+        }
+    }
+
+    /// A four-sided log from one point to another.
+    static void Segment(MeshData m, Vector3 a, Vector3 b, float ra, float rb, Rgba color)
+    {
+        var axis = b - a;
+        float len = axis.Length();
+        var rot = Quaternion.Identity;
+        var dir = axis / len;
+        var cross = Vector3.Cross(Vector3.UnitY, dir);
+        if (cross.LengthSquared() > 1e-8f) rot = Quaternion.CreateFromAxisAngle(Vector3.Normalize(cross), MathF.Acos(Math.Clamp(dir.Y, -1, 1)));
+        var tmp = new MeshData();
+        Lathe(tmp, Vector3.Zero, stackalloc Vector2[] { new(ra, 0), new(rb, len) }, 4, color);
+        MeshBuilder.Append(m, tmp, Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(a));
+    }
+
+    /// A tree as the distance shows it: one eight-triangle crown, no trunk. <paramref name="width"/>
+    /// is its radius and <paramref name="lift"/> the height of its lowest point, as fractions of
+    /// the height.
+    public static void Crown(MeshData m, Vector3 foot, float height, float width, float lift, Rgba leaf, float twist) =>
+        Lathe(m, foot, stackalloc Vector2[] { new(0, height * lift), new(height * width, height * (lift + (1 - lift) * 0.35f)), new(0, height) }, 4, leaf.Scale(0.85f), twist, leaf);
+
+    public static void Bush(MeshData m, Vector3 foot, float size, Rgba leaf, float twist) =>
+        Lathe(m, foot, stackalloc Vector2[] { new(0, -0.15f), new(size * 0.75f, size * 0.2f), new(size * 0.5f, size * 0.6f), new(0, size * 0.75f) }, 5, leaf.Scale(0.85f), twist, leaf);
+
+    public static void Rock(MeshData m, Vector3 foot, float size, Rgba color, float twist) =>
+        Lathe(m, foot, stackalloc Vector2[] { new(0, -0.3f * size), new(size * 0.7f, 0.1f * size), new(size * 0.45f, 0.55f * size), new(0, 0.7f * size) }, 5, color.Scale(0.85f), twist, color);
+
+    /// A village house facing along +z of <paramref name="turn"/>: walls, a gabled roof, a door
+    /// and two windows on the front.
+    public static void House(MeshData m, Vector3 foot, Quaternion turn, Vector3 size, Rgba wall, Rgba roof, MeshData? litWindows = null)
+    {
+        float w = size.X, h = size.Y, d = size.Z;
+        // The walls reach a metre into the ground, so a house on a slope never floats.
+        MeshBuilder.Box(m, foot + Vector3.Transform(new Vector3(0, (h - 1f) / 2, 0), turn), new Vector3(w, h + 1f, d), wall, turn);
+        float ridge = h + w * 0.32f, eave = h - 0.1f, ow = w / 2 + 0.45f, od = d / 2 + 0.4f;
+        Vector3 P(float x, float y, float z) => foot + Vector3.Transform(new Vector3(x, y, z), turn);
+        Quad(m, P(-ow, eave, -od), P(-ow, eave, od), P(0, ridge, od), P(0, ridge, -od), roof);
+        Quad(m, P(ow, eave, od), P(ow, eave, -od), P(0, ridge, -od), P(0, ridge, od), roof.Scale(0.9f));
+        Tri(m, P(-w / 2, h, d / 2), P(w / 2, h, d / 2), P(0, ridge - 0.1f, d / 2), wall.Scale(0.95f));
+        Tri(m, P(w / 2, h, -d / 2), P(-w / 2, h, -d / 2), P(0, ridge - 0.1f, -d / 2), wall.Scale(0.95f));
+        var dark = Rgba.Hex(0x3A3430);
+        var glass = Rgba.Hex(0x4F6272);
+        float f = d / 2 + 0.02f;
+        Quad(m, P(-0.5f, 0, f), P(0.5f, 0, f), P(0.5f, 2.0f, f), P(-0.5f, 2.0f, f), dark);
+        // At dusk the windows are lit: they go into the glowing mesh instead.
+        var panes = litWindows ?? m;
+        if (litWindows != null) glass = Rgba.Hex(0xFFD98A);
+        Quad(panes, P(-w * 0.36f - 0.5f, 1.0f, f), P(-w * 0.36f + 0.5f, 1.0f, f), P(-w * 0.36f + 0.5f, 1.9f, f), P(-w * 0.36f - 0.5f, 1.9f, f), glass);
+        Quad(panes, P(w * 0.36f - 0.5f, 1.0f, f), P(w * 0.36f + 0.5f, 1.0f, f), P(w * 0.36f + 0.5f, 1.9f, f), P(w * 0.36f - 0.5f, 1.9f, f), glass);
+    }
+
+    /// A quad a, b, c, d counter-clockwise seen from the side it faces: (b - a) × (d - a) is its normal.
+    public static void Quad(MeshData m, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Rgba color)
+    {
+        var n = Vector3.Normalize(Vector3.Cross(b - a, d - a));
+        int s = m.Vertices.Count;
+        m.Add(a, n, new Vector2(0, 0), color);
+        m.Add(b, n, new Vector2(1, 0), color);
+        m.Add(c, n, new Vector2(1, 1), color);
+        m.Add(d, n, new Vector2(0, 1), color);
+        m.Triangle(s, s + 1, s + 2);
+        m.Triangle(s, s + 2, s + 3);
+    }
+
+    static void Tri(MeshData m, Vector3 a, Vector3 b, Vector3 c, Rgba color)
+    {
+        var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+        int s = m.Vertices.Count;
+        m.Add(a, n, Vector2.Zero, color);
+        m.Add(b, n, Vector2.Zero, color);
+        m.Add(c, n, Vector2.Zero, color);
+        m.Triangle(s, s + 1, s + 2);
+    }
+
+    /// A bamboo fence from a to b: posts every 2.5 m and two rails.
+    public static void Fence(MeshData m, Vector3 a, Vector3 b, Func<float, float, float> ground, Vector3 origin)
+    {
+        var col = Rgba.Hex(0xB59A62);
+        var d = b - a;
+        float len = new Vector2(d.X, d.Z).Length();
+        int posts = Math.Max(2, (int)(len / 2.5f) + 1);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(d.X, d.Z));
+        for (int i = 0; i < posts; i++)
+        {
+            var p = Vector3.Lerp(a, b, i / (float)(posts - 1));
+            float y = ground(p.X + origin.X, p.Z + origin.Z);
+            MeshBuilder.Box(m, new Vector3(p.X, y + 0.5f, p.Z), new Vector3(0.1f, 1.2f, 0.1f), col.Scale(0.9f), turn);
+        }
+        var mid = (a + b) / 2;
+        float my = (ground(a.X + origin.X, a.Z + origin.Z) + ground(b.X + origin.X, b.Z + origin.Z)) / 2;
+        MeshBuilder.Box(m, new Vector3(mid.X, my + 0.45f, mid.Z), new Vector3(0.06f, 0.06f, len), col, turn);
+        MeshBuilder.Box(m, new Vector3(mid.X, my + 0.9f, mid.Z), new Vector3(0.06f, 0.06f, len), col, turn);
+    }
+
+    /// A street lamp at the roadside; its arm reaches over the road (along +x of the turn).
+    public static void Lamp(MeshData pole, MeshData head, Vector3 foot, Quaternion turn)
+    {
+        var grey = Rgba.Hex(0x8C9196);
+        MeshBuilder.Box(pole, foot + new Vector3(0, 3.4f, 0), new Vector3(0.16f, 7f, 0.16f), grey, turn);
+        MeshBuilder.Box(pole, foot + Vector3.Transform(new Vector3(0.9f, 6.85f, 0), turn), new Vector3(1.8f, 0.1f, 0.1f), grey, turn);
+        MeshBuilder.Box(head, foot + Vector3.Transform(new Vector3(1.7f, 6.72f, 0), turn), new Vector3(0.6f, 0.16f, 0.3f), Rgba.Hex(0xFFF1C8), turn);
+    }
+
+    /// A warning sign on a post: a yellow diamond with a dark symbol stripe, facing along +z of the turn.
+    public static void Sign(MeshData m, Vector3 foot, Quaternion turn, SignKind kind)
+    {
+        MeshBuilder.Box(m, foot + new Vector3(0, 1.1f, 0), new Vector3(0.08f, 2.4f, 0.08f), Rgba.Hex(0x9A9EA3), turn);
+        var plate = kind == SignKind.Village ? Rgba.Hex(0x2E6FB8) : Rgba.Hex(0xF2C230);
+        var diamond = kind == SignKind.Village ? turn : turn * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4);
+        var size = kind == SignKind.Village ? new Vector3(1.4f, 0.6f, 0.05f) : new Vector3(0.62f, 0.62f, 0.05f);
+        MeshBuilder.Box(m, foot + Vector3.Transform(new Vector3(0, 2.35f, 0.06f), turn), size, plate, diamond);
+        var mark = kind switch { SignKind.Curve => new Vector3(0.08f, 0.42f, 0.02f), SignKind.Bridge => new Vector3(0.5f, 0.07f, 0.02f), SignKind.Hill => new Vector3(0.45f, 0.08f, 0.02f), _ => new Vector3(1.1f, 0.12f, 0.02f) };
+        var markTurn = kind == SignKind.Hill ? turn * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.45f) : turn;
+        MeshBuilder.Box(m, foot + Vector3.Transform(new Vector3(0, 2.35f, 0.1f), turn), mark, kind == SignKind.Village ? Rgba.White : Rgba.Hex(0x1E1E1E), markTurn);
+    }
+}

@@ -1,0 +1,179 @@
+using System.Numerics;
+using Truk.Platform;
+
+namespace Truk.Scenes.Routes;
+
+/// The road along a centre line: a crowned asphalt surface (UVs running along the road), gravel
+/// shoulders that slope under the terrain, edge lines and centre dashes, in pieces of about
+/// 100 m so distant pieces drop out; and one collider strip for the whole road.
+public static class RoadMesh
+{
+    const float PieceLength = 96f;
+    /// The collider lies this much above the drawn surface, so wheel rays always meet it first.
+    const float ColliderLift = 0.01f;
+    public const float Cull = 420f;
+
+    /// Builds the drawn road from <paramref name="from"/> to <paramref name="to"/> (distances
+    /// along the line) in pieces under <paramref name="parent"/>, leaving out the bridge spans.
+    public static void Build(GameObject parent, RoutePlan plan, RouteLine line, IReadOnlyList<(float From, float To)> gaps, RouteArt art)
+    {
+        foreach (var (a, b) in Runs(line, gaps))
+            for (float s = a; s < b - 0.5f; s += PieceLength)
+            {
+                float e = MathF.Min(b, s + PieceLength);
+                if (b - e < PieceLength * 0.35f) e = b;
+                AddPiece(parent, plan, line, s, e, art, bridge: false);
+                if (e >= b) break;
+            }
+    }
+
+    /// A piece of road surface, with its trim, as two renderers on one object.
+    public static GameObject AddPiece(GameObject parent, RoutePlan plan, RouteLine line, float from, float to, RouteArt art, bool bridge)
+    {
+        var mid = line.PointAt((from + to) / 2);
+        var o = parent.Engine.CreateObject($"Road {from:0}", parent.Scene, parent);
+        o.Position = new Vector3(mid.X, 0, mid.Z);
+        var surface = new MeshData { Name = "asphalt" };
+        var trim = new MeshData { Name = "road trim" };
+        var origin = o.Position;
+        Surface(surface, plan, line, from, to, origin, 0f, withShoulders: false);
+        Trim(trim, plan, line, from, to, origin, bridge);
+        AddRenderer(o, "Surface", surface, art.Road);
+        AddRenderer(o, "Trim", trim, art.Plain);
+        return o;
+    }
+
+    static void AddRenderer(GameObject parent, string name, MeshData mesh, Material material)
+    {
+        var r = parent.Engine.CreateObject(name, parent.Scene, parent);
+        r.LocalPosition = Vector3.Zero;
+        r.AddComponent<MeshRenderer>(m => { m.Mesh = mesh; m.Material = material; m.CullDistance = Cull; m.CastShadows = false; });
+    }
+
+    /// The stretches between the gaps (bridges), as distance ranges.
+    public static List<(float From, float To)> Runs(RouteLine line, IReadOnlyList<(float From, float To)> gaps)
+    {
+        var runs = new List<(float, float)>();
+        float s = 0;
+        var sorted = new List<(float From, float To)>(gaps);
+        sorted.Sort((x, y) => x.From.CompareTo(y.From));
+        foreach (var (a, b) in sorted)
+        {
+            if (a > s) runs.Add((s, a));
+            s = MathF.Max(s, b);
+        }
+        if (s < line.Length) runs.Add((s, line.Length));
+        return runs;
+    }
+
+    /// Height of the road surface at an offset from the centre (crowned: edges lower).
+    public static float SurfaceY(RoutePlan plan, float centreY, float lateral)
+    {
+        float h = plan.RoadWidth / 2;
+        float l = MathF.Min(MathF.Abs(lateral), h);
+        float y = centreY - plan.Camber * l;
+        if (MathF.Abs(lateral) > h) y -= (MathF.Abs(lateral) - h) * 0.04f;
+        return y;
+    }
+
+    /// Strips across the road between lateral offsets, one quad per centre-line step.
+    static void Strip(MeshData m, RoutePlan plan, RouteLine line, float from, float to, Vector3 origin,
+        ReadOnlySpan<float> laterals, Func<float, float, float> height, Rgba color, bool uvAcross)
+    {
+        int i0 = line.IndexAt(from), i1 = Math.Min(line.IndexAt(to) + 1, line.Points.Length - 1);
+        int cols = laterals.Length;
+        int start = m.Vertices.Count;
+        int rows = 0;
+        float w = laterals[^1] - laterals[0];
+        float last = float.MinValue;
+        for (int i = i0; i <= i1; i++)
+        {
+            float s = Math.Clamp(line.S[i], from, to);
+            if (s < last + 0.05f)
+            {
+                if (s >= to) break;
+                continue;
+            }
+            last = s;
+            var p = line.PointAt(s);
+            var r2 = RouteLine.RightOf(line.DirAt(s));
+            var right = new Vector3(r2.X, 0, r2.Y);
+            for (int c = 0; c < cols; c++)
+            {
+                float lat = laterals[c];
+                float y = height(p.Y, lat);
+                float slope = (height(p.Y, lat + 0.05f) - height(p.Y, lat - 0.05f)) / 0.1f;
+                var n = Vector3.Normalize(Vector3.UnitY - right * slope);
+                var pos = new Vector3(p.X + right.X * lat, y, p.Z + right.Z * lat) - new Vector3(origin.X, 0, origin.Z);
+                var uv = uvAcross ? new Vector2((lat - laterals[0]) / MathF.Max(w, 0.01f), s / MathF.Max(plan.RoadWidth, 1f)) : new Vector2(lat, s);
+                m.Add(pos, n, uv, color);
+            }
+            rows++;
+            if (s >= to) break;
+        }
+        for (int j = 0; j + 1 < rows; j++)
+            for (int c = 0; c + 1 < cols; c++)
+            {
+                int a = start + j * cols + c, b = a + 1, cc = a + cols, d = cc + 1;
+                // Left to right across, forward along: the same turn as the terrain grid, facing up.
+                m.Triangle(a, cc, b);
+                m.Triangle(b, cc, d);
+            }
+    }
+
+    /// The road surface; with a lift it is a collider, whose crown column is moved a centimetre
+    /// off the centre: a ray straight down an edge shared by two triangles can slip between
+    /// them, and a truck is created exactly on the centre line.
+    public static void Surface(MeshData m, RoutePlan plan, RouteLine line, float from, float to, Vector3 origin, float lift, bool withShoulders)
+    {
+        float h = plan.RoadWidth / 2;
+        float o = withShoulders ? h + plan.Shoulder : h;
+        float crown = lift > 0 ? 0.013f : 0f;
+        Span<float> lats = stackalloc float[] { -o, -h, crown, h, o };
+        var l = withShoulders ? lats : lats.Slice(1, 3);
+        Strip(m, plan, line, from, to, origin, l, (y, lat) => SurfaceY(plan, y, lat) + lift, plan.Road.Surface, uvAcross: true);
+    }
+
+    static void Trim(MeshData m, RoutePlan plan, RouteLine line, float from, float to, Vector3 origin, bool bridge)
+    {
+        float h = plan.RoadWidth / 2, sw = plan.Shoulder;
+        var look = plan.Road;
+        if (!bridge)
+        {
+            // Gravel shoulders, then a slope that tucks under the terrain's flat bed.
+            Strip(m, plan, line, from, to, origin, stackalloc float[] { -h - sw - 1.3f, -h - sw, -h }, (y, lat) => ShoulderY(plan, y, lat), look.Shoulder, false);
+            Strip(m, plan, line, from, to, origin, stackalloc float[] { h, h + sw, h + sw + 1.3f }, (y, lat) => ShoulderY(plan, y, lat), look.Shoulder, false);
+        }
+        const float lift = 0.015f;
+        if (look.EdgeLines)
+        {
+            Strip(m, plan, line, from, to, origin, stackalloc float[] { -h + 0.2f, -h + 0.33f }, (y, lat) => SurfaceY(plan, y, lat) + lift, look.Lines, false);
+            Strip(m, plan, line, from, to, origin, stackalloc float[] { h - 0.33f, h - 0.2f }, (y, lat) => SurfaceY(plan, y, lat) + lift, look.Lines, false);
+        }
+        if (look.CentreDashes)
+        {
+            // 3 m dashes with 6 m gaps, counted from the start of the line so pieces line up.
+            float first = MathF.Ceiling(from / 9f) * 9f;
+            Span<float> dash = stackalloc float[] { -0.07f, 0.07f };
+            for (float s = first; s + 3f <= to; s += 9f)
+                Strip(m, plan, line, s, s + 3f, origin, dash, (y, lat) => y + lift, look.Lines, false);
+        }
+    }
+
+    static float ShoulderY(RoutePlan plan, float centreY, float lateral)
+    {
+        float h = plan.RoadWidth / 2, edge = centreY - plan.Camber * h;
+        float a = MathF.Abs(lateral);
+        if (a <= h + plan.Shoulder) return edge - (a - h) * 0.04f;
+        return edge - plan.Shoulder * 0.04f - (a - h - plan.Shoulder) * 0.35f;
+    }
+
+    /// The road's collider: asphalt and shoulders for every stretch outside the gaps, one mesh
+    /// in world coordinates.
+    public static MeshData Collider(RoutePlan plan, RouteLine line, IReadOnlyList<(float From, float To)> gaps)
+    {
+        var m = new MeshData { Name = "road solid" };
+        foreach (var (a, b) in Runs(line, gaps)) Surface(m, plan, line, a, b, Vector3.Zero, ColliderLift, withShoulders: true);
+        return m;
+    }
+}

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Truk.Driving;
+using Truk.Platform;
+
+namespace Truk.Scenes.Routes;
+
+/// What building a route made, for the stage that asked and for tests.
+public sealed class BuiltRoute
+{
+    public required GameObject Root { get; init; }
+    public required RouteLine Line { get; init; }
+    public required TerrainField Terrain { get; init; }
+    /// Distance along the line of the start point and of the goal.
+    public float StartS { get; init; }
+    public float GoalS { get; init; }
+    public required GameObject Goal { get; init; }
+    public required RoutePath Path { get; init; }
+    public required IReadOnlyList<(float From, float To)> Bridges { get; init; }
+    public required HazardZones Hazards { get; init; }
+    public required MeshData RoadSolid { get; init; }
+    public int PropCount { get; init; }
+}
+
+/// Builds a whole stage world from a <see cref="RoutePlan"/>: terrain tiles with their levels of
+/// detail, the road and its collider, bridges, water, scenery, the finish gate and goal, the
+/// route path and the hazard boxes. Everything random is seeded by the plan, so the same plan
+/// always gives the same world.
+public static class RouteBuilder
+{
+    public static BuiltRoute Build(SceneBuilder b, RoutePlan plan)
+    {
+        var line = RouteLine.Through(plan.Controls, plan.Spacing);
+        float startS = line.Project(plan.Start);
+        float goalS = MathF.Max(startS + 10f, line.Length - plan.RunOut);
+
+        var water = new List<WaterBody>();
+        foreach (var r in plan.Rivers) water.Add(WaterBody.River(r));
+        var bridges = FindBridges(line, water, plan.Bridges);
+
+        var (min, max) = Extent(line, plan.Margin);
+        var field = new TerrainField(plan, line, water, bridges, min, max);
+        // A pond without a level settles a metre under the land at its centre; the land's
+        // natural shape does not depend on the water, so it can be asked before the pond exists.
+        foreach (var l in plan.Lakes)
+            water.Add(WaterBody.Lake(float.IsNaN(l.WaterLevel) ? l with { WaterLevel = field.Natural(l.Centre.X, l.Centre.Y) - 1f } : l));
+        var large = Scatter.PlaceLarge(plan, line, field);
+        var small = Scatter.PlaceSmall(plan, line, field, large, bridges);
+        var trees = new List<Vector2>();
+        foreach (var s in small)
+            if (s.Kind is PropKind.Broadleaf or PropKind.Pine or PropKind.Palm) trees.Add(s.At);
+        field.SetCanopy(trees);
+
+        bool dusk = plan.Ground == GroundLook.Dusk;
+        var art = new RouteArt(plan.Seed, dusk);
+        var root = b.Create(plan.Name);
+        var land = b.Create("Land", root);
+        TerrainTiles.Build(land, field, line, art.Land);
+
+        var roads = b.Create("Road", root);
+        RoadMesh.Build(roads, plan, line, bridges, art);
+        var roadSolid = RoadMesh.Collider(plan, line, bridges);
+        var solid = b.Create("Road collider", roads);
+        solid.AddComponent<MeshCollider>(c => c.Mesh = roadSolid);
+        foreach (var (a, e) in bridges) BridgeBuilder.Build(roads, plan, line, a, e, field, art);
+
+        var hazardList = new List<HazardBox>(plan.Hazards);
+        WaterSurfaces.Build(b.Create("Water", root), water, field, art, hazardList);
+
+        var bins = new PropBins(min, TerrainTiles.Tile);
+        PropPainter.Paint(large, field, bins, plan.Ground, dusk);
+        PropPainter.Paint(small, field, bins, plan.Ground, dusk);
+        bins.Emit(b.Create("Scenery", root), art);
+
+        var goal = FinishGate.Build(root, plan, line, goalS, art);
+        var pathObject = b.Create("Route path", root);
+        var path = pathObject.AddComponent<RoutePath>(p =>
+        {
+            p.Points = PathPoints(line, startS, goalS);
+            p.Width = plan.RoadWidth;
+        });
+        var hazards = root.AddComponent<HazardZones>(h => h.Boxes.AddRange(hazardList));
+        return new BuiltRoute
+        {
+            Root = root, Line = line, Terrain = field, StartS = startS, GoalS = goalS, Goal = goal, Path = path,
+            Bridges = bridges, Hazards = hazards, RoadSolid = roadSolid, PropCount = large.Count + small.Count,
+        };
+    }
+
+    /// The route's points from the start to the goal on the road's centre, one per line point.
+    static List<Vector3> PathPoints(RouteLine line, float startS, float goalS)
+    {
+        var pts = new List<Vector3> { line.PointAt(startS) };
+        for (int i = 0; i < line.Points.Length; i++)
+        {
+            float s = line.S[i];
+            if (s < startS + line.Spacing * 0.5f || s > goalS - line.Spacing * 0.5f) continue;
+            pts.Add(line.Points[i]);
+        }
+        pts.Add(line.PointAt(goalS));
+        return pts;
+    }
+
+    /// Where the road crosses water (or a ravine) it rides on a bridge: every stretch within
+    /// reach of the banks, a few metres longer at each end, merged with the plan's own bridges.
+    public static List<(float From, float To)> FindBridges(RouteLine line, IReadOnlyList<WaterBody> water, IReadOnlyList<(float From, float To)> extra)
+    {
+        var spans = new List<(float From, float To)>(extra);
+        foreach (var w in water)
+        {
+            if (w.Course == null) continue;
+            float start = -1;
+            for (int i = 0; i < line.Points.Length; i++)
+            {
+                var p = line.Points[i];
+                bool over = w.DistanceFrom(new Vector2(p.X, p.Z), w.Reach + 3f) < w.Reach + 3f;
+                if (over && start < 0) start = line.S[i];
+                if ((!over || i == line.Points.Length - 1) && start >= 0)
+                {
+                    spans.Add((MathF.Max(0, start - 4f), MathF.Min(line.Length, line.S[i] + 4f)));
+                    start = -1;
+                }
+            }
+        }
+        spans.Sort((a, c) => a.From.CompareTo(c.From));
+        var merged = new List<(float From, float To)>();
+        foreach (var s in spans)
+        {
+            if (merged.Count > 0 && s.From <= merged[^1].To + 8f) merged[^1] = (merged[^1].From, MathF.Max(merged[^1].To, s.To));
+            else merged.Add(s);
+        }
+        return merged;
+    }
+
+    /// The land's extent: the road's bounding box and a margin, on a grid of whole big tiles.
+    static (Vector2 Min, Vector2 Max) Extent(RouteLine line, float margin)
+    {
+        var lo = new Vector2(float.MaxValue);
+        var hi = new Vector2(float.MinValue);
+        foreach (var p in line.Points)
+        {
+            lo = Vector2.Min(lo, new Vector2(p.X, p.Z));
+            hi = Vector2.Max(hi, new Vector2(p.X, p.Z));
+        }
+        float t = TerrainTiles.BigTile;
+        var min = new Vector2(MathF.Floor((lo.X - margin) / t) * t, MathF.Floor((lo.Y - margin) / t) * t);
+        var max = new Vector2(MathF.Ceiling((hi.X + margin) / t) * t, MathF.Ceiling((hi.Y + margin) / t) * t);
+        return (min, max);
+    }
+}

@@ -1,0 +1,226 @@
+using System.Numerics;
+using Truk.Platform;
+using Truk.Scenes.Art;
+
+namespace Truk.Scenes.Routes;
+
+/// A flattened rectangle of ground: a rice paddy, a house yard. Level inside, blending back to
+/// the land over <see cref="Feather"/> metres.
+public readonly record struct Pad(Vector2 Centre, Vector2 Half, float Yaw, float Level, float Feather, bool Paddy);
+
+/// The height and colour of the land around a route. The land is its own rolling hills away from
+/// the road; near the road it comes down (or up) smoothly to a flat bed a little under the road
+/// surface, so the road always sits on it; rivers and lakes carve their beds last.
+public sealed class TerrainField
+{
+    /// How far below the road surface the flat bed lies, so no terrain vertex pokes through.
+    public const float Dip = 0.2f;
+    const float BaseCell = 16f, Blend = 22f, HillRamp = 60f, RimWidth = 220f, RimHeight = 34f;
+
+    readonly RoutePlan _plan;
+    readonly RouteLine _road;
+    readonly IReadOnlyList<WaterBody> _water;
+    readonly IReadOnlyList<(float From, float To)> _bridges;
+    readonly float[] _base;
+    readonly int _bw, _bh;
+    readonly float _flat;
+    float[]? _canopy;
+    int _cw, _ch;
+    const float CanopyCell = 8f;
+
+    public TerrainField(RoutePlan plan, RouteLine road, IReadOnlyList<WaterBody> water, IReadOnlyList<(float From, float To)> bridges, Vector2 min, Vector2 max)
+    {
+        _plan = plan;
+        _road = road;
+        _water = water;
+        _bridges = bridges;
+        Min = min;
+        Max = max;
+        _flat = plan.RoadWidth / 2 + plan.Shoulder + 2f;
+        _bw = (int)MathF.Ceiling((max.X - min.X) / BaseCell) + 1;
+        _bh = (int)MathF.Ceiling((max.Y - min.Y) / BaseCell) + 1;
+        _base = new float[_bw * _bh];
+        // The land's base level: the road's heights spread out by inverse-distance weights, so
+        // far from the road the land sits at the level of the nearby road and changes smoothly.
+        var pts = road.Points;
+        int stride = Math.Max(1, pts.Length / 400);
+        for (int j = 0; j < _bh; j++)
+            for (int i = 0; i < _bw; i++)
+            {
+                float x = min.X + i * BaseCell, z = min.Y + j * BaseCell;
+                double sw = 0, sy = 0;
+                for (int k = 0; k < pts.Length; k += stride)
+                {
+                    float dx = pts[k].X - x, dz = pts[k].Z - z;
+                    double w = 1.0 / Math.Pow(dx * dx + dz * dz + 400.0, 2);
+                    sw += w;
+                    sy += w * pts[k].Y;
+                }
+                _base[j * _bw + i] = (float)(sy / sw);
+            }
+    }
+
+    public Vector2 Min { get; }
+    public Vector2 Max { get; }
+    public List<Pad> Pads { get; } = new();
+    /// Half-width of the flat bed under the road and its shoulders.
+    public float FlatHalfWidth => _flat;
+
+    float Base(float x, float z)
+    {
+        float fx = Math.Clamp((x - Min.X) / BaseCell, 0, _bw - 1.001f), fz = Math.Clamp((z - Min.Y) / BaseCell, 0, _bh - 1.001f);
+        int i = (int)fx, j = (int)fz;
+        float u = fx - i, v = fz - j;
+        float a = _base[j * _bw + i], b = _base[j * _bw + i + 1], c = _base[(j + 1) * _bw + i], d = _base[(j + 1) * _bw + i + 1];
+        return a + (b - a) * u + (c - a) * v + (a - b - c + d) * u * v;
+    }
+
+    static float Smooth(float e0, float e1, float x)
+    {
+        float t = Math.Clamp((x - e0) / (e1 - e0), 0, 1);
+        return t * t * (3 - 2 * t);
+    }
+
+    /// Distance to the road's centre line (float.MaxValue when farther than 100 m) and the
+    /// distance along it of the nearest point.
+    public float RoadDistance(float x, float z, out float s)
+    {
+        if (_road.Nearest(new Vector2(x, z), 100f, out s, out _, out float d)) return d;
+        return float.MaxValue;
+    }
+
+    /// The land before pads, road bed and water: base level, hills, the stage's landform and the rim.
+    public float Natural(float x, float z) => Natural(x, z, RoadDistance(x, z, out _));
+
+    float Natural(float x, float z, float roadDistance)
+    {
+        float ramp = Smooth(_flat, _flat + HillRamp, roadDistance);
+        float hills = (Painter.Fractal(x * _plan.HillScale + 31.7f, z * _plan.HillScale + 5.3f, _plan.Seed, 4) - 0.45f) * 2f * _plan.HillHeight;
+        float extra = _plan.Landform?.Invoke(x, z) ?? 0f;
+        float edge = MathF.Min(MathF.Min(x - Min.X, Max.X - x), MathF.Min(z - Min.Y, Max.Y - z));
+        float rim = Smooth(RimWidth, 0, edge) * RimHeight * (0.6f + 0.8f * Painter.Noise(x * 0.01f, z * 0.01f, _plan.Seed + 9));
+        return Base(x, z) + (hills + extra) * ramp + rim;
+    }
+
+    public float Height(float x, float z)
+    {
+        float d = RoadDistance(x, z, out float s);
+        float h = Natural(x, z, d);
+        for (int i = 0; i < Pads.Count; i++)
+        {
+            var p = Pads[i];
+            float m = PadMask(p, x, z);
+            if (m > 0) h += (p.Level - h) * m;
+        }
+        if (d < _flat + Blend)
+        {
+            float w = (1 - Smooth(_flat, _flat + Blend, d)) * (1 - BridgeMask(s));
+            h += (_road.HeightAt(s) - Dip - h) * w;
+        }
+        for (int i = 0; i < _water.Count; i++)
+        {
+            var wb = _water[i];
+            float dw = wb.DistanceFrom(new Vector2(x, z), wb.Reach);
+            if (dw >= wb.Reach) continue;
+            float bed = dw < wb.HalfWidth ? wb.Level - wb.Depth * (1 - dw * dw / (wb.HalfWidth * wb.HalfWidth)) : wb.Level;
+            float t = Smooth(wb.HalfWidth, wb.Reach, dw);
+            // The bank never stays under the water line, or the water would spill over the land.
+            float land = MathF.Max(h, wb.Level + 0.6f);
+            h = bed + (land - bed) * t;
+        }
+        return h;
+    }
+
+    float BridgeMask(float s)
+    {
+        float m = 0;
+        for (int i = 0; i < _bridges.Count; i++)
+        {
+            var (a, b) = _bridges[i];
+            // Inside the span only: up to its ends the land is the road's bed, so it meets the
+            // road and the abutments at road height.
+            m = MathF.Max(m, Smooth(a, a + 6, s) * (1 - Smooth(b - 6, b, s)));
+        }
+        return m;
+    }
+
+    static float PadMask(in Pad p, float x, float z)
+    {
+        float dx = x - p.Centre.X, dz = z - p.Centre.Y;
+        float reach = p.Half.X + p.Half.Y + p.Feather;
+        if (MathF.Abs(dx) > reach || MathF.Abs(dz) > reach) return 0;
+        float c = MathF.Cos(p.Yaw * MathF.PI / 180f), sn = MathF.Sin(p.Yaw * MathF.PI / 180f);
+        // Local axes: forward (sin, cos), right (cos, -sin), as for every yaw in the game.
+        float lr = dx * c - dz * sn, lf = dx * sn + dz * c;
+        float ox = MathF.Max(0, MathF.Abs(lr) - p.Half.X), oz = MathF.Max(0, MathF.Abs(lf) - p.Half.Y);
+        float o = MathF.Sqrt(ox * ox + oz * oz);
+        return o >= p.Feather ? 0 : 1 - Smooth(0, p.Feather, o);
+    }
+
+    public Vector3 NormalAt(float x, float z, float step)
+    {
+        float hx = Height(x + step, z) - Height(x - step, z);
+        float hz = Height(x, z + step) - Height(x, z - step);
+        return Vector3.Normalize(new Vector3(-hx, 2 * step, -hz));
+    }
+
+    /// The water a point lies in or near, with its distance from the water's middle.
+    public WaterBody? WaterNear(float x, float z, out float distance)
+    {
+        for (int i = 0; i < _water.Count; i++)
+        {
+            distance = _water[i].DistanceFrom(new Vector2(x, z), _water[i].Reach);
+            if (distance < _water[i].Reach) return _water[i];
+        }
+        distance = float.MaxValue;
+        return null;
+    }
+
+    /// Records where trees stand, so the ground under a grove is painted in shade.
+    public void SetCanopy(IReadOnlyList<Vector2> trees)
+    {
+        _cw = (int)MathF.Ceiling((Max.X - Min.X) / CanopyCell) + 1;
+        _ch = (int)MathF.Ceiling((Max.Y - Min.Y) / CanopyCell) + 1;
+        _canopy = new float[_cw * _ch];
+        foreach (var t in trees)
+        {
+            int i = (int)((t.X - Min.X) / CanopyCell), j = (int)((t.Y - Min.Y) / CanopyCell);
+            for (int dj = -1; dj <= 1; dj++)
+                for (int di = -1; di <= 1; di++)
+                {
+                    int ii = i + di, jj = j + dj;
+                    if ((uint)ii < (uint)_cw && (uint)jj < (uint)_ch) _canopy[jj * _cw + ii] += di == 0 && dj == 0 ? 0.35f : 0.12f;
+                }
+        }
+    }
+
+    float Canopy(float x, float z)
+    {
+        if (_canopy == null) return 0;
+        int i = (int)((x - Min.X) / CanopyCell), j = (int)((z - Min.Y) / CanopyCell);
+        return (uint)i < (uint)_cw && (uint)j < (uint)_ch ? MathF.Min(1, _canopy[j * _cw + i]) : 0;
+    }
+
+    public Rgba ColorAt(float x, float z, float y, Vector3 normal)
+    {
+        var g = _plan.Ground;
+        float n = Painter.Fractal(x * 0.018f, z * 0.018f, _plan.Seed + 11, 3);
+        var c = Rgba.Lerp(g.Grass, g.GrassDark, Smooth(0.3f, 0.7f, n));
+        c = Rgba.Lerp(c, g.Forest, Canopy(x, z) * 0.85f);
+        float slope = 1 - normal.Y;
+        c = Rgba.Lerp(c, g.Rock, Smooth(0.12f, 0.35f, slope + (n - 0.5f) * 0.08f));
+        float d = RoadDistance(x, z, out _);
+        c = Rgba.Lerp(c, g.Dirt, (1 - Smooth(_flat - 2, _flat + 3, d)) * 0.55f);
+        for (int i = 0; i < Pads.Count; i++)
+            if (Pads[i].Paddy && PadMask(Pads[i], x, z) > 0.5f) c = Rgba.Lerp(g.Paddy, g.Dirt, 0.35f);
+        var w = WaterNear(x, z, out float dw);
+        if (w != null)
+        {
+            var shore = w.Dry ? g.Rock : g.Sand;
+            c = Rgba.Lerp(c, shore, 1 - Smooth(w.HalfWidth, w.Reach + 2, dw));
+            if (!w.Dry && y < w.Level) c = Rgba.Lerp(shore, Rgba.Hex(0x4A4030), 0.6f);
+        }
+        float grain = 0.94f + 0.12f * Painter.Noise(x * 0.35f, z * 0.35f, _plan.Seed + 5);
+        return new Rgba(c.R * grain, c.G * grain, c.B * grain, 1f);
+    }
+}

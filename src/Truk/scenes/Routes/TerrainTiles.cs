@@ -1,0 +1,166 @@
+using System.Numerics;
+using Truk.Platform;
+using Truk.Scenery;
+
+namespace Truk.Scenes.Routes;
+
+/// Cuts the land into tiles and builds each at three levels of detail: 4 m cells near the
+/// camera, 8 m a little farther, and 24 m cells over tiles twice the size far away, where the fog
+/// hides the coarseness. Skirts hang under every tile's edge, so a seam between two levels never
+/// shows the sky. Physics gets its own, never-switched meshes: fine next to the road, coarse far away.
+public static class TerrainTiles
+{
+    public const float Tile = 96f, BigTile = 192f;
+    const int NearCells = 24, MidCells = 12, FarCells = 8;
+    /// Distances (x/z to the tile) at which a tile switches level.
+    public const float NearRange = 70f, DetailRange = 200f, FarCull = 700f;
+    /// Big tiles this far from the road only ever show their coarse level.
+    const float FarOnly = 320f;
+    const float SkirtDepth = 3f;
+
+    public static void Build(GameObject root, TerrainField field, RouteLine road, Material material)
+    {
+        var engine = root.Engine;
+        var scene = root.Scene;
+        var min = field.Min;
+        int nx = (int)MathF.Round((field.Max.X - min.X) / BigTile), nz = (int)MathF.Round((field.Max.Y - min.Y) / BigTile);
+        var colliders = engine.CreateObject("Terrain colliders", scene, root);
+        for (int bz = 0; bz < nz; bz++)
+            for (int bx = 0; bx < nx; bx++)
+            {
+                var o = new Vector2(min.X + bx * BigTile, min.Y + bz * BigTile);
+                string id = $"{bx}_{bz}";
+                float roadDist = DistanceToRoad(road, o, BigTile);
+                var tile = engine.CreateObject("Land " + id, scene, root);
+                tile.Position = new Vector3(o.X + BigTile / 2, 0, o.Y + BigTile / 2);
+                var far = Grid(field, o, BigTile, FarCells, tile.Position, out var farSolid);
+                var farR = AddRenderer(tile, "Far", far, material, FarCull);
+                if (roadDist > FarOnly)
+                {
+                    AddCollider(colliders, "Land " + id, tile.Position, farSolid);
+                    continue;
+                }
+                var lod = tile.AddComponent<LodSwitch>(s => { s.Min = o; s.Max = o + new Vector2(BigTile); });
+                var detail = new LodLevel { Until = DetailRange };
+                var coarse = new LodLevel { Until = float.MaxValue };
+                coarse.Renderers.Add(farR);
+                lod.Levels.Add(detail);
+                lod.Levels.Add(coarse);
+                for (int q = 0; q < 4; q++)
+                {
+                    var so = o + new Vector2((q & 1) * Tile, (q >> 1) * Tile);
+                    var sub = engine.CreateObject($"Quarter {q}", scene, tile);
+                    sub.Position = new Vector3(so.X + Tile / 2, 0, so.Y + Tile / 2);
+                    var near = Grid(field, so, Tile, NearCells, sub.Position, out var nearSolid);
+                    var mid = Grid(field, so, Tile, MidCells, sub.Position, out var midSolid);
+                    var sw = sub.AddComponent<LodSwitch>(s => { s.Min = so; s.Max = so + new Vector2(Tile); s.Driven = true; });
+                    var nl = new LodLevel { Until = NearRange };
+                    nl.Renderers.Add(AddRenderer(sub, "Near", near, material, DetailRange + Tile));
+                    var ml = new LodLevel { Until = float.MaxValue };
+                    ml.Renderers.Add(AddRenderer(sub, "Mid", mid, material, DetailRange + Tile));
+                    sw.Levels.Add(nl);
+                    sw.Levels.Add(ml);
+                    detail.Children.Add(sw);
+                    // Wheels touch the fine mesh next to the road; farther out the coarser one will do.
+                    bool byRoad = DistanceToRoad(road, so, Tile) < 40f;
+                    AddCollider(colliders, $"Land {id} {q}", sub.Position, byRoad ? nearSolid : midSolid);
+                }
+                // Until the first camera frame picks a level, show the coarse one only.
+                lod.Apply(new Vector3(float.MaxValue / 4, 0, float.MaxValue / 4));
+            }
+    }
+
+    static float DistanceToRoad(RouteLine road, Vector2 o, float size)
+    {
+        float best = float.MaxValue;
+        foreach (var p in road.Points)
+        {
+            float dx = MathF.Max(0, MathF.Max(o.X - p.X, p.X - (o.X + size)));
+            float dz = MathF.Max(0, MathF.Max(o.Y - p.Z, p.Z - (o.Y + size)));
+            best = MathF.Min(best, MathF.Sqrt(dx * dx + dz * dz));
+        }
+        return best;
+    }
+
+    static MeshRenderer AddRenderer(GameObject parent, string name, MeshData mesh, Material material, float cull)
+    {
+        var o = parent.Engine.CreateObject(name, parent.Scene, parent);
+        o.LocalPosition = Vector3.Zero;
+        return o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; r.CullDistance = cull; r.CastShadows = false; });
+    }
+
+    static void AddCollider(GameObject parent, string name, Vector3 at, MeshData solid)
+    {
+        var o = parent.Engine.CreateObject(name, parent.Scene, parent);
+        o.Position = at;
+        o.AddComponent<MeshCollider>(c => c.Mesh = solid);
+    }
+
+    /// A height-field tile in the tile object's own coordinates, with skirts; the solid copy has
+    /// the same surface without the skirts.
+    public static MeshData Grid(TerrainField field, Vector2 origin, float size, int cells, Vector3 centre, out MeshData solid)
+    {
+        float cell = size / cells;
+        int n = cells + 1, w = n + 2;
+        // One ring of extra samples gives every vertex a normal from its neighbours.
+        var h = new float[w * w];
+        for (int j = 0; j < w; j++)
+            for (int i = 0; i < w; i++)
+                h[j * w + i] = field.Height(origin.X + (i - 1) * cell, origin.Y + (j - 1) * cell);
+        var m = new MeshData { Name = $"land {cells}" };
+        solid = new MeshData { Name = "land solid" };
+        for (int j = 0; j < n; j++)
+            for (int i = 0; i < n; i++)
+            {
+                float x = origin.X + i * cell, z = origin.Y + j * cell;
+                float y = h[(j + 1) * w + i + 1];
+                float hx = h[(j + 1) * w + i + 2] - h[(j + 1) * w + i];
+                float hz = h[(j + 2) * w + i + 1] - h[j * w + i + 1];
+                var normal = Vector3.Normalize(new Vector3(-hx, 2 * cell, -hz));
+                var local = new Vector3(x - centre.X, y, z - centre.Z);
+                m.Add(local, normal, new Vector2(x * 0.125f, z * 0.125f), field.ColorAt(x, z, y, normal));
+                solid.Vertices.Add(local);
+            }
+        for (int j = 0; j < cells; j++)
+            for (int i = 0; i < cells; i++)
+            {
+                int a = j * n + i, b = a + 1, c = a + n, d = c + 1;
+                // (c - a) × (b - a) with c one row up in z and b one step in x points up.
+                m.Triangle(a, c, b);
+                m.Triangle(b, c, d);
+                solid.Triangle(a, c, b);
+                solid.Triangle(b, c, d);
+            }
+        AddSkirts(m, n);
+        return m;
+    }
+
+    static void AddSkirts(MeshData m, int n)
+    {
+        // Each edge is walked so that (next - this) × down points outward: along +x on the -z
+        // edge, +z on the +x edge, -x on the +z edge and -z on the -x edge.
+        Skirt(m, n, i => i, new Vector3(0, 0.3f, -1));
+        Skirt(m, n, i => i * n + (n - 1), new Vector3(1, 0.3f, 0));
+        Skirt(m, n, i => (n - 1) * n + (n - 1 - i), new Vector3(0, 0.3f, 1));
+        Skirt(m, n, i => (n - 1 - i) * n, new Vector3(-1, 0.3f, 0));
+    }
+
+    static void Skirt(MeshData m, int n, Func<int, int> edge, Vector3 outward)
+    {
+        var normal = Vector3.Normalize(outward);
+        int start = m.Vertices.Count;
+        for (int i = 0; i < n; i++)
+        {
+            int v = edge(i);
+            var p = m.Vertices[v];
+            m.Add(p, normal, m.Uvs[v], m.Colors[v]);
+            m.Add(p - new Vector3(0, SkirtDepth, 0), normal, m.Uvs[v], m.Colors[v]);
+        }
+        for (int i = 0; i + 1 < n; i++)
+        {
+            int a = start + i * 2, a2 = a + 1, b = a + 2, b2 = a + 3;
+            m.Triangle(a, b, a2);
+            m.Triangle(b, b2, a2);
+        }
+    }
+}
