@@ -72,6 +72,7 @@ public sealed partial class Vehicle
             w.Compression = 0f;
             w.SuspensionLength = ws.RestLength;
             w.SpringPush = 0f;
+            w.GroundSpeed = 0f;
             w.Ground = null;
             w.Load = 0f;
             return false;
@@ -108,6 +109,7 @@ public sealed partial class Vehicle
         w.Point = bestPoint;
         w.Vx = Vector3.Dot(rel, fwd);
         w.Vy = Vector3.Dot(rel, w.Side);
+        w.GroundSpeed = w.Vx;
 
         w.InContact = true;
         w.Compression = x;

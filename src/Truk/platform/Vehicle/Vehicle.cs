@@ -86,8 +86,8 @@ public sealed partial class Vehicle : Component
 
     protected internal override void LateUpdate() => PoseVisuals();
 
-    /// Stands the vehicle upright a metre above the ground where it is, on the same heading,
-    /// at rest and in neutral.
+    /// Stands the vehicle upright with its wheels a metre above the ground where it is, on the
+    /// same heading, at rest and in neutral.
     public void ResetVehicle()
     {
         if (_body?.Body == null) return;
@@ -102,9 +102,12 @@ public sealed partial class Vehicle : Component
         }
         float heading = flat.LengthSquared() < 1e-6f ? 0f : MathF.Atan2(flat.X, flat.Z);
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading);
+        // Look for the ground from just above the centre of mass, which lies low whichever way
+        // up the truck is (its origin is metres up when it lies on its roof).
+        var com = _body.WorldCenterOfMass;
         float ground = pos.Y;
-        if (Owner.Engine.Physics.RayCast(pos + Vector3.UnitY * 4f, -Vector3.UnitY, 12f, out var hit, out _, _body))
-            ground = MathF.Max(hit.Y, pos.Y - 1f);
+        if (Owner.Engine.Physics.RayCast(com + Vector3.UnitY, -Vector3.UnitY, 10f, out var hit, out _, _body))
+            ground = hit.Y;
         _body.Teleport(new Vector3(pos.X, ground + 1f, pos.Z), rotation);
         for (int i = 0; i < _wheels.Length; i++) _wheels[i].Clear();
         _drive.Reset();

@@ -21,6 +21,8 @@ public sealed class WheelState
     public float SteerAngle => SteerRadians * (180f / MathF.PI);
     /// Spin rate (rad/s), positive rolling forward.
     public float AngularVelocity => Omega;
+    /// Speed of the ground under the tyre along its heading (m/s); zero off the ground.
+    public float GroundSpeed { get; internal set; }
     /// (wheel surface speed − ground speed) / ground speed, with the speed floored at 1 m/s.
     public float SlipRatio { get; internal set; }
     /// Angle between the tyre's heading and its path over the ground (degrees).
@@ -58,7 +60,7 @@ public sealed class WheelState
         Omega = SpinRadians = SteerRadians = 0f;
         DeflectionLong = DeflectionLat = 0f;
         InContact = false;
-        Load = SlipRatio = SlipAngle = Slip = LongitudinalForce = LateralForce = NormalizedSlip = 0f;
+        Load = SlipRatio = SlipAngle = Slip = LongitudinalForce = LateralForce = NormalizedSlip = GroundSpeed = 0f;
         Compression = 0f;
         SuspensionLength = Spec.RestLength;
     }
