@@ -17,6 +17,7 @@ if (what is "headless" or "all")
     Headless("SceneLoading", setup: p => { p.SetString("Loading", "menuawal"); }, framesToRun: 30);
 }
 if (what is "startup" or "all") Startup();
+if (what is "vehicle" or "all") Truk.Bench.VehicleBench.Run();
 return 0;
 
 static void Headless(string scene, Action<IPreferences>? setup, int framesToRun = 3000)

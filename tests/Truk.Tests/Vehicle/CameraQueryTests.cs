@@ -39,7 +39,7 @@ public class CameraQueryTests
     }
 
     // Cast from inside the cab, where a query that saw the truck would stop at once.
-    static Vector3 Cab(VehicleWorld w) => w.Truck.TransformPoint(w.Vehicle.Spec.CabCenter);
+    static Vector3 Cab(VehicleWorld w) => w.Truck.TransformPoint(w.Vehicle.Config.CabCenter);
 
     [Theory]
     [InlineData(1f, ~0, WallFace - 0.3f)]                       // forward: stops at the wall

@@ -23,7 +23,7 @@ public class DrivingTests
 
         var (_, top) = w.Track(120f, () => w.KmH);
         Assert.InRange(top, 75f, 99.9f);
-        Assert.Equal(w.Vehicle.Spec.ForwardGears, w.Vehicle.Gear);
+        Assert.Equal(w.Vehicle.Config.ForwardGears, w.Vehicle.Gear);
         // Held there by the governor: the speed has stopped rising.
         float now = w.KmH;
         w.Run(10f);
@@ -46,7 +46,7 @@ public class DrivingTests
             Assert.True(w.Vehicle.Gear <= gear + 1, "skipped a gear going up");
             gear = w.Vehicle.Gear;
             if (w.Vehicle.Shifting) shiftingFrames++;
-            Assert.InRange(w.Vehicle.EngineRpm, w.Vehicle.Spec.IdleRpm - 1f, w.Vehicle.Spec.MaxRpm * 1.1f);
+            Assert.InRange(w.Vehicle.EngineRpm, w.Vehicle.Config.IdleRpm - 1f, w.Vehicle.Config.MaxRpm * 1.1f);
             return w.KmH >= 70f;
         }, 60f);
         Assert.True(gear >= 5, $"only in gear {gear} at 70 km/h");
@@ -157,7 +157,7 @@ public class DrivingTests
         w.Run(0.5f);
         foreach (var wheel in w.Vehicle.Wheels)
         {
-            if (wheel.Spec.Handbrake) Assert.Equal(0f, wheel.AngularVelocity);
+            if (wheel.Config.Handbrake) Assert.Equal(0f, wheel.AngularVelocity);
             else Assert.True(wheel.AngularVelocity > 5f, $"a front wheel turns at {wheel.AngularVelocity:F1} rad/s");
         }
         Assert.True(w.KmH < 28f);

@@ -29,8 +29,8 @@ public class RestingTests
         // It stands on its springs, not on its chassis: every wheel carries load, none bottoms out.
         foreach (var wheel in w.Vehicle.Wheels)
         {
-            Assert.True(wheel.Load > 0.5f * w.Vehicle.Spec.Mass * 9.81f / w.Vehicle.Wheels.Count / 2f);
-            Assert.InRange(wheel.Compression, 0.02f, wheel.Spec.Travel * 0.8f);
+            Assert.True(wheel.Load > 0.5f * w.Vehicle.Config.Mass * 9.81f / w.Vehicle.Wheels.Count / 2f);
+            Assert.InRange(wheel.Compression, 0.02f, wheel.Config.Travel * 0.8f);
         }
     }
 

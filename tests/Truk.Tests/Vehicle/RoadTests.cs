@@ -54,8 +54,8 @@ public class RoadTests
 
         if (dropFrom == 0f) Assert.True(speedAtFeature > 90f, $"reached the bump at only {speedAtFeature:F0} km/h");
         // Nothing of the body passes below the road surface...
-        var spec = w.Vehicle.Spec;
-        float belly = spec.ChassisCenter.Y - spec.ChassisSize.Y / 2f;
+        var config = w.Vehicle.Config;
+        float belly = config.ChassisCenter.Y - config.ChassisSize.Y / 2f;
         Assert.True(lowest + belly > -0.1f, $"the chassis went {-(lowest + belly):F2} m into the road");
         // ...and driven over it, the springs carry it: the origin (at ground level) dips by their give only.
         if (dropFrom == 0f) Assert.True(lowest > -0.4f, $"sank {-lowest:F2} m below the road");

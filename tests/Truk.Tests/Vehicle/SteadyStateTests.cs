@@ -14,9 +14,9 @@ public class SteadyStateTests
     [InlineData(TruckKind.Heavy, 0f, 0f)]       // parked, brakes holding
     public void DrivingAllocatesNothingPerStep(TruckKind kind, float throttle, float steering)
     {
-        var w = VehicleWorld.Flat(kind, new Vector3(0, 0.2f, -100f), size: 2000f, fit: (b, truck, spec) =>
+        var w = VehicleWorld.Flat(kind, new Vector3(0, 0.2f, -100f), size: 2000f, fit: (b, truck, config) =>
         {
-            foreach (var wheel in spec.Wheels) wheel.Visual = b.Create("wheel", truck);
+            foreach (var wheel in config.Wheels) wheel.Visual = b.Create("wheel", truck);
         });
         w.Drive(throttle: throttle, steering: steering);
         w.Run(10f);

@@ -61,10 +61,10 @@ public class SteeringTests
         float lockFast = FrontAngle(fast.Vehicle);
 
         Assert.True(slow.KmH < 10f && fast.KmH > 70f);
-        Assert.True(lockSlow > 0.8f * slow.Vehicle.Spec.MaxSteerAngle, $"walking-pace lock {lockSlow:F1}°");
+        Assert.True(lockSlow > 0.8f * slow.Vehicle.Config.MaxSteerAngle, $"walking-pace lock {lockSlow:F1}°");
         Assert.True(lockFast < 0.4f * lockSlow, $"lock at 80 km/h {lockFast:F1}° against {lockSlow:F1}°");
         Assert.True(lockFast > 1f, "the wheels still turn at speed");
-        Assert.Equal(slow.Vehicle.SteerLock, slow.Vehicle.Spec.MaxSteerAngle, 1);
+        Assert.Equal(slow.Vehicle.SteerLock, slow.Vehicle.Config.MaxSteerAngle, 1);
     }
 
     [Fact]
@@ -74,19 +74,19 @@ public class SteeringTests
         w.Run(1f);
         w.Drive(steering: 1f);
         w.Run(0.1f);
-        float rate = w.Vehicle.Spec.SteerRate;
+        float rate = w.Vehicle.Config.SteerRate;
         Assert.InRange(w.Vehicle.SteerPosition, 0.5f * rate * 0.1f, 1.5f * rate * 0.1f);
         w.Run(2f);
         Assert.Equal(1f, w.Vehicle.SteerPosition);
         WheelState? left = null, right = null;
         foreach (var wheel in w.Vehicle.Wheels)
         {
-            if (!wheel.Spec.Steered) { Assert.Equal(0f, wheel.SteerAngle); continue; }
-            if (wheel.Spec.Mount.X < 0) left = wheel; else right = wheel;
+            if (!wheel.Config.Steered) { Assert.Equal(0f, wheel.SteerAngle); continue; }
+            if (wheel.Config.Mount.X < 0) left = wheel; else right = wheel;
         }
         // Turning right the right wheel is on the inside of the turn.
         Assert.True(right!.SteerAngle > left!.SteerAngle && left.SteerAngle > 0f);
-        float fullLock = w.Vehicle.Spec.MaxSteerAngle;
+        float fullLock = w.Vehicle.Config.MaxSteerAngle;
         Assert.InRange((left.SteerAngle + right.SteerAngle) / 2f, fullLock * 0.9f, fullLock * 1.1f);
     }
 
@@ -96,7 +96,7 @@ public class SteeringTests
         int n = 0;
         foreach (var wheel in v.Wheels)
         {
-            if (!wheel.Spec.Steered) continue;
+            if (!wheel.Config.Steered) continue;
             sum += MathF.Abs(wheel.SteerAngle);
             n++;
         }

@@ -25,7 +25,7 @@ public sealed class VehicleWorld
     public PhysicsBody Body { get; }
     public Engine Engine => World.Engine;
 
-    public static VehicleSpec SpecOf(TruckKind kind) => kind == TruckKind.Light ? VehicleSpec.LightTruck() : VehicleSpec.HeavyTruck();
+    public static VehicleSpec FiguresOf(TruckKind kind) => kind == TruckKind.Light ? VehicleSpec.LightTruck() : VehicleSpec.HeavyTruck();
 
     /// A flat square of ground <paramref name="size"/> metres across, centred on the origin.
     /// <paramref name="fit"/> may add parts to the truck and tune its figures before it wakes.
@@ -56,9 +56,9 @@ public sealed class VehicleWorld
             truck = b.Create("truck");
             truck.Position = start;
             truck.Rotation = rotation;
-            var spec = SpecOf(kind);
-            fit?.Invoke(b, truck, spec);
-            VehicleRig.Build(truck, spec);
+            var config = FiguresOf(kind);
+            fit?.Invoke(b, truck, config);
+            VehicleRig.Build(truck, config);
         }));
         world.Engine.OpenSceneNow(SceneName, alone: true);
         return new VehicleWorld(world, truck!);

@@ -10,9 +10,9 @@ public class WheelVisualTests
 {
     static readonly Quaternion Mirrored = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
 
-    static VehicleWorld WithVisuals() => VehicleWorld.Flat(TruckKind.Light, new Vector3(0, 0.3f, -100f), fit: (b, truck, spec) =>
+    static VehicleWorld WithVisuals() => VehicleWorld.Flat(TruckKind.Light, new Vector3(0, 0.3f, -100f), fit: (b, truck, config) =>
     {
-        foreach (var wheel in spec.Wheels)
+        foreach (var wheel in config.Wheels)
         {
             var visual = b.Create("wheel", truck);
             // The template turns left-hand wheels round so their outer face shows.
@@ -33,18 +33,18 @@ public class WheelVisualTests
 
         foreach (var wheel in w.Vehicle.Wheels)
         {
-            var visual = wheel.Spec.Visual!;
+            var visual = wheel.Config.Visual!;
             // Rolling without slip: each wheel's surface speed matches the ground under it (the
             // outer wheels roll faster than the inner ones).
-            Assert.Equal(wheel.GroundSpeed, wheel.AngularVelocity * wheel.Spec.Radius, 0.03f * wheel.GroundSpeed);
-            Assert.Equal(wheel.Spec.Mount - Vector3.UnitY * wheel.SuspensionLength, visual.LocalPosition);
-            Assert.InRange(wheel.SuspensionLength, wheel.Spec.RestLength - wheel.Spec.Travel, wheel.Spec.RestLength - 0.02f);
+            Assert.Equal(wheel.GroundSpeed, wheel.AngularVelocity * wheel.Config.Radius, 0.03f * wheel.GroundSpeed);
+            Assert.Equal(wheel.Config.Mount - Vector3.UnitY * wheel.SuspensionLength, visual.LocalPosition);
+            Assert.InRange(wheel.SuspensionLength, wheel.Config.RestLength - wheel.Config.Travel, wheel.Config.RestLength - 0.02f);
             float steer = wheel.SteerAngle * MathF.PI / 180f;
             float spin = wheel.SpinAngle * MathF.PI / 180f;
-            var rest = wheel.Spec.Mount.X < 0 ? Mirrored : Quaternion.Identity;
+            var rest = wheel.Config.Mount.X < 0 ? Mirrored : Quaternion.Identity;
             var expected = Quaternion.CreateFromAxisAngle(Vector3.UnitY, steer) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, spin) * rest;
             Assert.True(MathF.Abs(Quaternion.Dot(expected, visual.LocalRotation)) > 0.99999f);
-            if (wheel.Spec.Steered) Assert.True(wheel.SteerAngle > 1f);
+            if (wheel.Config.Steered) Assert.True(wheel.SteerAngle > 1f);
         }
     }
 
@@ -68,6 +68,6 @@ public class WheelVisualTests
             last = wheel.SpinAngle;
         }
         float rolled = (w.Truck.Position - start).Length();
-        Assert.Equal(rolled / wheel.Spec.Radius * 180f / MathF.PI, turned, 0.05f * turned);
+        Assert.Equal(rolled / wheel.Config.Radius * 180f / MathF.PI, turned, 0.05f * turned);
     }
 }

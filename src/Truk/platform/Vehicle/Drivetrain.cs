@@ -16,10 +16,10 @@ internal sealed class Drivetrain
     float _shiftLeft;
     float _sinceShift = 100f;
 
-    public Drivetrain(VehicleSpec spec)
+    public Drivetrain(VehicleSpec config)
     {
-        _s = spec;
-        EngineRpm = spec.IdleRpm;
+        _s = config;
+        EngineRpm = config.IdleRpm;
     }
 
     /// −1 reverse, 0 neutral, 1..n forward.

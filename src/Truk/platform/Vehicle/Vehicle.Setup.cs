@@ -14,31 +14,37 @@ public sealed partial class Vehicle
 
     void Setup()
     {
-        var spec = Spec;
+        var config = Config;
         var body = _body!;
         // The figures own the mass and its centre: the body takes them, rebuilt if it already
         // exists. Air drag and rolling resistance are modelled here, so the body's own velocity
-        // damping goes (it would cost kilonewtons at speed); a trace stays on rotation.
-        bool changed = body.Mass != spec.Mass || body.CenterOfMass != spec.CenterOfMass
-                       || body.LinearDamping != 0f || body.AngularDamping != BodyAngularDamping;
-        body.Mass = spec.Mass;
-        body.CenterOfMass = spec.CenterOfMass;
+        // damping goes (it would cost kilonewtons at speed); a trace stays on rotation. A truck
+        // at speed must never tunnel into a zero-thickness road, so continuous collision is on.
+        bool rebuild = body.Mass != config.Mass || body.CenterOfMass != config.CenterOfMass;
+        body.Mass = config.Mass;
+        body.CenterOfMass = config.CenterOfMass;
         body.LinearDamping = 0f;
         body.AngularDamping = BodyAngularDamping;
-        if (changed && body.Body != null)
+        body.ContinuousCollision = true;
+        if (rebuild && body.Body != null)
         {
             var physics = Owner.Engine.Physics;
             physics.Unregister(body);
             physics.Register(body);
         }
+        else if (body.Body != null)
+        {
+            body.Body.Damping = (0f, BodyAngularDamping);
+            body.Body.EnableCcd = true;
+        }
 
-        int n = spec.Wheels.Count;
+        int n = config.Wheels.Count;
         _wheels = new WheelState[n];
         _visualRest = new Quaternion[n];
         for (int i = 0; i < n; i++)
         {
-            var ws = spec.Wheels[i];
-            var w = new WheelState(ws) { MountFromCom = ws.Mount - spec.CenterOfMass };
+            var ws = config.Wheels[i];
+            var w = new WheelState(ws) { MountFromCom = ws.Mount - config.CenterOfMass };
             w.Clear();
             _wheels[i] = w;
             var visual = ws.Visual;
@@ -46,15 +52,15 @@ public sealed partial class Vehicle
             else if (visual.Parent == Owner) _visualRest[i] = visual.LocalRotation;
             else _visualRest[i] = Quaternion.Normalize(Quaternion.Inverse(Owner.Rotation) * visual.Rotation);
         }
-        _drive = new Drivetrain(spec);
-        _massShare = spec.Mass / Math.Max(n, 1);
+        _drive = new Drivetrain(config);
+        _massShare = config.Mass / Math.Max(n, 1);
         _drivenCount = 0;
-        foreach (var ws in spec.Wheels) if (ws.Driven) _drivenCount++;
+        foreach (var ws in config.Wheels) if (ws.Driven) _drivenCount++;
 
         SpreadStaticLoad();
         foreach (var w in _wheels)
         {
-            var ws = w.Spec;
+            var ws = w.Config;
             float cornerMass = w.StaticLoad / Gravity;
             float omega = 2f * MathF.PI * ws.Frequency;
             w.SpringRate = ws.Stiffness > 0f ? ws.Stiffness : cornerMass * omega * omega;
@@ -72,13 +78,13 @@ public sealed partial class Vehicle
     {
         int n = _wheels.Length;
         if (n == 0) return;
-        float weight = Spec.Mass * Gravity;
-        var c = Spec.CenterOfMass;
+        float weight = Config.Mass * Gravity;
+        var c = Config.CenterOfMass;
         // Loads f_i = a + b·x_i + d·z_i; solve the three balance equations for a, b, d.
         double sx = 0, sz = 0, sxx = 0, sxz = 0, szz = 0;
         foreach (var w in _wheels)
         {
-            double x = w.Spec.Mount.X, z = w.Spec.Mount.Z;
+            double x = w.Config.Mount.X, z = w.Config.Mount.Z;
             sx += x; sz += z; sxx += x * x; sxz += x * z; szz += z * z;
         }
         var m = new double[3, 3] { { n, sx, sz }, { sx, sxx, sxz }, { sz, sxz, szz } };
@@ -90,7 +96,7 @@ public sealed partial class Vehicle
         }
         float floor = 0.05f * weight / n;
         foreach (var w in _wheels)
-            w.StaticLoad = MathF.Max(floor, (float)(coef[0] + coef[1] * w.Spec.Mount.X + coef[2] * w.Spec.Mount.Z));
+            w.StaticLoad = MathF.Max(floor, (float)(coef[0] + coef[1] * w.Config.Mount.X + coef[2] * w.Config.Mount.Z));
     }
 
     static bool Solve3(double[,] a, double[] b, out double[] x)
@@ -115,11 +121,11 @@ public sealed partial class Vehicle
     {
         for (int i = 0; i < _wheels.Length; i++)
         {
-            var a = _wheels[i].Spec.Mount;
+            var a = _wheels[i].Config.Mount;
             for (int j = 0; j < _wheels.Length; j++)
             {
                 if (j == i) continue;
-                var b = _wheels[j].Spec.Mount;
+                var b = _wheels[j].Config.Mount;
                 if (MathF.Abs(a.Z - b.Z) < 0.05f && a.X * b.X < 0f) { _wheels[i].AntiRollPartner = j; break; }
             }
         }
@@ -134,19 +140,19 @@ public sealed partial class Vehicle
         int fixedCount = 0;
         foreach (var w in _wheels)
         {
-            minZ = MathF.Min(minZ, w.Spec.Mount.Z);
-            if (w.Spec.Steered) continue;
-            fixedZ += w.Spec.Mount.Z;
+            minZ = MathF.Min(minZ, w.Config.Mount.Z);
+            if (w.Config.Steered) continue;
+            fixedZ += w.Config.Mount.Z;
             fixedCount++;
         }
         float rearZ = fixedCount > 0 ? fixedZ / fixedCount : minZ;
         _wheelbase = 0f;
         foreach (var w in _wheels)
         {
-            w.AckermannLever = w.Spec.Mount.Z - rearZ;
-            if (w.Spec.Steered) _wheelbase = MathF.Max(_wheelbase, MathF.Abs(w.AckermannLever));
+            w.AckermannLever = w.Config.Mount.Z - rearZ;
+            if (w.Config.Steered) _wheelbase = MathF.Max(_wheelbase, MathF.Abs(w.AckermannLever));
         }
         if (_wheelbase < 0.5f) _wheelbase = 0.5f;
-        SteerLock = Spec.MaxSteerAngle;
+        SteerLock = Config.MaxSteerAngle;
     }
 }

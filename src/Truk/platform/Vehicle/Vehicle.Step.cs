@@ -30,7 +30,7 @@ public sealed partial class Vehicle
         _drive.Update(h, Throttle, Handbrake > 0.05f, forwardSpeed, meanSpin, drivenOnGround);
         float pedal = _drive.Pedal;
         if (pedal > 0.02f) _holding = false;
-        else if (MathF.Abs(forwardSpeed) < Spec.HoldSpeed) _holding = true;
+        else if (MathF.Abs(forwardSpeed) < Config.HoldSpeed) _holding = true;
         float brake = MathF.Max(Math.Clamp(Brake, 0f, 1f), MathF.Max(_drive.AutoBrake, _holding ? 1f : 0f));
         float handbrake = Math.Clamp(Handbrake, 0f, 1f);
 
@@ -51,9 +51,9 @@ public sealed partial class Vehicle
         for (int i = 0; i < _wheels.Length; i++)
         {
             var w = _wheels[i];
-            var ws = w.Spec;
-            float friction = brake * Spec.BrakeTorque + (ws.Handbrake ? handbrake * Spec.HandbrakeTorque : 0f);
-            if (w.InContact) friction += Spec.RollingResistance * w.SpringPush * ws.Radius;
+            var ws = w.Config;
+            float friction = brake * Config.BrakeTorque + (ws.Handbrake ? handbrake * Config.HandbrakeTorque : 0f);
+            if (w.InContact) friction += Config.RollingResistance * w.SpringPush * ws.Radius;
             SolveTyre(w, h, ws.Driven ? perWheel : 0f, ws.Driven ? slopePerWheel : 0f, friction);
             slip = MathF.Max(slip, w.Slip);
         }
@@ -90,15 +90,15 @@ public sealed partial class Vehicle
     void UpdateSteering(float h, float forwardSpeed)
     {
         float target = Math.Clamp(Steering, -1f, 1f);
-        float step = Spec.SteerRate * h;
+        float step = Config.SteerRate * h;
         _steer += Math.Clamp(target - _steer, -step, step);
-        SteerLock = Spec.SteerLockAt(MathF.Abs(forwardSpeed), _wheelbase);
+        SteerLock = Config.SteerLockAt(MathF.Abs(forwardSpeed), _wheelbase);
         float tan = MathF.Tan(_steer * SteerLock * (MathF.PI / 180f));
         for (int i = 0; i < _wheels.Length; i++)
         {
             var w = _wheels[i];
-            if (!w.Spec.Steered) { w.SteerRadians = 0f; continue; }
-            float denominator = _wheelbase - w.Spec.Mount.X * tan;
+            if (!w.Config.Steered) { w.SteerRadians = 0f; continue; }
+            float denominator = _wheelbase - w.Config.Mount.X * tan;
             if (denominator < 0.1f * _wheelbase) denominator = 0.1f * _wheelbase;
             w.SteerRadians = MathF.Atan(w.AckermannLever * tan / denominator);
         }
@@ -111,7 +111,7 @@ public sealed partial class Vehicle
         for (int i = 0; i < _wheels.Length; i++)
         {
             var w = _wheels[i];
-            if (!w.Spec.Driven) continue;
+            if (!w.Config.Driven) continue;
             sum += w.Omega;
             anyOnGround |= w.InContact;
         }
@@ -138,7 +138,7 @@ public sealed partial class Vehicle
     {
         float speed = _vel.Length();
         if (speed < 1e-3f) return;
-        float k = 0.5f * Spec.AirDensity * Spec.DragCoefficient * Spec.FrontalArea;
+        float k = 0.5f * Config.AirDensity * Config.DragCoefficient * Config.FrontalArea;
         var impulse = Conv.ToJitter(_vel * (-k * speed * h));
         rb.ApplyImpulse(impulse);
     }

@@ -28,7 +28,7 @@ public sealed partial class Vehicle
     /// Casts the wheel's rays and works out its spring push and contact frame; no force yet.
     bool ProbeWheel(WheelState w)
     {
-        var ws = w.Spec;
+        var ws = w.Config;
         float r = ws.Radius;
         var hard = _com + Vector3.TransformNormal(w.MountFromCom, _rot);
         float sin = MathF.Sin(w.SteerRadians), cos = MathF.Cos(w.SteerRadians);
@@ -41,7 +41,7 @@ public sealed partial class Vehicle
         _notSelf ??= NotSelf;
         var tree = Owner.Engine.Physics.World.DynamicTree;
 
-        int rays = Spec.RaysPerWheel >= 3 ? 3 : 1;
+        int rays = Config.RaysPerWheel >= 3 ? 3 : 1;
         float best = float.MaxValue;
         IDynamicTreeProxy? bestProxy = null;
         JVector bestNormal = JVector.Zero;
@@ -122,7 +122,7 @@ public sealed partial class Vehicle
     /// Anti-roll bars: each pair on the ground passes part of their compression difference across.
     void ShareAntiRoll()
     {
-        float k = Spec.AntiRollStiffness;
+        float k = Config.AntiRollStiffness;
         for (int i = 0; i < _wheels.Length; i++)
         {
             var a = _wheels[i];

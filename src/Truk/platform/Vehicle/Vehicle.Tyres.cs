@@ -17,8 +17,8 @@ public sealed partial class Vehicle
 
     void SolveTyre(WheelState w, float h, float drive, float driveSlope, float friction)
     {
-        var ws = w.Spec;
-        var s = Spec;
+        var ws = w.Config;
+        var s = Config;
         float r = ws.Radius;
         // A falling engine torque curve acts like extra inertia when it is treated implicitly.
         float inertia = ws.Inertia + h * MathF.Max(0f, -driveSlope);

@@ -4,13 +4,13 @@ using Jitter2.Dynamics;
 namespace Truk.Platform;
 
 /// A wheeled vehicle on the rigid body of its object: ray-cast suspension, tyres, engine,
-/// automatic gearbox, brakes and steering. Set <see cref="Spec"/> before the component is
+/// automatic gearbox, brakes and steering. Set <see cref="Config"/> before the component is
 /// created; drive it through the four inputs, which it reads in every physics substep.
 /// Split by phase: setup (Vehicle.Setup.cs), the substep (Vehicle.Step.cs), wheels on the
 /// ground (Vehicle.Suspension.cs), tyre forces (Vehicle.Tyres.cs).
 public sealed partial class Vehicle : Component
 {
-    public VehicleSpec Spec = VehicleSpec.LightTruck();
+    public VehicleSpec Config = VehicleSpec.LightTruck();
 
     /// −1 full left .. 1 full right.
     public float Steering;
@@ -135,9 +135,9 @@ public sealed partial class Vehicle : Component
         for (int i = 0; i < _wheels.Length; i++)
         {
             var w = _wheels[i];
-            var visual = w.Spec.Visual;
+            var visual = w.Config.Visual;
             if (visual == null) continue;
-            var local = w.Spec.Mount - Vector3.UnitY * w.SuspensionLength;
+            var local = w.Config.Mount - Vector3.UnitY * w.SuspensionLength;
             var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.SteerRadians)
                       * Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.SpinRadians)
                       * _visualRest[i];

@@ -5,17 +5,16 @@ namespace Truk.Platform;
 /// road at speed), and the vehicle component. For tests and as a template's starting point.
 public static class VehicleRig
 {
-    public static Vehicle Build(GameObject obj, VehicleSpec spec)
+    public static Vehicle Build(GameObject obj, VehicleSpec config)
     {
-        obj.AddComponent<BoxCollider>(c => { c.Center = spec.ChassisCenter; c.Size = spec.ChassisSize; });
-        obj.AddComponent<BoxCollider>(c => { c.Center = spec.CabCenter; c.Size = spec.CabSize; });
+        obj.AddComponent<BoxCollider>(c => { c.Center = config.ChassisCenter; c.Size = config.ChassisSize; });
+        obj.AddComponent<BoxCollider>(c => { c.Center = config.CabCenter; c.Size = config.CabSize; });
         obj.AddComponent<PhysicsBody>(b =>
         {
-            b.Mass = spec.Mass;
-            b.CenterOfMass = spec.CenterOfMass;
+            b.Mass = config.Mass;
+            b.CenterOfMass = config.CenterOfMass;
             b.ContinuousCollision = true;
-            b.LinearDamping = 0f;
         });
-        return obj.AddComponent<Vehicle>(v => v.Spec = spec);
+        return obj.AddComponent<Vehicle>(v => v.Config = config);
     }
 }

@@ -10,6 +10,7 @@ public sealed class WheelSpec
     /// hangs <see cref="RestLength"/> below it, along the body's down axis.
     public Vector3 Mount;
     public float Radius = 0.45f;
+    /// For the drawn wheel and the template; the rays run down the middle of the tread.
     public float Width = 0.3f;
     public bool Steered;
     public bool Driven;

@@ -5,9 +5,9 @@ namespace Truk.Platform;
 /// What one wheel is doing, as of the last physics substep. Read it; the vehicle writes it.
 public sealed class WheelState
 {
-    internal WheelState(WheelSpec spec) => Spec = spec;
+    internal WheelState(WheelSpec config) => Config = config;
 
-    public WheelSpec Spec { get; }
+    public WheelSpec Config { get; }
     public bool InContact { get; internal set; }
     /// How far the spring is compressed from full droop (m); can pass the travel on the bump stop.
     public float Compression { get; internal set; }
@@ -62,6 +62,6 @@ public sealed class WheelState
         InContact = false;
         Load = SlipRatio = SlipAngle = Slip = LongitudinalForce = LateralForce = NormalizedSlip = GroundSpeed = 0f;
         Compression = 0f;
-        SuspensionLength = Spec.RestLength;
+        SuspensionLength = Config.RestLength;
     }
 }
