@@ -19,6 +19,7 @@ if (what is "headless" or "all")
 if (what is "startup" or "all") Startup();
 if (what is "window" or "all")
     WindowBench.Run(new[] { "MenuAwal", "SceneLoading:set-string Loading \"nowhere\"", "stage 1=SceneLoading:set-string Loading game;set-int StageScene 1;set-int isRestart 0" });
+if (what is "vehicle" or "all") Truk.Bench.VehicleBench.Run();
 return 0;
 
 static void Headless(string scene, Action<IPreferences>? setup, int framesToRun = 3000)

@@ -13,6 +13,10 @@ public class PhysicsBody : Component
     public Vector3 CenterOfMass;
     public bool Kinematic;
     public bool ContinuousCollision = true;
+    /// Velocity lost per physics step (fractions). A body that models its own drag (a vehicle)
+    /// sets the linear one to zero: even 0.0005 a step costs a truck kilonewtons at speed.
+    public float LinearDamping = 0.0005f;
+    public float AngularDamping = 0.005f;
 
     internal RigidBody? Body;
     internal Vector3 PreviousPosition, CurrentPosition;

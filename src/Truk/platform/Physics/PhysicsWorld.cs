@@ -137,7 +137,7 @@ public sealed class PhysicsWorld
         if (jshapes.Count == 0) jshapes.Add(new BoxShape(1, 1, 1));
         rb.AddShapes(jshapes, MassInertiaUpdateMode.Update);
         rb.SetMassInertia(body.Mass);
-        rb.Damping = (0.0005f, 0.005f);
+        rb.Damping = (body.LinearDamping, body.AngularDamping);
         rb.EnableCcd = body.ContinuousCollision;
         rb.DeactivationTime = TimeSpan.FromDays(1);
         if (body.Kinematic) rb.MotionType = MotionType.Kinematic;

@@ -1,0 +1,91 @@
+using System.Numerics;
+
+namespace Truk.Platform;
+
+// Two starting points for the game's trucks. The figures are those of laden medium trucks:
+// the engines, ratios and final drives put the governed top speed near 90 and 85 km/h, the
+// centres of mass sit where a full load puts them.
+public sealed partial class VehicleSpec
+{
+    /// A 6.5 t two-axle truck: wheelbase 4 m, track 1.9 m, 0.45 m wheels, 620 N·m, ~90 km/h.
+    public static VehicleSpec LightTruck()
+    {
+        var s = new VehicleSpec();   // the field defaults are this truck
+        var front = new WheelSpec
+        {
+            Radius = 0.45f, Width = 0.3f, RestLength = 0.45f, Travel = 0.3f,
+            Frequency = 1.6f, DampingRatio = 0.4f, Inertia = 20f, Steered = true,
+        };
+        var rear = front.Clone();
+        rear.Steered = false;
+        rear.Driven = true;
+        rear.Handbrake = true;
+        rear.Width = 0.5f;
+        rear.Inertia = 30f;
+        // Mount height: wheel centre at its radius once the 1.6 Hz spring has sagged ~0.1 m.
+        AddAxle(s, front, z: 2.0f, halfTrack: 0.95f, mountY: 0.8f);
+        AddAxle(s, rear, z: -2.0f, halfTrack: 0.95f, mountY: 0.8f);
+        return s;
+    }
+
+    /// An 11 t three-axle truck with a driven tandem rear: 5 m to the tandem's middle, track
+    /// 2.0 m, 0.52 m wheels, 1150 N·m, ~85 km/h.
+    public static VehicleSpec HeavyTruck()
+    {
+        var s = new VehicleSpec
+        {
+            Mass = 11000f,
+            CenterOfMass = new Vector3(0f, 1.55f, -1.0f),
+            DragCoefficient = 0.8f,
+            FrontalArea = 8f,
+            IdleRpm = 600f,
+            MaxRpm = 2400f,
+            TorqueCurveRpm = new[] { 600f, 1000f, 1100f, 1700f, 2100f, 2250f, 2400f },
+            TorqueCurveNm = new[] { 650f, 1000f, 1150f, 1150f, 1000f, 900f, 0f },
+            EngineBrakeTorque = 220f,
+            StallRpm = 1500f,
+            GearRatios = new[] { 7.0f, 4.3f, 2.7f, 1.75f, 1.3f, 1.0f },
+            ReverseRatio = 6.5f,
+            FinalDrive = 5.4f,
+            ShiftUpRpm = 2100f,
+            ShiftDownRpm = 1050f,
+            ShiftTime = 0.5f,
+            ShiftInterval = 1.0f,
+            BrakeTorque = 10000f,
+            HandbrakeTorque = 9000f,
+            MaxSteerAngle = 38f,
+            SteerLateralLimit = 10f,
+            SteerRate = 1.6f,
+            AntiRollStiffness = 60000f,
+            ChassisCenter = new Vector3(0f, 1.3f, -1.3f),
+            ChassisSize = new Vector3(2.4f, 0.7f, 8.6f),
+            CabCenter = new Vector3(0f, 2.55f, 2.9f),
+            CabSize = new Vector3(2.45f, 2.2f, 2.0f),
+        };
+        var front = new WheelSpec
+        {
+            Radius = 0.52f, Width = 0.32f, RestLength = 0.5f, Travel = 0.32f,
+            Frequency = 1.5f, DampingRatio = 0.4f, Inertia = 30f, Steered = true,
+        };
+        var rear = front.Clone();
+        rear.Steered = false;
+        rear.Driven = true;
+        rear.Handbrake = true;
+        rear.Width = 0.6f;
+        rear.Inertia = 40f;
+        AddAxle(s, front, z: 2.5f, halfTrack: 1.0f, mountY: 0.9f);
+        AddAxle(s, rear, z: -1.85f, halfTrack: 1.0f, mountY: 0.9f);
+        AddAxle(s, rear, z: -3.15f, halfTrack: 1.0f, mountY: 0.9f);
+        return s;
+    }
+
+    static void AddAxle(VehicleSpec s, WheelSpec template, float z, float halfTrack, float mountY)
+    {
+        var left = template.Clone();
+        left.Mount = new Vector3(-halfTrack, mountY, z);
+        var right = template.Clone();
+        right.Mount = new Vector3(halfTrack, mountY, z);
+        s.Wheels.Add(left);
+        s.Wheels.Add(right);
+    }
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+using Truk.Platform;
+using Xunit;
+
+namespace Truk.Tests.Vehicles;
+
+/// The vehicle's figures own its body: whatever order a template adds the parts in, the body
+/// ends up with their mass and centre of mass and the truck sits level on its springs.
+public class SetupTests
+{
+    [Theory]
+    [InlineData(false, TruckKind.Light)]
+    [InlineData(true, TruckKind.Light)]
+    [InlineData(false, TruckKind.Heavy)]
+    [InlineData(true, TruckKind.Heavy)]
+    public void TheBodyTakesTheFiguresWhateverOrderThePartsCome(bool vehicleFirst, TruckKind kind)
+    {
+        Vehicle? vehicle = null;
+        PhysicsBody? body = null;
+        var config = VehicleWorld.FiguresOf(kind);
+        var world = new TestWorld(reg => reg.Register("Setup", b =>
+        {
+            var ground = b.Create("ground");
+            ground.AddComponent<MeshCollider>(m => m.Mesh = VehicleWorld.Plane(200f, 2));
+            var truck = b.Create("truck");
+            truck.Position = new Vector3(0.3f, 0.2f, 0.7f);
+            truck.AddComponent<BoxCollider>(c => { c.Center = config.ChassisCenter; c.Size = config.ChassisSize; });
+            if (vehicleFirst) vehicle = truck.AddComponent<Vehicle>(v => v.Config = config);
+            // A template that forgot to copy the mass: the vehicle's figures win.
+            body = truck.AddComponent<PhysicsBody>(p => p.Mass = 1000f);
+            if (!vehicleFirst) vehicle = truck.AddComponent<Vehicle>(v => v.Config = config);
+        }));
+        world.Engine.OpenSceneNow("Setup", alone: true);
+
+        var rb = body!.JitterBody!;
+        Assert.Equal(config.Mass, rb.Mass, 1);
+        var com = Conv.ToNumerics(rb.Position);
+        Assert.True((com - body.Owner.TransformPoint(config.CenterOfMass)).Length() < 1e-4f);
+        Assert.True(rb.EnableCcd);
+
+        world.Step(180);
+        Assert.True(body.Owner.Up.Y > 0.9995f, $"sits crooked: up {body.Owner.Up}");
+        // Each spring was rated for its share of the load, so every corner sags alike.
+        float first = vehicle!.Wheels[0].Compression;
+        foreach (var wheel in vehicle.Wheels) Assert.Equal(first, wheel.Compression, 2);
+        float carried = 0f;
+        foreach (var wheel in vehicle.Wheels) carried += wheel.Load;
+        Assert.Equal(config.Mass * 9.81f, carried, config.Mass * 9.81f * 0.01f);
+    }
+}
