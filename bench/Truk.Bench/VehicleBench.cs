@@ -19,13 +19,13 @@ public static class VehicleBench
     {
         Console.WriteLine($"vehicle: one truck on {Cells}×{Cells} cells ({2 * Cells * Cells} triangles), 1/50 s steps with 2 substeps, " +
                           $"single thread, median of {Runs} runs × {MeasuredSteps} steps");
-        Measure("light truck, 40 km/h circle, 3 rays/wheel", VehicleSpec.LightTruck, drive: true, rays: 3);
-        Measure("light truck, 40 km/h circle, 1 ray/wheel ", VehicleSpec.LightTruck, drive: true, rays: 1);
-        Measure("heavy truck, 40 km/h circle, 3 rays/wheel", VehicleSpec.HeavyTruck, drive: true, rays: 3);
-        Measure("heavy truck parked, brakes holding       ", VehicleSpec.HeavyTruck, drive: false, rays: 3);
+        Measure("light truck, 40 km/h circle, 3 rays/wheel", VehicleTuning.LightTruck, drive: true, rays: 3);
+        Measure("light truck, 40 km/h circle, 1 ray/wheel ", VehicleTuning.LightTruck, drive: true, rays: 1);
+        Measure("heavy truck, 40 km/h circle, 3 rays/wheel", VehicleTuning.HeavyTruck, drive: true, rays: 3);
+        Measure("heavy truck parked, brakes holding       ", VehicleTuning.HeavyTruck, drive: false, rays: 3);
     }
 
-    static void Measure(string label, Func<VehicleSpec> make, bool drive, int rays)
+    static void Measure(string label, Func<VehicleTuning> make, bool drive, int rays)
     {
         var total = new List<double>();
         var own = new List<double>();
@@ -85,7 +85,7 @@ public static class VehicleBench
         v.Steering = Math.Clamp(wanted / MathF.Max(v.SteerLock, 1f), 0f, 1f);
     }
 
-    static (Engine, Vehicle) Build(Func<VehicleSpec> make, int rays)
+    static (Engine, Vehicle) Build(Func<VehicleTuning> make, int rays)
     {
         Vehicle? made = null;
         var registry = new SceneRegistry();

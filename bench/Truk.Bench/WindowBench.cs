@@ -14,11 +14,11 @@ static class WindowBench
             return;
         }
         double baseline = Baseline();
-        foreach (var spec in scenes)
+        foreach (var entry in scenes)
         {
             // "label=scene:setup line;setup line"
-            string label = spec.Contains('=') ? spec[..spec.IndexOf('=')] : spec.Split(':')[0];
-            var parts = (spec.Contains('=') ? spec[(spec.IndexOf('=') + 1)..] : spec).Split(':');
+            string label = entry.Contains('=') ? entry[..entry.IndexOf('=')] : entry.Split(':')[0];
+            var parts = (entry.Contains('=') ? entry[(entry.IndexOf('=') + 1)..] : entry).Split(':');
             string scene = parts[0];
             string setup = parts.Length > 1 ? parts[1].Replace(';', '\n') + "\n" : "";
             double fps = GameFps(scene, setup);

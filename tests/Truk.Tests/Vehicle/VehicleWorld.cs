@@ -25,12 +25,12 @@ public sealed class VehicleWorld
     public PhysicsBody Body { get; }
     public Engine Engine => World.Engine;
 
-    public static VehicleSpec FiguresOf(TruckKind kind) => kind == TruckKind.Light ? VehicleSpec.LightTruck() : VehicleSpec.HeavyTruck();
+    public static VehicleTuning FiguresOf(TruckKind kind) => kind == TruckKind.Light ? VehicleTuning.LightTruck() : VehicleTuning.HeavyTruck();
 
     /// A flat square of ground <paramref name="size"/> metres across, centred on the origin.
     /// <paramref name="fit"/> may add parts to the truck and tune its figures before it wakes.
     public static VehicleWorld Flat(TruckKind kind, Vector3 start, float headingDegrees = 0f, float size = 1000f,
-        Action<SceneBuilder, GameObject, VehicleSpec>? fit = null)
+        Action<SceneBuilder, GameObject, VehicleTuning>? fit = null)
         => Build(kind, b => Ground(b, Plane(size, 8), Quaternion.Identity), start, Euler.ToQuaternion(0, headingDegrees, 0), fit);
 
     /// Ground tilted about the x axis, rising toward +z by <paramref name="slopeDegrees"/>; the truck
@@ -47,7 +47,7 @@ public sealed class VehicleWorld
         => Build(kind, b => { Ground(b, ground, Quaternion.Identity); extra?.Invoke(b); }, start, rotation);
 
     static VehicleWorld Build(TruckKind kind, Action<SceneBuilder> ground, Vector3 start, Quaternion rotation,
-        Action<SceneBuilder, GameObject, VehicleSpec>? fit = null)
+        Action<SceneBuilder, GameObject, VehicleTuning>? fit = null)
     {
         GameObject? truck = null;
         var world = new TestWorld(reg => reg.Register(SceneName, b =>

@@ -12,11 +12,11 @@ internal sealed class Drivetrain
     /// first and selects the new direction only once the truck has nearly stopped.
     const float DirectionChangeSpeed = 0.5f;
 
-    readonly VehicleSpec _s;
+    readonly VehicleTuning _s;
     float _shiftLeft;
     float _sinceShift = 100f;
 
-    public Drivetrain(VehicleSpec config)
+    public Drivetrain(VehicleTuning config)
     {
         _s = config;
         EngineRpm = config.IdleRpm;

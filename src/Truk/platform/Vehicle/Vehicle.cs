@@ -10,7 +10,7 @@ namespace Truk.Platform;
 /// ground (Vehicle.Suspension.cs), tyre forces (Vehicle.Tyres.cs).
 public sealed partial class Vehicle : Component, Automation.ISpeedometer
 {
-    public VehicleSpec Config = VehicleSpec.LightTruck();
+    public VehicleTuning Config = VehicleTuning.LightTruck();
 
     /// −1 full left .. 1 full right.
     public float Steering;

@@ -5,7 +5,7 @@ namespace Truk.Platform;
 /// road at speed), and the vehicle component. For tests and as a template's starting point.
 public static class VehicleRig
 {
-    public static Vehicle Build(GameObject obj, VehicleSpec config)
+    public static Vehicle Build(GameObject obj, VehicleTuning config)
     {
         obj.AddComponent<BoxCollider>(c => { c.Center = config.ChassisCenter; c.Size = config.ChassisSize; });
         obj.AddComponent<BoxCollider>(c => { c.Center = config.CabCenter; c.Size = config.CabSize; });

@@ -5,9 +5,9 @@ namespace Truk.Platform;
 /// What one wheel is doing, as of the last physics substep. Read it; the vehicle writes it.
 public sealed class WheelState
 {
-    internal WheelState(WheelSpec config) => Config = config;
+    internal WheelState(WheelTuning config) => Config = config;
 
-    public WheelSpec Config { get; }
+    public WheelTuning Config { get; }
     public bool InContact { get; internal set; }
     /// How far the spring is compressed from full droop (m); can pass the travel on the bump stop.
     public float Compression { get; internal set; }

@@ -4,7 +4,7 @@ namespace Truk.Platform;
 
 /// One wheel of a vehicle: where it hangs, how big it is, what it does and how it is sprung.
 /// Distances in metres, in the body's own axes (+x right, +y up, +z forward).
-public sealed class WheelSpec
+public sealed class WheelTuning
 {
     /// Top of the suspension (the hard point). With the spring fully extended the wheel centre
     /// hangs <see cref="RestLength"/> below it, along the body's down axis.
@@ -40,5 +40,5 @@ public sealed class WheelSpec
     /// object had when the vehicle started, so that mirroring survives.
     public GameObject? Visual;
 
-    public WheelSpec Clone() => (WheelSpec)MemberwiseClone();
+    public WheelTuning Clone() => (WheelTuning)MemberwiseClone();
 }

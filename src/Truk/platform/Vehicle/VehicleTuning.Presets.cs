@@ -5,13 +5,13 @@ namespace Truk.Platform;
 // Two starting points for the game's trucks. The figures are those of laden medium trucks:
 // the engines, ratios and final drives put the governed top speed near 90 and 85 km/h, the
 // centres of mass sit where a full load puts them.
-public sealed partial class VehicleSpec
+public sealed partial class VehicleTuning
 {
     /// A 6.5 t two-axle truck: wheelbase 4 m, track 1.9 m, 0.45 m wheels, 620 N·m, ~90 km/h.
-    public static VehicleSpec LightTruck()
+    public static VehicleTuning LightTruck()
     {
-        var s = new VehicleSpec();   // the field defaults are this truck
-        var front = new WheelSpec
+        var s = new VehicleTuning();   // the field defaults are this truck
+        var front = new WheelTuning
         {
             Radius = 0.45f, Width = 0.3f, RestLength = 0.45f, Travel = 0.3f,
             Frequency = 1.6f, DampingRatio = 0.4f, Inertia = 20f, Steered = true,
@@ -30,9 +30,9 @@ public sealed partial class VehicleSpec
 
     /// An 11 t three-axle truck with a driven tandem rear: 5 m to the tandem's middle, track
     /// 2.0 m, 0.52 m wheels, 1150 N·m, ~85 km/h.
-    public static VehicleSpec HeavyTruck()
+    public static VehicleTuning HeavyTruck()
     {
-        var s = new VehicleSpec
+        var s = new VehicleTuning
         {
             Mass = 11000f,
             CenterOfMass = new Vector3(0f, 1.55f, -1.0f),
@@ -62,7 +62,7 @@ public sealed partial class VehicleSpec
             CabCenter = new Vector3(0f, 2.55f, 2.9f),
             CabSize = new Vector3(2.45f, 2.2f, 2.0f),
         };
-        var front = new WheelSpec
+        var front = new WheelTuning
         {
             Radius = 0.52f, Width = 0.32f, RestLength = 0.5f, Travel = 0.32f,
             Frequency = 1.5f, DampingRatio = 0.4f, Inertia = 30f, Steered = true,
@@ -79,7 +79,7 @@ public sealed partial class VehicleSpec
         return s;
     }
 
-    static void AddAxle(VehicleSpec s, WheelSpec template, float z, float halfTrack, float mountY)
+    static void AddAxle(VehicleTuning s, WheelTuning template, float z, float halfTrack, float mountY)
     {
         var left = template.Clone();
         left.Mount = new Vector3(-halfTrack, mountY, z);

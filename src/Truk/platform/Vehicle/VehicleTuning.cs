@@ -7,7 +7,7 @@ namespace Truk.Platform;
 /// the component reads them once when it wakes. Units are SI: kg, m, N, N·m, rpm, seconds;
 /// angles in degrees. Axes are the body's own: +x right, +y up, +z forward, with the origin at
 /// ground level under the middle of the wheelbase.
-public sealed partial class VehicleSpec
+public sealed partial class VehicleTuning
 {
     // Body.
     public float Mass = 6500f;
@@ -99,7 +99,7 @@ public sealed partial class VehicleSpec
     public Vector3 CabCenter = new(0f, 2.3f, 2.6f);
     public Vector3 CabSize = new(2.3f, 1.9f, 1.8f);
 
-    public List<WheelSpec> Wheels = new();
+    public List<WheelTuning> Wheels = new();
 
     public int ForwardGears => GearRatios.Length;
 
@@ -137,13 +137,13 @@ public sealed partial class VehicleSpec
     }
 
     /// A deep copy, so a template can tune it without touching the original.
-    public VehicleSpec Clone()
+    public VehicleTuning Clone()
     {
-        var c = (VehicleSpec)MemberwiseClone();
+        var c = (VehicleTuning)MemberwiseClone();
         c.TorqueCurveRpm = (float[])TorqueCurveRpm.Clone();
         c.TorqueCurveNm = (float[])TorqueCurveNm.Clone();
         c.GearRatios = (float[])GearRatios.Clone();
-        c.Wheels = new List<WheelSpec>(Wheels.Count);
+        c.Wheels = new List<WheelTuning>(Wheels.Count);
         foreach (var w in Wheels) c.Wheels.Add(w.Clone());
         return c;
     }
