@@ -19,10 +19,10 @@ public sealed record TruckLook(
     bool TandemRear)
 {
     public static readonly TruckLook Light = new("Truk Ringan", Rgba.Hex(0xF5A623), Rgba.Hex(0xFFFFFF),
-        Wheelbase: 3.9f, Track: 1.85f, WheelRadius: 0.45f, CabLength: 2.0f, CabHeight: 2.05f, BedLength: 4.3f, BedSideHeight: 0.55f, TandemRear: false);
+        Wheelbase: 4.0f, Track: 1.9f, WheelRadius: 0.45f, CabLength: 2.0f, CabHeight: 2.05f, BedLength: 4.3f, BedSideHeight: 0.55f, TandemRear: false);
 
     public static readonly TruckLook Heavy = new("Truk Berat", Rgba.Hex(0x2E6FD8), Rgba.Hex(0xE8ECF0),
-        Wheelbase: 4.6f, Track: 2.0f, WheelRadius: 0.52f, CabLength: 2.3f, CabHeight: 2.45f, BedLength: 5.6f, BedSideHeight: 1.0f, TandemRear: true);
+        Wheelbase: 4.9f, Track: 2.0f, WheelRadius: 0.52f, CabLength: 2.3f, CabHeight: 2.45f, BedLength: 5.6f, BedSideHeight: 1.0f, TandemRear: true);
 
     public float FrontAxleZ => Wheelbase / 2f;
     public float RearAxleZ => -Wheelbase / 2f;
@@ -39,10 +39,10 @@ public sealed record TruckLook(
         yield return ("Wheel FR", new Vector3(x, y, FrontAxleZ), true);
         if (TandemRear)
         {
-            yield return ("Wheel RL1", new Vector3(-x, y, RearAxleZ + 0.7f), false);
-            yield return ("Wheel RR1", new Vector3(x, y, RearAxleZ + 0.7f), false);
-            yield return ("Wheel RL2", new Vector3(-x, y, RearAxleZ - 0.7f), false);
-            yield return ("Wheel RR2", new Vector3(x, y, RearAxleZ - 0.7f), false);
+            yield return ("Wheel RL1", new Vector3(-x, y, RearAxleZ + 0.65f), false);
+            yield return ("Wheel RR1", new Vector3(x, y, RearAxleZ + 0.65f), false);
+            yield return ("Wheel RL2", new Vector3(-x, y, RearAxleZ - 0.65f), false);
+            yield return ("Wheel RR2", new Vector3(x, y, RearAxleZ - 0.65f), false);
         }
         else
         {

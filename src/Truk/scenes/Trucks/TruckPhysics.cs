@@ -23,11 +23,34 @@ public static class TruckPhysics
             c.Center = new Vector3(0, frameY + 0.05f + look.CabHeight / 2f, (look.CabFrontZ + look.CabBackZ) / 2f);
             c.Size = new Vector3(look.Width, look.CabHeight, look.CabLength);
         });
+        var tuning = Tuning(look, wheels);
         truck.AddComponent<PhysicsBody>(b =>
         {
-            b.Mass = look.TandemRear ? 11000f : 6500f;
-            b.CenterOfMass = new Vector3(0, look.TandemRear ? 1.25f : 1.05f, 0.3f);
+            b.Mass = tuning.Mass;
+            b.CenterOfMass = tuning.CenterOfMass;
+            b.ContinuousCollision = true;
         });
-        truck.AddComponent<Vehicle>();
+        truck.AddComponent<Vehicle>(v => v.Config = tuning);
+    }
+
+    /// The vehicle figures of a model: the light or heavy truck's engine, gearbox and tyres,
+    /// with the wheels where the model has them.
+    public static VehicleTuning Tuning(TruckLook look, List<GameObject>? visuals = null)
+    {
+        var tuning = look.TandemRear ? VehicleTuning.HeavyTruck() : VehicleTuning.LightTruck();
+        var front = tuning.Wheels[0];
+        var rear = tuning.Wheels[^1];
+        tuning.Wheels.Clear();
+        int i = 0;
+        foreach (var (_, center, isFront) in look.Wheels())
+        {
+            var w = (isFront ? front : rear).Clone();
+            // The spring sags about 0.1 m at rest, which brings the wheel centre to its radius.
+            w.Mount = new Vector3(center.X, w.Radius + w.RestLength - 0.1f, center.Z);
+            w.Visual = visuals != null && i < visuals.Count ? visuals[i] : null;
+            tuning.Wheels.Add(w);
+            i++;
+        }
+        return tuning;
     }
 }
