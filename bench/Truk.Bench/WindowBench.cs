@@ -21,14 +21,15 @@ static class WindowBench
             var parts = (entry.Contains('=') ? entry[(entry.IndexOf('=') + 1)..] : entry).Split(':');
             string scene = parts[0];
             string setup = parts.Length > 1 ? parts[1].Replace(';', '\n') + "\n" : "";
-            double fps = GameFps(scene, setup);
+            string after = parts.Length > 2 ? parts[2].Replace(';', '\n') + "\n" : "";
+            double fps = GameFps(scene, setup, after);
             Console.WriteLine(baseline > 0
                 ? $"window {label}: {fps:F0} frames/s, {fps / baseline:F2} of the reference scene ({baseline:F0} frames/s)"
                 : $"window {label}: {fps:F0} frames/s (reference scene not run)");
         }
     }
 
-    static double GameFps(string scene, string setup)
+    static double GameFps(string scene, string setup, string after)
     {
         var dir = Directory.CreateTempSubdirectory("truk-window-bench");
         try
@@ -36,7 +37,7 @@ static class WindowBench
             double Time(int frames)
             {
                 var script = Path.Combine(dir.FullName, $"f{frames}.truk");
-                File.WriteAllText(script, setup + $"scene {scene}\nframes {frames}\nquit\n");
+                File.WriteAllText(script, setup + $"scene {scene}\n" + after + $"frames {frames}\nquit\n");
                 var samples = new List<double>();
                 for (int i = 0; i < 3; i++)
                 {
