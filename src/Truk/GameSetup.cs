@@ -6,6 +6,8 @@ namespace Truk;
 /// Builds an engine with the game's scenes, its saved state and an advertising SDK.
 public static class GameSetup
 {
+    static bool _clicksWired;
+
     public static Engine CreateEngine(IPreferences prefs, IAdSdk adSdk)
     {
         StaticInstances.Reset(typeof(GameSetup).Assembly);
@@ -13,6 +15,11 @@ public static class GameSetup
         Scenes.SceneCatalog.RegisterAll(registry);
         var engine = new Engine(prefs, registry) { AdSdk = adSdk };
         Platform.Automation.ScriptHooks.Autopilot ??= new Driving.AutopilotHook();
+        if (!_clicksWired)
+        {
+            _clicksWired = true;
+            Button.Clicked += b => b.Owner.Engine.Audio.Play(SoundKind.Click);
+        }
         return engine;
     }
 

@@ -41,6 +41,8 @@ public sealed partial class Engine
     public PhysicsWorld Physics { get; }
     public RenderState Render { get; } = new();
     public ScreenInfo Screen { get; } = new();
+    /// The game's sound; the window host plays what it mixes.
+    public AudioMixer Audio { get; } = new();
     /// The advertising SDK of this run (the house adverts in a window, scripted ones headless).
     public Ads.IAdSdk? AdSdk { get; set; }
 

@@ -75,6 +75,7 @@ public sealed class DeviceInput
         if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.RightFaceUp)) input.PressKey("Return");
         if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.RightTrigger1)) input.PressKey("C");
         if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.MiddleRight)) input.PressKey("Escape");
+        if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.LeftThumb)) input.PressKey("Horn");
     }
 }
 
@@ -87,6 +88,7 @@ public static class KeyMap
         KeyboardKey.Enter or KeyboardKey.KpEnter => "Return",
         KeyboardKey.C => "C",
         KeyboardKey.Escape => "Escape",
+        KeyboardKey.H => "Horn",
         _ => null,
     };
 

@@ -25,6 +25,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
     readonly WorldShader _shader;
     readonly WorldRenderer _world;
     readonly Canvas2D _canvas;
+    readonly AudioOut? _audio;
     PointerState _pointerState;
     int _appliedFps = int.MinValue, _appliedWidth, _appliedHeight;
     bool _appliedFullscreen, _disposed;
@@ -54,6 +55,8 @@ public sealed class WindowHost : IFrameHost, IDisposable
         if (_appliedFullscreen) Raylib.ToggleBorderlessWindowed();
         ApplyRenderSettings();
         UpdateScreen();
+        // Scripted runs (tests, screenshots) stay silent; they step faster than real time.
+        if (!fixedStep) _audio = new AudioOut(engine.Audio, engine.Log);
     }
 
     public Engine Engine { get; }
@@ -103,6 +106,9 @@ public sealed class WindowHost : IFrameHost, IDisposable
         }
 
         Engine.Frame(dt);
+        // Under a full-screen advert the game's own sound holds its breath too.
+        Engine.Audio.Paused = Engine.Suspended;
+        _audio?.Pump();
 
         Raylib.BeginDrawing();
         DrawFrame();
@@ -221,6 +227,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        _audio?.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         _fonts.Dispose();

@@ -33,6 +33,7 @@ public static class TruckTemplates
         TruckPhysics.Configure(truck, look, wheels);
         truck.AddComponent<CheckpointCar>();
         truck.AddComponent<VehicleStandardInput>();
+        truck.AddComponent<TruckSound>();
         truck.AddComponent<VehicleViewConfig>(v => { v.viewDistance = look.TandemRear ? 12f : 10f; v.viewMinDistance = 5f; v.viewMinHeight = 1f; });
     }
 }

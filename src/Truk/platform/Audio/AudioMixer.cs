@@ -1,0 +1,73 @@
+namespace Truk.Platform;
+
+/// The game's sound, made in code: an engine voice, tyre and brake noise, the reversing
+/// beeper and one-shot sounds (clicks, gear changes, the horn, chimes), mixed into 16-bit mono
+/// samples. Game components set the voices on the main thread; the window host pulls mixed
+/// samples on the main thread too, so nothing here is shared with another thread. Headless,
+/// nobody pulls and the mixer costs nothing.
+public sealed class AudioMixer
+{
+    public const int SampleRate = 44100;
+
+    readonly EngineVoice _engine = new();
+    readonly NoiseVoice _skid = new(0.55f);
+    readonly NoiseVoice _ambience = new(0.4f);
+    readonly BeeperVoice _beeper = new();
+    readonly List<OneShot> _shots = new();
+    readonly float[] _mix = new float[4096];
+    int _seed = 12345;
+
+    public float MasterVolume { get; set; } = 0.8f;
+    public bool Muted { get; set; }
+    /// Silent while a full-screen advert covers the game.
+    public bool Paused { get; set; }
+    /// Whether a device plays the samples (set by the window host).
+    public bool HasDevice { get; set; }
+    public long SamplesMixed { get; private set; }
+
+    /// Engine speed in rpm, throttle 0..1 and loudness 0..1 (0 silences the engine).
+    public void SetEngine(float rpm, float throttle, float volume) => _engine.Set(rpm, throttle, volume);
+    /// Tyre squeal and brake noise, 0..1.
+    public void SetSkid(float amount) => _skid.Level = Math.Clamp(amount, 0f, 1f) * 0.5f;
+    /// Wind and water under everything, 0..1, with a brightness for its colour.
+    public void SetAmbience(float level, float brightness = 0.4f)
+    {
+        _ambience.Level = Math.Clamp(level, 0f, 1f) * 0.25f;
+        _ambience.Brightness = brightness;
+    }
+    public void SetBeeper(bool on) => _beeper.On = on;
+
+    public void Play(SoundKind kind) => _shots.Add(OneShot.Make(kind, ++_seed));
+
+    public int PlayingOneShots => _shots.Count;
+
+    /// Mixes the next samples into <paramref name="output"/>.
+    public void Fill(Span<short> output)
+    {
+        SamplesMixed += output.Length;
+        int done = 0;
+        while (done < output.Length)
+        {
+            int n = Math.Min(_mix.Length, output.Length - done);
+            var mix = _mix.AsSpan(0, n);
+            mix.Clear();
+            _engine.Render(mix);
+            _skid.Render(mix);
+            _ambience.Render(mix);
+            _beeper.Render(mix);
+            for (int i = _shots.Count - 1; i >= 0; i--)
+                if (!_shots[i].Render(mix)) _shots.RemoveAt(i);
+            float gain = Muted || Paused ? 0f : MasterVolume;
+            for (int i = 0; i < n; i++)
+            {
+                // A soft clip keeps loud moments from cracking.
+                float v = mix[i] * gain;
+                v = v / (1f + MathF.Abs(v));
+                output[done + i] = (short)(v * 32000f);
+            }
+            done += n;
+        }
+    }
+}
+
+public enum SoundKind { Click, GearChange, Horn, Coin, AirBrake }
