@@ -1,0 +1,19 @@
+using Truk.Platform;
+
+namespace Truk.Settings;
+
+/// Holds the scene's grass, so the quality setting can switch it.
+public sealed class RumputManager : Component
+{
+    public static RumputManager? instan;
+    public GameObject? obj_rumput;
+    protected internal override void Awake() => instan = this;
+}
+
+/// Holds the scene's sun flare, so the sun setting can switch it.
+public sealed class InstancingManager : Component
+{
+    public static InstancingManager? instan;
+    public GameObject? sun_flare;
+    protected internal override void Awake() => instan = this;
+}

@@ -1,0 +1,88 @@
+using Truk.Platform;
+using static Truk.Settings.SettingKeys;
+
+namespace Truk.Settings;
+
+/// Puts the stored options into effect. Each step reads its key afresh and acts only on a
+/// value it knows; holders missing from the scene, and fields a scene leaves unset, are
+/// skipped, so one step never stops the rest.
+readonly struct OptionApplier
+{
+    readonly Engine _engine;
+    readonly IPreferences _prefs;
+    readonly List<GameObject> _layouts;
+
+    public OptionApplier(Engine engine, IPreferences prefs, List<GameObject> layouts)
+    {
+        _engine = engine;
+        _prefs = prefs;
+        _layouts = layouts;
+    }
+
+    bool? OnOff(string key) => _prefs.GetString(key) switch { Aktif => true, NonAktif => false, _ => null };
+
+    public void Shadows()
+    {
+        if (OnOff(SetShadow) is { } on) _engine.Render.Shadows = on;
+    }
+
+    public void Sun()
+    {
+        var holder = InstancingManager.instan;
+        if (OnOff(SetSun) is { } on && holder != null && !holder.IsDestroyed) holder.sun_flare?.SetActive(on);
+    }
+
+    public void Fog()
+    {
+        if (OnOff(SetFog) is not { } on) return;
+        foreach (var scene in _engine.OpenScenes) scene.Fog.Enabled = on;
+    }
+
+    public void FrameRate()
+    {
+        if (OnOff(SetFrame) is { } on) _engine.Render.TargetFps = on ? 60 : 30;
+    }
+
+    public void Dust()
+    {
+        var dust = DustManager.instan;
+        if (OnOff(SetDust) is { } on && dust != null && !dust.IsDestroyed) dust.obj_dust?.SetActive(on);
+    }
+
+    public void Quality()
+    {
+        string level = _prefs.GetString(SetQuality);
+        if (level is not (Low or Med or High)) return;
+        var screen = _engine.Screen;
+        // A stored base size of 0, below 0 or past the display is not trusted: the display's own size stands in.
+        int w = _prefs.GetInt(ResoW), h = _prefs.GetInt(ResoH);
+        if (w <= 0 || h <= 0 || w > screen.DisplayWidth || h > screen.DisplayHeight)
+        {
+            w = screen.DisplayWidth;
+            h = screen.DisplayHeight;
+        }
+        var render = _engine.Render;
+        // Quality sets the render size and detail; the window mode stays the player's own.
+        if (level == Low)
+        {
+            render.Width = w * 3 / 4;
+            render.Height = h * 3 / 4;
+        }
+        else
+        {
+            render.Width = w;
+            render.Height = h;
+        }
+        render.TextureLimit = level == High ? 0 : 1;
+        render.Msaa = level switch { Low => 0, Med => 2, _ => 4 };
+        var grass = RumputManager.instan;
+        if (grass != null && !grass.IsDestroyed) grass.obj_rumput?.SetActive(level != Low);
+    }
+
+    public void ControlLayout()
+    {
+        if (OnOff(SetKontrol) is not { } first) return;
+        if (_layouts.Count > 0) _layouts[0].SetActive(first);
+        if (_layouts.Count > 1) _layouts[1].SetActive(!first);
+    }
+}
