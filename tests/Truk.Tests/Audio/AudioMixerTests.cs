@@ -63,6 +63,7 @@ public class AudioMixerTests
     [InlineData(SoundKind.Horn)]
     [InlineData(SoundKind.Coin)]
     [InlineData(SoundKind.AirBrake)]
+    [InlineData(SoundKind.Bird)]
     public void OneShotsPlayOnceAndEnd(SoundKind kind)
     {
         var mixer = new AudioMixer();

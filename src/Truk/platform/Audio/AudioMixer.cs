@@ -70,4 +70,4 @@ public sealed class AudioMixer
     }
 }
 
-public enum SoundKind { Click, GearChange, Horn, Coin, AirBrake }
+public enum SoundKind { Click, GearChange, Horn, Coin, AirBrake, Bird }

@@ -119,6 +119,7 @@ sealed class OneShot
         SoundKind.GearChange => new(t => Tone(t, 180 - 60 * t * 8, 0.12f) * Decay(t, 18), 0.15),
         SoundKind.Horn => new(t => (Square(t, 311) + Square(t, 370)) * 0.09f * Envelope(t, 0.7), 0.7),
         SoundKind.Coin => new(t => (t < 0.09 ? Tone(t, 988, 0.3f) : Tone(t, 1319, 0.3f)) * Decay(t < 0.09 ? t : t - 0.09, 7), 0.6),
+        SoundKind.Bird => new(t => Tone(t, 2600 + 900 * Math.Sin(t * 60) + (seed % 7) * 120, 0.05f) * Envelope(t, 0.16), 0.16),
         _ => new(t => Noise(t, seed) * 0.25f * Decay(t, 5), 0.5),
     };
 
