@@ -4,24 +4,49 @@ using Truk.Platform;
 using Truk.Platform.Ads;
 using Truk.Platform.Automation;
 
-/// Stage 1 headless: the time to open "SceneMain" with "Map 1", and the cost of a frame
-/// (logic, physics, camera) while the autopilot drives the truck along the route.
+/// Stages headless: the time to open "SceneMain" with each stage map, and the cost of a frame
+/// (logic, physics, camera) while the autopilot drives the truck along a route.
 static class DrivingBench
 {
-    public static void Run()
+    public static void OpenTimes()
+    {
+        for (int stage = 1; stage <= 7; stage++)
+        {
+            var times = new List<double>();
+            for (int run = 0; run < 3; run++)
+            {
+                var (engine, frames) = Stage(stage);
+                for (int i = 0; i < 49; i++) frames.Step();
+                var sw = Stopwatch.StartNew();
+                frames.Step();
+                times.Add(sw.Elapsed.TotalMilliseconds);
+                if (!engine.IsSceneOpen("Map " + stage)) throw new InvalidOperationException($"stage {stage} did not open");
+            }
+            times.Sort();
+            Console.WriteLine($"open SceneMain + Map {stage}: {times[1]:F0} ms median of 3");
+        }
+    }
+
+    static (Engine, HeadlessFrames) Stage(int stage)
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetString("Loading", "game");
+        prefs.SetInt("StageScene", stage);
+        prefs.SetInt("isRestart", 0);
+        var engine = GameSetup.CreateEngine(prefs, new ScriptedAdSdk());
+        var frames = new HeadlessFrames(engine);
+        engine.OpenSceneNow("SceneLoading", alone: true);
+        return (engine, frames);
+    }
+
+    public static void Run(int stage = 1)
     {
         var opens = new List<double>();
         var frameCosts = new List<double>();
         double allocated = 0;
         for (int run = 0; run < 3; run++)
         {
-            var prefs = new MemoryPreferences();
-            prefs.SetString("Loading", "game");
-            prefs.SetInt("StageScene", 1);
-            prefs.SetInt("isRestart", 0);
-            var engine = GameSetup.CreateEngine(prefs, new ScriptedAdSdk());
-            var frames = new HeadlessFrames(engine);
-            engine.OpenSceneNow("SceneLoading", alone: true);
+            var (engine, frames) = Stage(stage);
             // The loading screen opens the stage in its 50th frame: time that frame alone.
             for (int i = 0; i < 49; i++) frames.Step();
             var sw = Stopwatch.StartNew();
@@ -41,7 +66,7 @@ static class DrivingBench
         }
         opens.Sort();
         frameCosts.Sort();
-        Console.WriteLine($"open SceneMain + Map 1: {opens[1]:F0} ms median of 3");
-        Console.WriteLine($"headless stage 1 driving: {frameCosts[1]:F0} µs/frame median of 3 ({1e6 / frameCosts[1]:F0} frames/s), {allocated / 3:F1} B allocated/frame");
+        Console.WriteLine($"open SceneMain + Map {stage}: {opens[1]:F0} ms median of 3");
+        Console.WriteLine($"headless stage {stage} driving: {frameCosts[1]:F0} µs/frame median of 3 ({1e6 / frameCosts[1]:F0} frames/s), {allocated / 3:F1} B allocated/frame");
     }
 }

@@ -16,10 +16,16 @@ if (what is "headless" or "all")
     // The loading screen routes away in its 50th frame; measure the 30 frames before that.
     Headless("SceneLoading", setup: p => { p.SetString("Loading", "menuawal"); }, framesToRun: 30);
 }
-if (what is "driving" or "all") DrivingBench.Run();
+if (what is "driving" or "all")
+{
+    DrivingBench.Run(1);
+    DrivingBench.Run(7);
+}
+if (what is "stages" or "all") DrivingBench.OpenTimes();
 if (what is "startup" or "all") Startup();
 if (what is "window" or "all")
-    WindowBench.Run(new[] { "MenuAwal", "SceneLoading:set-string Loading \"nowhere\"", "stage 1 driving=SceneLoading:set-string Loading game;set-int StageScene 1;set-int isRestart 0:wait-scene SceneMain;seconds 2;autopilot on;seconds 3" });
+    WindowBench.Run(new[] { "MenuAwal", "SceneLoading:set-string Loading \"nowhere\"", "stage 1 driving=SceneLoading:set-string Loading game;set-int StageScene 1;set-int isRestart 0:wait-scene SceneMain;seconds 2;autopilot on;seconds 3",
+        "stage 7 driving=SceneLoading:set-string Loading game;set-int StageScene 7;set-int isRestart 0:wait-scene SceneMain;seconds 2;autopilot on;seconds 3" });
 if (what is "vehicle" or "all") Truk.Bench.VehicleBench.Run();
 return 0;
 
