@@ -1,6 +1,5 @@
 using System.Numerics;
 using Truk.Driving;
-using Truk.Flow;
 using Truk.Platform;
 using Truk.Scenes.Trucks;
 using Truk.Stage;
@@ -18,22 +17,81 @@ public static class StageMainScene
         var rig = b.Create("Camera Rig");
         rig.AddComponent<Camera>(c => { c.FieldOfView = 60f; c.Near = 0.3f; c.Far = 1400f; });
         rig.AddComponent<VehicleCameraController>();
-        rig.AddComponent<StartPointView>(v => v.stageMode = true);
+        rig.AddComponent<Flow.StartPointView>(v => v.stageMode = true);
 
         b.Create("Spawner").AddComponent<InstantiateManager>(m => m.truck = TruckTemplates.Light);
 
         var canvas = Canvas(b);
-        var ui = canvas.AddComponent<UI_Text_Manager>();
-        var parts = DrivingUi.Build(canvas, ui);
-        ui.gas = parts.Gas;
-        ui.slider_gas = parts.SliderGas;
-        ui.slider_cam = parts.SliderCam;
-        ui.obj_slider_cam = parts.SliderCamHolder;
-        // Fields are filled after the creation handler ran, so hide the slider as it would have.
-        parts.SliderCamHolder.SetActive(false);
+        var names = new List<TextLabel>();
+        Image small = null!, large = null!, town = null!;
+        // The interface's creation handler hides its panels, so every widget it names is built
+        // (and its fields filled) before it is created.
+        canvas.AddComponent<UI_Text_Manager>(ui =>
+        {
+            var parts = DrivingUi.Build(canvas, ui);
+            ui.gas = parts.Gas;
+            ui.slider_gas = parts.SliderGas;
+            ui.slider_cam = parts.SliderCam;
+            ui.obj_slider_cam = parts.SliderCamHolder;
+            ui.panel_hide = parts.PanelHide;
 
-        var exit = canvas.AddComponent<ExitToMenu>(e => { e.key = SaveKeys.Loading; e.loadingScene = SceneNames.SceneLoading; });
-        Button(canvas, "Exit", "Exit", TopRight, new Vector2(-24, 24), new Vector2(140, 54), Style.Danger, 24f)
-            .Bind(exit, nameof(ExitToMenu.Tombol_Yes_Exit));
+            // Drawn in this order: guidance under the buttons, the panels over everything.
+            StageUiGuidance.Marker(canvas);
+            var maps = canvas.Engine.CreateObject("Minimap manager", canvas.Scene, canvas).AddComponent<MiniMapManager>();
+            small = StageUiGuidance.SmallMap(canvas, maps, out var kecil);
+            TopButtons(canvas, ui);
+            StageUiGuidance.Mission(canvas);
+            StageUiResult.CheckpointNotice(canvas, ui);
+            large = StageUiGuidance.LargeMap(canvas, "minimapbesar", "Map", maps, out var besar);
+            town = StageUiGuidance.LargeMap(canvas, "minimapbesarkota", "Town map", maps, out var kota);
+            maps.minimapkecil = kecil;
+            maps.minimapbesar = besar;
+            maps.minimapbesarkota = kota;
+            StageUiResult.Finish(canvas, ui, names);
+            StageUiResult.Failed(canvas, ui, names);
+            StageUiPanels.Pause(canvas, ui, names);
+            StageUiPanels.Confirmations(canvas, ui);
+        });
+
+        // The links start after the spawner (the truck exists) and before the follower below.
+        var links = b.Create("Stage links").AddComponent<StageLinks>(l => l.stageNames = names);
+        var eye = b.Create("MinimapCamera");
+        var follower = eye.AddComponent<LockArahMobil>();
+        links.minimap = eye.AddComponent<MapView>(v => { v.Display = small; v.Span = 200f; v.Resolution = 256; v.Rate = 12f; });
+        links.follower = follower;
+        links.largeMaps.Add(b.Create("MapViewBesar").AddComponent<MapView>(v => LargeView(v, large)));
+        links.largeMaps.Add(b.Create("MapViewKota").AddComponent<MapView>(v => LargeView(v, town)));
+    }
+
+    // The whole route barely changes; only the truck's arrow moves on it.
+    static void LargeView(MapView v, Image display)
+    {
+        v.Display = display;
+        v.Resolution = 512;
+        v.Rate = 5f;
+        v.LineWidth = 4f;
+        v.ArrowSize = 30f;
+        v.PinSize = 11f;
+    }
+
+    static readonly Rgba HudButton = Rgba.Hex(0x0B1320, 0.72f);
+
+    /// Pause, and the button that hides the on-screen controls (its picture fades while they are hidden).
+    static void TopButtons(GameObject canvas, UI_Text_Manager ui)
+    {
+        var pause = Button(canvas, "Tombol_Pause", "", TopRight, new Vector2(-20, 16), new Vector2(68, 68), Style.Secondary);
+        pause.Color = HudButton;
+        pause.TextColor = TextMain;
+        pause.Icon = "pause";
+        pause.CornerRadius = 16f;
+        pause.Bind(ui, nameof(UI_Text_Manager.Tombol_Buka_Pause));
+
+        var hide = Button(canvas, "Tombol_Hide", "", TopRight, new Vector2(-100, 16), new Vector2(68, 68), Style.Secondary);
+        hide.Color = HudButton;
+        hide.CornerRadius = 16f;
+        hide.Bind(ui, nameof(UI_Text_Manager.Tombol_Hide));
+        var picture = Image(hide.Owner, "img_hide", Center, Vector2.Zero, new Vector2(52, 52), TextMain);
+        picture.Icon = "wheel";
+        ui.img_hide = picture;
     }
 }

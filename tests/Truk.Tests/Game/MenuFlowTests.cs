@@ -32,7 +32,7 @@ public class MenuFlowTests
         Assert.NotNull(GoogleAdManager.instance);
         Assert.Contains("Interstitial ad is not ready yet.", engine.Log.All);
 
-        engine.Latest<ExitToMenu>()!.Tombol_Yes_Exit();
+        engine.Latest<Truk.Stage.UI_Text_Manager>()!.Tombol_Yes_Exit();
         for (int i = 0; i < 120 && !engine.IsSceneOpen("MenuAwal"); i++) frames.Step();
         Assert.Equal(new[] { "MenuAwal" }, engine.OpenScenes.Select(s => s.Name));
         frames.Step(); // the menu's second advert manager removes itself

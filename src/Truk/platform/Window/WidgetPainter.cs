@@ -7,20 +7,22 @@ namespace Truk.Platform.Window;
 /// Draws the interface widgets of a frame in hierarchy order, scaled from the reference canvas.
 public static class WidgetPainter
 {
-    public static void DrawAll(List<Widget> widgets, Canvas2D canvas)
+    /// <param name="maps">Map views whose textures replace the images that show them.</param>
+    public static void DrawAll(List<Widget> widgets, Canvas2D canvas, MinimapPass? maps = null)
     {
         for (int i = 0; i < widgets.Count; i++)
         {
             var w = widgets[i];
-            Draw(w, w.ScreenRect(canvas.Width, canvas.Height), canvas);
+            Draw(w, w.ScreenRect(canvas.Width, canvas.Height), canvas, maps);
         }
     }
 
-    public static void Draw(Widget widget, RectF rect, Canvas2D canvas)
+    public static void Draw(Widget widget, RectF rect, Canvas2D canvas, MinimapPass? maps = null)
     {
         switch (widget)
         {
             case Panel p: DrawPanel(p, rect, canvas); break;
+            case UiImage img when maps != null && maps.TryDraw(img, rect, canvas): break;
             case UiImage img: DrawImage(img, rect, canvas); break;
             case TextLabel t: canvas.Text(t.Text, rect, t.FontSize, t.Bold, t.Align, ColorMath.ToColor(t.Color), t.Shadow, t.Wrap); break;
             case Button b: DrawButton(b, rect, canvas); break;

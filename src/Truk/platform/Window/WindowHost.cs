@@ -26,6 +26,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
     readonly WorldRenderer _world;
     readonly Canvas2D _canvas;
     readonly AudioOut? _audio;
+    readonly MinimapPass _minimap = new();
     PointerState _pointerState;
     int _appliedFps = int.MinValue, _appliedWidth, _appliedHeight;
     bool _appliedFullscreen, _disposed;
@@ -64,6 +65,8 @@ public sealed class WindowHost : IFrameHost, IDisposable
     /// The player closed the window.
     public bool CloseRequested { get; private set; }
     public RenderStats Stats { get; } = new();
+    /// The map views' textures and what their last refresh cost.
+    public MinimapPass Minimap => _minimap;
     public long FramesDrawn { get; private set; }
     /// Mouse-wheel notches of the last frame (also fed to the game as "Mouse ScrollWheel").
     public float MouseWheel => _pointer.MouseWheel;
@@ -148,6 +151,8 @@ public sealed class WindowHost : IFrameHost, IDisposable
 
         // Walk again: the frame may have opened scenes, moved objects or shown widgets.
         _contents.Collect(Engine);
+        // Map views first: each render texture pass ends by restoring the window's own target.
+        _minimap.Render(_contents, Engine, _world, Raylib.GetTime());
         var camera = _contents.MainCamera;
         if (camera != null) _world.Draw(_contents, camera, w, h, Engine, Stats);
         else
@@ -155,7 +160,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
             var clear = _contents.FirstScene?.Lighting.Clear ?? Rgba.Black;
             Raylib.ClearBackground(ColorMath.ToColor(clear with { A = 1f }));
         }
-        WidgetPainter.DrawAll(_contents.Widgets, _canvas);
+        WidgetPainter.DrawAll(_contents.Widgets, _canvas, _minimap);
         Stats.Widgets = _contents.Widgets.Count;
         NoticeBanner.Draw(Engine.Notice, _canvas);
         var ad = ShowingAdvert();
@@ -228,6 +233,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         if (_disposed) return;
         _disposed = true;
         _audio?.Dispose();
+        _minimap.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         _fonts.Dispose();

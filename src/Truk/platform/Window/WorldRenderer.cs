@@ -80,13 +80,38 @@ public sealed class WorldRenderer
         Array.Clear(_transparent, 0, _transparentCount);
     }
 
-    void Gather(List<MeshRenderer> renderers, Vector3 camPos, Frustum frustum, RenderStats stats)
+    /// The map pass: the renderers marked for the minimap, seen through a top-down view, lit by
+    /// the sun but without fog, sky or point lights, and not dropped by their distance limits
+    /// (those are measured from the main camera's eye).
+    public void DrawMap(FrameContents contents, Matrix4x4 view, Matrix4x4 projection, Vector3 eye, RenderStats stats)
+    {
+        var lighting = contents.FirstScene?.Lighting ?? DefaultLighting;
+        var frustum = Frustum.FromViewProjection(view * projection);
+        Gather(contents.Renderers, eye, frustum, stats, map: true);
+
+        ViewMatrices.Begin3D(view, projection);
+        _shader.SetFrame(Vector3.Normalize(lighting.SunDirection), Rgb(lighting.SunColor), Rgb(lighting.Ambient), eye, Rgb(lighting.SkyHorizon), 0f);
+        _shader.SetLights(_lights.Positions, _lights.Colors, _lights.Ranges, 0);
+        Array.Sort(_opaque, 0, _opaqueCount);
+        for (int i = 0; i < _opaqueCount; i++) DrawItemNow(ref _opaque[i], Vector2.Zero, opaque: true, stats);
+        Array.Sort(_transparent, 0, _transparentCount);
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < _transparentCount; i++) DrawItemNow(ref _transparent[i], Vector2.Zero, opaque: false, stats);
+        Rlgl.EnableDepthMask();
+        ViewMatrices.End3D();
+
+        Array.Clear(_opaque, 0, _opaqueCount);
+        Array.Clear(_transparent, 0, _transparentCount);
+        _opaqueCount = _transparentCount = 0;
+    }
+
+    void Gather(List<MeshRenderer> renderers, Vector3 camPos, Frustum frustum, RenderStats stats, bool map = false)
     {
         _skyCount = _opaqueCount = _transparentCount = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.Mesh == null) continue;
+            if (r.Mesh == null || (map && (!r.OnMinimap || r.Material.Shader == ShaderKind.Sky))) continue;
             var mesh = _meshes.Get(r.Mesh);
             if (mesh == null) continue;
             stats.Renderers++;
@@ -103,7 +128,7 @@ public sealed class WorldRenderer
             var s = r.Owner.LossyScale;
             float radius = mesh.Radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
             float d2 = Vector3.DistanceSquared(centre, camPos);
-            if ((r.CullDistance > 0f && d2 > r.CullDistance * r.CullDistance) || !frustum.Intersects(centre, radius))
+            if ((!map && r.CullDistance > 0f && d2 > r.CullDistance * r.CullDistance) || !frustum.Intersects(centre, radius))
             {
                 stats.Culled++;
                 continue;

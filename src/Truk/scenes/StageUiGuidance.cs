@@ -1,0 +1,89 @@
+using System.Numerics;
+using Truk.Platform;
+using Truk.Stage;
+using static Truk.Scenes.Ui;
+
+namespace Truk.Scenes;
+
+/// What guides the driver in a stage: the goal marker with its distance, the mission message,
+/// the round minimap in the top-left corner and the two large maps.
+public static class StageUiGuidance
+{
+    /// Over the gate's banner, so the marker sits above the finish rather than on the road.
+    public static readonly Vector3 MarkerLift = new(0, 8f, 0);
+
+    public static void Marker(GameObject canvas)
+    {
+        var marker = Image(canvas, "Goal marker", Center, Vector2.Zero, new Vector2(48, 48), Accent, radius: 24f);
+        var arrow = Image(marker.Owner, "Arrow", Center, new Vector2(0, 2), new Vector2(30, 30), AccentDark);
+        arrow.Icon = "arrow-down";
+        var meter = Label(marker.Owner, "meter", "", Bottom, new Vector2(0, 30), new Vector2(160, 30), 24f, TextMain, bold: true, shadow: true, pivot: Top);
+        meter.Wrap = false;
+        // Shown once the goal has been found in front of the camera.
+        marker.Owner.SetActive(false);
+        canvas.Engine.CreateObject("Waypoint", canvas.Scene, canvas).AddComponent<WaypointMission>(w =>
+        {
+            w.img = marker;
+            w.meter = meter;
+            w.offset = MarkerLift;
+        });
+    }
+
+    public static void Mission(GameObject canvas)
+    {
+        var holder = canvas.Engine.CreateObject("Mission", canvas.Scene, canvas);
+        var manager = holder.AddComponent<MessageMisiManager>();
+        var pill = Button(canvas, "pesan_antar_hebel", "New mission: tap to read", Top, new Vector2(0, 18), new Vector2(400, 56), Style.Primary, 24f);
+        pill.CornerRadius = 28f;
+        pill.Bind(manager, nameof(MessageMisiManager.Tombol_Buka_Pesan));
+        pill.Owner.SetActive(false);
+
+        var panel = Panel(canvas, "panel_pesan", Top, new Vector2(0, 86), new Vector2(540, 246), PanelMid, 20f);
+        var p = panel.GetComponent<Panel>()!;
+        p.BorderColor = new Rgba(1, 1, 1, 0.10f);
+        p.BorderWidth = 2f;
+        Label(panel, "Caption", "MISSION", Top, new Vector2(0, 18), new Vector2(480, 24), 18f, Accent, bold: true);
+        Label(panel, "Mission goal", "Drive to the finish gate", Top, new Vector2(0, 46), new Vector2(500, 46), 34f, TextMain, bold: true);
+        Label(panel, "Hint", "Follow the blue line on the map. The orange marker shows the way and the distance to the gate.",
+            Top, new Vector2(0, 98), new Vector2(480, 60), 20f, TextDim);
+        var close = Button(panel, "Close mission", "Close", Bottom, new Vector2(0, -18), new Vector2(200, 54), Style.Secondary, 24f);
+        close.CornerRadius = 14f;
+        close.Bind(manager, nameof(MessageMisiManager.Tombol_Tutup_pesan));
+        panel.SetActive(false);
+
+        manager.pesan_antar_hebel = pill.Owner;
+        manager.panel_pesan = panel;
+    }
+
+    /// The small round minimap; a tap on it asks for the large map.
+    public static Image SmallMap(GameObject canvas, MiniMapManager manager, out GameObject holder)
+    {
+        holder = Panel(canvas, "minimapkecil", TopLeft, new Vector2(20, 16), new Vector2(212, 212), Rgba.Clear, 0f);
+        holder.GetComponent<Panel>()!.BlocksPointer = false;
+        Image(holder, "Shadow", Center, new Vector2(0, 4), new Vector2(220, 220), new Rgba(0, 0, 0, 0.35f), radius: 110f);
+        var map = Image(holder, "Minimap", Center, Vector2.Zero, new Vector2(212, 212), Rgba.White, radius: 106f);
+        var ring = Panel(holder, "Ring", Center, Vector2.Zero, new Vector2(212, 212), Rgba.Clear, 106f);
+        var rp = ring.GetComponent<Panel>()!;
+        rp.BorderColor = new Rgba(1, 1, 1, 0.9f);
+        rp.BorderWidth = 4f;
+        rp.BlocksPointer = false;
+        var tap = Button(holder, "Tombol_Maximaze", "", Center, Vector2.Zero, new Vector2(212, 212), Style.Secondary);
+        tap.Color = Rgba.Clear;
+        tap.Bind(manager, nameof(MiniMapManager.Tombol_Maximaze));
+        return map;
+    }
+
+    /// A large map over a dimmed screen, closed with its button.
+    public static Image LargeMap(GameObject canvas, string name, string title, MiniMapManager manager, out GameObject screen)
+    {
+        var (s, card) = StageUiPanels.Overlay(canvas, name, new Vector2(660, 700));
+        Label(card, "Title", title, TopLeft, new Vector2(32, 22), new Vector2(400, 48), 36f, TextMain, TextAlign.Left, bold: true);
+        var close = Button(card, "Tombol_Minimaze", "", TopRight, new Vector2(-22, 18), new Vector2(60, 60), Style.Secondary);
+        close.Icon = "close";
+        close.CornerRadius = 14f;
+        close.Bind(manager, nameof(MiniMapManager.Tombol_Minimaze));
+        var map = Image(card, "Map", Top, new Vector2(0, 92), new Vector2(590, 590), Rgba.White, radius: 18f);
+        screen = s;
+        return map;
+    }
+}
