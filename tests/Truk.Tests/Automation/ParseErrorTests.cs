@@ -20,7 +20,7 @@ public class ParseErrorTests
     [InlineData("expect-active obj:X maybe", "line 1: expect-active: expected true or false for STATE, found \"maybe\"")]
     [InlineData("autopilot maybe", "line 1: autopilot: expected on or off for STATE, found \"maybe\"")]
     [InlineData("axis Throttle 1", "line 1: axis: expected an axis (Horizontal, Vertical, Fire2, Fire3, Jump, Horizontal2, Vertical2, hor) for NAME, found \"Throttle\"")]
-    [InlineData("key Space", "line 1: key: expected a key (Return, C, Escape) for NAME, found \"Space\"")]
+    [InlineData("key Space", "line 1: key: expected a key (Return, C, Escape, Horn) for NAME, found \"Space\"")]
     [InlineData("expect-render colour on", "line 1: expect-render: expected a setting (shadows, fog, fps, width, height, fullscreen, msaa, texture-limit), found \"colour\"")]
     [InlineData("expect-render fps high", "line 1: expect-render: expected a whole number for fps, found \"high\"")]
     [InlineData("expect-render shadows true", "line 1: expect-render: expected on or off for shadows, found \"true\"")]
