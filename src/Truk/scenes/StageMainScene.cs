@@ -36,9 +36,10 @@ public static class StageMainScene
             ui.panel_hide = parts.PanelHide;
 
             // Drawn in this order: guidance under the buttons, the panels over everything.
-            StageUiGuidance.Marker(canvas);
             var maps = canvas.Engine.CreateObject("Minimap manager", canvas.Scene, canvas).AddComponent<MiniMapManager>();
             small = StageUiGuidance.SmallMap(canvas, maps, out var kecil);
+            // Over the minimap: pinned to the left edge at the horizon's height it lies on it.
+            StageUiGuidance.Marker(canvas);
             TopButtons(canvas, ui);
             StageUiGuidance.Mission(canvas);
             StageUiResult.CheckpointNotice(canvas, ui);

@@ -14,10 +14,13 @@ public static class StageUiGuidance
 
     public static void Marker(GameObject canvas)
     {
-        var marker = Image(canvas, "Goal marker", Center, Vector2.Zero, new Vector2(48, 48), Accent, radius: 24f);
-        var arrow = Image(marker.Owner, "Arrow", Center, new Vector2(0, 2), new Vector2(30, 30), AccentDark);
+        // The marker's own rectangle holds the disc and the distance under it, so pinned to
+        // an edge both stay on screen; the rectangle itself is not drawn.
+        var marker = Image(canvas, "Goal marker", Center, Vector2.Zero, new Vector2(100, 84), Rgba.Clear);
+        var disc = Image(marker.Owner, "Disc", Top, Vector2.Zero, new Vector2(48, 48), Accent, radius: 24f);
+        var arrow = Image(disc.Owner, "Arrow", Center, new Vector2(0, 2), new Vector2(30, 30), AccentDark);
         arrow.Icon = "arrow-down";
-        var meter = Label(marker.Owner, "meter", "", Bottom, new Vector2(0, 30), new Vector2(160, 30), 24f, TextMain, bold: true, shadow: true, pivot: Top);
+        var meter = Label(marker.Owner, "meter", "", Bottom, Vector2.Zero, new Vector2(100, 32), 24f, TextMain, bold: true, shadow: true);
         meter.Wrap = false;
         // Shown once the goal has been found in front of the camera.
         marker.Owner.SetActive(false);

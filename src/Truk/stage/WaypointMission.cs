@@ -60,11 +60,21 @@ public sealed class WaypointMission : Component
     /// The number the label shows for a distance: whole metres, divided by three.
     public static int LabelNumber(float distance) => (int)distance / 3;
 
-    public static string Label(float distance) => LabelNumber(distance).ToString(System.Globalization.CultureInfo.InvariantCulture) + "m";
+    public static string Label(float distance)
+    {
+        int n = LabelNumber(distance);
+        return (uint)n < (uint)Labels.Length ? Labels[n] : Text(n);
+    }
+
+    // Made once: a drive passes hundreds of them, and a new text every three metres would
+    // keep the collector busy.
+    static readonly string[] Labels = Enumerable.Range(0, 2048).Select(Text).ToArray();
+
+    static string Text(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture) + "m";
 
     void SetLabel(float distance)
     {
-        // The text only changes every few metres; building it every frame would allocate.
+        // The text only changes every three metres; setting it every frame is not needed.
         int n = LabelNumber(distance);
         if (n == _shownNumber) return;
         _shownNumber = n;
