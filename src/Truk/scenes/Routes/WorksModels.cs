@@ -25,11 +25,10 @@ public static class WorksModels
         foreach (int side in new[] { -1, 1 })
         {
             var at = foot + Vector3.Transform(new Vector3(0, 0, side * (length / 2 - 0.15f)), turn);
-            MeshBuilder.Box(m, at + new Vector3(0, 0.5f, 0), new Vector3(0.08f, 1.0f, 0.08f), leg, turn);
-            MeshBuilder.Box(m, at + new Vector3(0, 0.03f, 0), new Vector3(0.6f, 0.06f, 0.12f), leg, turn);
+            MeshBuilder.Box(m, at + new Vector3(0, 0.45f, 0), new Vector3(0.08f, 1.0f, 0.08f), leg, turn);
         }
         // Red and white bands along the plank.
-        int bands = Math.Max(3, (int)(length / 0.4f));
+        int bands = Math.Max(3, (int)(length / 0.6f));
         float w = length / bands;
         for (int i = 0; i < bands; i++)
         {
@@ -38,17 +37,18 @@ public static class WorksModels
         }
     }
 
-    /// A steel guard rail from a to b on posts every 2 m, standing on the ground function.
+    /// A steel guard rail from a to b on posts about 4 m apart, standing on the ground function.
     public static void GuardRail(MeshData m, Vector3 a, Vector3 b, Func<float, float, float> ground, Vector3 origin)
     {
         var d = b - a;
         float len = new Vector2(d.X, d.Z).Length();
         if (len < 0.5f) return;
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(d.X, d.Z));
-        int posts = Math.Max(2, (int)(len / 2f) + 1);
+        // Posts every 4 m or so; the next piece of rail brings the post at its own start.
+        int posts = Math.Max(1, (int)(len / 4f));
         for (int i = 0; i < posts; i++)
         {
-            var p = Vector3.Lerp(a, b, i / (float)(posts - 1));
+            var p = Vector3.Lerp(a, b, i / (float)posts);
             float y = ground(p.X + origin.X, p.Z + origin.Z);
             MeshBuilder.Box(m, new Vector3(p.X, y + 0.35f, p.Z), new Vector3(0.1f, 0.9f, 0.1f), Steel.Scale(0.8f), turn);
         }
