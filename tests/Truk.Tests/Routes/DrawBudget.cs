@@ -20,11 +20,15 @@ public sealed class DrawBudget
         foreach (var root in scene.Roots) root.GetComponentsInChildren(_switches);
     }
 
+    /// Triangles by the drawn object's name at the last count, when asked for.
+    public Dictionary<string, int>? ByName;
+
     public (int Draws, int Triangles) From(Vector3 eye)
     {
         foreach (var s in _switches)
             if (!s.Driven) s.Apply(eye);
         int draws = 0, tris = 0;
+        ByName?.Clear();
         foreach (var root in _scene.Roots) Visit(root, eye, ref draws, ref tris);
         return (draws, tris);
     }
@@ -46,6 +50,7 @@ public sealed class DrawBudget
             // The host splits meshes over 65,536 vertices into parts of 16-bit indices.
             draws += Math.Max(1, (mesh.Vertices.Count + 65535) / 65536);
             tris += mesh.TriangleCount;
+            if (ByName != null) ByName[o.Name] = ByName.GetValueOrDefault(o.Name) + mesh.TriangleCount;
         }
         foreach (var child in o.Children) Visit(child, eye, ref draws, ref tris);
     }

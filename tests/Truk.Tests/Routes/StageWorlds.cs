@@ -50,8 +50,11 @@ public sealed class StageWorld
     public float GroundUnder(Vector3 p)
     {
         Engine.MakeCurrent();
-        Assert.True(Engine.Physics.RayCast(new Vector3(p.X, p.Y + 30f, p.Z), -Vector3.UnitY, 80f, out var hit, out _),
-            $"nothing solid under {p} in map {Stage}");
+        // A ray exactly down the edge two triangles share can slip between them; a millimetre
+        // aside it hits, where a real hole would still be a hole.
+        bool found = Engine.Physics.RayCast(new Vector3(p.X, p.Y + 30f, p.Z), -Vector3.UnitY, 80f, out var hit, out _)
+            || Engine.Physics.RayCast(new Vector3(p.X + 0.001f, p.Y + 30f, p.Z + 0.001f), -Vector3.UnitY, 80f, out hit, out _);
+        Assert.True(found, $"nothing solid under {p} in map {Stage}");
         return hit.Y;
     }
 }

@@ -10,17 +10,19 @@ public static class BridgeBuilder
 {
     const float Walkway = 0.9f, KerbHeight = 0.22f, DeckDepth = 0.9f, RailHeight = 1.05f;
 
-    public static GameObject Build(GameObject parent, RoutePlan plan, RouteLine line, float from, float to, TerrainField field, RouteArt art)
+    public static GameObject Build(GameObject parent, RoadShape shape, RouteLine line, float from, float to, TerrainField field, RouteArt art)
     {
         var engine = parent.Engine;
         var mid = line.PointAt((from + to) / 2);
         var bridge = engine.CreateObject($"Bridge {from:0}", parent.Scene, parent);
         bridge.Position = new Vector3(mid.X, 0, mid.Z);
         var origin = bridge.Position;
-        float h = plan.RoadWidth / 2, o = h + Walkway;
-        float edge = -plan.Camber * h;
+        var plan = shape.Plan;
+        float h = shape.BridgeHalf, o = h + Walkway;
+        // The deck's edge is where the full-width road's edge would be, pulled in: as low.
+        float edge = -plan.Camber * plan.RoadWidth / 2;
 
-        RoadMesh.AddPiece(bridge, plan, line, from, to, art, bridge: true);
+        RoadMesh.AddPiece(bridge, shape, line, from, to, art, bridge: true);
 
         var concrete = new MeshData { Name = "bridge" };
         var grey = Rgba.Hex(0xB8B6AE);
@@ -52,13 +54,13 @@ public static class BridgeBuilder
             }
             AddRailColliders(bridge, line, from, to, lat, edge + KerbHeight + RailHeight / 2);
         }
-        Piers(concrete, plan, line, from, to, field, origin, o, edge);
+        Piers(concrete, h, line, from, to, field, origin, o, edge);
         bridge.AddComponent<MeshRenderer>(r => { r.Mesh = concrete; r.Material = art.Plain; r.CullDistance = RoadMesh.Cull; });
 
         var solid = engine.CreateObject("Deck collider", parent.Scene, bridge);
         solid.Position = origin;
         var deckSolid = new MeshData { Name = "deck solid" };
-        RoadMesh.Surface(deckSolid, plan, line, from, to, origin, 0.01f, withShoulders: false);
+        RoadMesh.Surface(deckSolid, shape, line, from, to, origin, 0.01f, withShoulders: false);
         Span<Vector2> walkLeft = stackalloc Vector2[] { new(-o, KerbHeight), new(-h, KerbHeight) };
         Span<Vector2> walkRight = stackalloc Vector2[] { new(h, KerbHeight), new(o, KerbHeight) };
         Sweep.Along(deckSolid, line, from, to, origin, walkLeft, edge, grey);
@@ -84,7 +86,7 @@ public static class BridgeBuilder
         }
     }
 
-    static void Piers(MeshData m, RoutePlan plan, RouteLine line, float from, float to, TerrainField field, Vector3 origin, float o, float edge)
+    static void Piers(MeshData m, float h, RouteLine line, float from, float to, TerrainField field, Vector3 origin, float o, float edge)
     {
         var pier = Rgba.Hex(0xA8A59C);
         float len = to - from;
@@ -108,7 +110,7 @@ public static class BridgeBuilder
             MeshBuilder.Box(m, local + new Vector3(0, deckBottom - 0.35f, 0), new Vector3(o * 2, 0.7f, 1.3f), pier, turn);
             foreach (int side in new[] { -1, 1 })
             {
-                var at = Vector3.Transform(new Vector3(side * (plan.RoadWidth / 2 - 0.6f), 0, 0), turn);
+                var at = Vector3.Transform(new Vector3(side * (h - 0.6f), 0, 0), turn);
                 float hgt = deckBottom - 0.7f - bed;
                 if (hgt > 0.2f) MeshBuilder.Cylinder(m, local + at + new Vector3(0, bed + hgt / 2, 0), 0.5f, hgt, 8, pier, caps: false);
             }

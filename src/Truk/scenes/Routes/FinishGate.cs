@@ -49,6 +49,8 @@ public static class FinishGate
             t.Center = new Vector3(0, TriggerHeight / 2, 0);
             t.Size = new Vector3(plan.RoadWidth + plan.Shoulder * 2, TriggerHeight, TriggerDepth);
         });
+        // Beside its trigger: the truck's first entry finishes the stage.
+        goal.AddComponent<Truk.Stage.Finish>();
         return goal;
     }
 

@@ -26,7 +26,7 @@ public sealed class PropBins
     public static float CullFor(PropLayer layer) => layer switch
     {
         PropLayer.Trees => 300f,
-        PropLayer.TreesFar => 380f,
+        PropLayer.TreesFar => 340f,
         PropLayer.Fields => 320f,
         PropLayer.Lights => 420f,
         _ => 360f,
@@ -60,7 +60,7 @@ public sealed class PropBins
     }
 
     /// Full tree models are shown while the camera is this near the tile (x/z).
-    public const float TreeDetailRange = 60f;
+    public const float TreeDetailRange = 45f;
 
     public void Emit(GameObject parent, RouteArt art)
     {

@@ -209,11 +209,15 @@ public static class PropModels
     public static void Sign(MeshData m, Vector3 foot, Quaternion turn, SignKind kind)
     {
         MeshBuilder.Box(m, foot + new Vector3(0, 1.1f, 0), new Vector3(0.08f, 2.4f, 0.08f), Rgba.Hex(0x9A9EA3), turn);
-        var plate = kind == SignKind.Village ? Rgba.Hex(0x2E6FB8) : Rgba.Hex(0xF2C230);
+        var plate = kind switch { SignKind.Village => Rgba.Hex(0x2E6FB8), SignKind.Works => Rgba.Hex(0xF28C1E), _ => Rgba.Hex(0xF2C230) };
         var diamond = kind == SignKind.Village ? turn : turn * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4);
         var size = kind == SignKind.Village ? new Vector3(1.4f, 0.6f, 0.05f) : new Vector3(0.62f, 0.62f, 0.05f);
         MeshBuilder.Box(m, foot + Vector3.Transform(new Vector3(0, 2.35f, 0.06f), turn), size, plate, diamond);
-        var mark = kind switch { SignKind.Curve => new Vector3(0.08f, 0.42f, 0.02f), SignKind.Bridge => new Vector3(0.5f, 0.07f, 0.02f), SignKind.Hill => new Vector3(0.45f, 0.08f, 0.02f), _ => new Vector3(1.1f, 0.12f, 0.02f) };
+        var mark = kind switch
+        {
+            SignKind.Curve => new Vector3(0.08f, 0.42f, 0.02f), SignKind.Bridge => new Vector3(0.5f, 0.07f, 0.02f),
+            SignKind.Hill => new Vector3(0.45f, 0.08f, 0.02f), SignKind.Works => new Vector3(0.22f, 0.22f, 0.02f), _ => new Vector3(1.1f, 0.12f, 0.02f),
+        };
         var markTurn = kind == SignKind.Hill ? turn * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.45f) : turn;
         MeshBuilder.Box(m, foot + Vector3.Transform(new Vector3(0, 2.35f, 0.1f), turn), mark, kind == SignKind.Village ? Rgba.White : Rgba.Hex(0x1E1E1E), markTurn);
     }

@@ -65,6 +65,22 @@ public static class PropPainter
                 case PropKind.Sign:
                     PropModels.Sign(bins.For(p.At, PropLayer.Structures), foot, turn, p.Sign);
                     break;
+                case PropKind.Cone:
+                    WorksModels.Cone(bins.For(p.At, PropLayer.Structures), foot, turn);
+                    break;
+                case PropKind.Barrier:
+                    WorksModels.Barrier(bins.For(p.At, PropLayer.Structures), foot, turn * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2), p.Size.Y);
+                    break;
+                case PropKind.GuardRail:
+                    var half = Vector3.Transform(new Vector3(p.Size.Y / 2, 0, 0), turn);
+                    WorksModels.GuardRail(bins.For(p.At, PropLayer.Structures), foot - half, foot + half, field.Height, origin);
+                    break;
+                case PropKind.Gravel:
+                    WorksModels.Gravel(bins.For(p.At, PropLayer.Structures), foot, 2.6f * p.Scale, Rgba.Lerp(look.Sand, look.Rock, tint), twist);
+                    break;
+                case PropKind.Lighthouse:
+                    WorksModels.Lighthouse(bins.For(p.At, PropLayer.Structures), bins.For(p.At, PropLayer.Lights), foot);
+                    break;
             }
         }
     }

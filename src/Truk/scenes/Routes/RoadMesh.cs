@@ -15,20 +15,20 @@ public static class RoadMesh
 
     /// Builds the drawn road from <paramref name="from"/> to <paramref name="to"/> (distances
     /// along the line) in pieces under <paramref name="parent"/>, leaving out the bridge spans.
-    public static void Build(GameObject parent, RoutePlan plan, RouteLine line, IReadOnlyList<(float From, float To)> gaps, RouteArt art)
+    public static void Build(GameObject parent, RoadShape shape, RouteLine line, IReadOnlyList<(float From, float To)> gaps, RouteArt art)
     {
         foreach (var (a, b) in Runs(line, gaps))
             for (float s = a; s < b - 0.5f; s += PieceLength)
             {
                 float e = MathF.Min(b, s + PieceLength);
                 if (b - e < PieceLength * 0.35f) e = b;
-                AddPiece(parent, plan, line, s, e, art, bridge: false);
+                AddPiece(parent, shape, line, s, e, art, bridge: false);
                 if (e >= b) break;
             }
     }
 
     /// A piece of road surface, with its trim, as two renderers on one object.
-    public static GameObject AddPiece(GameObject parent, RoutePlan plan, RouteLine line, float from, float to, RouteArt art, bool bridge)
+    public static GameObject AddPiece(GameObject parent, RoadShape shape, RouteLine line, float from, float to, RouteArt art, bool bridge)
     {
         var mid = line.PointAt((from + to) / 2);
         var o = parent.Engine.CreateObject($"Road {from:0}", parent.Scene, parent);
@@ -36,8 +36,8 @@ public static class RoadMesh
         var surface = new MeshData { Name = "asphalt" };
         var trim = new MeshData { Name = "road trim" };
         var origin = o.Position;
-        Surface(surface, plan, line, from, to, origin, 0f, withShoulders: false);
-        Trim(trim, plan, line, from, to, origin, bridge);
+        Surface(surface, shape, line, from, to, origin, 0f, withShoulders: false);
+        Trim(trim, shape, line, from, to, origin, bridge);
         AddRenderer(o, "Surface", surface, art.Road);
         AddRenderer(o, "Trim", trim, art.Plain);
         return o;
@@ -76,15 +76,17 @@ public static class RoadMesh
         return y;
     }
 
-    /// Strips across the road between lateral offsets, one quad per centre-line step.
-    static void Strip(MeshData m, RoutePlan plan, RouteLine line, float from, float to, Vector3 origin,
-        ReadOnlySpan<float> laterals, Func<float, float, float> height, Rgba color, bool uvAcross)
+    /// Strips across the road between lateral offsets (given on the full-width road), one quad
+    /// per centre-line step. <paramref name="height"/> takes (s, centre height, offset).
+    static void Strip(MeshData m, RoadShape shape, RouteLine line, float from, float to, Vector3 origin,
+        ReadOnlySpan<float> laterals, Func<float, float, float, float> height, Func<float, Rgba> color, bool uvAcross)
     {
         int i0 = line.IndexAt(from), i1 = Math.Min(line.IndexAt(to) + 1, line.Points.Length - 1);
         int cols = laterals.Length;
         int start = m.Vertices.Count;
         int rows = 0;
         float w = laterals[^1] - laterals[0];
+        float width = shape.Plan.RoadWidth;
         float last = float.MinValue;
         for (int i = i0; i <= i1; i++)
         {
@@ -98,23 +100,25 @@ public static class RoadMesh
             var p = line.PointAt(s);
             var r2 = RouteLine.RightOf(line.DirAt(s));
             var right = new Vector3(r2.X, 0, r2.Y);
-            for (int c = 0; c < cols; c++)
+            var c = color(s);
+            for (int k = 0; k < cols; k++)
             {
-                float lat = laterals[c];
-                float y = height(p.Y, lat);
-                float slope = (height(p.Y, lat + 0.05f) - height(p.Y, lat - 0.05f)) / 0.1f;
+                float lat = laterals[k];
+                float at = shape.Lateral(s, lat);
+                float y = height(s, p.Y, lat);
+                float slope = (height(s, p.Y, lat + 0.05f) - height(s, p.Y, lat - 0.05f)) / 0.1f;
                 var n = Vector3.Normalize(Vector3.UnitY - right * slope);
-                var pos = new Vector3(p.X + right.X * lat, y, p.Z + right.Z * lat) - new Vector3(origin.X, 0, origin.Z);
-                var uv = uvAcross ? new Vector2((lat - laterals[0]) / MathF.Max(w, 0.01f), s / MathF.Max(plan.RoadWidth, 1f)) : new Vector2(lat, s);
-                m.Add(pos, n, uv, color);
+                var pos = new Vector3(p.X + right.X * at, y, p.Z + right.Z * at) - new Vector3(origin.X, 0, origin.Z);
+                var uv = uvAcross ? new Vector2((lat - laterals[0]) / MathF.Max(w, 0.01f), s / MathF.Max(width, 1f)) : new Vector2(lat, s);
+                m.Add(pos, n, uv, c);
             }
             rows++;
             if (s >= to) break;
         }
         for (int j = 0; j + 1 < rows; j++)
-            for (int c = 0; c + 1 < cols; c++)
+            for (int k = 0; k + 1 < cols; k++)
             {
-                int a = start + j * cols + c, b = a + 1, cc = a + cols, d = cc + 1;
+                int a = start + j * cols + k, b = a + 1, cc = a + cols, d = cc + 1;
                 // Left to right across, forward along: the same turn as the terrain grid, facing up.
                 m.Triangle(a, cc, b);
                 m.Triangle(b, cc, d);
@@ -124,39 +128,83 @@ public static class RoadMesh
     /// The road surface; with a lift it is a collider, whose crown column is moved a centimetre
     /// off the centre: a ray straight down an edge shared by two triangles can slip between
     /// them, and a truck is created exactly on the centre line.
-    public static void Surface(MeshData m, RoutePlan plan, RouteLine line, float from, float to, Vector3 origin, float lift, bool withShoulders)
+    public static void Surface(MeshData m, RoadShape shape, RouteLine line, float from, float to, Vector3 origin, float lift, bool withShoulders)
     {
+        var plan = shape.Plan;
         float h = plan.RoadWidth / 2;
         float o = withShoulders ? h + plan.Shoulder : h;
         float crown = lift > 0 ? 0.013f : 0f;
         Span<float> lats = stackalloc float[] { -o, -h, crown, h, o };
         var l = withShoulders ? lats : lats.Slice(1, 3);
-        Strip(m, plan, line, from, to, origin, l, (y, lat) => SurfaceY(plan, y, lat) + lift, plan.Road.Surface, uvAcross: true);
+        Strip(m, shape, line, from, to, origin, l, (s, y, lat) => shape.SurfaceY(s, y, lat) + lift, shape.SurfaceColor, uvAcross: true);
     }
 
-    static void Trim(MeshData m, RoutePlan plan, RouteLine line, float from, float to, Vector3 origin, bool bridge)
+    static void Trim(MeshData m, RoadShape shape, RouteLine line, float from, float to, Vector3 origin, bool bridge)
     {
+        var plan = shape.Plan;
         float h = plan.RoadWidth / 2, sw = plan.Shoulder;
-        var look = plan.Road;
         if (!bridge)
         {
             // Gravel shoulders, then a slope that tucks under the terrain's flat bed.
-            Strip(m, plan, line, from, to, origin, stackalloc float[] { -h - sw - 1.3f, -h - sw, -h }, (y, lat) => ShoulderY(plan, y, lat), look.Shoulder, false);
-            Strip(m, plan, line, from, to, origin, stackalloc float[] { h, h + sw, h + sw + 1.3f }, (y, lat) => ShoulderY(plan, y, lat), look.Shoulder, false);
+            Strip(m, shape, line, from, to, origin, stackalloc float[] { -h - sw - 1.3f, -h - sw, -h }, (s, y, lat) => ShoulderY(plan, y, lat) + shape.Bump(s, -h), shape.ShoulderColor, false);
+            Strip(m, shape, line, from, to, origin, stackalloc float[] { h, h + sw, h + sw + 1.3f }, (s, y, lat) => ShoulderY(plan, y, lat) + shape.Bump(s, h), shape.ShoulderColor, false);
         }
         const float lift = 0.015f;
-        if (look.EdgeLines)
+        Span<float> leftLine = stackalloc float[] { -h + 0.2f, -h + 0.33f };
+        Span<float> rightLine = stackalloc float[] { h - 0.33f, h - 0.2f };
+        foreach (var (a, b) in Marked(shape, from, to, l => l.EdgeLines))
         {
-            Strip(m, plan, line, from, to, origin, stackalloc float[] { -h + 0.2f, -h + 0.33f }, (y, lat) => SurfaceY(plan, y, lat) + lift, look.Lines, false);
-            Strip(m, plan, line, from, to, origin, stackalloc float[] { h - 0.33f, h - 0.2f }, (y, lat) => SurfaceY(plan, y, lat) + lift, look.Lines, false);
+            Strip(m, shape, line, a, b, origin, leftLine, (s, y, lat) => shape.SurfaceY(s, y, lat) + lift, s => shape.LookAt(s).Lines, false);
+            Strip(m, shape, line, a, b, origin, rightLine, (s, y, lat) => shape.SurfaceY(s, y, lat) + lift, s => shape.LookAt(s).Lines, false);
         }
-        if (look.CentreDashes)
+        // 3 m dashes with 6 m gaps, counted from the start of the line so pieces line up.
+        float first = MathF.Ceiling(from / 9f) * 9f;
+        Span<float> dash = stackalloc float[] { -0.07f, 0.07f };
+        for (float s = first; s + 3f <= to; s += 9f)
+            if (shape.LookAt(s).CentreDashes && shape.LookAt(s + 3f).CentreDashes)
+                Strip(m, shape, line, s, s + 3f, origin, dash, (q, y, lat) => shape.SurfaceY(q, y, lat) + lift, q => shape.LookAt(q).Lines, false);
+        if (!bridge) Puddles(m, shape, line, from, to, origin);
+    }
+
+    /// The parts of a range where the road's look has a marking, in 3 m steps.
+    static List<(float From, float To)> Marked(RoadShape shape, float from, float to, Func<RoadLook, bool> has)
+    {
+        var list = new List<(float, float)>();
+        float start = float.NaN;
+        for (float s = from; ; s = MathF.Min(to, s + 3f))
         {
-            // 3 m dashes with 6 m gaps, counted from the start of the line so pieces line up.
-            float first = MathF.Ceiling(from / 9f) * 9f;
-            Span<float> dash = stackalloc float[] { -0.07f, 0.07f };
-            for (float s = first; s + 3f <= to; s += 9f)
-                Strip(m, plan, line, s, s + 3f, origin, dash, (y, lat) => y + lift, look.Lines, false);
+            bool on = has(shape.LookAt(s));
+            if (on && float.IsNaN(start)) start = s;
+            if ((!on || s >= to) && !float.IsNaN(start))
+            {
+                if (s - start > 0.5f) list.Add((start, s));
+                start = float.NaN;
+            }
+            if (s >= to) break;
+        }
+        return list;
+    }
+
+    /// Brown water standing in the ruts of a rough dirt stretch.
+    static void Puddles(MeshData m, RoadShape shape, RouteLine line, float from, float to, Vector3 origin)
+    {
+        var water = Rgba.Hex(0x5A4A36);
+        Span<float> across = stackalloc float[2];
+        foreach (var r in shape.Plan.Stretches)
+        {
+            if (r.Rough <= 0 || !r.Look.Gravel) continue;
+            var rng = new Random(shape.Plan.Seed * 31 + (int)r.From);
+            for (float s = r.From + 6f; s < r.To - 6f; s += 9f + (float)rng.NextDouble() * 10f)
+            {
+                float len = 2f + (float)rng.NextDouble() * 3f;
+                float lat = ((float)rng.NextDouble() - 0.5f) * (shape.Plan.RoadWidth - 2.5f);
+                float half = 0.5f + (float)rng.NextDouble() * 0.7f;
+                if (s < from || s + len > to) continue;
+                across[0] = lat - half;
+                across[1] = lat + half;
+                Strip(m, shape, line, s, s + len, origin, across,
+                    (q, y, l) => shape.SurfaceY(q, y, l) + 0.02f, _ => water, false);
+            }
         }
     }
 
@@ -170,10 +218,10 @@ public static class RoadMesh
 
     /// The road's collider: asphalt and shoulders for every stretch outside the gaps, one mesh
     /// in world coordinates.
-    public static MeshData Collider(RoutePlan plan, RouteLine line, IReadOnlyList<(float From, float To)> gaps)
+    public static MeshData Collider(RoadShape shape, RouteLine line, IReadOnlyList<(float From, float To)> gaps)
     {
         var m = new MeshData { Name = "road solid" };
-        foreach (var (a, b) in Runs(line, gaps)) Surface(m, plan, line, a, b, Vector3.Zero, ColliderLift, withShoulders: true);
+        foreach (var (a, b) in Runs(line, gaps)) Surface(m, shape, line, a, b, Vector3.Zero, ColliderLift, withShoulders: true);
         return m;
     }
 }

@@ -56,15 +56,19 @@ public static class RouteBuilder
         var land = b.Create("Land", root);
         TerrainTiles.Build(land, field, line, art.Land);
 
+        var shape = new RoadShape(plan, bridges);
         var roads = b.Create("Road", root);
-        RoadMesh.Build(roads, plan, line, bridges, art);
-        var roadSolid = RoadMesh.Collider(plan, line, bridges);
+        RoadMesh.Build(roads, shape, line, bridges, art);
+        var roadSolid = RoadMesh.Collider(shape, line, bridges);
         var solid = b.Create("Road collider", roads);
         solid.AddComponent<MeshCollider>(c => c.Mesh = roadSolid);
-        foreach (var (a, e) in bridges) BridgeBuilder.Build(roads, plan, line, a, e, field, art);
+        foreach (var (a, e) in bridges) BridgeBuilder.Build(roads, shape, line, a, e, field, art);
 
         var hazardList = new List<HazardBox>(plan.Hazards);
-        WaterSurfaces.Build(b.Create("Water", root), water, field, art, hazardList);
+        var waterRoot = b.Create("Water", root);
+        WaterSurfaces.Build(waterRoot, water, field, art, hazardList);
+        if (plan.Sea != null) SeaSurface.Build(waterRoot, plan.Sea, field, art, hazardList);
+        DropZones.Add(plan, line, field, bridges, hazardList);
 
         var bins = new PropBins(min, TerrainTiles.Tile);
         PropPainter.Paint(large, field, bins, plan.Ground, dusk);
@@ -79,6 +83,7 @@ public static class RouteBuilder
             p.Width = plan.RoadWidth;
         });
         var hazards = root.AddComponent<HazardZones>(h => h.Boxes.AddRange(hazardList));
+        FailureVolumes.Build(root, hazardList);
         return new BuiltRoute
         {
             Root = root, Line = line, Terrain = field, StartS = startS, GoalS = goalS, Goal = goal, Path = path,

@@ -24,6 +24,10 @@ public sealed class RoutePlan
     /// Fall of the road surface from the crown to each edge, per metre.
     public float Camber = 0.02f;
     public RoadLook Road = RoadLook.Asphalt;
+    /// Stretches with a surface of their own (a muddy track between asphalt), blended in at their ends.
+    public List<RoadStretch> Stretches = new();
+    /// Kerb to kerb on the bridges (NaN: the road's width); the road narrows to it before each bridge.
+    public float BridgeWidth = float.NaN;
 
     public GroundLook Ground = GroundLook.Village;
     /// Height of the rolling hills away from the road, and their size (cycles per metre).
@@ -36,12 +40,17 @@ public sealed class RoutePlan
 
     public List<RiverPlan> Rivers = new();
     public List<LakePlan> Lakes = new();
+    /// The open sea, where the land lies under its level.
+    public SeaPlan? Sea;
     /// Extra bridges over dry ground (viaducts), as distances along the line.
     public List<(float From, float To)> Bridges = new();
     public List<ScatterRule> Scatter = new();
     public List<Landmark> Landmarks = new();
     /// Places where the stage is lost (drops, deep water) beyond those the rivers give.
     public List<HazardBox> Hazards = new();
+    /// Where the land beside the road falls this far below it, the fall is marked as a drop
+    /// (NaN: nowhere).
+    public float DropDepth = float.NaN;
     /// Warning signs before sharp bends and bridges.
     public bool AutoSigns = true;
 
@@ -74,6 +83,14 @@ public sealed record RiverPlan(List<Vector2> Course, float Width, float WaterLev
     public float Bank { get; init; } = 6f;
     public bool Dry { get; init; }
 }
+
+/// The sea: water wherever the land lies under <see cref="Level"/>. <see cref="Toward"/> points
+/// out to the open sea, where the land's rim is left out and the water goes on to the horizon.
+public sealed record SeaPlan(float Level, Vector2 Toward);
+
+/// A stretch of road from one distance along the line to another with its own surface;
+/// <see cref="Rough"/> is the height of its bumps in metres, felt by the wheels too.
+public sealed record RoadStretch(float From, float To, RoadLook Look, float Rough = 0f);
 
 /// A round lake or pond.
 public sealed record LakePlan(Vector2 Centre, float Radius, float WaterLevel, float Depth = 1.5f)

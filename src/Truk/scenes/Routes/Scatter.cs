@@ -108,8 +108,16 @@ public static class Scatter
                     continue;
                 case PropKind.Lamp:
                 case PropKind.Fence:
+                case PropKind.Cone:
+                case PropKind.Barrier:
+                case PropKind.GuardRail:
                     Along(rule, line, field, large, roadside, spots);
                     continue;
+            }
+            if (rule.Rows > 0)
+            {
+                Rows(rule, plan, line, field, large, rng, spots);
+                continue;
             }
             int count = Count(rule);
             float clear = rule.Kind is PropKind.Rock or PropKind.Bush ? field.FlatHalfWidth + 1.5f : field.FlatHalfWidth + 3f;
@@ -127,6 +135,7 @@ public static class Scatter
                 if (c.X < field.Min.X + 4 || c.Y < field.Min.Y + 4 || c.X > field.Max.X - 4 || c.Y > field.Max.Y - 4) continue;
                 if (field.RoadDistance(c.X, c.Y, out _) < clear) continue;
                 if (field.WaterNear(c.X, c.Y, out float dw) is { } w && dw < w.HalfWidth + 2f) continue;
+                if (!field.AboveSea(c.X, c.Y, 0.8f)) continue;
                 if (!Clear(field, c, 2.5f, large, 0)) continue;
                 spots.Add(new PropSpot(rule.Kind, c, jitter, scale, variant));
             }
@@ -141,22 +150,70 @@ public static class Scatter
         return spots;
     }
 
-    /// Lamps and fences follow the road at a fixed offset, every <see cref="ScatterRule.Spacing"/> metres.
+    /// Lamps, fences, cones, barriers and guard rails follow the road at a fixed offset, every
+    /// <see cref="ScatterRule.Spacing"/> metres. Works and rails may stand on the shoulder.
     static void Along(ScatterRule rule, RouteLine line, TerrainField field, List<PropSpot> large, float roadside, List<PropSpot> spots)
     {
-        float step = rule.Spacing > 0 ? rule.Spacing : (rule.Kind == PropKind.Lamp ? 40f : 14f);
+        float step = rule.Spacing > 0 ? rule.Spacing : rule.Kind switch
+        {
+            PropKind.Lamp => 40f, PropKind.Cone => 5f, PropKind.Barrier => 3f, PropKind.GuardRail => 4f, _ => 14f,
+        };
+        bool onShoulder = rule.Kind is PropKind.Cone or PropKind.Barrier or PropKind.GuardRail && rule.MinOffset > 0;
+        float length = rule.Kind switch
+        {
+            PropKind.GuardRail => step + 0.05f, PropKind.Barrier => MathF.Min(step * 0.85f, 2.4f), _ => MathF.Min(step * 0.8f, 12f),
+        };
         int k = 0;
         for (float s = rule.FromS; s < rule.ToS; s += step, k++)
         {
             int side = rule.Side switch { RoadSide.Left => -1, RoadSide.Right => 1, _ => (k & 1) == 0 ? 1 : -1 };
-            float lat = MathF.Max(rule.MinOffset, roadside + 0.8f);
+            float lat = onShoulder ? rule.MinOffset : MathF.Max(rule.MinOffset, roadside + 0.8f);
             var p = line.Beside(s, side * lat);
             var c = new Vector2(p.X, p.Z);
             if (field.WaterNear(c.X, c.Y, out float dw) is { } w && dw < w.Reach) continue;
             if (!Clear(field, c, 1.5f, large, 0)) continue;
+            if (!field.AboveSea(c.X, c.Y, 0.5f)) continue;
             float yaw = line.YawAt(s) + (side > 0 ? -90 : 90);
-            spots.Add(new PropSpot(rule.Kind, c, yaw, 1f, side) { Size = new Vector2(0, MathF.Min(step * 0.8f, 12f)) });
+            spots.Add(new PropSpot(rule.Kind, c, yaw, 1f, side) { Size = new Vector2(0, length) });
         }
+    }
+
+    /// A plantation: trees on a square lattice turned to the road's mean heading over the
+    /// rule's stretch, kept where they fall inside its band.
+    static void Rows(ScatterRule rule, RoutePlan plan, RouteLine line, TerrainField field, List<PropSpot> large, Random rng, List<PropSpot> spots)
+    {
+        float a = (line.YawAt(rule.FromS) + line.YawAt(rule.ToS)) / 2 * MathF.PI / 180f;
+        var u = new Vector2(MathF.Cos(a), -MathF.Sin(a));
+        var v = new Vector2(MathF.Sin(a), MathF.Cos(a));
+        float uMin = float.MaxValue, uMax = float.MinValue, vMin = float.MaxValue, vMax = float.MinValue;
+        for (float s = rule.FromS; s <= rule.ToS; s += 10f)
+            foreach (float lat in new[] { -rule.MaxOffset, rule.MaxOffset })
+            {
+                var p = line.Beside(s, lat);
+                var c = new Vector2(p.X, p.Z);
+                uMin = MathF.Min(uMin, Vector2.Dot(c, u)); uMax = MathF.Max(uMax, Vector2.Dot(c, u));
+                vMin = MathF.Min(vMin, Vector2.Dot(c, v)); vMax = MathF.Max(vMax, Vector2.Dot(c, v));
+            }
+        float step = rule.Rows;
+        float clear = field.FlatHalfWidth + 3f;
+        for (float pu = MathF.Floor(uMin / step) * step; pu <= uMax; pu += step)
+            for (float pv = MathF.Floor(vMin / step) * step; pv <= vMax; pv += step)
+            {
+                float jx = ((float)rng.NextDouble() - 0.5f) * step * 0.18f, jz = ((float)rng.NextDouble() - 0.5f) * step * 0.18f;
+                float scale = Lerp(rule.MinScale, rule.MaxScale, rng.NextDouble());
+                int variant = rng.Next(1000);
+                float yaw = (float)rng.NextDouble() * 360f;
+                var c = u * (pu + jx) + v * (pv + jz);
+                if (!line.Nearest(c, rule.MaxOffset, out float s, out float lateral, out float d)) continue;
+                if (s < rule.FromS || s > rule.ToS || d < rule.MinOffset || d < clear) continue;
+                if (rule.Side == RoadSide.Left && lateral > 0 || rule.Side == RoadSide.Right && lateral < 0) continue;
+                if (field.RoadDistance(c.X, c.Y, out _) < clear) continue;
+                if (c.X < field.Min.X + 4 || c.Y < field.Min.Y + 4 || c.X > field.Max.X - 4 || c.Y > field.Max.Y - 4) continue;
+                if (field.WaterNear(c.X, c.Y, out float dw) is { } w && dw < w.HalfWidth + 2f) continue;
+                if (!field.AboveSea(c.X, c.Y, 0.8f)) continue;
+                if (!Clear(field, c, 2.5f, large, 0)) continue;
+                spots.Add(new PropSpot(rule.Kind, c, yaw, scale, variant));
+            }
     }
 
     static void WarningSigns(RoutePlan plan, RouteLine line, IReadOnlyList<(float From, float To)> bridges, float roadside, List<PropSpot> spots)
@@ -196,6 +253,7 @@ public static class Scatter
     static bool Clear(TerrainField field, Vector2 c, float radius, List<PropSpot> large, float spacing)
     {
         if (field.WaterNear(c.X, c.Y, out float dw) is { } w && dw < w.Reach + radius) return false;
+        if (!field.AboveSea(c.X, c.Y, 1f)) return false;
         foreach (var p in large)
         {
             float r = MathF.Max(p.Size.X, p.Size.Y) / 2;

@@ -1,10 +1,10 @@
 namespace Truk.Scenes.Routes;
 
-public enum PropKind { Broadleaf, Pine, Palm, Bush, Rock, House, Fence, Lamp, RiceField, Sign }
+public enum PropKind { Broadleaf, Pine, Palm, Bush, Rock, House, Fence, Lamp, RiceField, Sign, Cone, Barrier, GuardRail, Gravel, Lighthouse }
 
 public enum RoadSide { Both, Left, Right }
 
-public enum SignKind { Curve, Bridge, Hill, Village }
+public enum SignKind { Curve, Bridge, Hill, Village, Works }
 
 /// Scatters one kind of prop beside a stretch of road: so many per hectare, between two
 /// distances along the line and two offsets from its centre. <see cref="Clump"/> above zero keeps
@@ -17,6 +17,9 @@ public sealed record ScatterRule(PropKind Kind, float PerHectare, float FromS, f
     public float Spacing { get; init; }
     public float MinScale { get; init; } = 0.8f;
     public float MaxScale { get; init; } = 1.25f;
+    /// Above zero: planted in rows this many metres apart along and across the road (a
+    /// plantation), each tree shaken a little off its place; <see cref="PerHectare"/> is unused.
+    public float Rows { get; init; }
 }
 
 /// One prop placed by hand: at a distance along the line, an offset to the right (negative

@@ -97,10 +97,27 @@ public sealed class TerrainField
         float ramp = Smooth(_flat, _flat + HillRamp, roadDistance);
         float hills = (Painter.Fractal(x * _plan.HillScale + 31.7f, z * _plan.HillScale + 5.3f, _plan.Seed, 4) - 0.45f) * 2f * _plan.HillHeight;
         float extra = _plan.Landform?.Invoke(x, z) ?? 0f;
-        float edge = MathF.Min(MathF.Min(x - Min.X, Max.X - x), MathF.Min(z - Min.Y, Max.Y - z));
+        float edge = RimEdge(x, z);
         float rim = Smooth(RimWidth, 0, edge) * RimHeight * (0.6f + 0.8f * Painter.Noise(x * 0.01f, z * 0.01f, _plan.Seed + 9));
         return Base(x, z) + (hills + extra) * ramp + rim;
     }
+
+    /// Distance to the nearest edge of the land that gets a rim: the edges facing the open sea
+    /// get none, so the water runs on to the horizon.
+    float RimEdge(float x, float z)
+    {
+        var sea = _plan.Sea;
+        float edge = float.MaxValue;
+        if (sea == null || sea.Toward.X > -0.3f) edge = MathF.Min(edge, x - Min.X);
+        if (sea == null || sea.Toward.X < 0.3f) edge = MathF.Min(edge, Max.X - x);
+        if (sea == null || sea.Toward.Y > -0.3f) edge = MathF.Min(edge, z - Min.Y);
+        if (sea == null || sea.Toward.Y < 0.3f) edge = MathF.Min(edge, Max.Y - z);
+        return edge;
+    }
+
+    /// Whether the ground here stands at least <paramref name="margin"/> above the sea (always,
+    /// without a sea).
+    public bool AboveSea(float x, float z, float margin) => _plan.Sea == null || Height(x, z) >= _plan.Sea.Level + margin;
 
     public float Height(float x, float z)
     {
@@ -219,6 +236,12 @@ public sealed class TerrainField
             var shore = w.Dry ? g.Rock : g.Sand;
             c = Rgba.Lerp(c, shore, 1 - Smooth(w.HalfWidth, w.Reach + 2, dw));
             if (!w.Dry && y < w.Level) c = Rgba.Lerp(shore, Rgba.Hex(0x4A4030), 0.6f);
+        }
+        if (_plan.Sea is { } sea)
+        {
+            // A beach along the water line, wet and darker under it.
+            c = Rgba.Lerp(c, g.Sand, 1 - Smooth(sea.Level + 0.6f, sea.Level + 2.2f, y));
+            if (y < sea.Level) c = Rgba.Lerp(g.Sand, Rgba.Hex(0x5C5440), Smooth(sea.Level, sea.Level - 3f, y));
         }
         float grain = 0.94f + 0.12f * Painter.Noise(x * 0.35f, z * 0.35f, _plan.Seed + 5);
         return new Rgba(c.R * grain, c.G * grain, c.B * grain, 1f);

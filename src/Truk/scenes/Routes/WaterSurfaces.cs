@@ -71,8 +71,19 @@ public static class WaterSurfaces
         float top = w.Level + 0.4f, bottom = w.Level - w.Depth - 0.5f;
         if (w.Course == null)
         {
-            float side = w.HalfWidth * 1.6f;
-            hazards.Add(new HazardBox(new Vector3(w.Centre.X, (top + bottom) / 2, w.Centre.Y), new Vector3(side, top - bottom, side), 0, kind));
+            // Strips across the pond, each as long as the circle is across its middle: a corner
+            // reaches at most half a strip past the water, onto the bank and never the road.
+            float r = w.HalfWidth;
+            int strips = Math.Clamp((int)MathF.Ceiling(2 * r / 5f), 4, 48);
+            float width = 2 * r / strips;
+            for (int k = 0; k < strips; k++)
+            {
+                float x0 = -r + k * width, x1 = x0 + width;
+                float edge = MathF.Abs(x0 + x1) / 2;
+                float half = MathF.Sqrt(MathF.Max(0, r * r - edge * edge));
+                if (half < 0.5f) continue;
+                hazards.Add(new HazardBox(new Vector3(w.Centre.X + (x0 + x1) / 2, (top + bottom) / 2, w.Centre.Y), new Vector3(width, top - bottom, half * 2), 0, kind));
+            }
             return;
         }
         var line = w.Course;
