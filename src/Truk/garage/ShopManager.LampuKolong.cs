@@ -6,11 +6,17 @@ namespace Truk.Garage;
 // The under-glow tab: previewing a colour on the display light, buying it.
 public sealed partial class ShopManager
 {
+    // The colour this screen last offered for sale (-1: none), as for strobe types.
+    int _offeredColour = -1;
+
     public void Tombol_List_Harga_TypeLampuKolong(int index)
     {
         Dressing.Glow(lt, col, index);
         Prefs.SetInt(AccessoryKeys.IndexTypeLampuKolong, index);
-        obj_tombol_beli_lampukolong?.SetActive(CanBuyColour(out _));
+        _offeredColour = index;
+        bool forSale = CanBuyColour(out _);
+        if (!forSale) _offeredColour = -1;
+        obj_tombol_beli_lampukolong?.SetActive(forSale);
     }
 
     public void Tombol_Buka_Panel_Jadi_Beli_lampukolong() => menu_harga_lampukolong?.SetActive(true);
@@ -20,6 +26,7 @@ public sealed partial class ShopManager
         if (lt != null) lt.On = false;
         menu_harga_lampukolong?.SetActive(false);
         obj_tombol_beli_lampukolong?.SetActive(false);
+        _offeredColour = -1;
     }
 
     public void Tombol_Beli_LampuKolong()
@@ -44,13 +51,14 @@ public sealed partial class ShopManager
         // The colour just bought is the one in use; a switched-off under-glow stays off.
         Prefs.SetInt(AccessoryKeys.LampuKolong, c);
         obj_tombol_beli_lampukolong?.SetActive(false);
+        _offeredColour = -1;
         RefreshColourList();
     }
 
     bool CanBuyColour(out int colour)
     {
         colour = Prefs.GetInt(AccessoryKeys.IndexTypeLampuKolong);
-        if (colour < 0 || colour >= col.Count || colour >= Type_Lampu_Kolong.Count) return false;
+        if (colour != _offeredColour || colour < 0 || colour >= col.Count || colour >= Type_Lampu_Kolong.Count) return false;
         return Prefs.GetInt(AccessoryKeys.LampuKolongOwned(colour)) != 1;
     }
 

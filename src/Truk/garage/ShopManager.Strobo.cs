@@ -6,6 +6,10 @@ namespace Truk.Garage;
 // The strobe tab: choosing a position, previewing a type on the display, buying it.
 public sealed partial class ShopManager
 {
+    // The type this screen last offered for sale (-1: none). "indexType" is shared with the
+    // garage's previews, so a purchase also needs the shop's own offer to match it.
+    int _offeredType = -1;
+
     public void Tombol_Pilih_Strobo_Depan() => ChoosePosition(0);
     public void Tombol_Pilih_Strobo_Dasboard() => ChoosePosition(1);
     public void Tombol_Pilih_Strobo_Samping() => ChoosePosition(2);
@@ -23,6 +27,7 @@ public sealed partial class ShopManager
         if (p < Jenis_Strobo_truck2.Count) Jenis_Strobo_truck2[p]?.SetActive(true);
         // A buy button offered for another position's type would buy that type here.
         obj_tombol_beli_typestrobo?.SetActive(false);
+        _offeredType = -1;
         RefreshTypeList(p);
     }
 
@@ -30,7 +35,10 @@ public sealed partial class ShopManager
     public void Tombol_Liat_Harga_Type_Depan(int index)
     {
         Prefs.SetInt(AccessoryKeys.IndexType, index);
-        obj_tombol_beli_typestrobo?.SetActive(CanBuyType(out _, out _));
+        _offeredType = index;
+        bool forSale = CanBuyType(out _, out _);
+        if (!forSale) _offeredType = -1;
+        obj_tombol_beli_typestrobo?.SetActive(forSale);
         var models = ModelsOf(namaStrobo);
         if (models != null) Dressing.ShowOnly(models, index);
     }
@@ -41,6 +49,7 @@ public sealed partial class ShopManager
     {
         menu_harga?.SetActive(false);
         obj_tombol_beli_typestrobo?.SetActive(false);
+        _offeredType = -1;
     }
 
     public void Tombol_Beli_Type()
@@ -63,16 +72,17 @@ public sealed partial class ShopManager
         Prefs.SetInt(SaveKeys.Uang, uang);
         menu_harga?.SetActive(false);
         obj_tombol_beli_typestrobo?.SetActive(false);
+        _offeredType = -1;
         RefreshAllTypeLists();
     }
 
-    /// The previewed type can be sold: a position is chosen, the type is on its list, and the
-    /// player does not own it yet.
+    /// The previewed type can be sold: this screen offered it, a position is chosen, the type is
+    /// on its list, and the player does not own it yet.
     bool CanBuyType(out int position, out int type)
     {
         position = AccessoryCatalog.PositionIndex(namaStrobo);
         type = Prefs.GetInt(AccessoryKeys.IndexType);
-        if (position < 0 || position != index_jenis_strobo) return false;
+        if (type != _offeredType || position < 0 || position != index_jenis_strobo) return false;
         var list = BuyListOf(position);
         if (type < 0 || type >= list.Count) return false;
         return Prefs.GetInt(AccessoryKeys.TypeStrobo(namaStrobo, type)) != 1;

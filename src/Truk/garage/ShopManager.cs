@@ -87,6 +87,7 @@ public sealed partial class ShopManager : Component
         obj_tombol_beli_lampukolong?.SetActive(false);
         menu_harga?.SetActive(false);
         menu_harga_lampukolong?.SetActive(false);
+        _offeredType = _offeredColour = -1;
         Load_Data_Save_Strobo();
         Load_Data_Save_LampuKolong();
         RefreshAllTypeLists();
