@@ -1,6 +1,7 @@
 using System.Numerics;
 using Truk.Ads;
 using Truk.Flow;
+using Truk.Garage;
 using Truk.Platform;
 using Truk.Scenes.Art;
 using static Truk.Scenes.Ui;
@@ -8,7 +9,8 @@ using static Truk.Scenes.Ui;
 namespace Truk.Scenes;
 
 /// "MenuAwal": the main menu over a slowly turning countryside, with its five panels, the shop
-/// panel and the advert manager that lives for the whole run.
+/// and the garage, the showroom where their trucks stand, and the advert manager that lives
+/// for the whole run.
 public static class MenuAwalScene
 {
     public static readonly string[] StageNames =
@@ -18,9 +20,11 @@ public static class MenuAwalScene
     {
         World.Sky(b, World.DaySky);
         Backdrop.Build(b, Vector3.Zero, seed: 7);
+        var room = Showroom.Build(b, seed: 7);
         var cam = b.Create("Main Camera");
         cam.AddComponent<Camera>(c => c.FieldOfView = 55f);
         cam.AddComponent<CameraDrift>(d => { d.Center = new Vector3(0, 2, 0); d.Radius = 70f; d.Height = 16f; });
+        var showroomView = cam.AddComponent<ShowroomCamera>(v => { v.viewFrom = room.ViewFrom; v.viewAt = room.ViewAt; });
 
         var ads = b.Create("GoogleAdManager");
         ads.AddComponent<GoogleAdManager>();
@@ -31,13 +35,12 @@ public static class MenuAwalScene
 
         var main = MainPanel(canvas);
         var stage = StagePanel(b, canvas, menu);
-        var car = SimplePanel(canvas, "panel_pilih_car", "Your trucks", "Your trucks park here. Buy a second truck in the shop, then choose which one to drive.", menu);
+        ShowroomCarScreen.Build(canvas, main, room, out var car);
         var settings = SimplePanel(canvas, "panel_pengaturan", "Settings", "Graphics, controls and sound options will appear here.", menu);
         var credits = CreditsPanel(canvas, menu);
-        var shop = SimplePanel(canvas, "PanelShop", "Shop", "Trucks, strobe lights and under-glow colours will be on sale here.", null);
-        shop.SetActive(false);
-        var shopDoor = canvas.AddComponent<PanelToggle>(t => { t.hidden = main; t.shown = shop; });
-        shop.Find("Back")!.GetComponent<Button>()!.Bind(shopDoor, nameof(PanelToggle.Tombol_Tutup));
+        var shop = ShowroomShopScreen.Build(canvas, main, room);
+        var garage = ShowroomGarageScreen.Build(canvas, main, room);
+        showroomView.screens.AddRange(new[] { shop.PanelShop!, garage.PanelGarage!, car });
 
         menu.panel_menu_awal = main;
         menu.panel_pilih_car = car;
@@ -49,7 +52,8 @@ public static class MenuAwalScene
         {
             ("Play", menu, nameof(MenuAwal.Tombol_Buka_Pilih_Stage), Style.Primary),
             ("Trucks", menu, nameof(MenuAwal.Tombol_Buka_Pilih_Car), Style.Secondary),
-            ("Shop", shopDoor, nameof(PanelToggle.Tombol_Buka), Style.Secondary),
+            ("Garage", garage, nameof(GarageManager.Tombol_BukaGarage), Style.Secondary),
+            ("Shop", shop, nameof(ShopManager.Tombol_BukaShop), Style.Secondary),
             ("Settings", menu, nameof(MenuAwal.Tombol_Buka_Pengaturan), Style.Secondary),
             ("Credits", menu, nameof(MenuAwal.Tombol_Buka_Panel_Credit), Style.Secondary),
             ("Quit", menu, nameof(MenuAwal.Tombol_Keluar), Style.Danger),
@@ -57,7 +61,7 @@ public static class MenuAwalScene
         for (int i = 0; i < buttons.Length; i++)
         {
             var (label, target, method, style) = buttons[i];
-            Button(main, "Tombol " + label, label, TopLeft, new Vector2(70, 250 + i * 72), new Vector2(330, 58), style, 26f)
+            Button(main, "Tombol " + label, label, TopLeft, new Vector2(70, 236 + i * 62), new Vector2(330, 52), style, 24f)
                 .Bind(target, method);
         }
     }

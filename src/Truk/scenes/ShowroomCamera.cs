@@ -1,0 +1,34 @@
+using System.Numerics;
+using Truk.Platform;
+
+namespace Truk.Scenes;
+
+/// While a showroom screen (shop, garage, car selection) is open, the menu camera stands in
+/// front of the turntable instead of drifting over the countryside. It runs after the drift
+/// in the same frame, so whichever screen is shown, the last word on the pose is its own.
+public sealed class ShowroomCamera : Component
+{
+    public List<GameObject> screens = new();
+    public Vector3 viewFrom;
+    public Vector3 viewAt;
+
+    public bool Showing
+    {
+        get
+        {
+            for (int i = 0; i < screens.Count; i++)
+                if (screens[i].ActiveInHierarchy) return true;
+            return false;
+        }
+    }
+
+    protected internal override void LateUpdate()
+    {
+        if (!Showing) return;
+        Owner.Position = viewFrom;
+        var look = Vector3.Normalize(viewAt - viewFrom);
+        float yaw = MathF.Atan2(look.X, look.Z) * 180f / MathF.PI;
+        float pitch = -MathF.Asin(look.Y) * 180f / MathF.PI;
+        Owner.EulerAngles = new Vector3(pitch, yaw, 0);
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Truk.Garage;
+using Truk.Platform;
+using Truk.Scenes;
+using Truk.Scenes.Trucks;
+using Xunit;
+
+namespace Truk.Tests.Game;
+
+/// The menu's showroom and the screens over it, as the menu scene builds them.
+public class ShopShowroomTests
+{
+    static (Engine Engine, HeadlessFrames Frames, IPreferences Prefs) Menu()
+    {
+        var prefs = new MemoryPreferences();
+        var (engine, frames) = TestWorld.Game(prefs);
+        engine.OpenSceneNow("MenuAwal", alone: true);
+        frames.Step();
+        return (engine, frames, prefs);
+    }
+
+    [Fact]
+    public void TheShowroomStandsOnAPlotNoTreeOrHouseOfTheBackdropStandsOn()
+    {
+        var (engine, _, _) = Menu();
+        var scene = engine.GetScene("MenuAwal")!;
+        var backdrop = scene.Roots.Single(r => r.Name == "Backdrop");
+        var blockers = new[] { "Trees", "Houses" }.Select(n => backdrop.Find(n)!.GetComponent<MeshRenderer>()!.Mesh!).ToList();
+        var showroom = scene.Roots.Single(r => r.Name == "Showroom");
+        Assert.True(Showroom.IsClear(showroom.Position, blockers));
+        // And that check does see a tree when there is one.
+        Assert.False(Showroom.IsClear(blockers[0].Vertices[0], blockers));
+    }
+
+    [Fact]
+    public void TheScreensListsAgreeWithTheCatalogueAndTheDrivenTrucks()
+    {
+        var (engine, _, _) = Menu();
+        var shop = engine.Latest<ShopManager>()!;
+        var garage = engine.Latest<GarageManager>()!;
+        var car = engine.Latest<CarSelect>()!;
+        Assert.Equal(shop.hargamobil.Count, shop.mobils.Count);
+        Assert.Equal(new[] { 0, 3000 }, shop.hargamobil);
+        Assert.Same(shop.mobils, garage.mobils);
+        Assert.Same(shop.mobils, car.mobils);
+        Assert.Equal(new[] { "Truk Ringan", "Truk Berat" }, shop.mobils.Select(m => m.Name));
+        Assert.Equal(4, shop.Jenis_Strobo_truck1.Count);
+        Assert.Equal(4, shop.Jenis_Strobo_truck2.Count);
+        var shopLists = new[] { shop.Type_Strobo_Depan, shop.Type_Strobo_Dashboard, shop.Type_Strobo_Samping, shop.Type_Strobo_Belakang };
+        var garageLists = new[] { garage.Type_Strobo_Depan, garage.Type_Strobo_Dashboard, garage.Type_Strobo_Samping, garage.Type_Strobo_Belakang };
+        var models = new[] { shop.render_type_depan, shop.render_type_dashboard, shop.render_type_samping, shop.render_type_belakang };
+        for (int p = 0; p < 4; p++)
+        {
+            int n = AccessoryCatalog.StrobeTypes[p].Length;
+            Assert.True(n >= 2);
+            Assert.Equal(n, shopLists[p].Count);
+            Assert.Equal(n, garageLists[p].Count);
+            Assert.Equal(n, models[p].Count);
+        }
+        Assert.True(shop.col.Count >= 4);
+        Assert.Equal(shop.col.Count, shop.Type_Lampu_Kolong.Count);
+        Assert.Equal(shop.col, garage.col);
+        Assert.Equal(shop.col.Count, shop.col.Distinct().Count());
+
+        foreach (var template in new[] { TruckTemplates.Light, TruckTemplates.Heavy })
+        {
+            GameObject? driven = null;
+            var yard = new TestWorld(reg => reg.Register("Yard", b => driven = b.Engine.Instantiate(template, Vector3.Zero, Quaternion.Identity)));
+            yard.Engine.OpenSceneNow("Yard", alone: true);
+            Assert.Equal(shop.col, driven!.GetComponent<LampuKolongManager>()!.col);
+            var types = driven.GetComponent<TypeStroboManager>()!;
+            Assert.Equal(models.Select(m => m.Count), new[] { types.render_type_depan, types.render_type_dashboard, types.render_type_samping, types.render_type_belakang }.Select(m => m.Count));
+            Assert.Equal(4, driven.GetComponent<StroboTruckManager>()!.Jenis_Strobo_truck.Count);
+        }
+    }
+
+    [Fact]
+    public void NoDisplayTruckIsTakenForTheDrivenOne()
+    {
+        var (engine, frames, _) = Menu();
+        for (int i = 0; i < 10; i++) frames.Step();
+        var found = new List<GameObject>();
+        engine.FindAllWithTag("Player", found);
+        Assert.Empty(found);
+        Assert.Empty(engine.All<Vehicle>());
+    }
+
+    [Fact]
+    public void TheSecondDisplayTruckShowsTheSamePreviewAsTheFirst()
+    {
+        var (engine, frames, _) = Menu();
+        var shop = engine.Latest<ShopManager>()!;
+        shop.Tombol_BukaShop();
+        shop.Tombol_Pilih_Shop_Strobo();
+        shop.Tombol_Pilih_Strobo_Belakang();
+        shop.Tombol_Liat_Harga_Type_Depan(1);
+        frames.Step();
+        var heavy = shop.mobils[1];
+        var rear = heavy.Find("Strobo Belakang")!;
+        Assert.True(rear.ActiveSelf);
+        Assert.True(rear.Children.Single(c => c.Name.StartsWith("Type 1", StringComparison.Ordinal)).ActiveSelf);
+        Assert.False(rear.Children.Single(c => c.Name.StartsWith("Type 0", StringComparison.Ordinal)).ActiveSelf);
+    }
+
+    [Fact]
+    public void TheCameraStandsBeforeTheTurntableWhileAShowroomScreenIsOpen()
+    {
+        var (engine, frames, _) = Menu();
+        var view = engine.Latest<ShowroomCamera>()!;
+        frames.Step();
+        Assert.True(Vector3.Distance(view.Owner.Position, view.viewFrom) > 10f);
+        engine.Latest<GarageManager>()!.Tombol_BukaGarage();
+        frames.Step();
+        Assert.Equal(view.viewFrom, view.Owner.Position);
+        var cam = view.Owner.GetComponent<Camera>()!;
+        var table = engine.Latest<RotateTruckManager>()!.Owner.Position;
+        var onScreen = cam.WorldToScreen(table, 1280, 720);
+        // The turntable shows to the right of the screens' left column, in front of the camera.
+        Assert.InRange(onScreen.X, 560f, 1200f);
+        Assert.InRange(onScreen.Y, 150f, 650f);
+        Assert.True(onScreen.Z > 0f);
+        engine.Latest<GarageManager>()!.Tombol_TutupGarage();
+        frames.Step();
+        Assert.True(Vector3.Distance(view.Owner.Position, view.viewFrom) > 10f);
+    }
+}
