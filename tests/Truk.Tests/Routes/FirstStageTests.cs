@@ -165,35 +165,7 @@ public class FirstStageTests : IClassFixture<StageWorlds>
         // Two fresh builds: the shared one has had its levels of detail switched by other tests.
         var first = new StageWorld(1);
         var again = new StageWorld(1);
-        Assert.Equal(Fingerprint(first.Scene), Fingerprint(again.Scene));
+        Assert.Equal(StageWorld.Fingerprint(first.Scene), StageWorld.Fingerprint(again.Scene));
         Assert.Equal(first.Path.Points, again.Path.Points);
-    }
-
-    static string Fingerprint(Scene scene)
-    {
-        var h = new HashCode();
-        int objects = 0, vertices = 0;
-        void Visit(GameObject o)
-        {
-            objects++;
-            h.Add(o.Name);
-            h.Add(o.Position);
-            h.Add(o.Rotation);
-            foreach (var c in o.Components)
-            {
-                h.Add(c.GetType().Name);
-                var mesh = c switch { MeshRenderer r => r.Mesh, MeshCollider m => m.Mesh, _ => null };
-                if (c is MeshRenderer mr) h.Add(mr.Enabled);
-                if (c is BoxCollider b) { h.Add(b.Center); h.Add(b.Size); }
-                if (mesh == null) continue;
-                vertices += mesh.Vertices.Count;
-                foreach (var v in mesh.Vertices) h.Add(v);
-                foreach (var col in mesh.Colors) h.Add(col);
-                foreach (var i in mesh.Indices) h.Add(i);
-            }
-            foreach (var ch in o.Children) Visit(ch);
-        }
-        foreach (var r in scene.Roots) Visit(r);
-        return $"{objects} objects, {vertices} vertices, hash {h.ToHashCode()}";
     }
 }

@@ -39,7 +39,11 @@ public static class DropZones
                 if (float.IsNaN(start) || end - start < Lateral || road - low < plan.DropDepth) continue;
                 float top = road - Top, bottom = low - 4f;
                 var c = line.Beside(s, side * (start + end) / 2);
-                hazards.Add(new HazardBox(new Vector3(c.X, (top + bottom) / 2, c.Z), new Vector3(end - start, top - bottom, Step + 1f), line.YawAt(s), "drop"));
+                // On the outside of a bend the outer edge is longer than the step: cover it all.
+                var a0 = line.Beside(s - Step / 2, side * end);
+                var a1 = line.Beside(s + Step / 2, side * end);
+                float length = MathF.Max(Step, new Vector2(a1.X - a0.X, a1.Z - a0.Z).Length()) + 1f;
+                hazards.Add(new HazardBox(new Vector3(c.X, (top + bottom) / 2, c.Z), new Vector3(end - start, top - bottom, length), line.YawAt(s), "drop"));
             }
         }
     }

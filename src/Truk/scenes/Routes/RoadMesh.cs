@@ -11,7 +11,7 @@ public static class RoadMesh
     const float PieceLength = 96f;
     /// The collider lies this much above the drawn surface, so wheel rays always meet it first.
     const float ColliderLift = 0.01f;
-    public const float Cull = 420f;
+    public const float Cull = 380f;
 
     /// Builds the drawn road from <paramref name="from"/> to <paramref name="to"/> (distances
     /// along the line) in pieces under <paramref name="parent"/>, leaving out the bridge spans.

@@ -19,11 +19,12 @@ public static class SeaSurface
             for (int i = 0; i <= nx; i++)
                 h[j * (nx + 1) + i] = field.Height(min.X + i * Cell, min.Y + j * Cell);
         float Corner(int i, int j) => h[j * (nx + 1) + i];
-        // A cell is sea when all its corners are under the water, with a little to spare.
+        // A cell is sea when any corner lies half a metre under the water. Its box may then reach
+        // over the shore, but there the box's top (a little over the water) is under the ground.
         var wet = new bool[nx * nz];
         for (int j = 0; j < nz; j++)
             for (int i = 0; i < nx; i++)
-                wet[j * nx + i] = MathF.Max(MathF.Max(Corner(i, j), Corner(i + 1, j)), MathF.Max(Corner(i, j + 1), Corner(i + 1, j + 1))) < sea.Level - 0.1f;
+                wet[j * nx + i] = MathF.Min(MathF.Min(Corner(i, j), Corner(i + 1, j)), MathF.Min(Corner(i, j + 1), Corner(i + 1, j + 1))) < sea.Level - 0.5f;
         AddBoxes(sea, min, nx, nz, wet, Corner, hazards);
 
         var mesh = new MeshData { Name = "sea" };

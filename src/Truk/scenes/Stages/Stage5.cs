@@ -60,9 +60,9 @@ public static class Stage5
         float end = k.Length + 40f;
         plan.Scatter.AddRange(new[]
         {
-            new ScatterRule(PropKind.Pine, 48, 0, end, 11, 170) { Clump = 0.33f },
-            new ScatterRule(PropKind.Pine, 30, 0, end, 9, 35) { Clump = 0.3f },
-            new ScatterRule(PropKind.Rock, 12, 0, end, 8, 80) { MinScale = 0.5f, MaxScale = 2.4f },
+            new ScatterRule(PropKind.Pine, 40, 0, end, 11, 170) { Clump = 0.33f },
+            new ScatterRule(PropKind.Pine, 26, 0, end, 9, 35) { Clump = 0.3f },
+            new ScatterRule(PropKind.Rock, 9, 0, end, 8, 60) { MinScale = 0.5f, MaxScale = 2.4f },
             new ScatterRule(PropKind.Bush, 18, 0, end, 8, 40),
             new ScatterRule(PropKind.GuardRail, 0, k.Marks[0], k.Marks[1], 5.4f, 0, RoadSide.Right),
             new ScatterRule(PropKind.GuardRail, 0, k.Marks[3], end, 5.4f, 0, RoadSide.Right),
