@@ -7,6 +7,12 @@ public sealed class StrobePositionView : Component
 {
     /// One label per position, in position order.
     public List<TextLabel> labels = new();
+    /// The positions' type panels: on the button of the open one the state reads dark.
+    public List<GameObject> panels = new();
+    /// The positions' names on the same buttons, dark on the open one too.
+    public List<TextLabel> names = new();
+    public Rgba openColor = Rgba.Hex(0x2B1D05);
+    public Rgba nameColor = Rgba.Hex(0xF4F6F8);
     public Rgba onColor = Rgba.Hex(0x1ABC9C);
     public Rgba offColor = Rgba.Hex(0xA9B7C6);
     public string onText = "On";
@@ -25,7 +31,9 @@ public sealed class StrobePositionView : Component
         {
             bool on = Prefs.GetInt(_keys[p]) == 1;
             labels[p].Text = on ? onText : offText;
-            labels[p].Color = on ? onColor : offColor;
+            bool open = p < panels.Count && panels[p] != null && panels[p].ActiveSelf;
+            labels[p].Color = open ? openColor : on ? onColor : offColor;
+            if (p < names.Count) names[p].Color = open ? openColor : nameColor;
         }
     }
 }

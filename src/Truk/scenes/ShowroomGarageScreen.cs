@@ -66,15 +66,16 @@ public static class ShowroomGarageScreen
         };
         var positionButtons = new List<Button>();
         var states = new List<TextLabel>();
+        var names = new List<TextLabel>();
         for (int p = 0; p < 4; p++)
         {
             var b = Button(tab, "Position " + AccessoryCatalog.PositionNames[p], "", TopLeft, new Vector2(12 + p * 115, 44), new Vector2(107, 58), Style.Tab, 19f);
             b.Bind(garage, handlers[p]);
-            Label(b.Owner, "Name", AccessoryCatalog.PositionTitles[p], Top, new Vector2(0, 5), new Vector2(100, 26), 19f, TextMain, bold: true);
+            names.Add(Label(b.Owner, "Name", AccessoryCatalog.PositionTitles[p], Top, new Vector2(0, 5), new Vector2(100, 26), 19f, TextMain, bold: true));
             states.Add(Label(b.Owner, "State", "", Bottom, new Vector2(0, -5), new Vector2(100, 22), 16f, TextDim, bold: true));
             positionButtons.Add(b);
         }
-        tab.AddComponent<StrobePositionView>(v => v.labels = states);
+        var view = tab.AddComponent<StrobePositionView>(v => { v.labels = states; v.names = names; });
         var area = Panel(tab, "Types", TopLeft, new Vector2(0, 110), new Vector2(476, 320), Rgba.Clear, 0f);
         area.GetComponent<Panel>()!.BlocksPointer = false;
         Label(area, "Hint", "Pick a position to fit or remove its strobe lights.", Top, new Vector2(0, 90), new Vector2(400, 90), 22f, TextDim);
@@ -97,6 +98,7 @@ public static class ShowroomGarageScreen
             panels.Add(panel);
         }
         tab.AddComponent<TabHighlight>(h => { h.panels = panels; h.buttons = positionButtons; });
+        view.panels = panels;
         garage.panel_type_depan = panels[0];
         garage.panel_type_dashboard = panels[1];
         garage.panel_type_samping = panels[2];

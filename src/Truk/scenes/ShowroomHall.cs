@@ -33,7 +33,9 @@ public static class ShowroomHall
         MeshBuilder.Box(hall, new Vector3(Side - 0.15f, Height / 2f, 0.5f), new Vector3(0.3f, Height, Open - Back + 0.3f), Wall);
         MeshBuilder.Box(hall, new Vector3(Side + 0.01f, 0.7f, 0.5f), new Vector3(0.04f, 1.4f, Open - Back), WallDark);
         MeshBuilder.Box(hall, new Vector3(0, Height + 0.15f, 0.5f), new Vector3(FarSide - Side + 0.6f, 0.3f, Open - Back + 0.6f), Ceiling);
-        MeshBuilder.Box(hall, new Vector3(0, Height - 0.4f, Open - 0.2f), new Vector3(FarSide - Side, 0.8f, 0.4f), WallDark);
+        // The front beam carries the hall's colour, so the showroom reads as one from the road.
+        MeshBuilder.Box(hall, new Vector3(0, Height - 0.4f, Open - 0.2f), new Vector3(FarSide - Side, 0.8f, 0.4f), Trim);
+        MeshBuilder.Box(hall, new Vector3(0, Height - 0.85f, Open - 0.2f), new Vector3(FarSide - Side, 0.1f, 0.42f), WallDark);
         MeshBuilder.Box(hall, new Vector3(FarSide - 0.2f, Height / 2f, Open - 0.2f), new Vector3(0.4f, Height, 0.4f), Steel);
         // Tool corner: cabinets and a stack of tyres.
         for (int i = 0; i < 3; i++)

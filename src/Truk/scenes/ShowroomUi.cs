@@ -64,13 +64,14 @@ public static class ShowroomUi
         return o;
     }
 
-    /// Dragging over the 3D view turns the turntable; two arrow buttons do too.
+    /// Dragging over the 3D view turns the turntable; two arrow buttons do too. A positive "hor"
+    /// swings the front of the truck to the right of the screen, as a drag to the right does.
     public static void TurntableControls(GameObject screen)
     {
         var drag = screen.Engine.CreateObject("Turntable drag", screen.Scene, screen);
         drag.AddComponent<ShowroomDrag>(d => { d.Anchor = TopLeft; d.Pivot = TopLeft; d.Offset = new Vector2(540, 96); d.Size = new Vector2(728, 520); });
         var bar = Panel(screen, "Turn", BottomRight, new Vector2(-24, -24), new Vector2(330, 64), Rgba.Hex(0x0B1320, 0.7f), 32f);
-        foreach (var (name, icon, value, x) in new[] { ("Turn left", "arrow-left", 45f, 8f), ("Turn right", "arrow-right", -45f, 258f) })
+        foreach (var (name, icon, value, x) in new[] { ("Turn left", "arrow-left", -45f, 8f), ("Turn right", "arrow-right", 45f, 258f) })
         {
             var o = screen.Engine.CreateObject(name, screen.Scene, bar);
             o.AddComponent<TouchAxisButton>(t =>

@@ -5,7 +5,8 @@ namespace Truk.Platform.Window;
 
 /// The 3D pass: sky gradient, then sky meshes, opaque surfaces front to back and transparent
 /// ones back to front, all through the world shader, lit by the first open scene's sun and the
-/// nearest point lights and fogged by its fog.
+/// nearest point lights and fogged by its fog. Each surface is sent only the lights whose
+/// range reaches it, so far scenery does not pay per pixel for a truck's lamps.
 public sealed class WorldRenderer
 {
     struct DrawItem : IComparable<DrawItem>
@@ -14,6 +15,8 @@ public sealed class WorldRenderer
         public MeshRenderer Renderer;
         public MeshCache.Entry Mesh;
         public Matrix4x4 World;
+        public Vector3 Centre;
+        public float Radius;
         // A struct comparison keeps Array.Sort free of delegate allocations.
         public readonly int CompareTo(DrawItem other) => Key.CompareTo(other.Key);
     }
@@ -26,6 +29,11 @@ public sealed class WorldRenderer
     readonly LightPicker _lights = new();
     DrawItem[] _sky = new DrawItem[8], _opaque = new DrawItem[512], _transparent = new DrawItem[64];
     int _skyCount, _opaqueCount, _transparentCount;
+    // The lights sent for the current draw, as a mask over the picked lights (-1: none sent yet).
+    readonly Vector3[] _reachPositions = new Vector3[WorldShader.MaxLights];
+    readonly Vector3[] _reachColors = new Vector3[WorldShader.MaxLights];
+    readonly float[] _reachRanges = new float[WorldShader.MaxLights];
+    int _sentMask = -1;
 
     public WorldRenderer(WorldShader shader, MeshCache meshes, TextureCache textures)
     {
@@ -55,7 +63,7 @@ public sealed class WorldRenderer
             Rgb(horizon), fogOn ? scene!.Fog.Density : 0f);
         _lights.Pick(contents.Lights, camPos);
         stats.Lights = _lights.Count;
-        _shader.SetLights(_lights.Positions, _lights.Colors, _lights.Ranges, _lights.Count);
+        _sentMask = -1;
 
         var skyScroll = new Vector2(engine.Render.GetGlobalFloat("_SkyShaderUvX"), engine.Render.GetGlobalFloat("_SkyShaderUvZ"));
         // Sky domes are seen from inside, whichever way their author wound them: no culling.
@@ -128,6 +136,8 @@ public sealed class WorldRenderer
             var s = r.Owner.LossyScale;
             float radius = mesh.Radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
             float d2 = Vector3.DistanceSquared(centre, camPos);
+            item.Centre = centre;
+            item.Radius = radius;
             if ((!map && r.CullDistance > 0f && d2 > r.CullDistance * r.CullDistance) || !frustum.Intersects(centre, radius))
             {
                 stats.Culled++;
@@ -155,6 +165,9 @@ public sealed class WorldRenderer
     void DrawItemNow(ref DrawItem item, Vector2 extraOffset, bool opaque, RenderStats stats)
     {
         var m = item.Renderer.Material;
+        // Unlit and sky surfaces ignore point lights: keep whatever was sent last.
+        if (m.Shader is ShaderKind.Lit or ShaderKind.Water)
+            SendLights(ReachMask(item.Centre, item.Radius, _lights.Positions, _lights.Ranges, _lights.Count));
         var color = opaque ? m.Color with { A = 1f } : m.Color;
         var texture = m.MainTexture != null ? _textures.Get(m.MainTexture) : TextureCache.White;
         _shader.SetSurface(ColorMath.ToColor(color), texture);
@@ -188,5 +201,33 @@ public sealed class WorldRenderer
     }
 
     static Vector3 Rgb(Rgba c) => new(c.R, c.G, c.B);
+
+    /// Which of the picked lights reach a surface's bounding sphere, one bit per light.
+    internal static int ReachMask(Vector3 centre, float radius, Vector3[] positions, float[] ranges, int count)
+    {
+        int mask = 0;
+        for (int i = 0; i < count; i++)
+        {
+            float reach = radius + ranges[i];
+            if (Vector3.DistanceSquared(centre, positions[i]) < reach * reach) mask |= 1 << i;
+        }
+        return mask;
+    }
+
+    void SendLights(int mask)
+    {
+        if (mask == _sentMask) return;
+        _sentMask = mask;
+        int n = 0;
+        for (int i = 0; i < _lights.Count; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            _reachPositions[n] = _lights.Positions[i];
+            _reachColors[n] = _lights.Colors[i];
+            _reachRanges[n] = _lights.Ranges[i];
+            n++;
+        }
+        _shader.SetLights(_reachPositions, _reachColors, _reachRanges, n);
+    }
 
 }
