@@ -61,6 +61,10 @@ public class RouteToolkitTests
         Assert.Equal(plan.Road.Surface, shape.SurfaceColor(250f));
         Assert.Same(RoadLook.Dirt, shape.LookAt(350f));
         Assert.Same(plan.Road, shape.LookAt(450f));
+        // Where the mud blends in, neither the asphalt's lines nor its dashes go on over it.
+        Assert.False(shape.LookAt(297f).EdgeLines || shape.LookAt(297f).CentreDashes);
+        Assert.False(shape.LookAt(403f).EdgeLines || shape.LookAt(403f).CentreDashes);
+        Assert.True(shape.LookAt(291f).EdgeLines && shape.LookAt(409f).CentreDashes);
         float bumps = 0;
         for (float s = 310; s < 390; s += 0.7f)
         {

@@ -35,6 +35,7 @@ public static class PropPainter
                 case PropKind.Palm:
                     var lean = new Vector2(MathF.Sin(twist), MathF.Cos(twist)) * 0.9f;
                     var frond = Rgba.Lerp(Rgba.Hex(0x3E8A34), Rgba.Hex(0x6A9A3A), tint);
+                    if (lit) frond = Dusk(frond);
                     PropModels.Palm(bins.For(p.At, PropLayer.Trees), foot - new Vector3(0, 0.2f, 0), 9f * p.Scale, frond, twist, lean);
                     PropModels.Crown(bins.For(p.At, PropLayer.TreesFar), foot + new Vector3(lean.X, 0, lean.Y), 9f * p.Scale, 0.4f, 0.8f, frond, twist);
                     break;
@@ -47,11 +48,13 @@ public static class PropPainter
                     PropModels.Rock(bins.For(p.At, PropLayer.Structures), foot, 1.4f * p.Scale, Rgba.Lerp(look.Rock, Rgba.Hex(0x9A948A), tint), twist);
                     break;
                 case PropKind.House:
+                    var wall = Walls[p.Variant % Walls.Length];
+                    var roof = Roofs[p.Variant % Roofs.Length];
                     PropModels.House(bins.For(p.At, PropLayer.Structures), foot, turn, new Vector3(p.Size.X, 3.2f * p.Scale, p.Size.Y),
-                        Walls[p.Variant % Walls.Length], Roofs[p.Variant % Roofs.Length], lit ? bins.For(p.At, PropLayer.Lights) : null);
+                        lit ? Dusk(wall) : wall, lit ? Dusk(roof) : roof, lit ? bins.For(p.At, PropLayer.Lights) : null);
                     break;
                 case PropKind.RiceField:
-                    Paddy(bins, p, foot, turn);
+                    Paddy(bins, p, foot, turn, lit ? Dusk(Rgba.White) : Rgba.White);
                     break;
                 case PropKind.Fence:
                     var along = Vector3.Transform(new Vector3(p.Size.Y / 2, 0, 0), turn);
@@ -78,6 +81,9 @@ public static class PropPainter
                 case PropKind.Gravel:
                     WorksModels.Gravel(bins.For(p.At, PropLayer.Structures), foot, 2.6f * p.Scale, Rgba.Lerp(look.Sand, look.Rock, tint), twist);
                     break;
+                case PropKind.Excavator:
+                    WorksModels.Excavator(bins.For(p.At, PropLayer.Structures), foot, turn);
+                    break;
                 case PropKind.Lighthouse:
                     WorksModels.Lighthouse(bins.For(p.At, PropLayer.Structures), bins.For(p.At, PropLayer.Lights), foot);
                     break;
@@ -86,25 +92,29 @@ public static class PropPainter
     }
 
     /// A paddy: the planted water surface, textured in rows, and a low earth bund around it.
-    static void Paddy(PropBins bins, PropSpot p, Vector3 foot, Quaternion turn)
+    static void Paddy(PropBins bins, PropSpot p, Vector3 foot, Quaternion turn, Rgba light)
     {
         var m = bins.For(p.At, PropLayer.Fields);
         float hx = p.Size.X / 2, hz = p.Size.Y / 2, y = foot.Y + 0.12f;
         Vector3 P(float x, float z) => new Vector3(foot.X, y, foot.Z) + Vector3.Transform(new Vector3(x, 0, z), turn);
         int s = m.Vertices.Count;
         // Rows run along the paddy: one texture tile across every 2 m.
-        m.Add(P(-hx, -hz), Vector3.UnitY, new Vector2(0, 0), Rgba.White);
-        m.Add(P(hx, -hz), Vector3.UnitY, new Vector2(hx, 0), Rgba.White);
-        m.Add(P(hx, hz), Vector3.UnitY, new Vector2(hx, hz), Rgba.White);
-        m.Add(P(-hx, hz), Vector3.UnitY, new Vector2(0, hz), Rgba.White);
+        m.Add(P(-hx, -hz), Vector3.UnitY, new Vector2(0, 0), light);
+        m.Add(P(hx, -hz), Vector3.UnitY, new Vector2(hx, 0), light);
+        m.Add(P(hx, hz), Vector3.UnitY, new Vector2(hx, hz), light);
+        m.Add(P(-hx, hz), Vector3.UnitY, new Vector2(0, hz), light);
         m.Triangle(s, s + 3, s + 2);
         m.Triangle(s, s + 2, s + 1);
         var bund = bins.For(p.At, PropLayer.Structures);
         var earth = Rgba.Hex(0x7E8A4E);
+        earth = new Rgba(earth.R * light.R, earth.G * light.G, earth.B * light.B);
         var c = new Vector3(foot.X, y + 0.05f, foot.Z);
         MeshBuilder.Box(bund, c + Vector3.Transform(new Vector3(-hx, 0, 0), turn), new Vector3(0.6f, 0.4f, p.Size.Y + 0.6f), earth, turn);
         MeshBuilder.Box(bund, c + Vector3.Transform(new Vector3(hx, 0, 0), turn), new Vector3(0.6f, 0.4f, p.Size.Y + 0.6f), earth, turn);
         MeshBuilder.Box(bund, c + Vector3.Transform(new Vector3(0, 0, -hz), turn), new Vector3(p.Size.X, 0.4f, 0.6f), earth, turn);
         MeshBuilder.Box(bund, c + Vector3.Transform(new Vector3(0, 0, hz), turn), new Vector3(p.Size.X, 0.4f, 0.6f), earth, turn);
     }
+
+    /// Colours as the last of the daylight shows them: darker, and warmer.
+    static Rgba Dusk(Rgba c) => new(c.R * 0.62f, c.G * 0.52f, c.B * 0.42f, c.A);
 }

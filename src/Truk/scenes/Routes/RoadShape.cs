@@ -78,8 +78,21 @@ public sealed class RoadShape
         return r == null ? _plan.Road.Shoulder : Rgba.Lerp(_plan.Road.Shoulder, r.Look.Shoulder, w);
     }
 
-    /// The look that marks the road here (lines, dashes): the stretch's once it mostly shows.
-    public RoadLook LookAt(float s) => StretchWeight(s, out var r) > 0.5f ? r!.Look : _plan.Road;
+    /// The look that marks the road here (lines, dashes). Where two surfaces blend, only the
+    /// markings both have are kept, so lines end where the mud begins and start where it ends.
+    public RoadLook LookAt(float s)
+    {
+        float w = StretchWeight(s, out var r);
+        if (r == null || w < 0.02f) return _plan.Road;
+        if (w > 0.98f) return r.Look;
+        var b = _plan.Road;
+        return r.Look with
+        {
+            CentreDashes = r.Look.CentreDashes && b.CentreDashes,
+            EdgeLines = r.Look.EdgeLines && b.EdgeLines,
+            Lines = r.Look.CentreDashes || r.Look.EdgeLines ? r.Look.Lines : b.Lines,
+        };
+    }
 
     /// Bumps of a rough stretch, added to the surface's height.
     public float Bump(float s, float lateral)

@@ -1,6 +1,6 @@
 namespace Truk.Scenes.Routes;
 
-public enum PropKind { Broadleaf, Pine, Palm, Bush, Rock, House, Fence, Lamp, RiceField, Sign, Cone, Barrier, GuardRail, Gravel, Lighthouse }
+public enum PropKind { Broadleaf, Pine, Palm, Bush, Rock, House, Fence, Lamp, RiceField, Sign, Cone, Barrier, GuardRail, Gravel, Lighthouse, Excavator }
 
 public enum RoadSide { Both, Left, Right }
 

@@ -225,7 +225,7 @@ public sealed class TerrainField
         var c = Rgba.Lerp(g.Grass, g.GrassDark, Smooth(0.3f, 0.7f, n));
         c = Rgba.Lerp(c, g.Forest, Canopy(x, z) * 0.85f);
         float slope = 1 - normal.Y;
-        c = Rgba.Lerp(c, g.Rock, Smooth(0.12f, 0.35f, slope + (n - 0.5f) * 0.08f));
+        c = Rgba.Lerp(c, g.Rock, Smooth(g.RockFrom, g.RockFull, slope + (n - 0.5f) * 0.08f));
         float d = RoadDistance(x, z, out _);
         c = Rgba.Lerp(c, g.Dirt, (1 - Smooth(_flat - 2, _flat + 3, d)) * 0.55f);
         for (int i = 0; i < Pads.Count; i++)

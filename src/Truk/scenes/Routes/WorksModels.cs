@@ -80,4 +80,23 @@ public static class WorksModels
         PropModels.Lathe(lit, foot, stackalloc Vector2[] { new(1.0f, height + 0.3f), new(1.0f, height + 1.9f) }, 8, Rgba.Hex(0xFFF2C0));
         PropModels.Lathe(m, foot, stackalloc Vector2[] { new(1.25f, height + 1.9f), new(0, height + 3.0f) }, 8, Red.Scale(0.8f));
     }
+
+    /// A tracked excavator at work, its boom raised and bucket down, facing along +z of the turn.
+    public static void Excavator(MeshData m, Vector3 foot, Quaternion turn)
+    {
+        var yellow = Rgba.Hex(0xE8B120);
+        var dark = Rgba.Hex(0x2B2B2B);
+        Vector3 P(float x, float y, float z) => foot + Vector3.Transform(new Vector3(x, y, z), turn);
+        foreach (int side in new[] { -1, 1 })
+            MeshBuilder.Box(m, P(side * 1.25f, 0.45f, 0), new Vector3(0.8f, 1.0f, 4.6f), dark, turn);
+        MeshBuilder.Box(m, P(0, 1.35f, -0.4f), new Vector3(2.8f, 1.0f, 3.2f), yellow, turn);
+        MeshBuilder.Box(m, P(-0.7f, 2.45f, 0.4f), new Vector3(1.1f, 1.3f, 1.3f), yellow.Scale(0.9f), turn);
+        MeshBuilder.Box(m, P(-0.7f, 2.55f, 1.06f), new Vector3(0.9f, 0.8f, 0.04f), Rgba.Hex(0x55636E), turn);
+        // Boom up and out, arm down to the bucket on the ground ahead.
+        var boom = turn * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.75f);
+        MeshBuilder.Box(m, P(0.55f, 3.0f, 2.1f), new Vector3(0.45f, 0.5f, 3.6f), yellow, boom);
+        var arm = turn * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f);
+        MeshBuilder.Box(m, P(0.55f, 2.4f, 4.3f), new Vector3(0.35f, 0.4f, 2.8f), yellow.Scale(0.92f), arm);
+        MeshBuilder.Box(m, P(0.55f, 0.55f, 5.1f), new Vector3(1.1f, 0.8f, 0.9f), dark, turn);
+    }
 }

@@ -30,8 +30,8 @@ public static class Stage5
             Start = start,
             Controls = k.Controls(),
             Ground = GroundLook.Mountain,
-            HillHeight = 9f,
-            HillScale = 0.007f,
+            HillHeight = 13f,
+            HillScale = 0.009f,
             Margin = 420f,
             BridgeWidth = 6f,
             DropDepth = 8f,
@@ -48,7 +48,7 @@ public static class Stage5
         plan.Landform = (x, z) =>
         {
             float up = -Vector2.Dot(new Vector2(x, z) - o, right);
-            return -0.22f * Math.Clamp(-up, 0f, 250f) + 0.2f * Math.Clamp(up - top - 60f, 0f, 300f);
+            return -0.5f * Math.Clamp(-up - 15f, 0f, 200f) + 0.7f * Math.Clamp(up - top - 40f, 0f, 220f);
         };
         // A short, deep gorge, dry at the bottom, square across the road.
         var dir = Vector2.Normalize(along);

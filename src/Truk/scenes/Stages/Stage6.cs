@@ -1,4 +1,5 @@
 using System.Numerics;
+using Truk.Platform;
 using Truk.Scenes.Routes;
 
 namespace Truk.Scenes.Stages;
@@ -28,7 +29,7 @@ public static class Stage6
             Seed = 606,
             Start = start,
             Controls = k.Controls(),
-            Ground = GroundLook.Quarry,
+            Ground = Dust,
             Road = RoadLook.Dirt,
             Camber = 0.01f,
             HillHeight = 12f,
@@ -46,8 +47,9 @@ public static class Stage6
             // The cutting's walls rise either side of the road, and the pit is dug in benches.
             float walls = 16f * (1 - Smooth(50f, 150f, Vector2.Distance(p, cutting)));
             float dig = 30f * (1 - Smooth(150f, 260f, Vector2.Distance(p, pit)));
-            float bench = 6f * MathF.Round(dig / 6f);
-            return walls - (dig * 0.35f + bench * 0.65f);
+            // Benches 6 m high: flat treads and steep faces between them.
+            float tread = 6f * MathF.Floor(dig / 6f), rise = Smooth(4.5f, 6f, dig - tread) * 6f;
+            return walls - (tread + rise);
         };
         plan.Lakes.Add(new LakePlan(pond, 24f, float.NaN, 2.5f) { Bank = 5f });
 
@@ -70,12 +72,19 @@ public static class Stage6
             new ScatterRule(PropKind.GuardRail, 0, k.Marks[5], k.Marks[6], 5.4f, 0, RoadSide.Left),
         });
         plan.Landmarks.Add(new Landmark(PropKind.Sign, works - 50, 6f) { Sign = SignKind.Works });
+        plan.Landmarks.Add(new Landmark(PropKind.Excavator, works + 60, 11f, 90f));
+        plan.Landmarks.Add(new Landmark(PropKind.Excavator, k.Marks[3] + 80, 12f, 70f));
+        plan.Landmarks.Add(new Landmark(PropKind.Excavator, k.Marks[3] + 20, -30f, -100f));
         plan.Landmarks.Add(new Landmark(PropKind.Sign, k.Marks[3] - 40, 6f) { Sign = SignKind.Works });
         plan.Landmarks.Add(new Landmark(PropKind.House, gate + 20, 16f) { Scale = 0.8f });
         plan.Landmarks.Add(new Landmark(PropKind.House, end - 90, -17f) { Scale = 1.2f });
         plan.Landmarks.Add(new Landmark(PropKind.House, end - 120, 18f) { Scale = 1.3f });
         return plan;
     }
+
+    /// Quarry dust over sand and bare grey rock, a little dry grass left at the edges.
+    static readonly GroundLook Dust = new(Rgba.Hex(0xC2A57A), Rgba.Hex(0xA98F68), Rgba.Hex(0xCDB48C), Rgba.Hex(0x8F8A82),
+        Rgba.Hex(0xD8C29A), Rgba.Hex(0x7D7F4E), Rgba.Hex(0x9AB34E));
 
     static float Smooth(float e0, float e1, float x)
     {

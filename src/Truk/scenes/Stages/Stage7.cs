@@ -1,4 +1,5 @@
 using System.Numerics;
+using Truk.Platform;
 using Truk.Scenes.Routes;
 
 namespace Truk.Scenes.Stages;
@@ -28,6 +29,8 @@ public static class Stage7
             Start = start,
             Controls = k.Controls(),
             Ground = GroundLook.Dusk,
+            // The asphalt and its verges in the failing light.
+            Road = RoadLook.Asphalt with { Surface = Rgba.Hex(0x3E4044), Shoulder = Rgba.Hex(0x6B5C47), Lines = Rgba.Hex(0xD8D4C4) },
             HillHeight = 8f,
             HillScale = 0.004f,
             Margin = 420f,
