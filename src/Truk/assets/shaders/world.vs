@@ -13,11 +13,18 @@ uniform mat4 matNormal;
 uniform vec4 uvTransform;
 // 0 lit, 1 unlit, 2 sky, 3 water
 uniform int mode;
+// The sun's view of the world (OpenGL clip space), and the world-space size of one shadow-map
+// texel: receivers are pushed that far along their normal before the lookup, which keeps lit
+// faces from shadowing themselves.
+uniform mat4 lightVP;
+uniform float shadowTexel;
+uniform int shadowOn;
 
 out vec3 fragPosition;
 out vec2 fragTexCoord;
 out vec4 fragColor;
 out vec3 fragNormal;
+out vec3 fragShadow;
 
 void main()
 {
@@ -25,6 +32,12 @@ void main()
     fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
     fragColor = vertexColor;
     fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    fragShadow = vec3(0.0);
+    if (shadowOn == 1)
+    {
+        vec4 s = lightVP * vec4(fragPosition + fragNormal * (shadowTexel * 1.5), 1.0);
+        fragShadow = s.xyz / s.w * 0.5 + 0.5;
+    }
     gl_Position = mvp * vec4(vertexPosition, 1.0);
     // The sky sits on the far plane whatever its size, so the camera's far distance never cuts it.
     if (mode == 2) gl_Position.z = gl_Position.w * 0.99999;

@@ -1,13 +1,16 @@
 namespace Truk.Platform.Window;
 
 /// What the window draws this frame, gathered in one walk over the open scenes and the kept
-/// objects: renderers, lights, widgets (in hierarchy order, parents first, which is also the
+/// objects: renderers, lights, particles, the sun flare, widgets (in hierarchy order, parents first, which is also the
 /// drawing order) and the main cameras. The lists are reused, so the walk allocates nothing.
 public sealed class FrameContents
 {
     public List<MeshRenderer> Renderers { get; } = new(256);
     public List<Light> Lights { get; } = new(16);
     public List<Widget> Widgets { get; } = new(128);
+    public List<ParticleEmitter> Particles { get; } = new(8);
+    /// The active sun flare, if any (the first one found).
+    public LensFlare? Flare { get; private set; }
     readonly List<Camera> _mainCameras = new(2);
 
     /// The first open scene: its fog and lighting are the frame's.
@@ -18,6 +21,8 @@ public sealed class FrameContents
         Renderers.Clear();
         Lights.Clear();
         Widgets.Clear();
+        Particles.Clear();
+        Flare = null;
         _mainCameras.Clear();
         var open = engine.OpenScenes;
         FirstScene = open.Count > 0 ? open[0] : null;
@@ -47,6 +52,8 @@ public sealed class FrameContents
                 case Widget w: Widgets.Add(w); break;
                 case Light l when l.On: Lights.Add(l); break;
                 case Camera cam when cam.IsMain: _mainCameras.Add(cam); break;
+                case ParticleEmitter p when p.Count > 0: Particles.Add(p); break;
+                case LensFlare f: Flare ??= f; break;
             }
         }
         var children = obj.Children;

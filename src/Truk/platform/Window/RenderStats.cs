@@ -11,14 +11,24 @@ public sealed class RenderStats
     public int Culled { get; internal set; }
     public int Widgets { get; internal set; }
     public int Lights { get; internal set; }
+    /// Shadow casters and their triangles drawn into the sun's map (0 with shadows off).
+    public int ShadowCasters { get; internal set; }
+    public int ShadowTriangles { get; internal set; }
+    /// The size the 3D view was drawn at, and whether it went through the edge-smoothing pass.
+    public int ViewWidth { get; internal set; }
+    public int ViewHeight { get; internal set; }
+    public bool Smoothed { get; internal set; }
+    public int Particles { get; internal set; }
+    public float Flare { get; internal set; }
     /// Seconds the last frame took, wall clock, including the wait for the target frame rate.
     public float FrameSeconds { get; internal set; }
 
     internal void Reset()
     {
-        DrawCalls = Triangles = Renderers = Culled = Widgets = Lights = 0;
+        DrawCalls = Triangles = Renderers = Culled = Widgets = Lights = ShadowCasters = ShadowTriangles = Particles = 0;
     }
 
     public override string ToString() =>
-        $"{DrawCalls} draw calls, {Triangles} triangles, {Renderers} renderers ({Culled} culled), {Lights} lights, {Widgets} widgets";
+        $"{DrawCalls} draw calls, {Triangles} triangles, {Renderers} renderers ({Culled} culled), {Lights} lights, {Widgets} widgets, " +
+        $"view {ViewWidth}x{ViewHeight}{(Smoothed ? " smoothed" : "")}, {ShadowCasters} shadow casters ({ShadowTriangles} triangles), {Particles} particles";
 }

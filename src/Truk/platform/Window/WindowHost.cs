@@ -24,11 +24,12 @@ public sealed class WindowHost : IFrameHost, IDisposable
     readonly FontCache _fonts;
     readonly WorldShader _shader;
     readonly WorldRenderer _world;
+    readonly WorldView _view;
     readonly Canvas2D _canvas;
     readonly AudioOut? _audio;
     readonly MinimapPass _minimap = new();
     PointerState _pointerState;
-    int _appliedFps = int.MinValue, _appliedWidth, _appliedHeight;
+    int _appliedFps = int.MinValue;
     bool _appliedFullscreen, _disposed;
 
     /// <param name="fixedStep">Every frame advances exactly 1/60 s and the frame rate is not
@@ -40,7 +41,8 @@ public sealed class WindowHost : IFrameHost, IDisposable
         Engine = engine;
         _fixedStep = fixedStep;
         var flags = ConfigFlags.ResizableWindow;
-        if (msaa ?? engine.Render.Msaa > 0) flags |= ConfigFlags.Msaa4xHint;
+        bool multisampled = msaa ?? engine.Render.Msaa > 0;
+        if (multisampled) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(StartWidth, StartHeight, "Truk");
@@ -51,6 +53,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         _fonts = new FontCache(Path.Combine(assets, "fonts"));
         _shader = new WorldShader(Path.Combine(assets, "shaders"));
         _world = new WorldRenderer(_shader, _meshes, _textures);
+        _view = new WorldView(_shader, _world, _meshes, Path.Combine(assets, "shaders"), multisampled);
         _canvas = new Canvas2D(_fonts, _textures);
         _appliedFullscreen = engine.Render.Fullscreen;
         if (_appliedFullscreen) Raylib.ToggleBorderlessWindowed();
@@ -154,7 +157,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         // Map views first: each render texture pass ends by restoring the window's own target.
         _minimap.Render(_contents, Engine, _world, Raylib.GetTime());
         var camera = _contents.MainCamera;
-        if (camera != null) _world.Draw(_contents, camera, w, h, Engine, Stats);
+        if (camera != null) _view.Draw(_contents, camera, w, h, Engine, Stats, Engine.Time.UnscaledDelta);
         else
         {
             var clear = _contents.FirstScene?.Lighting.Clear ?? Rgba.Black;
@@ -204,17 +207,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
             _appliedFullscreen = r.Fullscreen;
             if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) != r.Fullscreen) Raylib.ToggleBorderlessWindowed();
         }
-        if (r.Width > 0 && r.Height > 0 && (r.Width != _appliedWidth || r.Height != _appliedHeight))
-        {
-            _appliedWidth = r.Width;
-            _appliedHeight = r.Height;
-            if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && (r.Width != Raylib.GetRenderWidth() || r.Height != Raylib.GetRenderHeight()))
-            {
-                int m = Raylib.GetCurrentMonitor();
-                int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
-                Raylib.SetWindowSize(mw > 0 ? Math.Min(r.Width, mw) : r.Width, mh > 0 ? Math.Min(r.Height, mh) : r.Height);
-            }
-        }
+        // The render size (r.Width, r.Height) is the 3D view's, not the window's: see WorldView.
     }
 
     void UpdateScreen()
@@ -234,6 +227,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         _disposed = true;
         _audio?.Dispose();
         _minimap.Dispose();
+        _view.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         _fonts.Dispose();

@@ -35,6 +35,9 @@ public sealed class WorldRenderer
     readonly float[] _reachRanges = new float[WorldShader.MaxLights];
     int _sentMask = -1;
 
+    /// Drawn after the transparent surfaces, when set.
+    public ParticleDrawer? Particles { get; set; }
+
     public WorldRenderer(WorldShader shader, MeshCache meshes, TextureCache textures)
     {
         _shader = shader;
@@ -80,6 +83,11 @@ public sealed class WorldRenderer
         Rlgl.DisableDepthMask();
         for (int i = 0; i < _transparentCount; i++) DrawItemNow(ref _transparent[i], Vector2.Zero, opaque: false, stats);
         Rlgl.EnableDepthMask();
+        if (Particles != null)
+        {
+            Particles.Draw(contents.Particles, camera.Owner.Right, camera.Owner.Up, stats);
+            stats.Particles = Particles.Drawn;
+        }
         ViewMatrices.End3D();
 
         // Drop references so a closed scene's objects are not kept alive by the buffers.
@@ -100,6 +108,7 @@ public sealed class WorldRenderer
         ViewMatrices.Begin3D(view, projection);
         _shader.SetFrame(Vector3.Normalize(lighting.SunDirection), Rgb(lighting.SunColor), Rgb(lighting.Ambient), eye, Rgb(lighting.SkyHorizon), 0f);
         _shader.SetLights(_lights.Positions, _lights.Colors, _lights.Ranges, 0);
+        _shader.SetShadow(false);
         Array.Sort(_opaque, 0, _opaqueCount);
         for (int i = 0; i < _opaqueCount; i++) DrawItemNow(ref _opaque[i], Vector2.Zero, opaque: true, stats);
         Array.Sort(_transparent, 0, _transparentCount);

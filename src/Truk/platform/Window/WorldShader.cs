@@ -16,6 +16,11 @@ public sealed unsafe class WorldShader : IDisposable
     readonly int _mode, _opaque, _uvTransform, _emission;
     readonly int _sunDir, _sunColor, _ambient, _viewPos, _fogColor, _fogDensity;
     readonly int _lightCount, _lightPos, _lightColor, _lightRange;
+    readonly int _shadowOn, _lightVP, _shadowTexel, _shadowSize;
+
+    /// The texture unit the shadow map is bound to: above the units raylib's draws and its
+    /// batch use, so no other sampler type ever shares it.
+    public const int ShadowUnit = 7;
 
     int _lastMode = -1;
     float _lastOpaque = -1;
@@ -41,6 +46,12 @@ public sealed unsafe class WorldShader : IDisposable
         _lightPos = Loc("lightPos");
         _lightColor = Loc("lightColor");
         _lightRange = Loc("lightRange");
+        _shadowOn = Loc("shadowOn");
+        _lightVP = Loc("lightVP");
+        _shadowTexel = Loc("shadowTexel");
+        _shadowSize = Loc("shadowSize");
+        Raylib.SetShaderValue(_shader, Loc("shadowMap"), ShadowUnit, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(_shader, _shadowOn, 0, ShaderUniformDataType.Int);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
     }
@@ -73,6 +84,17 @@ public sealed unsafe class WorldShader : IDisposable
         fixed (Vector3* p = positions) Raylib.SetShaderValueV(_shader, _lightPos, p, ShaderUniformDataType.Vec3, count);
         fixed (Vector3* c = colors) Raylib.SetShaderValueV(_shader, _lightColor, c, ShaderUniformDataType.Vec3, count);
         fixed (float* r = ranges) Raylib.SetShaderValueV(_shader, _lightRange, r, ShaderUniformDataType.Float, count);
+    }
+
+    /// Shadows from the sun's map for the draws that follow, or none (minimap, shadows off).
+    /// <paramref name="lightViewProjection"/> is in numerics layout with OpenGL depth.
+    public void SetShadow(bool on, Matrix4x4 lightViewProjection = default, float texelWorld = 0f, int size = 1)
+    {
+        Raylib.SetShaderValue(_shader, _shadowOn, on ? 1 : 0, ShaderUniformDataType.Int);
+        if (!on) return;
+        Raylib.SetShaderValueMatrix(_shader, _lightVP, ViewMatrices.ToRaylib(lightViewProjection));
+        Raylib.SetShaderValue(_shader, _shadowTexel, texelWorld, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_shader, _shadowSize, (float)size, ShaderUniformDataType.Float);
     }
 
     public void SetDraw(ShaderKind kind, bool opaque, Vector4 uvTransform, Vector3 emission)

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Truk.Platform.Window;
+
+/// The off-screen picture the 3D view is drawn into when it is drawn smaller than the window
+/// (the quality's render size) or smoothed afterwards: it is stretched over the window, through
+/// the edge-smoothing pass when anti-aliasing is asked for.
+///
+/// Why not multisampling: raylib can only ask for it when the window opens, and its render
+/// textures are never multisampled, so a setting that changes at run time cannot use it.
+public sealed class SceneTarget : IDisposable
+{
+    readonly Shader _fxaa;
+    readonly int _texelSize;
+    RenderTexture2D _texture;
+    int _width, _height;
+
+    public SceneTarget(string shaderFolder)
+    {
+        _fxaa = Raylib.LoadShader(null, Path.Combine(shaderFolder, "fxaa.fs"));
+        _texelSize = Raylib.GetShaderLocation(_fxaa, "texelSize");
+    }
+
+    public int Width => _width;
+    public int Height => _height;
+
+    /// Starts drawing the 3D view into a picture of this size.
+    public void Begin(int width, int height)
+    {
+        if (width != _width || height != _height)
+        {
+            if (_width > 0) Raylib.UnloadRenderTexture(_texture);
+            _texture = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(_texture.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(_texture.Texture, TextureWrap.Clamp);
+            _width = width;
+            _height = height;
+        }
+        Raylib.BeginTextureMode(_texture);
+    }
+
+    /// Ends the picture and draws it over the whole window, smoothed or not.
+    public void Present(int windowWidth, int windowHeight, bool smooth)
+    {
+        Raylib.EndTextureMode();
+        if (smooth)
+        {
+            Raylib.SetShaderValue(_fxaa, _texelSize, new Vector2(1f / _width, 1f / _height), ShaderUniformDataType.Vec2);
+            Raylib.BeginShaderMode(_fxaa);
+        }
+        // Render textures are stored bottom-up: a negative source height turns them the right way.
+        Raylib.DrawTexturePro(_texture.Texture, new Rectangle(0, 0, _width, -_height), new Rectangle(0, 0, windowWidth, windowHeight),
+            Vector2.Zero, 0f, Color.White);
+        if (smooth) Raylib.EndShaderMode();
+    }
+
+    public void Dispose()
+    {
+        if (_width > 0) Raylib.UnloadRenderTexture(_texture);
+        Raylib.UnloadShader(_fxaa);
+    }
+}
