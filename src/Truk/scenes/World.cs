@@ -1,6 +1,7 @@
 using System.Numerics;
 using Truk.Platform;
 using Truk.Scenery;
+using Truk.Scenes.Art;
 
 namespace Truk.Scenes;
 
@@ -15,45 +16,118 @@ public static class World
     public static readonly SkyLook DuskSky = new(Rgba.Hex(0x2B2A5C), Rgba.Hex(0xF2A065), Rgba.Hex(0x4B3A3F),
         Vector3.Normalize(new Vector3(0.6f, -0.25f, 0.5f)), new Rgba(1f, 0.72f, 0.5f), new Rgba(0.36f, 0.3f, 0.42f), Rgba.Hex(0xC98A72), 0.0045f);
 
-    /// Sets the scene's light and fog and adds a sky dome that stays around the camera.
+    const int Rings = 12, Segments = 24;
+    const float Radius = 900f;
+    /// The sky dome's object name; <see cref="ApplyLook"/> finds it by this.
+    public const string SkyName = "Sky";
+
+    static TextureData? _clouds;
+
+    /// Sets the scene's light and fog and adds a sky dome that stays around the truck, with
+    /// clouds that drift as <see cref="DynamicSky"/> scrolls them.
     public static void Sky(SceneBuilder b, SkyLook look)
     {
-        var l = b.Scene.Lighting;
+        var dome = new MeshData { Name = "sky" };
+        for (int j = 0; j <= Rings; j++)
+        {
+            float v = j / (float)Rings;             // 0 at the zenith, 1 a little below the horizon
+            float elevation = MathF.PI / 2 * (1 - v * 1.15f);
+            for (int i = 0; i <= Segments; i++)
+            {
+                float a = i / (float)Segments * MathF.Tau;
+                var p = new Vector3(MathF.Cos(elevation) * MathF.Sin(a), MathF.Sin(elevation), MathF.Cos(elevation) * MathF.Cos(a));
+                dome.Add(p * Radius, -p, new Vector2(i / (float)Segments, v), Rgba.White);
+            }
+        }
+        for (int j = 0; j < Rings; j++)
+            for (int i = 0; i < Segments; i++)
+            {
+                int a = j * (Segments + 1) + i, bb = a + 1, c = a + Segments + 1, d = c + 1;
+                // Seen from inside the dome.
+                dome.Triangle(a, bb, c);
+                dome.Triangle(bb, d, c);
+            }
+        var sky = b.Create(SkyName);
+        sky.AddComponent<MeshRenderer>(m =>
+        {
+            m.Mesh = dome;
+            // Tiling: how many cloud pictures fit in a unit of the cloud plane's projection.
+            m.Material = new Material(Rgba.White, Clouds(), ShaderKind.Sky) { Name = "sky", Tiling = new Vector2(0.32f, 0.32f) };
+            m.CastShadows = false;
+            m.OnMinimap = false;
+        });
+        // Three degrees a second round a circle of one picture: the clouds cross the view in minutes.
+        sky.AddComponent<DynamicSky>(s => { s.ssgUvRotateSpeed = 3f; s.ssgUvRotateDistance = 1f; });
+        Paint(b.Scene, dome, look);
+    }
+
+    /// Gives a scene (the one holding the sky) another look: its light, fog colour and the sky
+    /// dome's colours. A stage's map scene calls this as it opens, for the sky of the scene
+    /// beside it.
+    public static void ApplyLook(Scene scene, SkyLook look)
+    {
+        MeshData? dome = null;
+        foreach (var root in scene.Roots)
+            if (root.Name == SkyName && root.GetComponent<MeshRenderer>() is { Mesh: { } m }) dome = m;
+        Paint(scene, dome, look);
+    }
+
+    static void Paint(Scene scene, MeshData? dome, SkyLook look)
+    {
+        var l = scene.Lighting;
         l.SunDirection = look.SunDirection;
         l.SunColor = look.Sun;
         l.Ambient = look.Ambient;
         l.SkyTop = look.Zenith;
         l.SkyHorizon = look.Horizon;
         l.Clear = look.Horizon;
-        b.Scene.Fog.Color = look.Fog;
-        b.Scene.Fog.Density = look.FogDensity;
-
-        var dome = new MeshData { Name = "sky" };
-        const int rings = 12, segments = 24;
-        const float r = 900f;
-        for (int j = 0; j <= rings; j++)
+        scene.Fog.Color = look.Fog;
+        scene.Fog.Density = look.FogDensity;
+        if (dome == null) return;
+        for (int j = 0; j <= Rings; j++)
         {
-            float v = j / (float)rings;             // 0 at the zenith, 1 a little below the horizon
-            float elevation = MathF.PI / 2 * (1 - v * 1.15f);
+            float v = j / (float)Rings;
             float t = MathF.Pow(v, 2.2f);
             var c = v > 0.87f ? look.Ground : Rgba.Lerp(look.Zenith, look.Horizon, t);
-            for (int i = 0; i <= segments; i++)
-            {
-                float a = i / (float)segments * MathF.Tau;
-                var p = new Vector3(MathF.Cos(elevation) * MathF.Sin(a), MathF.Sin(elevation), MathF.Cos(elevation) * MathF.Cos(a));
-                dome.Add(p * r, -p, new Vector2(i / (float)segments, v), c);
-            }
+            for (int i = 0; i <= Segments; i++) dome.Colors[j * (Segments + 1) + i] = c;
         }
-        for (int j = 0; j < rings; j++)
-            for (int i = 0; i < segments; i++)
+        dome.MarkChanged();
+    }
+
+    /// White clouds on a clear ground (alpha 0), tiling without a seam, thicker and greyer in the middle.
+    static TextureData Clouds()
+    {
+        if (_clouds != null) return _clouds;
+        const int n = 256;
+        var t = new TextureData(n, n, "clouds");
+        var d = new float[n * n];
+        float lo = float.MaxValue, hi = float.MinValue;
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
             {
-                int a = j * (segments + 1) + i, bb = a + 1, c = a + segments + 1, d = c + 1;
-                // Seen from inside the dome.
-                dome.Triangle(a, bb, c);
-                dome.Triangle(bb, d, c);
+                float v = Tiled(x, y, n, 3f, 41) * 0.55f + Tiled(x, y, n, 9f, 43) * 0.3f + Tiled(x, y, n, 24f, 47) * 0.15f;
+                d[y * n + x] = v;
+                lo = MathF.Min(lo, v);
+                hi = MathF.Max(hi, v);
             }
-        var sky = b.Create("Sky");
-        sky.AddComponent<MeshRenderer>(m => { m.Mesh = dome; m.Material = new Material(Rgba.White, shader: ShaderKind.Sky); m.CastShadows = false; m.OnMinimap = false; });
-        sky.AddComponent<FollowMainCamera>();
+        // Stretched to 0..1 first: the noise's own range is narrow, and the cover must not depend on it.
+        for (int i = 0; i < d.Length; i++)
+        {
+            float v = (d[i] - lo) / MathF.Max(1e-5f, hi - lo);
+            float a = Math.Clamp((v - 0.48f) / 0.22f, 0f, 1f);
+            a = a * a * (3f - 2f * a);
+            float shade = 1f - 0.25f * Math.Clamp((v - 0.62f) / 0.25f, 0f, 1f);
+            t.Pixels[i] = TextureData.Pack(new Rgba(shade, shade, shade * 1.02f, a * 0.9f));
+        }
+        return _clouds = t;
+    }
+
+    // Noise sampled on a torus, so the picture repeats without a seam.
+    static float Tiled(int x, int y, int size, float scale, int seed)
+    {
+        float a = x / (float)size * MathF.Tau, b = y / (float)size * MathF.Tau;
+        float r = scale / MathF.Tau;
+        return Painter.Noise(MathF.Cos(a) * r + 50, MathF.Sin(a) * r + MathF.Cos(b) * r * 0.7f + 50, seed) * 0.5f
+             + Painter.Noise(MathF.Sin(b) * r + 90, MathF.Cos(b) * r + MathF.Sin(a) * r * 0.7f + 90, seed + 17) * 0.5f;
     }
 }

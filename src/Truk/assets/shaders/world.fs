@@ -98,7 +98,8 @@ void main()
     {
         vec3 n = normalize(fragNormal);
         // Water's ripples tilt its normal, so the sun's glints move as the picture drifts.
-        if (mode == 3) n = normalize(n + vec3(texel.r - 0.5, 0.0, texel.g - 0.5) * 0.9);
+        // (Its picture keeps red and green about 0.93 on average and varies them for the tilt.)
+        if (mode == 3) n = normalize(n + vec3(texel.r - 0.93, 0.0, texel.g - 0.93) * 3.5);
         vec3 toSun = -sunDir;
         float facing = dot(n, toSun);
         float sun = Sunlight(dot(normalize(fragNormal), toSun));

@@ -19,13 +19,13 @@ public sealed class ParticleEmitter : Component
     }
 
     /// Particles per second at each emit point.
-    public float Rate = 24f;
+    public float Rate = 30f;
     public float Lifetime = 1.8f;
     /// Diameters at birth and at the end of life, metres.
-    public float StartSize = 0.6f, EndSize = 3f;
-    public Rgba Color = new(0.72f, 0.62f, 0.48f, 0.55f);
+    public float StartSize = 0.9f, EndSize = 4.2f;
+    public Rgba Color = new(0.78f, 0.68f, 0.52f, 0.85f);
     /// Starting velocity in world space, m/s, plus a random part up to <see cref="Spread"/> each way.
-    public Vector3 Velocity = new(0f, 0.7f, 0f);
+    public Vector3 Velocity = new(0f, 1.3f, 0f);
     public float Spread = 0.8f;
     /// How quickly particles lose their speed (per second).
     public float Drag = 1.2f;
@@ -99,7 +99,7 @@ public sealed class ParticleEmitter : Component
     public float AlphaAt(in Particle p)
     {
         float t = p.Age / p.Life;
-        return Color.A * MathF.Min(1f, t * 6f) * (1f - t);
+        return Color.A * MathF.Min(1f, t * 8f) * (1f - t) * (1f - t * 0.5f) * 1.4f;
     }
 
     protected internal override void OnDisable()

@@ -1,9 +1,12 @@
 using System.Numerics;
 using Truk.Platform;
+using Truk.Scenery;
 
 namespace Truk.Scenes.Routes;
 
-/// Water surfaces over the carved beds of rivers and lakes, and the failure boxes in them.
+/// Water surfaces over the carved beds of rivers and lakes, and the failure boxes in them. Rivers
+/// flow (their ripples slide downstream) and lakes drift, each with its own copy of the water
+/// material so one surface's motion never moves another's.
 public static class WaterSurfaces
 {
     public static void Build(GameObject parent, IReadOnlyList<WaterBody> water, TerrainField field, RouteArt art, List<HazardBox> hazards)
@@ -21,8 +24,50 @@ public static class WaterSurfaces
             if (mesh.TriangleCount == 0) continue;
             var o = parent.Engine.CreateObject($"Water {n}", parent.Scene, parent);
             o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = art.Water; r.CastShadows = false; r.CullDistance = 900f; });
+            Animate(o, river: w.Course != null);
             AddHazards(w, field, hazards, "water");
         }
+    }
+
+    /// Gives a water surface (its object carries the renderer) moving ripples: a river's flow
+    /// down its length, or a lake's or the sea's slow drift to and fro.
+    public static void Animate(GameObject water, bool river)
+    {
+        var r = water.GetComponent<MeshRenderer>();
+        if (r == null || r.Material.Shader != ShaderKind.Water) return;
+        var m = r.Material.Clone();
+        m.MainTexture = Ripples();
+        r.Material = m;
+        if (river)
+        {
+            // A river's texture runs 10 m a repeat along its length (v): 0.08 a second is a
+            // lazy 0.8 m/s current; the small sideways part keeps the ripples from looking combed.
+            water.AddComponent<AliranSungai>(a => { a.speedX = 0.015f; a.speedY = 0.08f; });
+        }
+        else
+        {
+            water.AddComponent<WaterMovement>(wm => wm.waterMat = m);
+        }
+    }
+
+    static TextureData? _ripples;
+
+    /// Ripples: red and green vary about 0.93 and tilt the water's normal in the shader (so the
+    /// sun's glints move with the picture); blue stays, so the colour hardly changes.
+    static TextureData Ripples()
+    {
+        if (_ripples != null) return _ripples;
+        const int n = 128;
+        var t = new TextureData(n, n, "ripples");
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float a = x / (float)n * MathF.Tau, b = y / (float)n * MathF.Tau;
+                float u = MathF.Sin(a * 3 + MathF.Sin(b * 2) * 1.3f) * 0.5f + MathF.Sin(a * 7 - b * 5 + MathF.Cos(a * 2) * 0.8f) * 0.3f + MathF.Sin(b * 11 + a * 4) * 0.2f;
+                float v = MathF.Sin(b * 4 + MathF.Sin(a * 3) * 1.1f) * 0.5f + MathF.Sin(b * 6 + a * 5 + MathF.Cos(b * 3) * 0.9f) * 0.3f + MathF.Sin(a * 9 - b * 7) * 0.2f;
+                t.Set(x, y, new Rgba(0.93f + 0.07f * u, 0.93f + 0.07f * v, 0.95f, 1f));
+            }
+        return _ripples = t;
     }
 
     /// A strip along the river, reaching a little into the banks so no gap shows at the shore.

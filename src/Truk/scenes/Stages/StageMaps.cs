@@ -21,7 +21,11 @@ public static class StageMaps
         _ => throw new ArgumentOutOfRangeException(nameof(stage), stage, "stages run from 1 to 7"),
     };
 
-    public static Action<SceneBuilder> Builder(int stage) => b => RouteBuilder.Build(b, Plan(stage));
+    public static Action<SceneBuilder> Builder(int stage) => b =>
+    {
+        var plan = Plan(stage);
+        SceneryRig.ForRoute(b, plan, RouteBuilder.Build(b, plan));
+    };
 
     public static void Register(SceneRegistry registry)
     {

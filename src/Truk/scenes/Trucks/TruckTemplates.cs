@@ -37,6 +37,7 @@ public static class TruckTemplates
             mount.Layer = 2;
         }
         Dress(truck, look);
+        TruckDust.Fit(truck, look);
         TruckPhysics.Configure(truck, look, wheels);
         truck.AddComponent<CheckpointCar>();
         truck.AddComponent<VehicleStandardInput>();
