@@ -79,7 +79,7 @@ public static class SceneryRig
         holder.AddComponent<InstancingManager>(m => m.sun_flare = flare);
     }
 
-    /// Tufts along both verges, in pieces of about 60 m of road that drop out beyond 140 m.
+    /// Tufts along both verges, in pieces of about 60 m of road that drop out beyond 120 m.
     static void Grass(SceneBuilder b, GameObject root, GroundLook look, SceneryGround ground, Random rng)
     {
         var holder = b.Create("Grass holder", root);
@@ -100,7 +100,7 @@ public static class SceneryRig
                 var dir = Vector3.Normalize(new Vector3(d.X, 0, d.Z));
                 var right = new Vector3(dir.Z, 0, -dir.X);
                 for (int side = -1; side <= 1; side += 2)
-                    for (int k = 0; k < 5; k++)
+                    for (int k = 0; k < 4; k++)
                     {
                         float lateral = edge + (float)rng.NextDouble() * (float)rng.NextDouble() * 10f;
                         float along = (float)rng.NextDouble();
@@ -114,7 +114,7 @@ public static class SceneryRig
             }
             if (mesh.TriangleCount == 0) continue;
             var piece = b.Create("Grass piece", grass);
-            piece.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; r.CastShadows = false; r.CullDistance = 140f; r.OnMinimap = false; });
+            piece.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; r.CastShadows = false; r.CullDistance = 120f; r.OnMinimap = false; });
         }
     }
 

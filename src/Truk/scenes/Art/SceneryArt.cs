@@ -63,9 +63,9 @@ public static class SceneryArt
     {
         var m = new MeshData { Name = "clouds" };
         var rng = new Random(seed);
-        for (int c = 0; c < 16; c++)
+        for (int c = 0; c < 13; c++)
         {
-            float a = c / 16f * MathF.Tau + (float)rng.NextDouble() * 0.3f;
+            float a = c / 13f * MathF.Tau + (float)rng.NextDouble() * 0.3f;
             float r = 150f + (float)rng.NextDouble() * 400f;
             var centre = new Vector3(MathF.Sin(a) * r, (float)rng.NextDouble() * 40f, MathF.Cos(a) * r);
             int puffs = 3 + rng.Next(3);
@@ -82,7 +82,7 @@ public static class SceneryArt
     /// A low-poly ball, lighter on top (the shading of an unlit cloud is in its colours).
     static void Ball(MeshData m, Vector3 centre, Vector3 radii, Rgba top, Rgba bottom)
     {
-        const int rings = 5, segments = 8;
+        const int rings = 4, segments = 7;
         int start = m.Vertices.Count;
         for (int j = 0; j <= rings; j++)
         {

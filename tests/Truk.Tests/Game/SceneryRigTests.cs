@@ -1,0 +1,101 @@
+using System.Numerics;
+using Truk.Flow;
+using Truk.Platform;
+using Truk.Scenery;
+using Truk.Scenes;
+using Truk.Settings;
+using Xunit;
+
+namespace Truk.Tests.Game;
+
+/// What a stage's map scene brings to life when it opens beside "SceneMain": the sky's look,
+/// moving water with materials of its own, and the holders the settings switch.
+public class SceneryRigTests
+{
+    static (Engine Engine, HeadlessFrames Frames) Stage(int stage)
+    {
+        var (engine, frames) = TestWorld.Game();
+        engine.Prefs.SetInt("StageScene", stage);
+        engine.Prefs.SetInt("isRestart", 0);
+        engine.OpenSceneNow(SceneNames.SceneMain, alone: true);
+        engine.OpenSceneNow(SceneNames.StageMap(stage), alone: false);
+        return (engine, frames);
+    }
+
+    static List<T> All<T>(Scene scene) where T : class
+    {
+        var list = new List<T>();
+        foreach (var r in scene.Roots) r.GetComponentsInChildren(list);
+        return list;
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(4, false)]
+    [InlineData(7, true)]
+    public void TheMainScenesSkyTakesTheStagesLook(int stage, bool dusk)
+    {
+        var (engine, _) = Stage(stage);
+        var main = engine.GetScene(SceneNames.SceneMain)!;
+        var look = dusk ? World.DuskSky : World.DaySky;
+        Assert.Equal(look.SunDirection, main.Lighting.SunDirection);
+        Assert.Equal(look.Fog, main.Fog.Color);
+        var dome = main.Roots.Single(r => r.Name == World.SkyName).GetComponent<MeshRenderer>()!.Mesh!;
+        Assert.Equal(look.Zenith, dome.Colors[0]);
+        Assert.NotNull(main.Roots.Single(r => r.Name == World.SkyName).GetComponent<DynamicSky>());
+    }
+
+    [Fact]
+    public void ADayStageAfterTheDuskStageIsDayAgain()
+    {
+        var (engine, _) = Stage(7);
+        engine.CloseSceneNow(SceneNames.StageMap(7));
+        engine.OpenSceneNow(SceneNames.StageMap(1), alone: false);
+        Assert.Equal(World.DaySky.SunDirection, engine.GetScene(SceneNames.SceneMain)!.Lighting.SunDirection);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void EveryWaterSurfaceMovesWithAMaterialOfItsOwn(int stage)
+    {
+        var (engine, _) = Stage(stage);
+        var map = engine.GetScene(SceneNames.StageMap(stage))!;
+        var water = All<MeshRenderer>(map).Where(r => r.Material.Shader == ShaderKind.Water).ToList();
+        Assert.NotEmpty(water);
+        Assert.Equal(water.Count, water.Select(r => r.Material).Distinct().Count());
+        foreach (var r in water)
+        {
+            Assert.NotNull(r.Material.MainTexture);
+            Assert.True(r.GetComponent<AliranSungai>() != null || r.GetComponent<WaterMovement>()?.waterMat == r.Material,
+                $"{r.Owner.Name} does not move");
+        }
+    }
+
+    [Fact]
+    public void TheSettingsHoldersAreInTheDrivingScenes()
+    {
+        var (engine, frames) = Stage(1);
+        for (int i = 0; i < 10; i++) frames.Step();
+        Assert.NotNull(InstancingManager.instan?.sun_flare?.GetComponent<LensFlare>());
+        Assert.False(InstancingManager.instan!.sun_flare!.ActiveSelf);
+        var grass = RumputManager.instan?.obj_rumput;
+        Assert.NotNull(grass);
+        var tufts = new List<MeshRenderer>();
+        grass!.GetComponentsInChildren(tufts);
+        Assert.True(tufts.Count > 5 && tufts.All(t => t.CullDistance > 0), "grass pieces near the road, dropped with distance");
+        var dust = DustManager.instan;
+        Assert.NotNull(dust?.obj_dust?.GetComponent<ParticleEmitter>());
+        Assert.Equal("Player", dust!.Owner.Tag);
+    }
+
+    [Fact]
+    public void BridgesStartAndEndANoDustStretch()
+    {
+        var (engine, _) = Stage(1);
+        var map = engine.GetScene(SceneNames.StageMap(1))!;
+        int starts = All<DustCollider>(map).Count, ends = All<DustColliderOut>(map).Count;
+        Assert.True(starts >= 1, "stage 1 crosses its river on a bridge");
+        Assert.Equal(starts, ends);
+    }
+}
