@@ -79,7 +79,8 @@ public static class SceneryRig
         holder.AddComponent<InstancingManager>(m => m.sun_flare = flare);
     }
 
-    /// Tufts along both verges, in pieces of about 60 m of road that drop out beyond 120 m.
+    /// Tufts along both verges, in pieces of about 25 m of road that drop out beyond 50 m: grass is
+    /// seen near the truck, and farther out the land's own colour reads as grass anyway.
     static void Grass(SceneBuilder b, GameObject root, GroundLook look, SceneryGround ground, Random rng)
     {
         var holder = b.Create("Grass holder", root);
@@ -88,7 +89,7 @@ public static class SceneryRig
         var material = new Material(Rgba.White, SceneryArt.GrassBlades()) { Name = "grass" };
         var road = ground.Road;
         float edge = ground.RoadWidth * 0.5f + 1.6f;
-        const int PointsPerPiece = 20;
+        const int PointsPerPiece = 8;
         for (int start = 0; start < road.Count - 1; start += PointsPerPiece)
         {
             var mesh = new MeshData { Name = "grass" };
@@ -100,7 +101,7 @@ public static class SceneryRig
                 var dir = Vector3.Normalize(new Vector3(d.X, 0, d.Z));
                 var right = new Vector3(dir.Z, 0, -dir.X);
                 for (int side = -1; side <= 1; side += 2)
-                    for (int k = 0; k < 4; k++)
+                    for (int k = 0; k < 3; k++)
                     {
                         float lateral = edge + (float)rng.NextDouble() * (float)rng.NextDouble() * 10f;
                         float along = (float)rng.NextDouble();
@@ -114,7 +115,7 @@ public static class SceneryRig
             }
             if (mesh.TriangleCount == 0) continue;
             var piece = b.Create("Grass piece", grass);
-            piece.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; r.CastShadows = false; r.CullDistance = 120f; r.OnMinimap = false; });
+            piece.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; r.CastShadows = false; r.CullDistance = 50f; r.OnMinimap = false; });
         }
     }
 
@@ -125,8 +126,9 @@ public static class SceneryRig
         clouds.Position = new Vector3(start.X, start.Y + 170f, start.Z);
         clouds.AddComponent<MeshRenderer>(r =>
         {
+            // Flat sheets seen from below, in the sky's own cloud picture: a few triangles each.
             r.Mesh = SceneryArt.CloudRing(17);
-            r.Material = new Material(Rgba.White, shader: ShaderKind.Unlit) { Name = "cloud puffs" };
+            r.Material = new Material(new Rgba(1f, 1f, 1f, 0.9f), World.CloudPicture(), ShaderKind.Unlit) { Name = "cloud sheets", Transparent = true };
             r.CastShadows = false;
             r.OnMinimap = false;
         });

@@ -95,6 +95,9 @@ public static class World
     }
 
     /// White clouds on a clear ground (alpha 0), tiling without a seam, thicker and greyer in the middle.
+    /// The sky's cloud picture, for other cloud surfaces to share.
+    public static TextureData CloudPicture() => Clouds();
+
     static TextureData Clouds()
     {
         if (_clouds != null) return _clouds;

@@ -58,50 +58,29 @@ public static class SceneryArt
         }
     }
 
-    /// Puffy clouds in a ring 150-550 m round the middle, each a few flattened balls, merged.
+    /// Cloud sheets in a ring 150-550 m round the middle: each a flat quad facing down, cut
+    /// from its own part of the cloud picture, so no two look alike.
     public static MeshData CloudRing(int seed)
     {
         var m = new MeshData { Name = "clouds" };
         var rng = new Random(seed);
-        for (int c = 0; c < 13; c++)
+        for (int c = 0; c < 14; c++)
         {
-            float a = c / 13f * MathF.Tau + (float)rng.NextDouble() * 0.3f;
+            float a = c / 14f * MathF.Tau + (float)rng.NextDouble() * 0.3f;
             float r = 150f + (float)rng.NextDouble() * 400f;
             var centre = new Vector3(MathF.Sin(a) * r, (float)rng.NextDouble() * 40f, MathF.Cos(a) * r);
-            int puffs = 3 + rng.Next(3);
-            for (int p = 0; p < puffs; p++)
-            {
-                var offset = new Vector3(((float)rng.NextDouble() - 0.5f) * 50f, (float)rng.NextDouble() * 6f, ((float)rng.NextDouble() - 0.5f) * 30f);
-                float size = 14f + (float)rng.NextDouble() * 12f;
-                Ball(m, centre + offset, new Vector3(size * 1.4f, size * 0.6f, size), Rgba.Hex(0xF4F7FA), Rgba.Hex(0xC9D2DC));
-            }
+            float w = 60f + (float)rng.NextDouble() * 60f, d = w * (0.5f + 0.3f * (float)rng.NextDouble());
+            var uv = new Vector2((float)rng.NextDouble(), (float)rng.NextDouble());
+            const float span = 0.45f;
+            int s = m.Add(centre + new Vector3(-w, 0, -d) * 0.5f, -Vector3.UnitY, uv, Rgba.White);
+            m.Add(centre + new Vector3(w, 0, -d) * 0.5f, -Vector3.UnitY, uv + new Vector2(span, 0), Rgba.White);
+            m.Add(centre + new Vector3(w, 0, d) * 0.5f, -Vector3.UnitY, uv + new Vector2(span, span), Rgba.White);
+            m.Add(centre + new Vector3(-w, 0, d) * 0.5f, -Vector3.UnitY, uv + new Vector2(0, span), Rgba.White);
+            // Seen from below: (b - a) × (c - a) points down.
+            m.Triangle(s, s + 1, s + 2);
+            m.Triangle(s, s + 2, s + 3);
         }
         return m;
-    }
-
-    /// A low-poly ball, lighter on top (the shading of an unlit cloud is in its colours).
-    static void Ball(MeshData m, Vector3 centre, Vector3 radii, Rgba top, Rgba bottom)
-    {
-        const int rings = 4, segments = 7;
-        int start = m.Vertices.Count;
-        for (int j = 0; j <= rings; j++)
-        {
-            float v = j / (float)rings;
-            float phi = MathF.PI * v;
-            for (int i = 0; i <= segments; i++)
-            {
-                float th = i / (float)segments * MathF.Tau;
-                var n = new Vector3(MathF.Sin(phi) * MathF.Sin(th), MathF.Cos(phi), MathF.Sin(phi) * MathF.Cos(th));
-                m.Add(centre + n * radii, n, Vector2.Zero, Rgba.Lerp(top, bottom, Math.Clamp(v * 1.3f - 0.15f, 0f, 1f)));
-            }
-        }
-        for (int j = 0; j < rings; j++)
-            for (int i = 0; i < segments; i++)
-            {
-                int a = start + j * (segments + 1) + i, b = a + 1, c = a + segments + 1, d = c + 1;
-                m.Triangle(a, c, b);
-                m.Triangle(b, c, d);
-            }
     }
 
     /// A small high-wing plane, nose along +z.
