@@ -12,11 +12,11 @@ public sealed class FlareDrawer
     // as a share of the screen height, colour.
     static readonly (float At, float Radius, Color Color)[] Ghosts =
     {
-        (0.45f, 0.035f, new Color(255, 214, 150, 60)),
-        (0.8f, 0.06f, new Color(170, 220, 255, 40)),
-        (1.25f, 0.025f, new Color(255, 170, 120, 70)),
-        (1.55f, 0.09f, new Color(150, 255, 190, 28)),
-        (1.9f, 0.045f, new Color(210, 170, 255, 50)),
+        (0.45f, 0.035f, new Color(255, 214, 150, 40)),
+        (0.8f, 0.06f, new Color(170, 220, 255, 24)),
+        (1.25f, 0.025f, new Color(255, 170, 120, 45)),
+        (1.55f, 0.09f, new Color(150, 255, 190, 14)),
+        (1.9f, 0.045f, new Color(210, 170, 255, 30)),
     };
 
     float _visible;

@@ -58,7 +58,7 @@ public static class SceneryArt
         }
     }
 
-    /// Cloud sheets in a ring 150-550 m round the middle: each a flat quad facing down, cut
+    /// Cloud sheets in a ring 150-550 m round the middle: each a flat disc facing down, cut
     /// from its own part of the cloud picture, so no two look alike.
     public static MeshData CloudRing(int seed)
     {
@@ -72,13 +72,17 @@ public static class SceneryArt
             float w = 60f + (float)rng.NextDouble() * 60f, d = w * (0.5f + 0.3f * (float)rng.NextDouble());
             var uv = new Vector2((float)rng.NextDouble(), (float)rng.NextDouble());
             const float span = 0.45f;
-            int s = m.Add(centre + new Vector3(-w, 0, -d) * 0.5f, -Vector3.UnitY, uv, Rgba.White);
-            m.Add(centre + new Vector3(w, 0, -d) * 0.5f, -Vector3.UnitY, uv + new Vector2(span, 0), Rgba.White);
-            m.Add(centre + new Vector3(w, 0, d) * 0.5f, -Vector3.UnitY, uv + new Vector2(span, span), Rgba.White);
-            m.Add(centre + new Vector3(-w, 0, d) * 0.5f, -Vector3.UnitY, uv + new Vector2(0, span), Rgba.White);
-            // Seen from below: (b - a) × (c - a) points down.
-            m.Triangle(s, s + 1, s + 2);
-            m.Triangle(s, s + 2, s + 3);
+            // A fan whose rim is clear, so the sheet's edge never cuts a cloud off sharply.
+            const int rim = 10;
+            int c0 = m.Add(centre, -Vector3.UnitY, uv + new Vector2(span, span) * 0.5f, Rgba.White);
+            for (int i = 0; i < rim; i++)
+            {
+                float t = i / (float)rim * MathF.Tau;
+                var dir = new Vector2(MathF.Sin(t), MathF.Cos(t));
+                m.Add(centre + new Vector3(dir.X * w, 0, dir.Y * d) * 0.5f, -Vector3.UnitY, uv + (dir * 0.5f + new Vector2(0.5f)) * span, new Rgba(1f, 1f, 1f, 0f));
+            }
+            // Seen from below: (b - a) × (c - a) points down, going round by decreasing angle.
+            for (int i = 0; i < rim; i++) m.Triangle(c0, c0 + 1 + (i + 1) % rim, c0 + 1 + i);
         }
         return m;
     }
