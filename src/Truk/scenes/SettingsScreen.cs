@@ -40,7 +40,7 @@ public static class SettingsScreen
         Graphics(grafik, settings);
         Controls(kontrol, settings);
         Effects(effect, settings);
-        DesktopSettingsPanel.Fill(desktop, closable: false);
+        DesktopSettingsPanel.Fill(desktop);
         // The desktop tab is not one of the settings component's own: it starts closed.
         desktop.SetActive(false);
 
