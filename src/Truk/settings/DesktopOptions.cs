@@ -26,6 +26,7 @@ public sealed class DesktopOptions : Component
     /// What Open and Close show and hide (the overlay this card sits on); its own object when unset.
     public GameObject? panel;
 
+    static readonly Rgba Waiting = Rgba.Hex(0xF5A623);
     readonly KeyCapture _capture = new();
     DesktopSettings? _settings;
     bool _refreshing;
@@ -172,6 +173,7 @@ public sealed class DesktopOptions : Component
             int slot = i % InputBindings.Slots;
             bool waiting = _capture.Active && _capture.Action == action && _capture.Slot == slot;
             binding_labels[i].Text = waiting ? "Press…" : KeyBindings.Label(KeyBindings.Read(Prefs, action, slot), slot);
+            binding_labels[i].Color = waiting ? Waiting : Rgba.White;
         }
         if (label_message != null)
             label_message.Text = _capture.Message.Length > 0 ? _capture.Message : KeyBindings.FirstConflict(Prefs) ?? "";
