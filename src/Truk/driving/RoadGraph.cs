@@ -189,7 +189,10 @@ public sealed class RoadGraph
         for (int s = reached; s >= 0; s = from_[s]) chain.Add(s);
         chain.Reverse();
         var route = new List<Vector3> { from };
-        foreach (int s in chain) route.Add(_p[s >> 1]);
+        // The nearest point may lie just behind the truck; the route starts with the one ahead.
+        int first = 0;
+        if (chain.Count > 1 && Vector2.Dot(Flat(_p[chain[0] >> 1] - from), Flat(_p[chain[1] >> 1] - _p[chain[0] >> 1])) < 0) first = 1;
+        for (int i = first; i < chain.Count; i++) route.Add(_p[chain[i] >> 1]);
         // Beyond the target, along the way the route arrived.
         int last = reached >> 1, lastDir = (reached & 1) == 0 ? 1 : -1;
         float walked = 0;

@@ -28,8 +28,8 @@ public static class JobFixture
         (SiteKind.BrickSite, 2, 400), (SiteKind.SceneGate, 0, 900),
     };
 
-    /// Puts the stand-ins in place of the shipped maps, and adds "Test Tester", a road with the
-    /// developer's money gift on it.
+    /// Puts the stand-ins in place of the shipped maps, and adds "Test Tester": map mode and the
+    /// countryside stand-in in one scene, with the developer's money gift on the road.
     public static void Register(SceneRegistry registry)
     {
         registry.Register(SceneNames.MapPedesaan, b => Build(b, Destinations.Game, Wood, Destinations.GameBatu));
@@ -37,6 +37,7 @@ public static class JobFixture
         registry.Register(SceneNames.MapKota, b => Build(b, Destinations.GameKota, Bricks, Destinations.Game));
         registry.Register("Test Tester", b =>
         {
+            Truk.Scenes.MapMainScene.Build(b);
             var map = Build(b, Destinations.Game, Wood, Destinations.GameBatu);
             var gift = b.Create("Tester", map.Root);
             gift.Position = Along(Destinations.Game, 50f);

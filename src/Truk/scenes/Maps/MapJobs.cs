@@ -19,7 +19,7 @@ public sealed class MapJobObjects
 }
 
 /// Puts a map's job line on its world: the loader of its line with every point as an element
-/// that carries its point and trigger, the scene gate to the next map, and the guidance (the
+/// that carries its point and trigger (every point starts shut: only the loader opens one), the scene gate to the next map, and the guidance (the
 /// road graph, the route to the open point and the beacon over it).
 public static class MapJobs
 {
@@ -74,6 +74,7 @@ public static class MapJobs
                     int n = k + 1;
                     points.Add(e.AddComponent<PointMisiMuatanKayu>(p => { p.no_urut = n; p.parent_obj = e; }));
                     loader.muatan_kayu.Add(e);
+                    e.SetActive(false);
                 }
                 if (k < woodGarages.Count)
                 {
@@ -98,6 +99,7 @@ public static class MapJobs
                 int n = k + 1;
                 points.Add(e.AddComponent<PointMisiMuatanBatu>(p => { p.no_urut = n; p.parent_obj = e; }));
                 loader.muatan_batu.Add(e);
+                e.SetActive(false);
             }
             if (stoneGarage.Count > 0)
             {
@@ -118,6 +120,7 @@ public static class MapJobs
                 var e = Element(brickGarage[0], "Garage Hebel", line);
                 points.Add(e.AddComponent<PointMisiHebelGarage>());
                 loader.garage_hebel = e;
+                e.SetActive(false);
             }
             var group = engine.CreateObject("Lokasi Hebel", scene, line);
             loader.all_muatan_point = group;
