@@ -16,6 +16,7 @@ public sealed class MapLinks : Component
     public MapView? minimap;
     public List<MapView> largeMaps = new();
     public MapUi.MissionText? mission;
+    public TextLabel? mapName;
 
     protected internal override void Start()
     {
@@ -35,7 +36,9 @@ public sealed class MapLinks : Component
             view.Line = route?.Points;
         }
         foreach (var view in largeMaps) Frame(view, guide, truck);
-        if (mission != null) mission.Show(Prefs.GetString(SaveKeys.LoadingPedesaan));
+        string destination = Prefs.GetString(SaveKeys.LoadingPedesaan);
+        mission?.Show(destination);
+        if (mapName != null) mapName.Text = MapUi.MapTitle(destination);
     }
 
     /// Centres a large map on the map's roads, sized to hold them all.

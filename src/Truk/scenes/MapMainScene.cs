@@ -25,6 +25,7 @@ public static class MapMainScene
         var canvas = Canvas(b);
         Image small = null!, large = null!, town = null!;
         MapUi.MissionText mission = null!;
+        TextLabel title = null!;
         canvas.AddComponent<UI_Text_Map_Pedesaan>(ui =>
         {
             var parts = DrivingUi.Build(canvas, ui);
@@ -44,11 +45,11 @@ public static class MapMainScene
             maps.minimapkecil = kecil;
             maps.minimapbesar = besar;
             maps.minimapbesarkota = kota;
-            MapUi.Pause(canvas, ui);
+            title = MapUi.Pause(canvas, ui);
             MapUi.Confirmations(canvas, ui);
         });
 
-        var links = b.Create("Map links").AddComponent<MapLinks>(l => l.mission = mission);
+        var links = b.Create("Map links").AddComponent<MapLinks>(l => { l.mission = mission; l.mapName = title; });
         var eye = b.Create("MinimapCamera");
         var follower = eye.AddComponent<LockArahMobil>();
         links.minimap = eye.AddComponent<MapView>(v => { v.Display = small; v.Span = 260f; v.Resolution = 256; v.Rate = 12f; });

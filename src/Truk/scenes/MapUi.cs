@@ -31,12 +31,13 @@ public static class MapUi
         picture.Icon = "wheel";
         ui.img_hide = picture;
 
-        var money = Panel(canvas, "Uang", TopRight, new Vector2(-180, 16), new Vector2(300, 68), HudButton, 16f);
+        // Under the minimap, clear of the driving buttons down the right-hand side.
+        var money = Panel(canvas, "Uang", TopLeft, new Vector2(20, 244), new Vector2(300, 64), HudButton, 16f);
         Image(money, "Coin", Left, new Vector2(14, 0), new Vector2(40, 40), Accent, radius: 20f);
         Label(money, "Coin mark", "Rp", Left, new Vector2(14, 0), new Vector2(40, 40), 17f, AccentDark, bold: true);
         ui.text_uang = Label(money, "text_uang", "Rp.0", Left, new Vector2(66, 0), new Vector2(222, 56), 34f, TextMain, TextAlign.Left, bold: true);
 
-        var popup = Panel(canvas, "text_tambah_uang", TopRight, new Vector2(-180, 92), new Vector2(300, 60), Rgba.Hex(0x0E3B22, 0.9f), 16f);
+        var popup = Panel(canvas, "text_tambah_uang", TopLeft, new Vector2(20, 318), new Vector2(300, 60), Rgba.Hex(0x0E3B22, 0.9f), 16f);
         var pp = popup.GetComponent<Panel>()!;
         pp.BorderColor = Paid;
         pp.BorderWidth = 2f;
@@ -45,6 +46,15 @@ public static class MapUi
         popup.SetActive(false);
         ui.text_tambah_uang = popup;
     }
+
+    /// The open map's name as the pause panel shows it.
+    public static string MapTitle(string destination) => destination switch
+    {
+        Destinations.Game => "Free drive · Countryside",
+        Destinations.GameBatu => "Free drive · Stone quarry",
+        Destinations.GameKota => "Free drive · Town",
+        _ => "Free drive",
+    };
 
     /// The job message of the map that is open; its texts are filled when the map starts.
     public sealed class MissionText
@@ -95,16 +105,18 @@ public static class MapUi
         return text;
     }
 
-    public static void Pause(GameObject canvas, UI_Text_Map_Pedesaan ui)
+    /// The pause panel; returns the label that names the open map.
+    public static TextLabel Pause(GameObject canvas, UI_Text_Map_Pedesaan ui)
     {
         var (screen, card) = StageUiPanels.Overlay(canvas, "panel_Pause", new Vector2(540, 470));
         Label(card, "Pause title", "Paused", Top, new Vector2(0, 28), new Vector2(480, 58), 46f, TextMain, bold: true);
-        Label(card, "Pause map", "Free drive", Top, new Vector2(0, 88), new Vector2(480, 30), 22f, Accent);
+        var title = Label(card, "Pause map", "Free drive", Top, new Vector2(0, 88), new Vector2(480, 30), 22f, Accent);
         var col = StageUiPanels.Column(card, new Vector2(0, 136), new Vector2(440, 300));
         StageUiPanels.BigButtonIn(col, "Resume", "Resume", "play", Style.Primary).Bind(ui, nameof(UI_Text_Map_Pedesaan.Tombol_Tutup_Pause));
         StageUiPanels.BigButtonIn(col, "Restart", "Restart map", "reset", Style.Secondary).Bind(ui, nameof(UI_Text_Map_Pedesaan.Tombol_Restart));
         StageUiPanels.BigButtonIn(col, "Exit", "Exit to menu", "home", Style.Danger).Bind(ui, nameof(UI_Text_Map_Pedesaan.Tombol_Exit));
         ui.panel_Pause = screen;
+        return title;
     }
 
     public static void Confirmations(GameObject canvas, UI_Text_Map_Pedesaan ui)
