@@ -26,6 +26,26 @@ public static class ArtGallery
         new("brick depot", (p, f) => BrickModels.BrickDepot(p, f, 0f), 36f),
         new("building plot", (p, f) => BrickModels.BuildingPlot(p, f, 0f), 18f),
         new("finished house", (p, f) => BrickModels.FinishedHouse(p, f, 0f), 18f),
+        new("site gate", (p, f) => GateModels.SiteGate(p, f, 0f, 7f, "Gudang Kayu 1", Rgba.Hex(0x8B5A2B)), 14f),
+        new("site gates", (p, f) => Row(p, f, 12f,
+            q => GateModels.SiteGate(q, Vector3.Zero, 0f, 7f, "TAMBANG BATU", Rgba.Hex(0x6F7479)),
+            q => GateModels.SiteGate(q, Vector3.Zero, 0f, 7f, "GUDANG HEBEL", Rgba.Hex(0x2E6FB8)),
+            q => GateModels.SiteGate(q, Vector3.Zero, 0f, 7f, "LOKASI 2", Rgba.Hex(0xF2C230))), 26f),
+        new("border gate", (p, f) => GateModels.BorderGate(p, f, 0f, 7f, "KE TAMBANG BATU"), 16f),
+        new("direction signs", (p, f) => Row(p, f, 9f,
+            q => GateModels.DirectionSign(q, Vector3.Zero, 0f, "Ke Kota", SignArrow.Left),
+            q => GateModels.DirectionSign(q, Vector3.Zero, 0f, "KE PEDESAAN", SignArrow.Right),
+            q => GateModels.DirectionSign(q, Vector3.Zero, 0f, "0123456789 .-", SignArrow.None)), 16f),
+        new("beacon", (p, f) => MarkerModels.Beacon(ArtKit.Place(p, "Job point", f, 0f), 9f), 22f),
+        new("shop houses", (p, f) => Row(p, f, TownModels.ShopWidth,
+            q => TownModels.ShopHouse(q, Vector3.Zero, 0f, 0), q => TownModels.ShopHouse(q, Vector3.Zero, 0f, 1),
+            q => TownModels.ShopHouse(q, Vector3.Zero, 0f, 2), q => TownModels.ShopHouse(q, Vector3.Zero, 0f, 3),
+            q => TownModels.ShopHouse(q, Vector3.Zero, 0f, 4), q => TownModels.ShopHouse(q, Vector3.Zero, 0f, 5)), 24f),
+        new("apartment", (p, f) => TownModels.Apartment(p, f, 0f), 34f),
+        new("mosque", (p, f) => TownModels.Mosque(p, f, 0f), 32f),
+        new("warung and lamps", (p, f) => Row(p, f, 6f,
+            q => TownModels.Warung(q, Vector3.Zero, 0f, 0), q => TownModels.StreetLamp(q, new Vector3(0, 0, 3f), -90f),
+            q => TownModels.Warung(q, Vector3.Zero, 0f, 1), q => TownModels.Kerb(q, new Vector3(-9f, 0, 4f), new Vector3(9f, 0, 4f))), 12f),
         new("light truck logs", (p, f) => Truck(p, f, TruckLook.Light, TruckLoads.Wood), 9f),
         new("light truck stones", (p, f) => Truck(p, f, TruckLook.Light, TruckLoads.Stone), 9f),
         new("light truck bricks", (p, f) => Truck(p, f, TruckLook.Light, TruckLoads.Bricks), 9f),
@@ -53,6 +73,18 @@ public static class ArtGallery
         var cam = b.Create("Gallery camera");
         cam.AddComponent<Camera>(c => c.FieldOfView = 55f);
         cam.AddComponent<GalleryCamera>();
+    }
+
+    /// Several models side by side along x, <paramref name="gap"/> metres apart, centred on the foot.
+    static GameObject Row(GameObject parent, Vector3 foot, float gap, params Func<GameObject, GameObject>[] builds)
+    {
+        var row = ArtKit.Place(parent, "Row", foot, 0f);
+        for (int i = 0; i < builds.Length; i++)
+        {
+            var slot = ArtKit.Place(row, "Slot", new Vector3((i - (builds.Length - 1) / 2f) * gap, 0, 0), 0f);
+            builds[i](slot);
+        }
+        return row;
     }
 
     /// A truck as the road sees it, without body or driving parts, carrying one load.
