@@ -33,6 +33,13 @@ public static class ArtKit
         }
     }
 
+    /// Drops every kept mesh, so the next build makes them afresh: tests compare two builds.
+    internal static void Forget()
+    {
+        lock (Meshes) Meshes.Clear();
+        PixelFont.Forget();
+    }
+
     /// A model's root: a child of <paramref name="parent"/> at <paramref name="foot"/> in the
     /// parent's axes, turned by <paramref name="yaw"/> degrees (0 = +z, 90 = +x).
     public static GameObject Place(GameObject parent, string name, Vector3 foot, float yaw)

@@ -63,7 +63,7 @@ public static class GateModels
                 // The barrier's post at the right-hand kerb, its arm raised.
                 if (s > 0)
                 {
-                    float bx = x - 1.2f;
+                    float bx = x - 0.95f;
                     Solids.Block(m, bx, 1.6f, 0.35f, 1.1f, 0.35f, Rgba.Hex(0xE8E8E2));
                     var pivot = new Vector3(bx, 1.0f, 1.6f);
                     // Leaning out over the verge, so nothing of it hangs over the road.

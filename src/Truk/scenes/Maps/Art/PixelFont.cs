@@ -53,6 +53,11 @@ public static class PixelFont
 
     static readonly Dictionary<string, TextureData> Cache = new(StringComparer.Ordinal);
 
+    internal static void Forget()
+    {
+        lock (Cache) Cache.Clear();
+    }
+
     /// The text in <paramref name="ink"/> on <paramref name="paper"/>, <paramref name="scale"/>
     /// pixels a glyph cell, one cell between letters and a two-cell margin all round. The same
     /// text and colours give the same picture, made once.

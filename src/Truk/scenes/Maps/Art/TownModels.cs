@@ -126,7 +126,8 @@ public static class TownModels
         }, ArtKit.CullBuilding);
 
     /// A mosque: a white prayer hall with green trim and arched windows, a dome on an eight-sided
-    /// drum, a minaret at the front corner. About 14 × 14 m, the minaret 20 m tall.
+    /// drum, a minaret at the front right corner. The hall is 14 × 14 m; the minaret, 20 m tall,
+    /// stands out to 10 m from the middle.
     public static GameObject Mosque(GameObject parent, Vector3 foot, float yaw) =>
         ArtKit.Solid(parent, "Masjid", foot, yaw, "mosque", m =>
         {
