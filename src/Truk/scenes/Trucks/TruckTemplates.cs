@@ -36,6 +36,7 @@ public static class TruckTemplates
             var mount = truck.Engine.CreateObject(name, truck.Scene, truck);
             mount.Layer = 2;
         }
+        TruckLoads.Fit(truck, look);
         Dress(truck, look);
         truck.AddComponent<Truk.Map.MuatanManager>(m =>
         {
