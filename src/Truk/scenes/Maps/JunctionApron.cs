@@ -12,7 +12,7 @@ namespace Truk.Scenes.Maps;
 public static class JunctionApron
 {
     public const float Fillet = 13f;
-    const int Rays = 72, Rings = 6;
+    const int Rays = 48, Rings = 4;
     const float Sink = 0.005f, ColliderLift = 0.01f;
 
     /// Farthest reach of the apron from the junction point.

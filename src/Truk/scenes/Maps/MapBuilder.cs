@@ -15,12 +15,10 @@ public static class MapBuilder
     public static BuiltMap Build(SceneBuilder b, MapPlan plan)
     {
         var land = plan.Land;
-        var __sw = System.Diagnostics.Stopwatch.StartNew(); void T(string n) { Console.Error.WriteLine($"{n} {__sw.ElapsedMilliseconds}"); }
         land.Camber = 0f;
         var net = new MapNetwork(plan);
         float half = land.RoadWidth / 2;
 
-T("before var water = new List");
         var water = new List<WaterBody>();
         foreach (var r in land.Rivers) water.Add(WaterBody.River(r));
         var none = Array.Empty<(float, float)>();
@@ -32,14 +30,12 @@ T("before var water = new List");
             else j.Branch.DrawTo = MathF.Min(j.Branch.DrawTo, j.Branch.Line.Length - clear);
         }
 
-T("before var lines = net.Road");
         var lines = net.Roads.Select(r => r.Line).ToList();
         var (min, max) = Extent(lines, land.Margin);
         var field = new TerrainField(land, net.Roads.Select(r => (r.Line, (IReadOnlyList<(float From, float To)>)r.Bridges)).ToList(), water, min, max);
         foreach (var l in land.Lakes)
             water.Add(WaterBody.Lake(float.IsNaN(l.WaterLevel) ? l with { WaterLevel = field.Natural(l.Centre.X, l.Centre.Y) - 1f } : l));
 
-T("before var sites = SiteYard");
         var sites = SiteYards.Place(plan, net, half + land.Shoulder);
         var keepOut = SiteYards.KeepOut(sites, net, half);
 
@@ -52,14 +48,13 @@ T("before var sites = SiteYard");
             roadPlans.Add(rp);
             Scatter.PlaceLarge(rp, net.Roads[k].Line, field, large);
         }
-T("before var small = new List");
         var small = new List<PropSpot>();
         for (int k = 0; k < net.Roads.Count; k++)
             small.AddRange(Scatter.PlaceSmall(roadPlans[k], net.Roads[k].Line, field, large, net.Roads[k].Bridges));
+        var buildings = TownBlocks.Place(net, field, keepOut, half, plan.Seed, small);
         float roadside = half + land.Shoulder + 0.5f;
         large.RemoveAll(p => keepOut(p.At, MathF.Max(p.Size.X, p.Size.Y) / 2 + 2f));
         small.RemoveAll(p => keepOut(p.At, 1.5f) || p.Kind != PropKind.Sign && field.RoadDistance(p.At.X, p.At.Y, out _) < roadside);
-T("before SiteYards.FlattenYar");
         SiteYards.FlattenYards(sites, field);
         foreach (var j in net.Joins)
         {
@@ -71,13 +66,11 @@ T("before SiteYards.FlattenYar");
             if (s.Kind is PropKind.Broadleaf or PropKind.Pine or PropKind.Palm) trees.Add(s.At);
         field.SetCanopy(trees);
 
-T("before bool dusk");
         bool dusk = land.Ground == GroundLook.Dusk;
         var art = new RouteArt(plan.Seed, dusk);
         var root = b.Create(plan.Name);
         TerrainTiles.Build(b.Create("Land", root), field, lines, art.Land);
 
-T("before var roadsObject");
         var roadsObject = b.Create("Road", root);
         var roadSolid = new MeshData { Name = "road solid" };
         for (int k = 0; k < net.Roads.Count; k++)
@@ -91,7 +84,8 @@ T("before var roadsObject");
                 {
                     float e = MathF.Min(to, s + PieceLength);
                     if (to - e < PieceLength * 0.35f) e = to;
-                    RoadMesh.AddPiece(holder, shape, road.Line, s, e, art, bridge: false);
+                    var piece = RoadMesh.AddPiece(holder, shape, road.Line, s, e, art, bridge: false);
+                    if (!float.IsNaN(plan.RoadCull)) SetCull(piece, plan.RoadCull);
                     if (e >= to) break;
                 }
                 // The collider reaches half a metre past the drawn end into the road joined, so
@@ -102,24 +96,26 @@ T("before var roadsObject");
             }
             foreach (var (a, e) in road.Bridges) BridgeBuilder.Build(holder, shape, road.Line, a, e, field, art);
         }
-T("before foreach (var j in ne");
         foreach (var j in net.Joins)
             JunctionApron.Build(roadsObject, j, half, art, land.Road.Surface, land.Road.Shoulder, roadSolid);
         var solid = b.Create("Road collider", roadsObject);
         solid.AddComponent<MeshCollider>(c => c.Mesh = roadSolid);
 
-T("before var hazards");
         var hazards = new List<HazardBox>();
         WaterSurfaces.Build(b.Create("Water", root), water, field, art, hazards);
 
-T("before var bins");
         var bins = new PropBins(min, plan.PropTile);
         PropPainter.Paint(large, field, bins, land.Ground, dusk);
         PropPainter.Paint(small, field, bins, land.Ground, dusk);
-        SiteYards.Dress(sites, field, bins, plan.Seed);
-        bins.Emit(b.Create("Scenery", root), art);
+        SiteYards.Dress(sites, net, field, bins, plan.Seed);
+        TownBlocks.Paint(buildings, bins);
+        var scenery = b.Create("Scenery", root);
+        bins.Emit(scenery, art);
+        if (!float.IsNaN(plan.StructureCull))
+            foreach (var holder in scenery.Children)
+                foreach (var layer in holder.Children)
+                    if (layer.Name == nameof(PropLayer.Structures)) SetCull(layer, plan.StructureCull);
 
-T("before var roads = new List");
         var roads = new List<MapRoad>();
         foreach (var r in net.Roads)
         {
@@ -132,6 +128,13 @@ T("before var roads = new List");
             Junctions = net.Joins.Select(j => new MapJunction(j.At, j.Road.Name, j.Branch.Name, j.BranchStart)).ToList(),
             Hazards = hazards, RoadSolid = roadSolid,
         };
+    }
+
+    static void SetCull(GameObject o, float cull)
+    {
+        var renderers = new List<MeshRenderer>();
+        o.GetComponentsInChildren(renderers);
+        foreach (var r in renderers) r.CullDistance = cull;
     }
 
     /// The stretches of a road drawn as its own surface: inside its junction ends, between bridges.

@@ -26,10 +26,8 @@ public static class MapModels
             {
                 float z = (i - (count - 1) / 2f) * r * 2.02f;
                 var c = foot + Vector3.Transform(new Vector3(0, y, z), turn);
-                MeshBuilder.Cylinder(m, c, r, length, 6, (i + layer) % 3 == 0 ? Wood.Scale(0.9f) : Wood, along, caps: false);
-                // Sawn ends, pale, a hair proud of the bark.
-                foreach (int side in new[] { -1, 1 })
-                    MeshBuilder.Cylinder(m, foot + Vector3.Transform(new Vector3(side * (length / 2 + 0.01f), y, z), turn), r * 0.92f, 0.04f, 6, WoodEnd, along);
+                // Pale where sawn: the caps carry the log's lighter end colour.
+                MeshBuilder.Cylinder(m, c, r, length, 6, (i + layer) % 3 == 0 ? WoodEnd.Scale(0.8f) : Wood, along);
             }
         }
     }

@@ -62,7 +62,7 @@ public static class MapPedesaan
             new ScatterRule(PropKind.Broadleaf, 10, 0, 0, 14, 120) { Clump = 0.45f });
         // The forest: from the eastern climb over the northern road to the western descent.
         loop.Between(V(600, 230), V(-120, 660),
-            new ScatterRule(PropKind.Pine, 60, 0, 0, 11, 170) { Clump = 0.32f },
+            new ScatterRule(PropKind.Pine, 50, 0, 0, 11, 170) { Clump = 0.32f },
             new ScatterRule(PropKind.Broadleaf, 40, 0, 0, 11, 150) { Clump = 0.38f },
             new ScatterRule(PropKind.Rock, 6, 0, 0, 8, 60) { MinScale = 0.5f, MaxScale = 1.4f });
         loop.Between(V(-120, 660), V(-380, 330),

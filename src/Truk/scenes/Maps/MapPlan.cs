@@ -28,6 +28,9 @@ public sealed class MapPlan
     public List<MapSitePlan> Sites = new();
     /// Prop tile size (metres): larger tiles merge more scenery into one draw call.
     public float PropTile = TerrainTiles.Tile;
+    /// Distances beyond which road pieces and buildings are not drawn (NaN: the toolkit's).
+    /// A town's dense streets and fronts need them nearer than the open country.
+    public float RoadCull = float.NaN, StructureCull = float.NaN;
 }
 
 /// A disc where the road runs at one level (NaN: the road height at its centre), eased back into
@@ -73,6 +76,20 @@ public sealed class MapRoadPlan
     public List<RoadStretch> Stretches = new();
     /// Warning signs before its bends and bridges.
     public bool AutoSigns = true;
+    /// Buildings fronting the road on both sides, as in a town street (null: none).
+    public Frontage? Frontage;
+}
+
+/// Buildings along a street: plots of a width from <see cref="MinWidth"/> to
+/// <see cref="MaxWidth"/> metres set back from the road's centre, shop-houses of two or three
+/// floors (a <see cref="ShopShare"/> of the plots) and houses, and a kerb-side tree every
+/// <see cref="TreeSpacing"/> metres.
+public sealed record Frontage(float Setback = 8.5f, float MinWidth = 8f, float MaxWidth = 13f)
+{
+    public float ShopShare { get; init; } = 0.6f;
+    public float TreeSpacing { get; init; } = 26f;
+    /// Share of plots left empty (a gap, a yard).
+    public float Gaps { get; init; } = 0.12f;
 }
 
 /// A job point: its kind and place in its line, the road it stands on, a point the builder moves

@@ -73,7 +73,7 @@ public static class SiteYards
 
     /// Props in each yard from the existing models: stacks, sheds, heaps, a crusher, a kiln, a
     /// plot, and the arch over the road out.
-    public static void Dress(List<MapSite> sites, TerrainField field, PropBins bins, int seed)
+    public static void Dress(List<MapSite> sites, MapNetwork net, TerrainField field, PropBins bins, int seed)
     {
         foreach (var s in sites)
         {
@@ -123,6 +123,18 @@ public static class SiteYards
                 case SiteKind.SceneGate:
                     var foot = new Vector3(s.Position.X - origin.X, s.Position.Y, s.Position.Z - origin.Z);
                     MapModels.GateArch(m, foot, turn, s.RoadWidth + 4f, Rgba.Hex(0x2E6FB8));
+                    // Where the road runs out at the border, a line of works barriers across it.
+                    var line = net[s.Road].Line;
+                    float endS = Vector2.Distance(new Vector2(line.Points[0].X, line.Points[0].Z), c2) < 60f ? 1.5f : line.Length - 1.5f;
+                    var end2 = line.PointAt(endS);
+                    var endMesh = bins.For(new Vector2(end2.X, end2.Z), PropLayer.Structures);
+                    var endOrigin = bins.OriginOf(new Vector2(end2.X, end2.Z));
+                    var across2 = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (line.YawAt(endS) + 90f) * MathF.PI / 180f);
+                    for (int i = -2; i <= 2; i++)
+                    {
+                        var p3 = line.Beside(endS, i * 2.2f);
+                        WorksModels.Barrier(endMesh, new Vector3(p3.X - endOrigin.X, p3.Y, p3.Z - endOrigin.Z), across2, 2.1f);
+                    }
                     break;
             }
         }
