@@ -73,7 +73,10 @@ public static class JobFixture
         var road = new List<Vector3>();
         for (float s = -30; s <= 1400; s += 3) road.Add(Along(destination, s));
         var list = new List<MapSite>();
-        foreach (var (kind, index, at) in sites) list.Add(new MapSite(kind, index, Along(destination, at), yaw));
+        float a = yaw * MathF.PI / 180f;
+        var right = new Vector3(MathF.Cos(a), 0, -MathF.Sin(a));
+        foreach (var (kind, index, at) in sites)
+            list.Add(new MapSite(kind, index, Along(destination, at), yaw) { YardCentre = Along(destination, at) + right * 24f, YardSide = 1 });
         var map = new BuiltMap
         {
             Root = root, Terrain = null!, Roads = new[] { new MapRoad("Road", road.ToArray(), false, 7f) }, Sites = list,

@@ -125,12 +125,14 @@ public static class MapJobs
             var group = engine.CreateObject("Lokasi Hebel", scene, line);
             loader.all_muatan_point = group;
             var buildings = engine.CreateObject("Bangunan", scene, root);
+            var swap = buildings.AddComponent<PlotSwap>();
             for (int k = 0; k < brickSites.Count; k++)
             {
                 var site = map.Sites[brickSites[k]];
                 var e = Element(brickSites[k], $"Lokasi {k + 1}", group);
-                var house = SiteArt.FinishedBuilding(buildings, site, k);
+                var house = SiteArt.Plot(buildings, site, out var plot);
                 house.SetActive(false);
+                swap.pairs.Add((house, plot));
                 var mark = SiteArt.PlotMarker(buildings, site);
                 int n = k + 1;
                 points.Add(e.AddComponent<PointMisiMuatanHebel>(p => { p.no_urut = n; p.parent_obj = house; p.canvas_minimap = mark; }));
@@ -144,6 +146,7 @@ public static class MapJobs
         var gate = Element(gateSite[0], "Pindah Scene", root);
         gate.AddComponent<TriggerPindahScene>(t => t.nama_scene = gateDestination);
 
+        SiteArt.Dress(root, map, gateDestination);
         var pathObject = engine.CreateObject("Route path", scene, root);
         var route = pathObject.AddComponent<RoutePath>(p => p.Width = map.Roads.Count > 0 ? map.Roads[0].Width : 7f);
         var graph = new RoadGraph(map.Roads.Select(r => ((IReadOnlyList<Vector3>)r.Points, r.Closed)).ToList());

@@ -1,94 +1,113 @@
 using System.Numerics;
 using Truk.Platform;
-using Truk.Scenes.Art;
-using Truk.Scenes.Routes;
+using Truk.Scenes.Maps.Art;
 
 namespace Truk.Scenes.Maps;
 
-/// The parts of a job point that come and go with the job: the load waiting at a pickup, the
-/// finished building at a site, the site's mark seen from above, and the beacon over the open
-/// point.
+/// What stands at each job point: the gate over the road with the place's name, the depot,
+/// landing, quarry or plot on its yard, and the parts that come and go with the job (the load
+/// waiting at a pickup, the finished house on a plot, the plot's mark seen from above, the
+/// beacon over the open point).
 public static class SiteArt
 {
-    /// The side of the road the yards lie on, metres from the centre line.
-    public const float YardOffset = 9f;
+    /// Metres from the yard's middle towards the road where a pickup's load waits.
+    const float LoadFromYardCentre = 9f;
 
-    static readonly Material Plain = new(Rgba.White) { Name = "site props" };
-    static readonly Material Glow = new(Rgba.Hex(0xF5A623)) { Name = "beacon", Emission = Rgba.Hex(0xF5A623) };
+    /// The yaw that turns a yard model's front (+z) towards the road.
+    static float FacingRoad(MapSite site) => site.Yaw - 90f * site.YardSide;
 
-    static Vector3 Beside(MapSite site, float right, float forward = 0f)
+    /// A point in the yard: metres towards the road from its middle, and along the road.
+    static Vector3 InYard(MapSite site, float towardRoad, float along = 0f)
     {
         float a = site.Yaw * MathF.PI / 180f;
         var fwd = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
-        var r = new Vector3(MathF.Cos(a), 0, -MathF.Sin(a));
-        return site.Position + r * right + fwd * forward;
+        var right = new Vector3(MathF.Cos(a), 0, -MathF.Sin(a));
+        return site.YardCentre - right * site.YardSide * towardRoad + fwd * along;
     }
 
-    /// The load waiting at a pickup, on the yard beside the road; a child of the pickup, so it
-    /// goes when the load is taken.
-    public static void Pickup(GameObject element, MapSite site, SiteKind kind)
+    static (string Text, Rgba Colour) Gate(MapSite site) => site.Kind switch
     {
-        var mesh = new MeshData { Name = kind == SiteKind.WoodPickup ? "log pile" : "stone heap" };
-        var turn = Quaternion.CreateFromYawPitchRoll(site.Yaw * MathF.PI / 180f, 0, 0);
-        var at = Beside(site, YardOffset) - element.Position;
-        if (kind == SiteKind.WoodPickup)
+        SiteKind.WoodPickup => ($"HUTAN KAYU {site.Index + 1}", Rgba.Hex(0x3E7D3A)),
+        SiteKind.WoodGarage => ($"GUDANG KAYU {site.Index + 1}", Rgba.Hex(0x8A5A2B)),
+        SiteKind.StonePickup => ($"TAMBANG BATU {site.Index + 1}", Rgba.Hex(0x6D6A66)),
+        SiteKind.StoneGarage => ("DEPO BATU", Rgba.Hex(0x4C5A6B)),
+        SiteKind.BrickGarage => ("GUDANG HEBEL", Rgba.Hex(0x2E6FB8)),
+        _ => ($"LOKASI {site.Index + 1}", Rgba.Hex(0xD9822B)),
+    };
+
+    /// Where the scene gate leads, as its sign says.
+    public static string BorderText(string destination) => destination switch
+    {
+        Flow.Destinations.GameBatu => "KE TAMBANG BATU",
+        Flow.Destinations.GameKota => "KE KOTA",
+        Flow.Destinations.Game => "KE PEDESAAN",
+        _ => "KELUAR",
+    };
+
+    /// The parts of every site that stay: gates over the road and the models on the yards.
+    public static void Dress(GameObject root, BuiltMap map, string gateDestination)
+    {
+        var places = root.Engine.CreateObject("Tempat", root.Scene, root);
+        foreach (var site in map.Sites)
         {
-            var bark = Rgba.Hex(0x6B4A2E);
-            var lying = Quaternion.CreateFromYawPitchRoll(0, MathF.PI / 2, 0);
-            for (int row = 0; row < 3; row++)
-                for (int i = 0; i < 4 - row; i++)
-                {
-                    var local = new Vector3(-1.5f + i * 1.0f + row * 0.5f, 0.45f + row * 0.85f, 0);
-                    MeshBuilder.Cylinder(mesh, at + Vector3.Transform(local, turn), 0.45f, 6f, 8, i % 2 == 0 ? bark : Rgba.Hex(0x7A5836), turn * lying);
-                }
-        }
-        else
-        {
-            var grey = Rgba.Hex(0x8E8B85);
-            for (int i = 0; i < 9; i++)
+            if (site.Kind == SiteKind.SceneGate)
             {
-                var local = new Vector3(-2.5f + (i % 3) * 2.5f, 0, -2.5f + (i / 3) * 2.5f);
-                PropModels.Rock(mesh, at + Vector3.Transform(local, turn), 1.3f + (i % 4) * 0.35f, Rgba.Lerp(grey, Rgba.Hex(0xB5AFA3), (i % 3) / 3f), i * 0.7f);
+                GateModels.BorderGate(places, site.Position, site.Yaw, site.RoadWidth, BorderText(gateDestination));
+                continue;
+            }
+            var (text, colour) = Gate(site);
+            GateModels.SiteGate(places, site.Position, site.Yaw, site.RoadWidth, text, colour);
+            float facing = FacingRoad(site);
+            switch (site.Kind)
+            {
+                case SiteKind.WoodPickup: TimberModels.ForestLanding(places, site.YardCentre, facing); break;
+                case SiteKind.WoodGarage: TimberModels.TimberDepot(places, site.YardCentre, facing); break;
+                case SiteKind.StonePickup: StoneModels.Quarry(places, site.YardCentre, facing); break;
+                case SiteKind.StoneGarage: StoneModels.StoneDepot(places, site.YardCentre, facing); break;
+                case SiteKind.BrickGarage: BrickModels.BrickDepot(places, site.YardCentre, facing); break;
             }
         }
-        var art = element.Engine.CreateObject("Load", element.Scene, element);
-        art.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = Plain; r.CullDistance = 500f; });
     }
 
-    /// The finished house that stands on a building plot once its bricks are delivered.
-    public static GameObject FinishedBuilding(GameObject parent, MapSite site, int k)
+    /// The load waiting at a pickup, in the yard by the road; a child of the pickup, so it goes
+    /// when the load is taken.
+    public static void Pickup(GameObject element, MapSite site, SiteKind kind)
     {
-        var mesh = new MeshData { Name = "finished house" };
-        var turn = Quaternion.CreateFromYawPitchRoll((site.Yaw + 90f) * MathF.PI / 180f, 0, 0);
-        var walls = new[] { Rgba.Hex(0xE8DCC2), Rgba.Hex(0xCFE3E8), Rgba.Hex(0xF0D9C8) };
-        PropModels.House(mesh, Vector3.Zero, turn, new Vector3(9f, 6.5f, 11f), walls[k % walls.Length], Rgba.Hex(0xA1442E));
-        var house = parent.Engine.CreateObject($"Bangunan {k + 1}", parent.Scene, parent);
-        house.Position = Beside(site, YardOffset + 6f);
-        house.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = Plain; r.CullDistance = 700f; });
+        var at = Local(element, InYard(site, LoadFromYardCentre));
+        float yaw = site.Yaw - element.EulerAngles.Y;
+        if (kind == SiteKind.WoodPickup) PickupModels.LogPile(element, at, yaw);
+        else PickupModels.StoneHeap(element, at, yaw);
+    }
+
+    static Vector3 Local(GameObject element, Vector3 world) =>
+        Vector3.Transform(world - element.Position, Quaternion.Inverse(element.Rotation));
+
+    /// The plot as it waits for bricks, and the finished house that replaces it once they are
+    /// delivered; the house is returned (it starts hidden).
+    public static GameObject Plot(GameObject parent, MapSite site, out GameObject plot)
+    {
+        plot = BrickModels.BuildingPlot(parent, site.YardCentre, FacingRoad(site));
+        var house = BrickModels.FinishedHouse(parent, site.YardCentre, FacingRoad(site));
+        house.Name = $"Bangunan {site.Index + 1}";
         return house;
     }
 
-    /// The plot's mark: an orange square on the ground, plain on the minimap from above.
+    /// The plot's mark: an orange frame round the yard, plain on the minimap from above.
     public static GameObject PlotMarker(GameObject parent, MapSite site)
     {
         var mesh = new MeshData { Name = "plot mark" };
-        MeshBuilder.Box(mesh, Vector3.Zero, new Vector3(12f, 0.06f, 12f), Rgba.Hex(0xF5A623),
-            Quaternion.CreateFromYawPitchRoll(site.Yaw * MathF.PI / 180f, 0, 0));
-        var mark = parent.Engine.CreateObject("Tanda Lokasi", parent.Scene, parent);
-        mark.Position = Beside(site, YardOffset + 6f) + new Vector3(0, 0.08f, 0);
-        mark.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = Plain; r.CullDistance = 700f; });
+        var turn = Quaternion.CreateFromYawPitchRoll(site.Yaw * MathF.PI / 180f, 0, 0);
+        float half = MathF.Max(site.YardSize.X, 20f) / 2f + 1f;
+        var orange = Rgba.Hex(0xF5A623);
+        foreach (var (c, s) in new[] { (new Vector3(0, 0, half), new Vector3(half * 2, 0.06f, 1.2f)), (new Vector3(0, 0, -half), new Vector3(half * 2, 0.06f, 1.2f)),
+                     (new Vector3(half, 0, 0), new Vector3(1.2f, 0.06f, half * 2)), (new Vector3(-half, 0, 0), new Vector3(1.2f, 0.06f, half * 2)) })
+            MeshBuilder.Box(mesh, Vector3.Transform(c, turn), s, orange, turn);
+        var mark = parent.Engine.CreateObject($"Tanda Lokasi {site.Index + 1}", parent.Scene, parent);
+        mark.Position = site.YardCentre + new Vector3(0, 0.15f, 0);
+        mark.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = new Material(Rgba.White) { Name = "plot mark" }; r.CullDistance = 700f; });
         return mark;
     }
 
-    /// A glowing arrow high over the open point, seen from far down the road.
-    public static GameObject Beacon(GameObject guide)
-    {
-        var mesh = new MeshData { Name = "beacon" };
-        var down = Quaternion.CreateFromYawPitchRoll(0, MathF.PI, 0);
-        MeshBuilder.Cone(mesh, new Vector3(0, 10.5f, 0), 1.6f, 0f, 2.6f, 10, Rgba.White, down);
-        MeshBuilder.Cylinder(mesh, new Vector3(0, 13.2f, 0), 0.55f, 3f, 10, Rgba.White);
-        var beacon = guide.Engine.CreateObject("Beacon", guide.Scene, guide);
-        beacon.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = Glow; r.CullDistance = 1500f; });
-        return beacon;
-    }
+    /// The beacon over the open point, seen from far down the road.
+    public static GameObject Beacon(GameObject guide) => MarkerModels.Beacon(guide, 14f);
 }
