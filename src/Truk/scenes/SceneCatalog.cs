@@ -13,7 +13,7 @@ public static class SceneCatalog
         registry.Register(SceneNames.SceneLoading, LoadingScenes.BuildStage);
         registry.Register(SceneNames.SceneLoadingPedesaan, LoadingScenes.BuildMap);
         registry.Register(SceneNames.SceneMain, StageMainScene.Build);
-        registry.Register(SceneNames.SceneMainPedesaan, PlaceholderScenes.BuildMapMain);
+        registry.Register(SceneNames.SceneMainPedesaan, MapMainScene.Build);
         Stages.StageMaps.Register(registry);
         registry.Register(SceneNames.MapPedesaan, b => PlaceholderScenes.BuildStartArea(b, new(-28.7f, 2f, -32.9f), 90, 201, Rgba.Hex(0x7DB246)));
         registry.Register(SceneNames.MapPedesaanBatu, b => PlaceholderScenes.BuildStartArea(b, new(-198.9f, 2f, -105.6f), 0, 202, Rgba.Hex(0xB89468)));
