@@ -70,13 +70,13 @@ public static class CargoModels
     public static void StoneLoad(MeshData m, Vector2 bed, float height)
     {
         float hx = bed.X / 2f - 0.06f, hz = bed.Y / 2f - 0.06f;
-        Solids.Mound(m, new Vector3(0, 0.05f, 0), hx, hz, height - 0.25f, Rock.Scale(0.8f), RockLight, 71, 8, 12, 0.18f);
+        Solids.Mound(m, new Vector3(0, 0.05f, 0), hx, hz, height - 0.25f, Rock.Scale(0.8f), RockLight, 71, 8, 12, 0.18f, 3.5f);
         for (int i = 0; i < 12; i++)
         {
             float u = (ArtKit.Hash(i, 11) - 0.5f) * 1.3f, v = (ArtKit.Hash(i, 12) - 0.5f) * 1.5f;
             float rr = MathF.Pow(MathF.Pow(MathF.Abs(u), 4f) + MathF.Pow(MathF.Abs(v), 4f), 0.25f);
             float size = 0.16f + 0.12f * ArtKit.Hash(i, 13);
-            float y = (height - 0.25f) * (1f - rr * rr) * 0.85f + 0.05f;
+            float y = (height - 0.25f) * (1f - MathF.Pow(rr, 3.5f)) * 0.85f + 0.05f;
             Solids.Chunk(m, new Vector3(u * (hx - size), y, v * (hz - size)), size, Rgba.Lerp(Rock, RockLight, ArtKit.Hash(i, 14)), i + 300);
         }
     }

@@ -107,8 +107,8 @@ public static class Solids
     /// A heap over a rounded rectangle, half sizes <paramref name="hx"/> × <paramref name="hz"/>,
     /// peaking at <paramref name="height"/>: a grid of flat facets, rougher where
     /// <paramref name="rough"/> is larger, its rim a little below y = 0 so it sits in whatever
-    /// it lies on.
-    public static void Mound(MeshData m, Vector3 center, float hx, float hz, float height, Rgba low, Rgba high, int seed, int nx = 8, int nz = 8, float rough = 0.12f)
+    /// it lies on. A larger <paramref name="fullness"/> keeps it high further out.
+    public static void Mound(MeshData m, Vector3 center, float hx, float hz, float height, Rgba low, Rgba high, int seed, int nx = 8, int nz = 8, float rough = 0.12f, float fullness = 2f)
     {
         var p = new Vector3[(nx + 1) * (nz + 1)];
         for (int j = 0; j <= nz; j++)
@@ -118,7 +118,7 @@ public static class Solids
                 // Distance to the rim of a rounded rectangle: 0 in the middle, 1 on the rim.
                 float r = MathF.Pow(MathF.Pow(MathF.Abs(u), 4f) + MathF.Pow(MathF.Abs(v), 4f), 0.25f);
                 bool rim = i == 0 || j == 0 || i == nx || j == nz;
-                float h = rim ? -0.05f : height * (1f - r * r) * (1f + rough * (ArtKit.Hash(seed, i * 31 + j) - 0.5f) * 2f);
+                float h = rim ? -0.05f : height * (1f - MathF.Pow(r, fullness)) * (1f + rough * (ArtKit.Hash(seed, i * 31 + j) - 0.5f) * 2f);
                 float jx = rim ? 0 : (ArtKit.Hash(seed + 1, i * 31 + j) - 0.5f) * hx / nx * 0.6f;
                 float jz = rim ? 0 : (ArtKit.Hash(seed + 2, i * 31 + j) - 0.5f) * hz / nz * 0.6f;
                 p[j * (nx + 1) + i] = center + new Vector3(u * hx + jx, MathF.Max(h, -0.05f), v * hz + jz);
