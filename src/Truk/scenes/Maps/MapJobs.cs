@@ -27,6 +27,8 @@ public static class MapJobs
     /// the road and its shoulders.
     public const float TriggerDepth = 6f, TriggerHeight = 5f, Shoulders = 3f;
 
+    public static MapJobObjects Place(BuiltMap map, string gateDestination) => Place(map.Root, map, gateDestination);
+
     public static MapJobObjects Place(GameObject root, BuiltMap map, string gateDestination)
     {
         var engine = root.Engine;
