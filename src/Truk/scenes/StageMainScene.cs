@@ -70,7 +70,7 @@ public static class StageMainScene
     }
 
     // The whole route barely changes; only the truck's arrow moves on it.
-    static void LargeView(MapView v, Image display)
+    public static void LargeView(MapView v, Image display)
     {
         v.Display = display;
         v.Resolution = 512;
