@@ -26,6 +26,7 @@ public static class MapMainScene
         Image small = null!, large = null!, town = null!;
         MapUi.MissionText mission = null!;
         TextLabel title = null!;
+        GameObject layout1 = null!, layout2 = null!;
         canvas.AddComponent<UI_Text_Map_Pedesaan>(ui =>
         {
             var parts = DrivingUi.Build(canvas, ui);
@@ -34,6 +35,7 @@ public static class MapMainScene
             ui.slider_cam = parts.SliderCam;
             ui.obj_slider_cam = parts.SliderCamHolder;
             ui.panel_hide = parts.PanelHide;
+            (layout1, layout2) = (parts.Layout1, parts.Layout2);
 
             var maps = canvas.Engine.CreateObject("Minimap manager", canvas.Scene, canvas).AddComponent<MiniMapManager>();
             small = StageUiGuidance.SmallMap(canvas, maps, out var kecil);
@@ -48,6 +50,9 @@ public static class MapMainScene
             title = MapUi.Pause(canvas, ui);
             MapUi.Confirmations(canvas, ui);
         });
+
+        // The graphics options and the chosen control layout apply two seconds after the map opens.
+        canvas.AddComponent<Settings.SettingsManager>(m => m.obj_Kontrol = new() { layout1, layout2 });
 
         var links = b.Create("Map links").AddComponent<MapLinks>(l => { l.mission = mission; l.mapName = title; });
         var eye = b.Create("MinimapCamera");
