@@ -35,7 +35,7 @@ public static class MapPedesaanBatu
                 // The quarry: a hill cut into benches around the quarry road.
                 Landform = (x, z) => Benches(Vector2.Distance(V(x, z), quarry)) + 14f * Smooth(300f, 700f, z),
             },
-            RoadHeight = (x, z) => 1.6f + 16f * Smooth(-50f, 550f, z) + 6f * Smooth(0f, 500f, x),
+            RoadHeight = (x, z) => 1.6f + 14f * Smooth(-50f, 550f, z) + 6f * Smooth(0f, 500f, x),
         };
 
         var loop = new MapRoadPlan("Lingkar Bukit", true, V(-199, -250), V(-199, 350), V(100, 600), V(500, 450), V(550, 0), V(250, -300)) { Radius = 70f };
