@@ -306,4 +306,31 @@ public class MapWorldTests : IClassFixture<MapWorlds>
         Assert.Equal(first.Map.Roads.SelectMany(r => r.Points), again.Map.Roads.SelectMany(r => r.Points));
         Assert.Equal(first.Map.Sites, again.Map.Sites);
     }
+
+    // Scenery is merged into tile meshes, so a house or a lamp of one road standing in another
+    // road would show only as a vertex over its carriageway: none may stand there, below the
+    // height of the arch over the road out (the barriers closing that road's end aside).
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void SceneryKeepsOffEveryCarriageway(string name)
+    {
+        var w = _worlds.Get(name);
+        var scenery = w.Scene.Roots[0].Find("Scenery")!;
+        var gate = w.Map.Sites.Single(s => s.Kind == SiteKind.SceneGate);
+        var renderers = new List<Truk.Platform.MeshRenderer>();
+        scenery.GetComponentsInChildren(renderers);
+        foreach (var r in renderers)
+        {
+            var origin = r.Owner.Position;
+            foreach (var v in r.Mesh!.Vertices)
+            {
+                var p = v + origin;
+                if (Vector2.Distance(Flat(p), Flat(gate.Position)) < 25f) continue;
+                float d = w.Map.Terrain.RoadDistance(p.X, p.Z, out _);
+                if (d > w.Map.Roads[0].Width / 2 - 0.2f) continue;
+                float road = w.GroundUnder(p);
+                Assert.True(p.Y < road + 0.25f, $"{name}: {r.Owner.Name} has a vertex {p.Y - road:0.0} m over the road at {p}");
+            }
+        }
+    }
 }

@@ -54,7 +54,9 @@ public static class MapBuilder
         var buildings = TownBlocks.Place(net, field, keepOut, half, plan.Seed, small);
         float roadside = half + land.Shoulder + 0.5f;
         large.RemoveAll(p => keepOut(p.At, MathF.Max(p.Size.X, p.Size.Y) / 2 + 2f));
-        small.RemoveAll(p => keepOut(p.At, 1.5f) || p.Kind != PropKind.Sign && field.RoadDistance(p.At.X, p.At.Y, out _) < roadside);
+        // Lamps, fences and signs follow their own road; where another road runs, they go.
+        // Signs may stand on the verge, everything else keeps beyond the shoulders.
+        small.RemoveAll(p => keepOut(p.At, 1.5f) || field.RoadDistance(p.At.X, p.At.Y, out _) < (p.Kind == PropKind.Sign ? half + 1f : roadside));
         SiteYards.FlattenYards(sites, field);
         foreach (var j in net.Joins)
         {

@@ -82,7 +82,7 @@ public static class MapPedesaan
             new ScatterRule(PropKind.RiceField, 16, 40, 260, 32, 110, RoadSide.Left),
             new ScatterRule(PropKind.Bush, 20, 30, float.MaxValue, 8, 30),
         });
-        loop.Landmarks.Add(new Landmark(PropKind.Sign, 0, 0) { Sign = SignKind.Village });
+        loop.Landmarks.Add(new Landmark(PropKind.Sign, 60, 6.5f) { Sign = SignKind.Village });
 
         // A river from the south under the village road, ending in a pond among the fields.
         var course = new List<Vector2>();
