@@ -27,9 +27,9 @@ public sealed class WindowHost : IFrameHost, IDisposable
     readonly Canvas2D _canvas;
     readonly AudioOut? _audio;
     readonly MinimapPass _minimap = new();
+    readonly WindowSettings _window;
     PointerState _pointerState;
-    int _appliedFps = int.MinValue, _appliedWidth, _appliedHeight;
-    bool _appliedFullscreen, _disposed;
+    bool _disposed;
 
     /// <param name="fixedStep">Every frame advances exactly 1/60 s and the frame rate is not
     /// capped (scenario scripts: deterministic and fast); otherwise real frame time is used.</param>
@@ -52,8 +52,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         _shader = new WorldShader(Path.Combine(assets, "shaders"));
         _world = new WorldRenderer(_shader, _meshes, _textures);
         _canvas = new Canvas2D(_fonts, _textures);
-        _appliedFullscreen = engine.Render.Fullscreen;
-        if (_appliedFullscreen) Raylib.ToggleBorderlessWindowed();
+        _window = new WindowSettings(engine, fixedStep);
         ApplyRenderSettings();
         UpdateScreen();
         // Scripted runs (tests, screenshots) stay silent; they step faster than real time.
@@ -92,8 +91,8 @@ public sealed class WindowHost : IFrameHost, IDisposable
         _contents.Collect(Engine);
         _pointerState = ReadPointer();
         var ad = ShowingAdvert();
-        _devices.Update(Engine.Input, feedGame: ad == null);
-        if (_devices.FullscreenToggled) Raylib.ToggleBorderlessWindowed();
+        _devices.Update(Engine.Input, Engine.Desktop, feedGame: ad == null);
+        if (_devices.FullscreenToggled) Engine.Desktop.ToggleFullscreen();
         if (ad != null)
         {
             // The advert covers the game: it neither advances nor hears input meanwhile, but the
@@ -189,33 +188,9 @@ public sealed class WindowHost : IFrameHost, IDisposable
         finally { Raylib.UnloadImage(img); }
     }
 
-    void ApplyRenderSettings()
-    {
-        var r = Engine.Render;
-        if (r.TargetFps != _appliedFps)
-        {
-            _appliedFps = r.TargetFps;
-            Raylib.SetTargetFPS(_fixedStep ? 0 : Math.Max(0, r.TargetFps));
-        }
-        if (r.Fullscreen != _appliedFullscreen)
-        {
-            // Borderless full screen keeps the desktop's resolution (raylib's exclusive mode
-            // would switch the monitor to the window's size).
-            _appliedFullscreen = r.Fullscreen;
-            if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) != r.Fullscreen) Raylib.ToggleBorderlessWindowed();
-        }
-        if (r.Width > 0 && r.Height > 0 && (r.Width != _appliedWidth || r.Height != _appliedHeight))
-        {
-            _appliedWidth = r.Width;
-            _appliedHeight = r.Height;
-            if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && (r.Width != Raylib.GetRenderWidth() || r.Height != Raylib.GetRenderHeight()))
-            {
-                int m = Raylib.GetCurrentMonitor();
-                int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
-                Raylib.SetWindowSize(mw > 0 ? Math.Min(r.Width, mw) : r.Width, mh > 0 ? Math.Min(r.Height, mh) : r.Height);
-            }
-        }
-    }
+    // Window mode and size come from the desktop settings; the quality level's render size
+    // never resizes the window.
+    void ApplyRenderSettings() => _window.Apply();
 
     void UpdateScreen()
     {

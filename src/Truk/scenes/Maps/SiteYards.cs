@@ -71,8 +71,8 @@ public static class SiteYards
                 field.Pads.Add(new Pad(new Vector2(s.YardCentre.X, s.YardCentre.Z), new Vector2(YardHalf, YardHalf), s.Yaw, s.YardCentre.Y, 10f, false));
     }
 
-    /// Props in each yard from the existing models: stacks, sheds, heaps, a crusher, a kiln, a
-    /// plot, and the arch over the road out.
+    /// The ground of each yard, and the barriers where the road out runs into the border; the
+    /// depots, landings, quarries, plots and gates are hung on the yards with the jobs.
     public static void Dress(List<MapSite> sites, MapNetwork net, TerrainField field, PropBins bins, int seed)
     {
         foreach (var s in sites)
@@ -93,36 +93,8 @@ public static class SiteYards
                 MapModels.Patch(m, centre + new Vector3(0, 0.05f, 0), turn, new Vector2(YardHalf * 2 - 2, YardHalf * 2 - 2), YardGround(s.Kind));
             switch (s.Kind)
             {
-                case SiteKind.WoodPickup:
-                    for (int i = 0; i < 3; i++) MapModels.LogStack(m, At(7f, -8f + i * 7f), turn, 6f + (float)rng.NextDouble() * 2, 4);
-                    PropModels.Rock(m, At(-2f, 10f), 0.6f, Rgba.Hex(0x6B5A44), 0.4f);
-                    break;
-                case SiteKind.WoodGarage:
-                    MapModels.Shed(m, At(9f, 0), facing, new Vector3(14f, 4.5f, 8f), Rgba.Hex(0x8D9499));
-                    for (int i = 0; i < 2; i++) MapModels.LogStack(m, At(-1f, -10f + i * 20f), turn, 7f, 5);
-                    break;
-                case SiteKind.StonePickup:
-                    for (int i = 0; i < 3; i++) MapModels.Heap(m, At(7f + (float)rng.NextDouble() * 2, -8f + i * 8f), 4f + (float)rng.NextDouble() * 1.5f, Rgba.Hex(0xA39C90), i);
-                    WorksModels.Excavator(m, At(-1f, 9f), facing);
-                    break;
-                case SiteKind.StoneGarage:
-                    MapModels.Crusher(m, At(6f, -6f), turn);
-                    MapModels.Heap(m, At(8f, 9f), 5f, Rgba.Hex(0x8F8A82), 1.1f);
-                    break;
-                case SiteKind.BrickGarage:
-                    MapModels.Kiln(m, At(8f, 0), facing);
-                    for (int i = 0; i < 4; i++) MapModels.BrickStack(m, At(-1f + (i & 1) * 1.6f, -9f + (i >> 1) * 1.6f), turn);
-                    break;
-                case SiteKind.BrickSite:
-                    for (int i = 0; i < 3; i++) MapModels.BrickStack(m, At(-2f, -6f + i * 1.6f), turn);
-                    // Walls begun on the plot's far side: a corner two courses high.
-                    MeshBuilder.Box(m, At(9f, 0) + new Vector3(0, 0.6f, 0), new Vector3(10f, 1.2f, 0.3f), Rgba.Hex(0xB4553A), facing);
-                    MeshBuilder.Box(m, At(4.2f, -5f) + new Vector3(0, 0.6f, 0), new Vector3(0.3f, 1.2f, 9.4f), Rgba.Hex(0xB4553A), facing);
-                    for (int i = 0; i < 3; i++) WorksModels.Cone(m, At(-5f, -8f + i * 8f), turn);
-                    break;
                 case SiteKind.SceneGate:
                     var foot = new Vector3(s.Position.X - origin.X, s.Position.Y, s.Position.Z - origin.Z);
-                    MapModels.GateArch(m, foot, turn, s.RoadWidth + 4f, Rgba.Hex(0x2E6FB8));
                     // Where the road runs out at the border, a line of works barriers across it.
                     var line = net[s.Road].Line;
                     float endS = Vector2.Distance(new Vector2(line.Points[0].X, line.Points[0].Z), c2) < 60f ? 1.5f : line.Length - 1.5f;
