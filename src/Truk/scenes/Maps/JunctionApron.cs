@@ -29,7 +29,7 @@ public static class JunctionApron
         // Drawn: flat over the shoulders (a wheel may sink a few centimetres into it in a
         // corner, where no eye can tell), with a gravel skirt tucking under the land.
         Fan(mesh, join, half, Rays, Rings, centre, skirt: true, asphalt, shoulder,
-            p => Flat(join, half, p, out float beyond) + DrawnOffset(beyond));
+            p => Flat(join, half, p, out _) + DrawnOffset(Distance(join.Road.Line, p) - half));
         // The collider: fine enough to follow the shoulders' fall within a centimetre.
         Fan(solid, join, half, SolidRays, SolidRings, Vector3.Zero, skirt: false, asphalt, shoulder,
             p => SurfaceY(join, half, p) + ColliderLift);
@@ -108,8 +108,10 @@ public static class JunctionApron
         return behind ? float.MaxValue : d;
     }
 
-    /// Drawn a little under the carriageways, which cover it, and a little over the shoulders
-    /// it runs across, which it covers; in between it rises over the first 30 cm.
+    /// Drawn a little under the joined road's carriageway, which covers it, and a little over
+    /// everything past that road's edge (its shoulder, the branch's first metres), which it
+    /// covers; it rises over the first 30 cm past the edge. <paramref name="beyond"/>: metres
+    /// past the joined road's edge.
     static float DrawnOffset(float beyond) => -Sink + (Sink + 0.008f) * Math.Clamp(beyond / 0.3f, 0, 1);
 
     /// The height the apron takes: the road's own on a carriageway, between the two in a corner,
