@@ -110,7 +110,7 @@ public static class MapBuilder
         var bins = new PropBins(min, plan.PropTile);
         PropPainter.Paint(large, field, bins, land.Ground, dusk);
         PropPainter.Paint(small, field, bins, land.Ground, dusk);
-        SiteYards.Dress(sites, net, field, bins, plan.Seed);
+        SiteYards.Dress(sites, net, bins);
         TownBlocks.Paint(buildings, bins);
         var scenery = b.Create("Scenery", root);
         bins.Emit(scenery, art);
