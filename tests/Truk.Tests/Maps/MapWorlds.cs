@@ -49,13 +49,13 @@ public sealed class MapWorld
     public MapRoad Road(string name) => Map.Roads.Single(r => r.Name == name);
 
     /// Height of the first solid surface under a point, cast from 30 m above it, or NaN.
-    public float GroundUnder(Vector3 p, float reach = 80f)
+    public float GroundUnder(Vector3 p, float reach = 80f, PhysicsBody? ignore = null)
     {
         Engine.MakeCurrent();
         // A ray exactly down the edge two triangles share can slip between them; a millimetre
         // aside it hits, where a real hole would still be a hole.
-        bool found = Engine.Physics.RayCast(new Vector3(p.X, p.Y + 30f, p.Z), -Vector3.UnitY, reach, out var hit, out _)
-            || Engine.Physics.RayCast(new Vector3(p.X + 0.001f, p.Y + 30f, p.Z + 0.001f), -Vector3.UnitY, reach, out hit, out _);
+        bool found = Engine.Physics.RayCast(new Vector3(p.X, p.Y + 30f, p.Z), -Vector3.UnitY, reach, out var hit, out _, ignore)
+            || Engine.Physics.RayCast(new Vector3(p.X + 0.001f, p.Y + 30f, p.Z + 0.001f), -Vector3.UnitY, reach, out hit, out _, ignore);
         return found ? hit.Y : float.NaN;
     }
 }

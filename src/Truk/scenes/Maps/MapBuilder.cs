@@ -54,7 +54,9 @@ public static class MapBuilder
         var buildings = TownBlocks.Place(net, field, keepOut, half, plan.Seed, small);
         float roadside = half + land.Shoulder + 0.5f;
         large.RemoveAll(p => keepOut(p.At, MathF.Max(p.Size.X, p.Size.Y) / 2 + 2f));
-        small.RemoveAll(p => keepOut(p.At, 1.5f) || p.Kind != PropKind.Sign && field.RoadDistance(p.At.X, p.At.Y, out _) < roadside);
+        // Lamps, fences and signs follow their own road; where another road runs, they go.
+        // Signs may stand on the verge, everything else keeps beyond the shoulders.
+        small.RemoveAll(p => keepOut(p.At, 1.5f) || field.RoadDistance(p.At.X, p.At.Y, out _) < (p.Kind == PropKind.Sign ? half + 1f : roadside));
         SiteYards.FlattenYards(sites, field);
         foreach (var j in net.Joins)
         {
@@ -77,6 +79,7 @@ public static class MapBuilder
         {
             var road = net.Roads[k];
             var shape = new RoadShape(roadPlans[k], road.Bridges);
+            EdgeGaps(shape, road, net, half);
             var holder = b.Create(road.Name, roadsObject);
             foreach (var (from, to) in Runs(road))
             {
@@ -107,7 +110,7 @@ public static class MapBuilder
         var bins = new PropBins(min, plan.PropTile);
         PropPainter.Paint(large, field, bins, land.Ground, dusk);
         PropPainter.Paint(small, field, bins, land.Ground, dusk);
-        SiteYards.Dress(sites, net, field, bins, plan.Seed);
+        SiteYards.Dress(sites, net, bins);
         TownBlocks.Paint(buildings, bins);
         var scenery = b.Create("Scenery", root);
         bins.Emit(scenery, art);
@@ -128,6 +131,38 @@ public static class MapBuilder
             Junctions = net.Joins.Select(j => new MapJunction(j.At, j.Road.Name, j.Branch.Name, j.BranchStart)).ToList(),
             Hazards = hazards, RoadSolid = roadSolid,
         };
+    }
+
+    /// No edge line across a junction's apron: on the joined road's side where the branch
+    /// leaves, over the mouth and its rounded corners, and on the branch's first metres.
+    static void EdgeGaps(RoadShape shape, NetworkRoad road, MapNetwork net, float half)
+    {
+        float mouth = half + JunctionApron.Fillet + 1f;
+        foreach (var j in net.Joins)
+        {
+            if (j.Road == road)
+            {
+                var line = road.Line;
+                var inner = j.Branch.Line.PointAt(j.BranchStart ? 10f : j.Branch.Line.Length - 10f);
+                if (!line.Nearest(new Vector2(j.At.X, j.At.Z), 5f, out float s, out _, out _)) continue;
+                line.Nearest(new Vector2(inner.X, inner.Z), 60f, out _, out float lateral, out _);
+                int side = lateral > 0 ? 1 : -1;
+                // Across a loop's seam the mouth is cut on both ends of the line.
+                shape.EdgeGaps.Add((s - mouth, s + mouth, side));
+                if (line.Closed)
+                {
+                    shape.EdgeGaps.Add((s - mouth + line.Length, s + mouth + line.Length, side));
+                    shape.EdgeGaps.Add((s - mouth - line.Length, s + mouth - line.Length, side));
+                }
+            }
+            if (j.Branch == road)
+            {
+                float l = road.Line.Length;
+                var (a, b) = j.BranchStart ? (-1f, mouth) : (l - mouth, l + 1f);
+                shape.EdgeGaps.Add((a, b, -1));
+                shape.EdgeGaps.Add((a, b, 1));
+            }
+        }
     }
 
     static void SetCull(GameObject o, float cull)

@@ -25,8 +25,8 @@ public sealed class MapNetwork
 {
     public const float Spacing = 3f;
     /// Around a junction the roads run level this far, so the apron between them is flat.
-    const float JunctionLevel = 28f;
-    const float SiteLevel = 38f;
+    const float JunctionLevel = 24f;
+    const float SiteLevel = 34f;
 
     public List<NetworkRoad> Roads { get; } = new();
     public List<NetworkJoin> Joins { get; } = new();
@@ -60,9 +60,9 @@ public sealed class MapNetwork
         var start = new Vector2(plan.Start.X, plan.Start.Z);
         float startLevel = plan.Start.Y - MapPlan.StartSettle;
         Zones.Add(new LevelZone(start + ahead * 22f, 36f, startLevel) { Ramp = 70f });
-        foreach (var j in joins) Zones.Add(new LevelZone(j.At, JunctionLevel) { Ramp = 50f });
+        foreach (var j in joins) Zones.Add(new LevelZone(j.At, JunctionLevel) { Ramp = 70f });
         foreach (var s in plan.Sites)
-            if (s.Kind != SiteKind.SceneGate) Zones.Add(new LevelZone(Snap(snapTo[s.Road], s.Near), SiteLevel) { Ramp = 50f });
+            if (s.Kind != SiteKind.SceneGate) Zones.Add(new LevelZone(Snap(snapTo[s.Road], s.Near), SiteLevel) { Ramp = 70f });
         Zones.AddRange(plan.Levels);
         // A zone without a level takes the road height at its centre, fixed once here.
         for (int i = 0; i < Zones.Count; i++)
@@ -92,19 +92,41 @@ public sealed class MapNetwork
 
     public NetworkRoad this[string name] => Roads.First(r => r.Name == name);
 
-    /// The road surface height at a point of the map: the road height, pressed level in the zones.
+    /// The road surface height at a point of the map: the road height, pressed level in the
+    /// zones. Each zone's mask is 1 on its disc and eases to 0 over its ramp; each level counts
+    /// by its own mask times what the other masks leave free, the plain height by what all of
+    /// them leave. So every disc stays exactly level, and between two discs whose ramps overlap
+    /// the road eases from one level to the other across the whole overlap.
     public float Height(float x, float z)
     {
-        float y = _height(x, z);
-        foreach (var zone in Zones)
+        Span<double> masks = stackalloc double[Zones.Count];
+        double free = 1;
+        for (int i = 0; i < Zones.Count; i++)
         {
+            var zone = Zones[i];
             float d = Vector2.Distance(new Vector2(x, z), zone.Centre);
-            if (d >= zone.Radius + zone.Ramp) continue;
             float t = Math.Clamp((d - zone.Radius) / zone.Ramp, 0, 1);
-            float m = 1 - t * t * (3 - 2 * t);
-            y += (zone.Level - y) * m;
+            masks[i] = 1 - t * t * (3 - 2 * t);
+            free *= 1 - masks[i];
         }
-        return y;
+        double sum = free * _height(x, z), weight = free;
+        for (int i = 0; i < Zones.Count; i++)
+        {
+            if (masks[i] <= 0) continue;
+            double w = masks[i];
+            for (int j = 0; j < Zones.Count; j++)
+                if (j != i) w *= 1 - masks[j];
+            sum += w * Zones[i].Level;
+            weight += w;
+        }
+        // Where two discs themselves overlap neither can be level; share between them.
+        if (weight <= 1e-12)
+        {
+            sum = weight = 0;
+            for (int i = 0; i < Zones.Count; i++)
+                if (masks[i] >= 1) { sum += Zones[i].Level; weight += 1; }
+        }
+        return (float)(sum / weight);
     }
 
     static Vector3 OnLine(RouteLine line, Vector3 p) => line.PointAt(line.Project(p));

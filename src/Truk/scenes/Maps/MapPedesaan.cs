@@ -35,7 +35,7 @@ public static class MapPedesaan
                 Landform = (x, z) => 26f * Smooth(660f, 950f, z) + 8f * Smooth(500f, 800f, x),
             },
             // The village plain in the south, rising to the hills in the north.
-            RoadHeight = (x, z) => 1.6f + 13f * Smooth(40f, 620f, z) + 3f * MathF.Sin(x / 150f) * Smooth(150f, 520f, z),
+            RoadHeight = (x, z) => 1.6f + 13f * Smooth(40f, 620f, z) + 2f * MathF.Sin(x / 200f) * Smooth(150f, 520f, z),
         };
 
         var loop = new MapRoadPlan("Keliling", true, V(-260, -33), V(420, -33), V(600, 230), V(470, 620), V(-120, 660), V(-380, 330)) { Radius = 70f };
@@ -82,7 +82,7 @@ public static class MapPedesaan
             new ScatterRule(PropKind.RiceField, 16, 40, 260, 32, 110, RoadSide.Left),
             new ScatterRule(PropKind.Bush, 20, 30, float.MaxValue, 8, 30),
         });
-        loop.Landmarks.Add(new Landmark(PropKind.Sign, 0, 0) { Sign = SignKind.Village });
+        loop.Landmarks.Add(new Landmark(PropKind.Sign, 60, 6.5f) { Sign = SignKind.Village });
 
         // A river from the south under the village road, ending in a pond among the fields.
         var course = new List<Vector2>();
@@ -94,7 +94,7 @@ public static class MapPedesaan
         {
             new MapSitePlan(SiteKind.WoodPickup, 0, "Keliling", V(300, 632), -1),
             new MapSitePlan(SiteKind.WoodPickup, 1, "Lintas", V(100, 515), 1),
-            new MapSitePlan(SiteKind.WoodPickup, 2, "Keliling", V(-5, 652), -1),
+            new MapSitePlan(SiteKind.WoodPickup, 2, "Keliling", V(-35, 654), -1),
             new MapSitePlan(SiteKind.WoodGarage, 0, "Keliling", V(-150, -33), 1),
             new MapSitePlan(SiteKind.WoodGarage, 1, "Keliling", V(60, -33), 1),
             new MapSitePlan(SiteKind.WoodGarage, 2, "Keliling", V(510, 98), 1),

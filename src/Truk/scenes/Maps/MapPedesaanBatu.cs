@@ -28,14 +28,15 @@ public static class MapPedesaanBatu
             {
                 Name = "Map Pedesaan Batu",
                 Seed = 823,
-                Ground = GroundLook.Quarry with { Grass = Rgba.Hex(0x8AA451), GrassDark = Rgba.Hex(0x6E8A42) },
+                // Dry hill pasture over stony ground; the benches' faces show bare rock.
+                Ground = GroundLook.Quarry with { Grass = Rgba.Hex(0x9C9A5C), GrassDark = Rgba.Hex(0x7F8249), RockFrom = 0.06f, RockFull = 0.2f },
                 HillHeight = 20f,
                 HillScale = 0.005f,
                 Margin = 330f,
                 // The quarry: a hill cut into benches around the quarry road.
                 Landform = (x, z) => Benches(Vector2.Distance(V(x, z), quarry)) + 14f * Smooth(300f, 700f, z),
             },
-            RoadHeight = (x, z) => 1.6f + 16f * Smooth(-50f, 550f, z) + 6f * Smooth(0f, 500f, x),
+            RoadHeight = (x, z) => 1.6f + 14f * Smooth(-50f, 550f, z) + 6f * Smooth(0f, 500f, x),
         };
 
         var loop = new MapRoadPlan("Lingkar Bukit", true, V(-199, -250), V(-199, 350), V(100, 600), V(500, 450), V(550, 0), V(250, -300)) { Radius = 70f };
@@ -61,7 +62,7 @@ public static class MapPedesaanBatu
         cut.Scatter.AddRange(new[]
         {
             new ScatterRule(PropKind.Rock, 30, 0, float.MaxValue, 8, 70) { MinScale = 0.8f, MaxScale = 2.2f },
-            new ScatterRule(PropKind.Gravel, 6, 60, float.MaxValue, 12, 40) { MinScale = 2.5f, MaxScale = 4f },
+            new ScatterRule(PropKind.Gravel, 3, 60, float.MaxValue, 14, 40) { MinScale = 1.5f, MaxScale = 2.5f },
         });
         exit.Scatter.AddRange(new[]
         {

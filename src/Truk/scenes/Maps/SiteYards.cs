@@ -73,42 +73,38 @@ public static class SiteYards
 
     /// The ground of each yard, and the barriers where the road out runs into the border; the
     /// depots, landings, quarries, plots and gates are hung on the yards with the jobs.
-    public static void Dress(List<MapSite> sites, MapNetwork net, TerrainField field, PropBins bins, int seed)
+    public static void Dress(List<MapSite> sites, MapNetwork net, PropBins bins)
     {
         foreach (var s in sites)
         {
-            var c2 = new Vector2(s.YardCentre.X, s.YardCentre.Z);
-            var m = bins.For(c2, PropLayer.Structures);
-            var origin = bins.OriginOf(c2);
-            float a = s.Yaw * MathF.PI / 180f;
-            var fwd = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
-            var across = new Vector3(fwd.Z, 0, -fwd.X) * s.YardSide;
-            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, a);
-            // Facing the road: the model's front (+z) points back across the yard at it.
-            var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-across.X, -across.Z));
-            var centre = new Vector3(s.YardCentre.X - origin.X, s.YardCentre.Y, s.YardCentre.Z - origin.Z);
-            Vector3 At(float x, float z) => centre + across * x + fwd * z;
-            var rng = new Random(seed * 101 + (int)s.Kind * 13 + s.Index);
-            if (s.Kind != SiteKind.SceneGate)
-                MapModels.Patch(m, centre + new Vector3(0, 0.05f, 0), turn, new Vector2(YardHalf * 2 - 2, YardHalf * 2 - 2), YardGround(s.Kind));
-            switch (s.Kind)
+            if (s.Kind == SiteKind.SceneGate)
             {
-                case SiteKind.SceneGate:
-                    var foot = new Vector3(s.Position.X - origin.X, s.Position.Y, s.Position.Z - origin.Z);
-                    // Where the road runs out at the border, a line of works barriers across it.
-                    var line = net[s.Road].Line;
-                    float endS = Vector2.Distance(new Vector2(line.Points[0].X, line.Points[0].Z), c2) < 60f ? 1.5f : line.Length - 1.5f;
-                    var end2 = line.PointAt(endS);
-                    var endMesh = bins.For(new Vector2(end2.X, end2.Z), PropLayer.Structures);
-                    var endOrigin = bins.OriginOf(new Vector2(end2.X, end2.Z));
-                    var across2 = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (line.YawAt(endS) + 90f) * MathF.PI / 180f);
-                    for (int i = -2; i <= 2; i++)
-                    {
-                        var p3 = line.Beside(endS, i * 2.2f);
-                        WorksModels.Barrier(endMesh, new Vector3(p3.X - endOrigin.X, p3.Y, p3.Z - endOrigin.Z), across2, 2.1f);
-                    }
-                    break;
+                Barriers(s, net, bins);
+                continue;
             }
+            var c2 = new Vector2(s.YardCentre.X, s.YardCentre.Z);
+            var origin = bins.OriginOf(c2);
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, s.Yaw * MathF.PI / 180f);
+            var centre = new Vector3(s.YardCentre.X - origin.X, s.YardCentre.Y + 0.05f, s.YardCentre.Z - origin.Z);
+            MapModels.Patch(bins.For(c2, PropLayer.Structures), centre, turn, new Vector2(YardHalf * 2 - 2, YardHalf * 2 - 2), YardGround(s.Kind));
+        }
+    }
+
+    /// A line of works barriers across the road out where it runs into the border.
+    static void Barriers(MapSite gate, MapNetwork net, PropBins bins)
+    {
+        var line = net[gate.Road].Line;
+        var at = new Vector2(gate.Position.X, gate.Position.Z);
+        float endS = Vector2.Distance(new Vector2(line.Points[0].X, line.Points[0].Z), at) < 60f ? 1.5f : line.Length - 1.5f;
+        var end = line.PointAt(endS);
+        var m = bins.For(new Vector2(end.X, end.Z), PropLayer.Structures);
+        var origin = bins.OriginOf(new Vector2(end.X, end.Z));
+        // The plank runs along +z of the turn: across the road.
+        var across = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (line.YawAt(endS) + 90f) * MathF.PI / 180f);
+        for (int i = -2; i <= 2; i++)
+        {
+            var p = line.Beside(endS, i * 2.2f);
+            WorksModels.Barrier(m, new Vector3(p.X - origin.X, p.Y, p.Z - origin.Z), across, 2.1f);
         }
     }
 
