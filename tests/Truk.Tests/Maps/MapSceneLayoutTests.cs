@@ -4,7 +4,7 @@ using Truk.Map;
 using Truk.Platform;
 using Xunit;
 
-namespace Truk.Tests.Map;
+namespace Truk.Tests.Maps;
 
 /// The shipped maps as the jobs need them: each holds its own line's loader only, with three
 /// points a line (one garage for stone and bricks), one gate in the ring, every point's trigger

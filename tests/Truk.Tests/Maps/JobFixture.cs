@@ -4,7 +4,7 @@ using Truk.Map;
 using Truk.Platform;
 using Truk.Scenes.Maps;
 
-namespace Truk.Tests.Map;
+namespace Truk.Tests.Maps;
 
 /// Small stand-ins for the maps: flat ground and one straight road from a map's start point,
 /// with that map's job points along it at known distances.
