@@ -6,7 +6,7 @@ using Truk.Platform.Ads;
 
 // Figures for the closing notes: headless frame cost per scene, allocations in steady frames,
 // and whole-process start-up to the first drawn menu frame in a window.
-//   dotnet run -c Release --project bench/Truk.Bench -- [headless|startup|window|quality|all]
+//   dotnet run -c Release --project bench/Truk.Bench -- [headless|driving|stages|maps|startup|window|quality|vehicle|audio|all]
 var what = args.Length > 0 ? args[0] : "all";
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 
@@ -22,10 +22,13 @@ if (what is "driving" or "all")
     DrivingBench.Run(7);
 }
 if (what is "stages" or "all") DrivingBench.OpenTimes();
+if (what is "maps" or "all") MapBench.Run();
 if (what is "startup" or "all") Startup();
 if (what is "window" or "all")
     WindowBench.Run(new[] { "MenuAwal", "SceneLoading:set-string Loading \"nowhere\"", "stage 1 driving=SceneLoading:set-string Loading game;set-int StageScene 1;set-int isRestart 0:wait-scene SceneMain;seconds 2;autopilot on;seconds 3",
         "stage 7 driving=SceneLoading:set-string Loading game;set-int StageScene 7;set-int isRestart 0:wait-scene SceneMain;seconds 2;autopilot on;seconds 3",
+        "countryside map driving=SceneLoadingPedesaan:set-string LoadingPedesaan game:wait-scene \"Map Pedesaan\";seconds 2;autopilot on;seconds 3",
+        "town map driving=SceneLoadingPedesaan:set-string LoadingPedesaan gamekota:wait-scene \"Map Kota\";seconds 2;autopilot on;seconds 3",
         "showroom=MenuAwal::call ShopManager.Tombol_BukaShop;call ShopManager.Tombol_Pilih_Shop_LampuKolong;call ShopManager.Tombol_List_Harga_TypeLampuKolong 3;call ShopManager.Tombol_Pilih_Shop_Strobo;call ShopManager.Tombol_Pilih_Strobo_Depan;call ShopManager.Tombol_Liat_Harga_Type_Depan 0;axis hor 20",
         "stage 1 driving, every accessory=SceneLoading:set-int JenisStrobo0 1;set-int JenisStrobo1 1;set-int JenisStrobo2 1;set-int JenisStrobo3 1;set-int TypeStroboDepan0 1;set-int TypeStroboDepan1 1;set-int TypeStroboDashboard0 1;set-int TypeStroboDashboard1 1;set-int TypeStroboSamping0 1;set-int TypeStroboSamping1 1;set-int TypeStroboBelakang0 1;set-int TypeStroboBelakang1 1;set-int LampuKolong 3;set-string Loading game;set-int StageScene 1;set-int isRestart 0:wait-scene SceneMain;seconds 2;autopilot on;seconds 3" });
 if (what is "quality" or "all")
@@ -39,6 +42,7 @@ if (what is "quality" or "all")
         Stage7("stage 7 high, every option", "set-string SetQuality high;set-string SetShadow Aktif;set-string SetSun Aktif;set-string SetFog Aktif;set-string SetDust Aktif;set-string SetFrame Aktif"),
     });
 if (what is "vehicle" or "all") Truk.Bench.VehicleBench.Run();
+if (what is "audio" or "all") AudioBench.Run();
 return 0;
 
 // The stage is driven for 3 s after the settings component has applied the stored options (2 s in).

@@ -9,6 +9,10 @@ namespace Truk.Driving;
 public sealed class Autopilot : Component
 {
     public List<Vector3> path = new();
+    /// The route being followed, when it can change under way (a map's next job point): each
+    /// new version is taken over and planned afresh.
+    public RoutePath? route;
+    int _routeVersion = -1;
     public float maxSpeed = 16f;        // m/s
     public float lateralAccel = 2.0f;   // m/s², well under a truck's roll-over threshold
     public float brakeAccel = 2.5f;
@@ -48,6 +52,12 @@ public sealed class Autopilot : Component
     protected internal override void Update()
     {
         var vehicle = GetComponent<Vehicle>();
+        if (route != null && !route.IsDestroyed && route.Version != _routeVersion)
+        {
+            _routeVersion = route.Version;
+            path = new List<Vector3>(route.Points);
+            Plan();
+        }
         if (vehicle == null || path.Count < 2) return;
         var pos = Owner.Position;
         AdvanceProgress(pos);

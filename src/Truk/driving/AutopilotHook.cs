@@ -14,10 +14,11 @@ public sealed class AutopilotHook : IAutopilot
         if (route == null || route.IsDestroyed || route.Points.Count < 2) throw ScriptFailure.Expected("a route to follow", "none in the open scenes");
         var pilot = truck.GetComponent<Autopilot>();
         if (pilot == null)
-            truck.AddComponent<Autopilot>(a => a.path = route.Points);
+            truck.AddComponent<Autopilot>(a => { a.path = new List<System.Numerics.Vector3>(route.Points); a.route = route; });
         else
         {
-            pilot.path = route.Points;
+            pilot.path = new List<System.Numerics.Vector3>(route.Points);
+            pilot.route = route;
             pilot.Plan();
             pilot.Enabled = true;
         }

@@ -67,9 +67,12 @@ public sealed class CameraMouseOrbit : VehicleCameraView
         if (UI_Text_Manager.instan != null) distance = UI_Text_Manager.instan.distance;
         if (UI_Text_Map_Pedesaan.instan != null) distance = UI_Text_Map_Pedesaan.instan.distance;
 
-        var input = Engine.Current.Input;
-        m_orbitX += input.GetAxis("Horizontal2");
-        m_orbitY -= input.GetAxis("Vertical2");
+        var engine = Engine.Current;
+        var input = engine.Input;
+        // The player's orbit sensitivity (desktop settings) scales drags and the stick alike.
+        float turn = engine.Desktop.OrbitSensitivity;
+        m_orbitX += input.GetAxis("Horizontal2") * turn;
+        m_orbitY -= input.GetAxis("Vertical2") * turn;
         m_orbitY = Math.Clamp(m_orbitY, minVerticalAngle, maxVerticalAngle);
         distance = Math.Clamp(distance, minDistance, maxDistance);
 

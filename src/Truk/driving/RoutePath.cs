@@ -13,7 +13,18 @@ public sealed class RoutePath : Component
     /// Road width in metres (both lanes).
     public float Width = 8f;
 
+    /// Goes up each time the points are replaced, so a driver following them plans afresh.
+    public int Version { get; private set; }
+
     protected internal override void Awake() => instan = this;
+
+    /// Replaces the points in place (the minimap and drivers keep this same list).
+    public void Replace(IReadOnlyList<Vector3> points)
+    {
+        Points.Clear();
+        Points.AddRange(points);
+        Version++;
+    }
 
     public float Length
     {

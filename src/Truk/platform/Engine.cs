@@ -41,6 +41,8 @@ public sealed partial class Engine
     public PhysicsWorld Physics { get; }
     public RenderState Render { get; } = new();
     public ScreenInfo Screen { get; } = new();
+    /// Window mode, size, frame cap and device bindings as the player chose them.
+    public DesktopWindow Desktop { get; } = new();
     /// The game's sound; the window host plays what it mixes.
     public AudioMixer Audio { get; } = new();
     /// The advertising SDK of this run (the house adverts in a window, scripted ones headless).

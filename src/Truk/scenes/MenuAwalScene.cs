@@ -36,7 +36,7 @@ public static class MenuAwalScene
         var main = MainPanel(canvas);
         var stage = StagePanel(b, canvas, menu);
         ShowroomCarScreen.Build(canvas, main, room, out var car);
-        var settings = SimplePanel(canvas, "panel_pengaturan", "Settings", "Graphics, controls and sound options will appear here.", menu);
+        var settings = SettingsScreen.Build(canvas, main);
         var credits = CreditsPanel(canvas, menu);
         var shop = ShowroomShopScreen.Build(canvas, main, room);
         var garage = ShowroomGarageScreen.Build(canvas, main, room);
@@ -86,15 +86,6 @@ public static class MenuAwalScene
         var back = Button(bar, "Back", "Back", Left, new Vector2(32, 0), new Vector2(150, 52), Style.Secondary, 24f);
         if (menu != null) back.Bind(menu, nameof(MenuAwal.Tombol_Buka_Menu_Awal));
         return bar;
-    }
-
-    static GameObject SimplePanel(GameObject canvas, string name, string title, string text, MenuAwal? menu)
-    {
-        var screen = Screen(canvas, name, Rgba.Hex(0x101826, 0.9f));
-        Header(screen, title, menu);
-        var card = Panel(screen, "Card", Center, new Vector2(0, 40), new Vector2(760, 260), Card, 20f);
-        Label(card, "Text", text, Center, Vector2.Zero, new Vector2(660, 200), 28f, TextMain);
-        return screen;
     }
 
     static GameObject CreditsPanel(GameObject canvas, MenuAwal menu)

@@ -13,10 +13,12 @@ public static class SceneCatalog
         registry.Register(SceneNames.SceneLoading, LoadingScenes.BuildStage);
         registry.Register(SceneNames.SceneLoadingPedesaan, LoadingScenes.BuildMap);
         registry.Register(SceneNames.SceneMain, StageMainScene.Build);
-        registry.Register(SceneNames.SceneMainPedesaan, PlaceholderScenes.BuildMapMain);
+        registry.Register(SceneNames.SceneMainPedesaan, MapMainScene.Build);
         Stages.StageMaps.Register(registry);
-        registry.Register(SceneNames.MapPedesaan, b => PlaceholderScenes.BuildStartArea(b, new(-28.7f, 2f, -32.9f), 90, 201, Rgba.Hex(0x7DB246)));
-        registry.Register(SceneNames.MapPedesaanBatu, b => PlaceholderScenes.BuildStartArea(b, new(-198.9f, 2f, -105.6f), 0, 202, Rgba.Hex(0xB89468)));
-        registry.Register(SceneNames.MapKota, b => PlaceholderScenes.BuildStartArea(b, new(2167f, 2f, -3434f), 0, 203, Rgba.Hex(0x8A8F86)));
+        // The three maps form one world: each one's gate leads to the next.
+        registry.Register(SceneNames.MapPedesaan, b => Maps.MapJobs.Place(Maps.MapPedesaan.Build(b), Destinations.GameBatu));
+        registry.Register(SceneNames.MapPedesaanBatu, b => Maps.MapJobs.Place(Maps.MapPedesaanBatu.Build(b), Destinations.GameKota));
+        registry.Register(SceneNames.MapKota, b => Maps.MapJobs.Place(Maps.MapKota.Build(b), Destinations.Game));
+        Maps.Art.ArtGallery.Register(registry);
     }
 }

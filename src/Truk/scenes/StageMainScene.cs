@@ -24,6 +24,7 @@ public static class StageMainScene
         var canvas = Canvas(b);
         var names = new List<TextLabel>();
         Image small = null!, large = null!, town = null!;
+        GameObject layout1 = null!, layout2 = null!;
         // The interface's creation handler hides its panels, so every widget it names is built
         // (and its fields filled) before it is created.
         canvas.AddComponent<UI_Text_Manager>(ui =>
@@ -34,6 +35,7 @@ public static class StageMainScene
             ui.slider_cam = parts.SliderCam;
             ui.obj_slider_cam = parts.SliderCamHolder;
             ui.panel_hide = parts.PanelHide;
+            (layout1, layout2) = (parts.Layout1, parts.Layout2);
 
             // Drawn in this order: guidance under the buttons, the panels over everything.
             var maps = canvas.Engine.CreateObject("Minimap manager", canvas.Scene, canvas).AddComponent<MiniMapManager>();
@@ -54,6 +56,9 @@ public static class StageMainScene
             StageUiPanels.Confirmations(canvas, ui);
         });
 
+        // The stored graphics options and the chosen control layout apply 2 s after the stage starts.
+        canvas.AddComponent<Settings.SettingsManager>(m => m.obj_Kontrol = new() { layout1, layout2 });
+
         // The links start after the spawner (the truck exists) and before the follower below.
         var links = b.Create("Stage links").AddComponent<StageLinks>(l => l.stageNames = names);
         var eye = b.Create("MinimapCamera");
@@ -65,7 +70,7 @@ public static class StageMainScene
     }
 
     // The whole route barely changes; only the truck's arrow moves on it.
-    static void LargeView(MapView v, Image display)
+    public static void LargeView(MapView v, Image display)
     {
         v.Display = display;
         v.Resolution = 512;

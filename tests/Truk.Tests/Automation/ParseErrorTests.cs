@@ -21,7 +21,7 @@ public class ParseErrorTests
     [InlineData("autopilot maybe", "line 1: autopilot: expected on or off for STATE, found \"maybe\"")]
     [InlineData("axis Throttle 1", "line 1: axis: expected an axis (Horizontal, Vertical, Fire2, Fire3, Jump, Horizontal2, Vertical2, hor) for NAME, found \"Throttle\"")]
     [InlineData("key Space", "line 1: key: expected a key (Return, C, Escape, Horn) for NAME, found \"Space\"")]
-    [InlineData("expect-render colour on", "line 1: expect-render: expected a setting (shadows, fog, fps, width, height, fullscreen, msaa, texture-limit), found \"colour\"")]
+    [InlineData("expect-render colour on", "line 1: expect-render: expected a setting (shadows, fog, fps, width, height, fullscreen, msaa, texture-limit, window, window-width, window-height, vsync, frame-limit), found \"colour\"")]
     [InlineData("expect-render fps high", "line 1: expect-render: expected a whole number for fps, found \"high\"")]
     [InlineData("expect-render shadows true", "line 1: expect-render: expected on or off for shadows, found \"true\"")]
     [InlineData("ad failed", "line 1: ad: expected the error message of a failed load, found none")]

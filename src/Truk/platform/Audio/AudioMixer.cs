@@ -14,10 +14,18 @@ public sealed class AudioMixer
     readonly NoiseVoice _ambience = new(0.4f);
     readonly BeeperVoice _beeper = new();
     readonly List<OneShot> _shots = new();
+    // Birds belong to the ambience's loudness, every other one-shot to the effects'.
+    readonly List<OneShot> _ambientShots = new();
     readonly float[] _mix = new float[4096];
+    readonly float[] _bus = new float[4096];
     int _seed = 12345;
 
     public float MasterVolume { get; set; } = 0.8f;
+    /// Loudness of each group under the master: the engine; tyres, brakes, beeper and one-shots;
+    /// ambience and birds.
+    public float EngineVolume { get; set; } = 1f;
+    public float EffectsVolume { get; set; } = 1f;
+    public float AmbienceVolume { get; set; } = 1f;
     public bool Muted { get; set; }
     /// Silent while a full-screen advert covers the game.
     public bool Paused { get; set; }
@@ -37,9 +45,9 @@ public sealed class AudioMixer
     }
     public void SetBeeper(bool on) => _beeper.On = on;
 
-    public void Play(SoundKind kind) => _shots.Add(OneShot.Make(kind, ++_seed));
+    public void Play(SoundKind kind) => (kind == SoundKind.Bird ? _ambientShots : _shots).Add(OneShot.Make(kind, ++_seed));
 
-    public int PlayingOneShots => _shots.Count;
+    public int PlayingOneShots => _shots.Count + _ambientShots.Count;
 
     /// Mixes the next samples into <paramref name="output"/>.
     public void Fill(Span<short> output)
@@ -50,13 +58,20 @@ public sealed class AudioMixer
         {
             int n = Math.Min(_mix.Length, output.Length - done);
             var mix = _mix.AsSpan(0, n);
+            var bus = _bus.AsSpan(0, n);
             mix.Clear();
-            _engine.Render(mix);
-            _skid.Render(mix);
-            _ambience.Render(mix);
-            _beeper.Render(mix);
+            bus.Clear();
+            _engine.Render(bus);
+            AddBus(mix, bus, EngineVolume);
+            _skid.Render(bus);
+            _beeper.Render(bus);
             for (int i = _shots.Count - 1; i >= 0; i--)
-                if (!_shots[i].Render(mix)) _shots.RemoveAt(i);
+                if (!_shots[i].Render(bus)) _shots.RemoveAt(i);
+            AddBus(mix, bus, EffectsVolume);
+            _ambience.Render(bus);
+            for (int i = _ambientShots.Count - 1; i >= 0; i--)
+                if (!_ambientShots[i].Render(bus)) _ambientShots.RemoveAt(i);
+            AddBus(mix, bus, AmbienceVolume);
             float gain = Muted || Paused ? 0f : MasterVolume;
             for (int i = 0; i < n; i++)
             {
@@ -67,6 +82,13 @@ public sealed class AudioMixer
             }
             done += n;
         }
+    }
+
+    // Adds a group's samples at its loudness and clears the group for the next one.
+    static void AddBus(Span<float> mix, Span<float> bus, float volume)
+    {
+        for (int i = 0; i < mix.Length; i++) mix[i] += bus[i] * volume;
+        bus.Clear();
     }
 }
 

@@ -16,6 +16,12 @@ internal sealed partial class ScriptSession
         ["fullscreen"] = "true|false",
         ["msaa"] = "int",
         ["texture-limit"] = "int",
+        // The desktop window as the player set it up, and the frame limit a window would use.
+        ["window"] = "windowed|borderless|fullscreen",
+        ["window-width"] = "int",
+        ["window-height"] = "int",
+        ["vsync"] = "on|off",
+        ["frame-limit"] = "int",
     };
 
     /// Parse-time check: a known setting, and a value of its kind.
@@ -43,6 +49,11 @@ internal sealed partial class ScriptSession
             "height" => Num(render.Height),
             "fullscreen" => render.Fullscreen ? "true" : "false",
             "msaa" => Num(render.Msaa),
+            "window" => Engine.Desktop.Mode.ToString().ToLowerInvariant(),
+            "window-width" => Num(Engine.Desktop.Width),
+            "window-height" => Num(Engine.Desktop.Height),
+            "vsync" => Engine.Desktop.Vsync ? "on" : "off",
+            "frame-limit" => Num(Engine.Desktop.FrameLimit(render.TargetFps)),
             _ => Num(render.TextureLimit),
         };
         if (RenderSettings[setting] == "int") expected = Num(int.Parse(expected, CultureInfo.InvariantCulture));

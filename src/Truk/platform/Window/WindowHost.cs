@@ -28,9 +28,9 @@ public sealed class WindowHost : IFrameHost, IDisposable
     readonly Canvas2D _canvas;
     readonly AudioOut? _audio;
     readonly MinimapPass _minimap = new();
+    readonly WindowSettings _window;
     PointerState _pointerState;
-    int _appliedFps = int.MinValue;
-    bool _appliedFullscreen, _disposed;
+    bool _disposed;
 
     /// <param name="fixedStep">Every frame advances exactly 1/60 s and the frame rate is not
     /// capped (scenario scripts: deterministic and fast); otherwise real frame time is used.</param>
@@ -55,8 +55,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         _world = new WorldRenderer(_shader, _meshes, _textures);
         _view = new WorldView(_shader, _world, _meshes, Path.Combine(assets, "shaders"), multisampled);
         _canvas = new Canvas2D(_fonts, _textures);
-        _appliedFullscreen = engine.Render.Fullscreen;
-        if (_appliedFullscreen) Raylib.ToggleBorderlessWindowed();
+        _window = new WindowSettings(engine, fixedStep);
         ApplyRenderSettings();
         UpdateScreen();
         // Scripted runs (tests, screenshots) stay silent; they step faster than real time.
@@ -95,8 +94,8 @@ public sealed class WindowHost : IFrameHost, IDisposable
         _contents.Collect(Engine);
         _pointerState = ReadPointer();
         var ad = ShowingAdvert();
-        _devices.Update(Engine.Input, feedGame: ad == null);
-        if (_devices.FullscreenToggled) Raylib.ToggleBorderlessWindowed();
+        _devices.Update(Engine.Input, Engine.Desktop, feedGame: ad == null);
+        if (_devices.FullscreenToggled) Engine.Desktop.ToggleFullscreen();
         if (ad != null)
         {
             // The advert covers the game: it neither advances nor hears input meanwhile, but the
@@ -192,23 +191,9 @@ public sealed class WindowHost : IFrameHost, IDisposable
         finally { Raylib.UnloadImage(img); }
     }
 
-    void ApplyRenderSettings()
-    {
-        var r = Engine.Render;
-        if (r.TargetFps != _appliedFps)
-        {
-            _appliedFps = r.TargetFps;
-            Raylib.SetTargetFPS(_fixedStep ? 0 : Math.Max(0, r.TargetFps));
-        }
-        if (r.Fullscreen != _appliedFullscreen)
-        {
-            // Borderless full screen keeps the desktop's resolution (raylib's exclusive mode
-            // would switch the monitor to the window's size).
-            _appliedFullscreen = r.Fullscreen;
-            if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) != r.Fullscreen) Raylib.ToggleBorderlessWindowed();
-        }
-        // The render size (r.Width, r.Height) is the 3D view's, not the window's: see WorldView.
-    }
+    // Window mode and size come from the desktop settings; the quality level's render size
+    // never resizes the window.
+    void ApplyRenderSettings() => _window.Apply();
 
     void UpdateScreen()
     {

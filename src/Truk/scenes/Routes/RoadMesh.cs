@@ -154,8 +154,10 @@ public static class RoadMesh
         Span<float> rightLine = stackalloc float[] { h - 0.33f, h - 0.2f };
         foreach (var (a, b) in Marked(shape, from, to, l => l.EdgeLines))
         {
-            Strip(m, shape, line, a, b, origin, leftLine, (s, y, lat) => shape.SurfaceY(s, y, lat) + lift, s => shape.LookAt(s).Lines, false);
-            Strip(m, shape, line, a, b, origin, rightLine, (s, y, lat) => shape.SurfaceY(s, y, lat) + lift, s => shape.LookAt(s).Lines, false);
+            foreach (var (c, d) in shape.EdgeRuns(a, b, -1))
+                Strip(m, shape, line, c, d, origin, leftLine, (s, y, lat) => shape.SurfaceY(s, y, lat) + lift, s => shape.LookAt(s).Lines, false);
+            foreach (var (c, d) in shape.EdgeRuns(a, b, 1))
+                Strip(m, shape, line, c, d, origin, rightLine, (s, y, lat) => shape.SurfaceY(s, y, lat) + lift, s => shape.LookAt(s).Lines, false);
         }
         // 3 m dashes with 6 m gaps, counted from the start of the line so pieces line up.
         float first = MathF.Ceiling(from / 9f) * 9f;

@@ -94,6 +94,29 @@ public sealed class RoadShape
         };
     }
 
+    /// Stretches where one edge line is left out (side -1 left, 1 right): the mouth of a road
+    /// joining there, whose apron the line would cross.
+    public List<(float From, float To, int Side)> EdgeGaps { get; } = new();
+
+    /// The parts of a range where the edge line on a side is drawn: all of it without gaps.
+    public List<(float From, float To)> EdgeRuns(float from, float to, int side)
+    {
+        var runs = new List<(float, float)> { (from, to) };
+        foreach (var (a, b, gapSide) in EdgeGaps)
+        {
+            if (gapSide != side) continue;
+            for (int i = runs.Count - 1; i >= 0; i--)
+            {
+                var (c, d) = runs[i];
+                if (b <= c || a >= d) continue;
+                runs.RemoveAt(i);
+                if (b < d - 0.5f) runs.Insert(i, (b, d));
+                if (a > c + 0.5f) runs.Insert(i, (c, a));
+            }
+        }
+        return runs;
+    }
+
     /// Bumps of a rough stretch, added to the surface's height.
     public float Bump(float s, float lateral)
     {

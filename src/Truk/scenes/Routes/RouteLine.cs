@@ -7,16 +7,19 @@ namespace Truk.Scenes.Routes;
 /// y is the road surface there. Distances along the line (s) are measured in x/z metres.
 public sealed class RouteLine
 {
-    RouteLine(Vector3[] points, float spacing)
+    RouteLine(Vector3[] points, float spacing, bool closed = false)
     {
         Points = points;
         Spacing = spacing;
+        Closed = closed;
         S = new float[points.Length];
         Dirs = new Vector2[points.Length];
         for (int i = 1; i < points.Length; i++) S[i] = S[i - 1] + Flat(points[i] - points[i - 1]).Length();
         for (int i = 0; i < points.Length; i++)
         {
             var d = Flat(points[Math.Min(i + 1, points.Length - 1)] - points[Math.Max(i - 1, 0)]);
+            // A loop's first and last points are one place: both take the heading across it.
+            if (closed && (i == 0 || i == points.Length - 1)) d = Flat(points[1] - points[^2]);
             Dirs[i] = d.LengthSquared() > 1e-8f ? Vector2.Normalize(d) : Vector2.UnitY;
         }
         Index = new SegmentIndex(points);
@@ -30,6 +33,8 @@ public sealed class RouteLine
     public float[] S { get; }
     public float Spacing { get; }
     public float Length => S[^1];
+    /// A loop: the last point lies on the first, and the line runs on through it.
+    public bool Closed { get; }
     internal SegmentIndex Index { get; }
 
     public static RouteLine Through(IReadOnlyList<Vector3> controls, float spacing = 3f)
@@ -47,11 +52,39 @@ public sealed class RouteLine
             int steps = Math.Max(4, (int)(Flat(p2 - p1).Length() / 0.25f));
             for (int k = 1; k <= steps; k++) dense.Add(CatmullRom(p0, p1, p2, p3, k / (float)steps));
         }
+        var pts = Resample(dense, spacing, out float step);
+        return new RouteLine(pts, step);
+    }
+
+    /// A closed line through control points in order, back to the first: the curve wraps
+    /// round, so there is no kink where it closes. The last point repeats the first.
+    public static RouteLine Loop(IReadOnlyList<Vector3> controls, float spacing = 3f)
+    {
+        int n = controls.Count;
+        if (n < 3) throw new ArgumentException("a loop needs three control points", nameof(controls));
+        var dense = new List<Vector3> { controls[0] };
+        for (int i = 0; i < n; i++)
+        {
+            var p0 = controls[(i + n - 1) % n];
+            var p1 = controls[i];
+            var p2 = controls[(i + 1) % n];
+            var p3 = controls[(i + 2) % n];
+            int steps = Math.Max(4, (int)(Flat(p2 - p1).Length() / 0.25f));
+            for (int k = 1; k <= steps; k++) dense.Add(k == steps && i == n - 1 ? controls[0] : CatmullRom(p0, p1, p2, p3, k / (float)steps));
+        }
+        var pts = Resample(dense, spacing, out float step);
+        pts[^1] = pts[0];
+        return new RouteLine(pts, step, closed: true);
+    }
+
+    /// Even points by length along a dense polyline, the first and last kept.
+    static Vector3[] Resample(List<Vector3> dense, float spacing, out float step)
+    {
         float total = 0;
         var lengths = new float[dense.Count];
         for (int i = 1; i < dense.Count; i++) lengths[i] = total += Flat(dense[i] - dense[i - 1]).Length();
         int count = Math.Max(2, (int)MathF.Round(total / spacing) + 1);
-        float step = total / (count - 1);
+        step = total / (count - 1);
         var pts = new Vector3[count];
         int j = 0;
         for (int n = 0; n < count; n++)
@@ -62,7 +95,7 @@ public sealed class RouteLine
             float t = seg > 1e-6f ? Math.Clamp((target - lengths[j]) / seg, 0, 1) : 0;
             pts[n] = Vector3.Lerp(dense[j], dense[j + 1], t);
         }
-        return new RouteLine(pts, step);
+        return pts;
     }
 
     /// Centripetal Catmull-Rom (Barry and Goldman's form), knots spaced by the square root of the

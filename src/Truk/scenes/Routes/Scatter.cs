@@ -19,9 +19,11 @@ public static class Scatter
 {
     const float PaddyAlong = 20f, PaddyAcross = 14f;
 
-    public static List<PropSpot> PlaceLarge(RoutePlan plan, RouteLine line, TerrainField field)
+    /// <paramref name="into"/>: the large props already placed beside other roads, which these
+    /// keep clear of and are added to.
+    public static List<PropSpot> PlaceLarge(RoutePlan plan, RouteLine line, TerrainField field, List<PropSpot>? into = null)
     {
-        var spots = new List<PropSpot>();
+        var spots = into ?? new List<PropSpot>();
         var rng = new Random(plan.Seed * 7919 + 1);
         foreach (var rule in plan.Scatter)
         {

@@ -8,28 +8,55 @@ sealed class SegmentIndex
 {
     const float Cell = 24f;
     readonly Vector2[] _pts;
-    readonly Dictionary<long, List<int>> _cells = new();
+    // Where several lines share one index, the segment from one line's last point to the next
+    // line's first is no segment at all.
+    readonly bool[]? _breaks;
+    // Cells over the segments' bounding box only; a cell outside it holds nothing.
+    readonly List<int>?[] _cells;
+    readonly int _cx0, _cz0, _nx, _nz;
 
-    public SegmentIndex(IReadOnlyList<Vector3> points)
+    public SegmentIndex(IReadOnlyList<Vector3> points) : this(new[] { points }) { }
+
+    /// One index over several lines; a segment is numbered by its first point in the lines'
+    /// points laid end to end.
+    public SegmentIndex(IReadOnlyList<IReadOnlyList<Vector3>> lines)
     {
-        _pts = new Vector2[points.Count];
-        for (int i = 0; i < points.Count; i++) _pts[i] = new Vector2(points[i].X, points[i].Z);
+        int total = 0;
+        foreach (var l in lines) total += l.Count;
+        _pts = new Vector2[total];
+        if (lines.Count > 1) _breaks = new bool[total];
+        int at = 0;
+        foreach (var l in lines)
+        {
+            for (int i = 0; i < l.Count; i++) _pts[at + i] = new Vector2(l[i].X, l[i].Z);
+            at += l.Count;
+            if (_breaks != null) _breaks[at - 1] = true;
+        }
+        var lo = new Vector2(float.MaxValue);
+        var hi = new Vector2(float.MinValue);
+        foreach (var q in _pts)
+        {
+            lo = Vector2.Min(lo, q);
+            hi = Vector2.Max(hi, q);
+        }
+        if (_pts.Length == 0) lo = hi = Vector2.Zero;
+        _cx0 = CellOf(lo.X);
+        _cz0 = CellOf(lo.Y);
+        _nx = CellOf(hi.X) - _cx0 + 1;
+        _nz = CellOf(hi.Y) - _cz0 + 1;
+        _cells = new List<int>?[_nx * _nz];
         for (int i = 0; i + 1 < _pts.Length; i++)
         {
+            if (_breaks != null && _breaks[i]) continue;
             var min = Vector2.Min(_pts[i], _pts[i + 1]);
             var max = Vector2.Max(_pts[i], _pts[i + 1]);
             for (int cx = CellOf(min.X); cx <= CellOf(max.X); cx++)
                 for (int cz = CellOf(min.Y); cz <= CellOf(max.Y); cz++)
-                {
-                    long key = Key(cx, cz);
-                    if (!_cells.TryGetValue(key, out var list)) _cells[key] = list = new List<int>();
-                    list.Add(i);
-                }
+                    (_cells[(cz - _cz0) * _nx + cx - _cx0] ??= new List<int>()).Add(i);
         }
     }
 
     static int CellOf(float v) => (int)MathF.Floor(v / Cell);
-    static long Key(int cx, int cz) => ((long)cx << 32) ^ (uint)cz;
 
     /// The nearest segment and the parameter along it, if one lies within <paramref name="maxDistance"/>.
     public bool Nearest(Vector2 p, float maxDistance, out int segment, out float t, out float distance)
@@ -51,17 +78,21 @@ sealed class SegmentIndex
 
     void Search(Vector2 p, int cx, int cz, int rings, ref int segment, ref float t, ref float distance)
     {
-        for (int x = cx - rings; x <= cx + rings; x++)
-            for (int z = cz - rings; z <= cz + rings; z++)
+        int x0 = Math.Max(cx - rings, _cx0), x1 = Math.Min(cx + rings, _cx0 + _nx - 1);
+        int z0 = Math.Max(cz - rings, _cz0), z1 = Math.Min(cz + rings, _cz0 + _nz - 1);
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
             {
-                if (!_cells.TryGetValue(Key(x, z), out var list)) continue;
+                var list = _cells[(z - _cz0) * _nx + x - _cx0];
+                if (list == null) continue;
                 for (int k = 0; k < list.Count; k++) Test(p, list[k], ref segment, ref t, ref distance);
             }
     }
 
     void BruteForce(Vector2 p, ref int segment, ref float t, ref float distance)
     {
-        for (int i = 0; i + 1 < _pts.Length; i++) Test(p, i, ref segment, ref t, ref distance);
+        for (int i = 0; i + 1 < _pts.Length; i++)
+            if (_breaks == null || !_breaks[i]) Test(p, i, ref segment, ref t, ref distance);
     }
 
     void Test(Vector2 p, int i, ref int segment, ref float t, ref float distance)

@@ -18,9 +18,12 @@ public sealed class TerrainField
     const float BaseCell = 16f, Blend = 22f, HillRamp = 60f, RimWidth = 220f, RimHeight = 34f;
 
     readonly RoutePlan _plan;
-    readonly RouteLine _road;
+    // Every road the land makes a bed for, with its bridges; one index over all of them.
+    readonly RouteLine[] _roads;
+    readonly IReadOnlyList<(float From, float To)>[] _bridges;
+    readonly int[] _firstPoint;
+    readonly SegmentIndex _index;
     readonly IReadOnlyList<WaterBody> _water;
-    readonly IReadOnlyList<(float From, float To)> _bridges;
     readonly float[] _base;
     readonly int _bw, _bh;
     readonly float _flat;
@@ -29,11 +32,29 @@ public sealed class TerrainField
     const float CanopyCell = 8f;
 
     public TerrainField(RoutePlan plan, RouteLine road, IReadOnlyList<WaterBody> water, IReadOnlyList<(float From, float To)> bridges, Vector2 min, Vector2 max)
+        : this(plan, new[] { (road, bridges) }, water, min, max) { }
+
+    /// Land around a network of roads, each with its own bridges. Where roads meet they must
+    /// have the same height, as the bed follows whichever road is nearest.
+    public TerrainField(RoutePlan plan, IReadOnlyList<(RouteLine Line, IReadOnlyList<(float From, float To)> Bridges)> roads,
+        IReadOnlyList<WaterBody> water, Vector2 min, Vector2 max)
     {
         _plan = plan;
-        _road = road;
+        _roads = new RouteLine[roads.Count];
+        _bridges = new IReadOnlyList<(float From, float To)>[roads.Count];
+        _firstPoint = new int[roads.Count];
+        int total = 0;
+        for (int k = 0; k < roads.Count; k++)
+        {
+            _roads[k] = roads[k].Line;
+            _bridges[k] = roads[k].Bridges;
+            _firstPoint[k] = total;
+            total += roads[k].Line.Points.Length;
+        }
+        var lines = new Vector3[roads.Count][];
+        for (int k = 0; k < roads.Count; k++) lines[k] = _roads[k].Points;
+        _index = roads.Count == 1 ? _roads[0].Index : new SegmentIndex(lines);
         _water = water;
-        _bridges = bridges;
         Min = min;
         Max = max;
         _flat = plan.RoadWidth / 2 + plan.Shoulder + 2f;
@@ -42,20 +63,20 @@ public sealed class TerrainField
         _base = new float[_bw * _bh];
         // The land's base level: the road's heights spread out by inverse-distance weights, so
         // far from the road the land sits at the level of the nearby road and changes smoothly.
-        var pts = road.Points;
-        int stride = Math.Max(1, pts.Length / 400);
+        int stride = Math.Max(1, total / 400);
         for (int j = 0; j < _bh; j++)
             for (int i = 0; i < _bw; i++)
             {
                 float x = min.X + i * BaseCell, z = min.Y + j * BaseCell;
                 double sw = 0, sy = 0;
-                for (int k = 0; k < pts.Length; k += stride)
-                {
-                    float dx = pts[k].X - x, dz = pts[k].Z - z;
-                    double w = 1.0 / Math.Pow(dx * dx + dz * dz + 400.0, 2);
-                    sw += w;
-                    sy += w * pts[k].Y;
-                }
+                foreach (var pts in lines)
+                    for (int k = 0; k < pts.Length; k += stride)
+                    {
+                        float dx = pts[k].X - x, dz = pts[k].Z - z;
+                        double w = 1.0 / Math.Pow(dx * dx + dz * dz + 400.0, 2);
+                        sw += w;
+                        sy += w * pts[k].Y;
+                    }
                 _base[j * _bw + i] = (float)(sy / sw);
             }
     }
@@ -83,10 +104,21 @@ public sealed class TerrainField
 
     /// Distance to the road's centre line (float.MaxValue when farther than 100 m) and the
     /// distance along it of the nearest point.
-    public float RoadDistance(float x, float z, out float s)
+    public float RoadDistance(float x, float z, out float s) => RoadDistance(x, z, out _, out s);
+
+    /// The same, with which road (its place in the list the land was made with) is nearest.
+    public float RoadDistance(float x, float z, out int road, out float s)
     {
-        if (_road.Nearest(new Vector2(x, z), 100f, out s, out _, out float d)) return d;
-        return float.MaxValue;
+        road = 0;
+        s = 0;
+        if (_roads.Length == 1)
+            return _roads[0].Nearest(new Vector2(x, z), 100f, out s, out _, out float d) ? d : float.MaxValue;
+        if (!_index.Nearest(new Vector2(x, z), 100f, out int seg, out float t, out float dist)) return float.MaxValue;
+        while (road + 1 < _roads.Length && _firstPoint[road + 1] <= seg) road++;
+        var S = _roads[road].S;
+        int local = seg - _firstPoint[road];
+        s = S[local] + (S[local + 1] - S[local]) * t;
+        return dist;
     }
 
     /// The land before pads, road bed and water: base level, hills, the stage's landform and the rim.
@@ -121,18 +153,19 @@ public sealed class TerrainField
 
     public float Height(float x, float z)
     {
-        float d = RoadDistance(x, z, out float s);
+        float d = RoadDistance(x, z, out int road, out float s);
         float h = Natural(x, z, d);
-        for (int i = 0; i < Pads.Count; i++)
+        var near = PadsNear(x, z);
+        for (int k = 0; k < near.Count; k++)
         {
-            var p = Pads[i];
+            var p = Pads[near[k]];
             float m = PadMask(p, x, z);
             if (m > 0) h += (p.Level - h) * m;
         }
         if (d < _flat + Blend)
         {
-            float w = (1 - Smooth(_flat, _flat + Blend, d)) * (1 - BridgeMask(s));
-            h += (_road.HeightAt(s) - Dip - h) * w;
+            float w = (1 - Smooth(_flat, _flat + Blend, d)) * (1 - BridgeMask(_bridges[road], s));
+            h += (_roads[road].HeightAt(s) - Dip - h) * w;
         }
         for (int i = 0; i < _water.Count; i++)
         {
@@ -148,17 +181,62 @@ public sealed class TerrainField
         return h;
     }
 
-    float BridgeMask(float s)
+    static float BridgeMask(IReadOnlyList<(float From, float To)> bridges, float s)
     {
         float m = 0;
-        for (int i = 0; i < _bridges.Count; i++)
+        for (int i = 0; i < bridges.Count; i++)
         {
-            var (a, b) = _bridges[i];
+            var (a, b) = bridges[i];
             // Inside the span only: up to its ends the land is the road's bed, so it meets the
             // road and the abutments at road height.
             m = MathF.Max(m, Smooth(a, a + 6, s) * (1 - Smooth(b - 6, b, s)));
         }
         return m;
+    }
+
+    // Pads bucketed on a grid, so a height costs the few pads nearby, not every pad of the map.
+    // Rebuilt whenever pads were added; each cell lists its pads in the order they were added,
+    // so the blend comes out as if every pad had been visited.
+    const float PadCell = 32f;
+    int _padsIndexed = -1, _pcw, _pch;
+    List<int>[]? _padCells;
+    static readonly List<int> NoPads = new();
+
+    List<int> PadsNear(float x, float z)
+    {
+        if (_padsIndexed != Pads.Count) IndexPads();
+        int i = (int)MathF.Floor((x - Min.X) / PadCell), j = (int)MathF.Floor((z - Min.Y) / PadCell);
+        if ((uint)i >= (uint)_pcw || (uint)j >= (uint)_pch) return AllPads();
+        return _padCells![j * _pcw + i] ?? NoPads;
+    }
+
+    List<int>? _allPads;
+    List<int> AllPads()
+    {
+        if (_allPads == null || _allPads.Count != Pads.Count)
+        {
+            _allPads = new List<int>(Pads.Count);
+            for (int i = 0; i < Pads.Count; i++) _allPads.Add(i);
+        }
+        return _allPads;
+    }
+
+    void IndexPads()
+    {
+        _pcw = (int)MathF.Ceiling((Max.X - Min.X) / PadCell) + 1;
+        _pch = (int)MathF.Ceiling((Max.Y - Min.Y) / PadCell) + 1;
+        _padCells = new List<int>[_pcw * _pch];
+        for (int n = 0; n < Pads.Count; n++)
+        {
+            var p = Pads[n];
+            float reach = p.Half.X + p.Half.Y + p.Feather;
+            int i0 = Math.Max(0, (int)MathF.Floor((p.Centre.X - reach - Min.X) / PadCell)), i1 = Math.Min(_pcw - 1, (int)MathF.Floor((p.Centre.X + reach - Min.X) / PadCell));
+            int j0 = Math.Max(0, (int)MathF.Floor((p.Centre.Y - reach - Min.Y) / PadCell)), j1 = Math.Min(_pch - 1, (int)MathF.Floor((p.Centre.Y + reach - Min.Y) / PadCell));
+            for (int j = j0; j <= j1; j++)
+                for (int i = i0; i <= i1; i++)
+                    (_padCells[j * _pcw + i] ??= new List<int>()).Add(n);
+        }
+        _padsIndexed = Pads.Count;
     }
 
     static float PadMask(in Pad p, float x, float z)
@@ -228,8 +306,9 @@ public sealed class TerrainField
         c = Rgba.Lerp(c, g.Rock, Smooth(g.RockFrom, g.RockFull, slope + (n - 0.5f) * 0.08f));
         float d = RoadDistance(x, z, out _);
         c = Rgba.Lerp(c, g.Dirt, (1 - Smooth(_flat - 2, _flat + 3, d)) * 0.55f);
-        for (int i = 0; i < Pads.Count; i++)
-            if (Pads[i].Paddy && PadMask(Pads[i], x, z) > 0.5f) c = Rgba.Lerp(g.Paddy, g.Dirt, 0.35f);
+        var near = PadsNear(x, z);
+        for (int k = 0; k < near.Count; k++)
+            if (Pads[near[k]].Paddy && PadMask(Pads[near[k]], x, z) > 0.5f) c = Rgba.Lerp(g.Paddy, g.Dirt, 0.35f);
         var w = WaterNear(x, z, out float dw);
         if (w != null)
         {

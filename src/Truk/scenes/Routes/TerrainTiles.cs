@@ -18,7 +18,11 @@ public static class TerrainTiles
     const float FarOnly = 320f;
     const float SkirtDepth = 3f;
 
-    public static void Build(GameObject root, TerrainField field, RouteLine road, Material material)
+    public static void Build(GameObject root, TerrainField field, RouteLine road, Material material) =>
+        Build(root, field, new[] { road }, material);
+
+    /// The land of a road network: tiles near any of the roads get the finer levels.
+    public static void Build(GameObject root, TerrainField field, IReadOnlyList<RouteLine> road, Material material)
     {
         var engine = root.Engine;
         var scene = root.Scene;
@@ -70,15 +74,16 @@ public static class TerrainTiles
             }
     }
 
-    static float DistanceToRoad(RouteLine road, Vector2 o, float size)
+    static float DistanceToRoad(IReadOnlyList<RouteLine> roads, Vector2 o, float size)
     {
         float best = float.MaxValue;
-        foreach (var p in road.Points)
-        {
-            float dx = MathF.Max(0, MathF.Max(o.X - p.X, p.X - (o.X + size)));
-            float dz = MathF.Max(0, MathF.Max(o.Y - p.Z, p.Z - (o.Y + size)));
-            best = MathF.Min(best, MathF.Sqrt(dx * dx + dz * dz));
-        }
+        foreach (var road in roads)
+            foreach (var p in road.Points)
+            {
+                float dx = MathF.Max(0, MathF.Max(o.X - p.X, p.X - (o.X + size)));
+                float dz = MathF.Max(0, MathF.Max(o.Y - p.Z, p.Z - (o.Y + size)));
+                best = MathF.Min(best, MathF.Sqrt(dx * dx + dz * dz));
+            }
         return best;
     }
 

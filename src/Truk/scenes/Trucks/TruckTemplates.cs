@@ -36,13 +36,27 @@ public static class TruckTemplates
             var mount = truck.Engine.CreateObject(name, truck.Scene, truck);
             mount.Layer = 2;
         }
+        TruckLoads.Fit(truck, look);
         Dress(truck, look);
         TruckDust.Fit(truck, look);
+        truck.AddComponent<Truk.Map.MuatanManager>(m =>
+        {
+            m.muatan_kayu = Mount(truck, "Muatan Kayu");
+            m.muatan_batu = Mount(truck, "Muatan Batu");
+            m.muatan_hebel = Mount(truck, "Muatan Hebel");
+        });
         TruckPhysics.Configure(truck, look, wheels);
         truck.AddComponent<CheckpointCar>();
         truck.AddComponent<VehicleStandardInput>();
         truck.AddComponent<TruckSound>();
         truck.AddComponent<VehicleViewConfig>(v => { v.viewDistance = look.TandemRear ? 12f : 10f; v.viewMinDistance = 5f; v.viewMinHeight = 1f; });
+    }
+
+    static GameObject? Mount(GameObject truck, string name)
+    {
+        foreach (var child in truck.Children)
+            if (child.Name == name) return child;
+        return null;
     }
 
     static void Dress(GameObject truck, TruckLook look)

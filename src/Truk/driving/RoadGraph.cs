@@ -1,0 +1,218 @@
+using System.Numerics;
+
+namespace Truk.Driving;
+
+/// The roads of a free-driving map as a graph a truck can follow: every centre-line point is a
+/// node, travelled in either direction; where a road's end meets another road, or two roads
+/// cross, the truck may turn from one onto the other. Routes go forward only: no U-turns on
+/// the road and no turn sharper than a right angle and a bit at a junction.
+public sealed class RoadGraph
+{
+    /// Farthest a road's end may lie from the road it joins (a branch ends at the main road's
+    /// edge, half a road width from its centre).
+    public const float JoinReach = 6f;
+    /// Two roads whose centres pass this close cross each other.
+    public const float CrossReach = 2.5f;
+    /// Costlier than any detour: a route that must start by going backwards.
+    const float BackwardsPenalty = 5000f;
+    /// Below this dot product of the headings in and out, a turn is too sharp for a truck.
+    const float SharpestTurn = -0.35f;
+
+    readonly Vector3[] _p;
+    readonly int[] _road;          // road of each node
+    readonly int[] _next, _prev;   // neighbours along the road (-1: none)
+    readonly List<int>[] _links;   // junction neighbours
+
+    public RoadGraph(IReadOnlyList<(IReadOnlyList<Vector3> Points, bool Closed)> roads)
+    {
+        int total = 0;
+        foreach (var r in roads) total += r.Points.Count;
+        _p = new Vector3[total];
+        _road = new int[total];
+        _next = new int[total];
+        _prev = new int[total];
+        _links = new List<int>[total];
+        int at = 0;
+        var ends = new List<int>();
+        for (int ri = 0; ri < roads.Count; ri++)
+        {
+            var (pts, closed) = roads[ri];
+            int n = pts.Count;
+            // A closed road's last point may repeat its first; the loop closes either way.
+            if (closed && n > 2 && Vector3.DistanceSquared(pts[0], pts[n - 1]) < 0.25f) n--;
+            for (int i = 0; i < n; i++)
+            {
+                int k = at + i;
+                _p[k] = pts[i];
+                _road[k] = ri;
+                _next[k] = i + 1 < n ? k + 1 : closed ? at : -1;
+                _prev[k] = i > 0 ? k - 1 : closed ? at + n - 1 : -1;
+                _links[k] = new List<int>();
+            }
+            if (!closed && n > 0)
+            {
+                ends.Add(at);
+                ends.Add(at + n - 1);
+            }
+            at += n;
+        }
+        Count = at;
+        Join(ends);
+    }
+
+    public int Count { get; }
+    public Vector3 PointOf(int node) => _p[node];
+    public IReadOnlyList<int> LinksOf(int node) => _links[node];
+
+    void Join(List<int> ends)
+    {
+        var grid = new Dictionary<(int, int), List<int>>();
+        const float cell = 8f;
+        (int, int) Cell(Vector3 v) => ((int)MathF.Floor(v.X / cell), (int)MathF.Floor(v.Z / cell));
+        for (int k = 0; k < Count; k++)
+        {
+            var c = Cell(_p[k]);
+            if (!grid.TryGetValue(c, out var list)) grid[c] = list = new List<int>();
+            list.Add(k);
+        }
+        int Nearest(int from, float reach)
+        {
+            var (cx, cz) = Cell(_p[from]);
+            int best = -1;
+            float bestD = reach * reach;
+            for (int dz = -1; dz <= 1; dz++)
+                for (int dx = -1; dx <= 1; dx++)
+                    if (grid.TryGetValue((cx + dx, cz + dz), out var list))
+                        foreach (int k in list)
+                        {
+                            if (_road[k] == _road[from]) continue;
+                            float d = Flat(_p[k] - _p[from]).LengthSquared();
+                            if (d < bestD) { bestD = d; best = k; }
+                        }
+            return best;
+        }
+        void Link(int a, int b)
+        {
+            if (!_links[a].Contains(b)) _links[a].Add(b);
+            if (!_links[b].Contains(a)) _links[b].Add(a);
+        }
+        foreach (int e in ends)
+        {
+            int k = Nearest(e, JoinReach);
+            if (k >= 0) Link(e, k);
+        }
+        // Crossings: the closest pair where two centre lines pass within reach of each other.
+        for (int k = 0; k < Count; k++)
+        {
+            int j = Nearest(k, CrossReach);
+            if (j < 0) continue;
+            bool closestOfItsRun = true;
+            foreach (int n in new[] { _next[k], _prev[k] })
+                if (n >= 0 && Nearest(n, CrossReach) is int jn && jn >= 0 && Flat(_p[jn] - _p[n]).LengthSquared() < Flat(_p[j] - _p[k]).LengthSquared())
+                    closestOfItsRun = false;
+            if (closestOfItsRun) Link(k, j);
+        }
+    }
+
+    /// The nearest node to a position.
+    public int NearestNode(Vector3 position)
+    {
+        int best = -1;
+        float bestD = float.MaxValue;
+        for (int k = 0; k < Count; k++)
+        {
+            float d = Flat(_p[k] - position).LengthSquared();
+            if (d < bestD) { bestD = d; best = k; }
+        }
+        return best;
+    }
+
+    int Step(int node, int dir) => dir > 0 ? _next[node] : _prev[node];
+
+    /// Heading of travel arriving at a node in a direction.
+    Vector2 HeadingAt(int node, int dir)
+    {
+        int back = Step(node, -dir), ahead = Step(node, dir);
+        var d = back >= 0 ? Flat(_p[node] - _p[back]) : ahead >= 0 ? Flat(_p[ahead] - _p[node]) : Vector2.Zero;
+        return d.LengthSquared() > 1e-8f ? Vector2.Normalize(d) : Vector2.Zero;
+    }
+
+    /// The route a truck at <paramref name="from"/> facing <paramref name="heading"/> drives to
+    /// reach <paramref name="target"/>: its own position, the road's centre points on the way,
+    /// and <paramref name="runOut"/> metres of road beyond the target so it drives right through.
+    /// Null when the graph is empty.
+    public List<Vector3>? Route(Vector3 from, Vector3 heading, Vector3 target, float runOut = 15f)
+    {
+        if (Count == 0) return null;
+        int start = NearestNode(from), goal = NearestNode(target);
+        var h = Flat(heading);
+        h = h.LengthSquared() > 1e-8f ? Vector2.Normalize(h) : Vector2.UnitY;
+
+        int states = Count * 2;
+        var dist = new float[states];
+        var from_ = new int[states];
+        Array.Fill(dist, float.PositiveInfinity);
+        Array.Fill(from_, -1);
+        var queue = new PriorityQueue<int, float>();
+        for (int dir = -1; dir <= 1; dir += 2)
+        {
+            int ahead = Step(start, dir);
+            if (ahead < 0) continue;
+            float cost = Vector2.Dot(Vector2.Normalize(Flat(_p[ahead] - _p[start]) + new Vector2(1e-6f)), h) >= 0 ? 0 : BackwardsPenalty;
+            int s = State(start, dir);
+            dist[s] = cost;
+            queue.Enqueue(s, cost);
+        }
+        int reached = -1;
+        while (queue.TryDequeue(out int s, out float d))
+        {
+            if (d > dist[s]) continue;
+            int node = s >> 1, dir = (s & 1) == 0 ? 1 : -1;
+            if (node == goal) { reached = s; break; }
+            int ahead = Step(node, dir);
+            if (ahead >= 0) Relax(State(ahead, dir), d + Flat(_p[ahead] - _p[node]).Length(), s);
+            var inHeading = HeadingAt(node, dir);
+            foreach (int other in _links[node])
+                for (int od = -1; od <= 1; od += 2)
+                {
+                    int next = Step(other, od);
+                    if (next < 0) continue;
+                    var outHeading = Flat(_p[next] - _p[other]);
+                    if (outHeading.LengthSquared() < 1e-8f) continue;
+                    if (inHeading != Vector2.Zero && Vector2.Dot(inHeading, Vector2.Normalize(outHeading)) < SharpestTurn) continue;
+                    Relax(State(other, od), d + Flat(_p[other] - _p[node]).Length(), s);
+                }
+        }
+        if (reached < 0) return null;
+
+        var chain = new List<int>();
+        for (int s = reached; s >= 0; s = from_[s]) chain.Add(s);
+        chain.Reverse();
+        var route = new List<Vector3> { from };
+        // The nearest point may lie just behind the truck; the route starts with the one ahead.
+        int first = 0;
+        if (chain.Count > 1 && Vector2.Dot(Flat(_p[chain[0] >> 1] - from), Flat(_p[chain[1] >> 1] - _p[chain[0] >> 1])) < 0) first = 1;
+        for (int i = first; i < chain.Count; i++) route.Add(_p[chain[i] >> 1]);
+        // Beyond the target, along the way the route arrived.
+        int last = reached >> 1, lastDir = (reached & 1) == 0 ? 1 : -1;
+        float walked = 0;
+        for (int k = Step(last, lastDir), prev = last; k >= 0 && walked < runOut; prev = k, k = Step(k, lastDir))
+        {
+            walked += Flat(_p[k] - _p[prev]).Length();
+            route.Add(_p[k]);
+        }
+        return route;
+
+        void Relax(int state, float cost, int via)
+        {
+            if (cost >= dist[state]) return;
+            dist[state] = cost;
+            from_[state] = via;
+            queue.Enqueue(state, cost);
+        }
+    }
+
+    static int State(int node, int dir) => node * 2 + (dir > 0 ? 0 : 1);
+
+    static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+}

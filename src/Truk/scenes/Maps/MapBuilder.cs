@@ -1,0 +1,234 @@
+using System.Numerics;
+using Truk.Platform;
+using Truk.Scenes.Routes;
+
+namespace Truk.Scenes.Maps;
+
+/// Builds a free-driving map's world from a <see cref="MapPlan"/>: the road network on one
+/// terrain (tiles with their levels of detail), every road's surface and collider, junction
+/// aprons, bridges, water, scenery kept off every road, the site yards and the arch at the road
+/// out. Everything random is seeded by the plan, so a plan always gives the same world.
+public static class MapBuilder
+{
+    const float PieceLength = 150f;
+
+    public static BuiltMap Build(SceneBuilder b, MapPlan plan)
+    {
+        var land = plan.Land;
+        land.Camber = 0f;
+        var net = new MapNetwork(plan);
+        float half = land.RoadWidth / 2;
+
+        var water = new List<WaterBody>();
+        foreach (var r in land.Rivers) water.Add(WaterBody.River(r));
+        var none = Array.Empty<(float, float)>();
+        foreach (var road in net.Roads) road.Bridges = RouteBuilder.FindBridges(road.Line, water, none);
+        foreach (var j in net.Joins)
+        {
+            float clear = JunctionApron.Clearance(j, half);
+            if (j.BranchStart) j.Branch.DrawFrom = MathF.Max(j.Branch.DrawFrom, clear);
+            else j.Branch.DrawTo = MathF.Min(j.Branch.DrawTo, j.Branch.Line.Length - clear);
+        }
+
+        var lines = net.Roads.Select(r => r.Line).ToList();
+        var (min, max) = Extent(lines, land.Margin);
+        var field = new TerrainField(land, net.Roads.Select(r => (r.Line, (IReadOnlyList<(float From, float To)>)r.Bridges)).ToList(), water, min, max);
+        foreach (var l in land.Lakes)
+            water.Add(WaterBody.Lake(float.IsNaN(l.WaterLevel) ? l with { WaterLevel = field.Natural(l.Centre.X, l.Centre.Y) - 1f } : l));
+
+        var sites = SiteYards.Place(plan, net, half + land.Shoulder);
+        var keepOut = SiteYards.KeepOut(sites, net, half);
+
+        // Scenery road by road, the large props first so all the rest keeps clear of them.
+        var large = new List<PropSpot>();
+        var roadPlans = new List<RoutePlan>();
+        for (int k = 0; k < net.Roads.Count; k++)
+        {
+            var rp = RoadPlan(land, net.Roads[k].Plan, net.Roads[k].Line, plan.Seed * 31 + k * 7 + 3);
+            roadPlans.Add(rp);
+            Scatter.PlaceLarge(rp, net.Roads[k].Line, field, large);
+        }
+        var small = new List<PropSpot>();
+        for (int k = 0; k < net.Roads.Count; k++)
+            small.AddRange(Scatter.PlaceSmall(roadPlans[k], net.Roads[k].Line, field, large, net.Roads[k].Bridges));
+        var buildings = TownBlocks.Place(net, field, keepOut, half, plan.Seed, small);
+        float roadside = half + land.Shoulder + 0.5f;
+        large.RemoveAll(p => keepOut(p.At, MathF.Max(p.Size.X, p.Size.Y) / 2 + 2f));
+        // Lamps, fences and signs follow their own road; where another road runs, they go.
+        // Signs may stand on the verge, everything else keeps beyond the shoulders.
+        small.RemoveAll(p => keepOut(p.At, 1.5f) || field.RoadDistance(p.At.X, p.At.Y, out _) < (p.Kind == PropKind.Sign ? half + 1f : roadside));
+        SiteYards.FlattenYards(sites, field);
+        foreach (var j in net.Joins)
+        {
+            float r = JunctionApron.Reach(half);
+            field.Pads.Add(new Pad(new Vector2(j.At.X, j.At.Z), new Vector2(r, r), 0, j.At.Y - TerrainField.Dip - 0.05f, 12f, false));
+        }
+        var trees = new List<Vector2>();
+        foreach (var s in small)
+            if (s.Kind is PropKind.Broadleaf or PropKind.Pine or PropKind.Palm) trees.Add(s.At);
+        field.SetCanopy(trees);
+
+        bool dusk = land.Ground == GroundLook.Dusk;
+        var art = new RouteArt(plan.Seed, dusk);
+        var root = b.Create(plan.Name);
+        TerrainTiles.Build(b.Create("Land", root), field, lines, art.Land);
+
+        var roadsObject = b.Create("Road", root);
+        var roadSolid = new MeshData { Name = "road solid" };
+        for (int k = 0; k < net.Roads.Count; k++)
+        {
+            var road = net.Roads[k];
+            var shape = new RoadShape(roadPlans[k], road.Bridges);
+            EdgeGaps(shape, road, net, half);
+            var holder = b.Create(road.Name, roadsObject);
+            foreach (var (from, to) in Runs(road))
+            {
+                for (float s = from; s < to - 0.5f; s += PieceLength)
+                {
+                    float e = MathF.Min(to, s + PieceLength);
+                    if (to - e < PieceLength * 0.35f) e = to;
+                    var piece = RoadMesh.AddPiece(holder, shape, road.Line, s, e, art, bridge: false);
+                    if (!float.IsNaN(plan.RoadCull)) SetCull(piece, plan.RoadCull);
+                    if (e >= to) break;
+                }
+                // The collider reaches half a metre past the drawn end into the road joined, so
+                // no wheel finds a seam between them.
+                float cf = from <= 0.01f || from > road.DrawFrom + 0.01f ? from : MathF.Max(0, from - 0.6f);
+                float ct = to >= road.Line.Length - 0.01f || to < road.DrawTo - 0.01f ? to : MathF.Min(road.Line.Length, to + 0.6f);
+                RoadMesh.Surface(roadSolid, shape, road.Line, cf, ct, Vector3.Zero, 0.01f, withShoulders: true);
+            }
+            foreach (var (a, e) in road.Bridges) BridgeBuilder.Build(holder, shape, road.Line, a, e, field, art);
+        }
+        foreach (var j in net.Joins)
+            JunctionApron.Build(roadsObject, j, half, art, land.Road.Surface, land.Road.Shoulder, roadSolid);
+        var solid = b.Create("Road collider", roadsObject);
+        solid.AddComponent<MeshCollider>(c => c.Mesh = roadSolid);
+
+        var hazards = new List<HazardBox>();
+        WaterSurfaces.Build(b.Create("Water", root), water, field, art, hazards);
+
+        var bins = new PropBins(min, plan.PropTile);
+        PropPainter.Paint(large, field, bins, land.Ground, dusk);
+        PropPainter.Paint(small, field, bins, land.Ground, dusk);
+        SiteYards.Dress(sites, net, bins);
+        TownBlocks.Paint(buildings, bins);
+        var scenery = b.Create("Scenery", root);
+        bins.Emit(scenery, art);
+        if (!float.IsNaN(plan.StructureCull))
+            foreach (var holder in scenery.Children)
+                foreach (var layer in holder.Children)
+                    if (layer.Name == nameof(PropLayer.Structures)) SetCull(layer, plan.StructureCull);
+
+        var roads = new List<MapRoad>();
+        foreach (var r in net.Roads)
+        {
+            var pts = r.Line.Points;
+            roads.Add(new MapRoad(r.Name, r.Line.Closed ? pts[..^1] : (Vector3[])pts.Clone(), r.Line.Closed, land.RoadWidth));
+        }
+        return new BuiltMap
+        {
+            Root = root, Terrain = field, Roads = roads, Sites = sites, Start = plan.Start, StartYaw = plan.StartYaw,
+            Junctions = net.Joins.Select(j => new MapJunction(j.At, j.Road.Name, j.Branch.Name, j.BranchStart)).ToList(),
+            Hazards = hazards, RoadSolid = roadSolid,
+        };
+    }
+
+    /// No edge line across a junction's apron: on the joined road's side where the branch
+    /// leaves, over the mouth and its rounded corners, and on the branch's first metres.
+    static void EdgeGaps(RoadShape shape, NetworkRoad road, MapNetwork net, float half)
+    {
+        float mouth = half + JunctionApron.Fillet + 1f;
+        foreach (var j in net.Joins)
+        {
+            if (j.Road == road)
+            {
+                var line = road.Line;
+                var inner = j.Branch.Line.PointAt(j.BranchStart ? 10f : j.Branch.Line.Length - 10f);
+                if (!line.Nearest(new Vector2(j.At.X, j.At.Z), 5f, out float s, out _, out _)) continue;
+                line.Nearest(new Vector2(inner.X, inner.Z), 60f, out _, out float lateral, out _);
+                int side = lateral > 0 ? 1 : -1;
+                // Across a loop's seam the mouth is cut on both ends of the line.
+                shape.EdgeGaps.Add((s - mouth, s + mouth, side));
+                if (line.Closed)
+                {
+                    shape.EdgeGaps.Add((s - mouth + line.Length, s + mouth + line.Length, side));
+                    shape.EdgeGaps.Add((s - mouth - line.Length, s + mouth - line.Length, side));
+                }
+            }
+            if (j.Branch == road)
+            {
+                float l = road.Line.Length;
+                var (a, b) = j.BranchStart ? (-1f, mouth) : (l - mouth, l + 1f);
+                shape.EdgeGaps.Add((a, b, -1));
+                shape.EdgeGaps.Add((a, b, 1));
+            }
+        }
+    }
+
+    static void SetCull(GameObject o, float cull)
+    {
+        var renderers = new List<MeshRenderer>();
+        o.GetComponentsInChildren(renderers);
+        foreach (var r in renderers) r.CullDistance = cull;
+    }
+
+    /// The stretches of a road drawn as its own surface: inside its junction ends, between bridges.
+    static List<(float From, float To)> Runs(NetworkRoad road)
+    {
+        var runs = new List<(float, float)>();
+        foreach (var (a, e) in RoadMesh.Runs(road.Line, road.Bridges))
+        {
+            float f = MathF.Max(a, road.DrawFrom), t = MathF.Min(e, road.DrawTo);
+            if (t > f + 0.5f) runs.Add((f, t));
+        }
+        return runs;
+    }
+
+    /// A road's own plan for the toolkit: the map's road and land, its own scenery and seed.
+    static RoutePlan RoadPlan(RoutePlan land, MapRoadPlan road, RouteLine line, int seed)
+    {
+        var rules = new List<ScatterRule>();
+        foreach (var r in road.Scatter)
+            rules.Add(r with { FromS = MathF.Max(0, r.FromS), ToS = MathF.Min(line.Length, r.ToS) });
+        foreach (var (from, to, r) in road.ScatterBetween)
+        {
+            float a = line.Project(new Vector3(from.X, 0, from.Y)), e = line.Project(new Vector3(to.X, 0, to.Y));
+            rules.Add(r with { FromS = MathF.Min(a, e), ToS = MathF.Max(a, e) });
+        }
+        return RoadPlanOf(land, road, rules, seed);
+    }
+
+    static RoutePlan RoadPlanOf(RoutePlan land, MapRoadPlan road, List<ScatterRule> rules, int seed) => new()
+    {
+        Name = road.Name,
+        Seed = seed,
+        RoadWidth = land.RoadWidth,
+        Shoulder = land.Shoulder,
+        Camber = 0f,
+        Road = road.Look ?? land.Road,
+        Stretches = road.Stretches,
+        Ground = land.Ground,
+        Scatter = rules,
+        Landmarks = road.Landmarks,
+        AutoSigns = road.AutoSigns,
+        HillHeight = land.HillHeight,
+        HillScale = land.HillScale,
+    };
+
+    /// The land's extent: the roads' bounding box and a margin, on a grid of whole big tiles.
+    static (Vector2 Min, Vector2 Max) Extent(IReadOnlyList<RouteLine> lines, float margin)
+    {
+        var lo = new Vector2(float.MaxValue);
+        var hi = new Vector2(float.MinValue);
+        foreach (var line in lines)
+            foreach (var p in line.Points)
+            {
+                lo = Vector2.Min(lo, new Vector2(p.X, p.Z));
+                hi = Vector2.Max(hi, new Vector2(p.X, p.Z));
+            }
+        float t = TerrainTiles.BigTile;
+        var min = new Vector2(MathF.Floor((lo.X - margin) / t) * t, MathF.Floor((lo.Y - margin) / t) * t);
+        var max = new Vector2(MathF.Ceiling((hi.X + margin) / t) * t, MathF.Ceiling((hi.Y + margin) / t) * t);
+        return (min, max);
+    }
+}
