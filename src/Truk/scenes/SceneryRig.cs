@@ -7,10 +7,13 @@ using Truk.Settings;
 
 namespace Truk.Scenes;
 
-/// Where a map's living scenery goes: the ground's height, the road's centre line (points a
-/// few metres apart) and width, and the stretches of road where the wheels throw up no dust.
-public sealed record SceneryGround(Func<float, float, float> Height, IReadOnlyList<Vector3> Road, float RoadWidth, int Seed)
+/// Where a map's living scenery goes: the ground's height, the roads' centre lines (points a
+/// few metres apart; the first road is the main one) and width, and the stretches of road where
+/// the wheels throw up no dust.
+public sealed record SceneryGround(Func<float, float, float> Height, IReadOnlyList<IReadOnlyList<Vector3>> Roads, float RoadWidth, int Seed)
 {
+    public IReadOnlyList<Vector3> Road => Roads.Count > 0 ? Roads[0] : Array.Empty<Vector3>();
+
     /// Pairs of points on the road: a no-dust stretch starts at the first and ends at the second.
     public List<(Vector3 From, Vector3 To)> NoDust { get; init; } = new();
 }
@@ -19,7 +22,8 @@ public sealed record SceneryGround(Func<float, float, float> Height, IReadOnlyLi
 /// round the truck, a plane circles with its shadow on the ground, wind turbines spin, a flag
 /// rocks, grass grows by the road (the quality setting's grass), the sun flare waits for the
 /// sun setting, the landscape's ambience plays, and no-dust zones cover bridges and towns.
-/// Stage maps get it from <see cref="ForRoute"/>; a free-driving map calls <see cref="Add"/>.
+/// Stage maps get it from <see cref="ForRoute"/>, free-driving maps from <see cref="ForMap"/>;
+/// <see cref="Add"/> takes any ground.
 public static class SceneryRig
 {
     public static GameObject Add(SceneBuilder b, GroundLook look, SceneryGround ground)
@@ -47,7 +51,7 @@ public static class SceneryRig
     /// The rig for a stage's route: its terrain, centre line, bridges and villages.
     public static GameObject ForRoute(SceneBuilder b, RoutePlan plan, BuiltRoute route)
     {
-        var ground = new SceneryGround(route.Terrain.Height, route.Line.Points, plan.RoadWidth, plan.Seed);
+        var ground = new SceneryGround(route.Terrain.Height, new[] { route.Line.Points }, plan.RoadWidth, plan.Seed);
         foreach (var (from, to) in route.Bridges) ground.NoDust.Add((route.Line.PointAt(from), route.Line.PointAt(to)));
         // Village streets are paved and swept: no dust between the first and the last house.
         foreach (var rule in plan.Scatter)
@@ -59,6 +63,15 @@ public static class SceneryRig
                 foreach (var w in child.Children)
                     if (w.Name == "Sea") WaterSurfaces.Animate(w, river: false);
         return Add(b, plan.Ground, ground);
+    }
+
+    /// The rig for a free-driving map: grass along every road, the rest by the first one.
+    public static GameObject ForMap(SceneBuilder b, Maps.MapPlan plan, Maps.BuiltMap map)
+    {
+        var roads = new List<IReadOnlyList<Vector3>>();
+        foreach (var r in map.Roads) roads.Add(r.Points);
+        float width = map.Roads.Count > 0 ? map.Roads[0].Width : plan.Land.RoadWidth;
+        return Add(b, plan.Land.Ground, new SceneryGround(map.Terrain.Height, roads, width, plan.Seed));
     }
 
     static AmbienceKind AmbienceFor(GroundLook look) =>
@@ -87,35 +100,37 @@ public static class SceneryRig
         var grass = b.Create("obj_rumput", holder);
         holder.AddComponent<RumputManager>(m => m.obj_rumput = grass);
         var material = new Material(Rgba.White, SceneryArt.GrassBlades()) { Name = "grass" };
-        var road = ground.Road;
         float edge = ground.RoadWidth * 0.5f + 1.6f;
         const int PointsPerPiece = 8;
-        for (int start = 0; start < road.Count - 1; start += PointsPerPiece)
+        foreach (var road in ground.Roads)
         {
-            var mesh = new MeshData { Name = "grass" };
-            int end = Math.Min(road.Count - 1, start + PointsPerPiece);
-            for (int i = start; i < end; i++)
+            for (int start = 0; start < road.Count - 1; start += PointsPerPiece)
             {
-                var a = road[i];
-                var d = road[i + 1] - a;
-                var dir = Vector3.Normalize(new Vector3(d.X, 0, d.Z));
-                var right = new Vector3(dir.Z, 0, -dir.X);
-                for (int side = -1; side <= 1; side += 2)
-                    for (int k = 0; k < 3; k++)
-                    {
-                        float lateral = edge + (float)rng.NextDouble() * (float)rng.NextDouble() * 10f;
-                        float along = (float)rng.NextDouble();
-                        var p = a + d * along + right * (side * lateral);
-                        float y = ground.Height(p.X, p.Z);
-                        // Not on bridges or embankments: the land there is well below the road.
-                        if (MathF.Abs(y - a.Y) > 2.5f) continue;
-                        var shade = Rgba.Lerp(look.GrassDark, look.Forest, 0.6f * (float)rng.NextDouble());
-                        SceneryArt.Tuft(mesh, new Vector3(p.X, y - 0.03f, p.Z), 0.6f + 0.5f * (float)rng.NextDouble(), (float)rng.NextDouble() * MathF.PI, shade);
-                    }
+                var mesh = new MeshData { Name = "grass" };
+                int end = Math.Min(road.Count - 1, start + PointsPerPiece);
+                for (int i = start; i < end; i++)
+                {
+                    var a = road[i];
+                    var d = road[i + 1] - a;
+                    var dir = Vector3.Normalize(new Vector3(d.X, 0, d.Z));
+                    var right = new Vector3(dir.Z, 0, -dir.X);
+                    for (int side = -1; side <= 1; side += 2)
+                        for (int k = 0; k < 3; k++)
+                        {
+                            float lateral = edge + (float)rng.NextDouble() * (float)rng.NextDouble() * 10f;
+                            float along = (float)rng.NextDouble();
+                            var p = a + d * along + right * (side * lateral);
+                            float y = ground.Height(p.X, p.Z);
+                            // Not on bridges or embankments: the land there is well below the road.
+                            if (MathF.Abs(y - a.Y) > 2.5f) continue;
+                            var shade = Rgba.Lerp(look.GrassDark, look.Forest, 0.6f * (float)rng.NextDouble());
+                            SceneryArt.Tuft(mesh, new Vector3(p.X, y - 0.03f, p.Z), 0.6f + 0.5f * (float)rng.NextDouble(), (float)rng.NextDouble() * MathF.PI, shade);
+                        }
+                }
+                if (mesh.TriangleCount == 0) continue;
+                var piece = b.Create("Grass piece", grass);
+                piece.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; r.CastShadows = false; r.CullDistance = 50f; r.OnMinimap = false; });
             }
-            if (mesh.TriangleCount == 0) continue;
-            var piece = b.Create("Grass piece", grass);
-            piece.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; r.CastShadows = false; r.CullDistance = 50f; r.OnMinimap = false; });
         }
     }
 

@@ -98,4 +98,35 @@ public class SceneryRigTests
         Assert.True(starts >= 1, "stage 1 crosses its river on a bridge");
         Assert.Equal(starts, ends);
     }
+
+    [Fact]
+    public void AFreeDrivingMapGetsGrassAlongEveryRoad()
+    {
+        Scenes.Maps.BuiltMap? built = null;
+        var w = new TestWorld(reg => reg.Register("M", b =>
+        {
+            var plan = Scenes.Maps.MapPedesaan.Plan();
+            built = Scenes.Maps.MapBuilder.Build(b, plan);
+            SceneryRig.ForMap(b, plan, built);
+        }));
+        var scene = w.Engine.OpenSceneNow("M", alone: true)!;
+        var roads = built!.Roads;
+        Assert.True(roads.Count > 1);
+        var reached = new HashSet<int>();
+        foreach (var r in All<MeshRenderer>(scene).Where(r => r.Owner.Name == "Grass piece"))
+        {
+            var p = r.Mesh!.Vertices[0];
+            int nearest = -1;
+            float best = float.MaxValue;
+            for (int k = 0; k < roads.Count; k++)
+                foreach (var q in roads[k].Points)
+                {
+                    float d = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(q.X, q.Z));
+                    if (d < best) { best = d; nearest = k; }
+                }
+            Assert.True(best < 20f, $"a grass piece {best:F0} m from any road");
+            reached.Add(nearest);
+        }
+        Assert.Equal(roads.Count, reached.Count);
+    }
 }
