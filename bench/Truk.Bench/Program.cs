@@ -35,9 +35,11 @@ if (what is "quality" or "all")
     WindowBench.Run(new[]
     {
         // The longest stage at each quality level with the other options at their first-run
-        // values, then with shadows (and then everything) on.
+        // values, then with shadows (and then everything) on; the middle level smooths edges more
+        // lightly than the high one, which costs a lookup a pixel more.
         Stage7("stage 7 low", "set-string SetQuality low"),
         Stage7("stage 7 med (default)", "set-string SetQuality med"),
+        Stage7("stage 7 high", "set-string SetQuality high"),
         Stage7("stage 7 med, shadows", "set-string SetQuality med;set-string SetShadow Aktif"),
         Stage7("stage 7 high, every option", "set-string SetQuality high;set-string SetShadow Aktif;set-string SetSun Aktif;set-string SetFog Aktif;set-string SetDust Aktif;set-string SetFrame Aktif"),
     });

@@ -12,7 +12,7 @@ namespace Truk.Platform.Window;
 public sealed class SceneTarget : IDisposable
 {
     readonly Shader _fxaa;
-    readonly int _texelSize;
+    readonly int _texelSize, _full;
     RenderTexture2D _texture;
     int _width, _height;
 
@@ -20,6 +20,7 @@ public sealed class SceneTarget : IDisposable
     {
         _fxaa = Raylib.LoadShader(null, Path.Combine(shaderFolder, "fxaa.fs"));
         _texelSize = Raylib.GetShaderLocation(_fxaa, "texelSize");
+        _full = Raylib.GetShaderLocation(_fxaa, "full");
     }
 
     public int Width => _width;
@@ -40,13 +41,15 @@ public sealed class SceneTarget : IDisposable
         Raylib.BeginTextureMode(_texture);
     }
 
-    /// Ends the picture and draws it over the whole window, smoothed or not.
-    public void Present(int windowWidth, int windowHeight, bool smooth)
+    /// Ends the picture and draws it over the whole window, smoothed or not; the full level
+    /// looks at both sides of every edge and costs one lookup a pixel more.
+    public void Present(int windowWidth, int windowHeight, bool smooth, bool full = true)
     {
         Raylib.EndTextureMode();
         if (smooth)
         {
             Raylib.SetShaderValue(_fxaa, _texelSize, new Vector2(1f / _width, 1f / _height), ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(_fxaa, _full, full ? 1 : 0, ShaderUniformDataType.Int);
             Raylib.BeginShaderMode(_fxaa);
         }
         // Render textures are stored bottom-up: a negative source height turns them the right way.

@@ -54,7 +54,8 @@ public sealed class WorldView : IDisposable
         stats.Smoothed = smooth;
         if (offscreen) _target.Begin(w, h);
         _world.Draw(contents, camera, w, h, engine, stats);
-        if (offscreen) _target.Present(width, height, smooth);
+        // Two samples (the middle quality) get the lighter smoothing, four the full one.
+        if (offscreen) _target.Present(width, height, smooth, full: render.Msaa >= 4);
         _shader.SetShadow(false);
 
         _flare.Draw(contents.Flare, camera, lighting, engine.Physics, width, height, dt);
