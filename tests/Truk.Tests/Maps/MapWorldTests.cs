@@ -353,29 +353,4 @@ public class MapWorldTests : IClassFixture<MapWorlds>
             }
         }
     }
-
-    // The town's shop fronts are solid and line its streets: looking sideways from a street,
-    // most views meet a wall a few metres past the kerb.
-    [Fact]
-    public void TownStreetsAreLinedWithSolidFronts()
-    {
-        var w = _worlds.Get("Map Kota");
-        int looks = 0, walls = 0;
-        foreach (var road in w.Map.Roads.Where(r => r.Name != "Jalan Desa"))
-        {
-            var pts = road.Points;
-            for (int i = 2; i + 2 < pts.Length; i += 4)
-            {
-                var d = Vector2.Normalize(Flat(pts[i + 1] - pts[i]));
-                foreach (int side in new[] { -1, 1 })
-                {
-                    var dir = new Vector3(d.Y, 0, -d.X) * side;
-                    looks++;
-                    if (w.Engine.Physics.RayCast(pts[i] + new Vector3(0, 2f, 0), dir, 20f, out var at, out _)
-                        && Flat(at - pts[i]).Length() is > 7f and < 12f) walls++;
-                }
-            }
-        }
-        Assert.True(walls > looks * 0.45f, $"only {walls} of {looks} sideways looks meet a wall");
-    }
 }

@@ -112,7 +112,6 @@ public static class MapBuilder
         PropPainter.Paint(small, field, bins, land.Ground, dusk);
         SiteYards.Dress(sites, net, bins);
         TownBlocks.Paint(buildings, bins);
-        TownBlocks.AddColliders(root, buildings);
         var scenery = b.Create("Scenery", root);
         bins.Emit(scenery, art);
         if (!float.IsNaN(plan.StructureCull))

@@ -76,23 +76,6 @@ public static class TownBlocks
         return false;
     }
 
-    /// A box for each building, so a truck stops against a shop front instead of driving
-    /// through it.
-    public static void AddColliders(GameObject parent, List<Building> buildings)
-    {
-        if (buildings.Count == 0) return;
-        var holder = parent.Engine.CreateObject("Building colliders", parent.Scene, parent);
-        foreach (var b in buildings)
-        {
-            var o = parent.Engine.CreateObject("Building", parent.Scene, holder);
-            // The walls reach a metre into the ground, as drawn.
-            o.Position = new Vector3(b.At.X, b.Level + (b.Size.Y - 1f) / 2, b.At.Y);
-            o.EulerAngles = new Vector3(0, b.Yaw, 0);
-            var size = b.Shop ? new Vector3(b.Size.X, b.Size.Y + 1f, b.Size.Z) : new Vector3(b.Size.X * 0.8f, b.Size.Y + 1f, b.Size.Z * 0.7f);
-            o.AddComponent<BoxCollider>(c => c.Size = size);
-        }
-    }
-
     public static void Paint(List<Building> buildings, PropBins bins)
     {
         foreach (var b in buildings)
