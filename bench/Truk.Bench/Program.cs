@@ -27,6 +27,8 @@ if (what is "startup" or "all") Startup();
 if (what is "window" or "all")
     WindowBench.Run(new[] { "MenuAwal", "SceneLoading:set-string Loading \"nowhere\"", "stage 1 driving=SceneLoading:set-string Loading game;set-int StageScene 1;set-int isRestart 0:wait-scene SceneMain;seconds 2;autopilot on;seconds 3",
         "stage 7 driving=SceneLoading:set-string Loading game;set-int StageScene 7;set-int isRestart 0:wait-scene SceneMain;seconds 2;autopilot on;seconds 3",
+        "countryside map driving=SceneLoadingPedesaan:set-string LoadingPedesaan game:wait-scene \"Map Pedesaan\";seconds 2;autopilot on;seconds 3",
+        "town map driving=SceneLoadingPedesaan:set-string LoadingPedesaan gamekota:wait-scene \"Map Kota\";seconds 2;autopilot on;seconds 3",
         "showroom=MenuAwal::call ShopManager.Tombol_BukaShop;call ShopManager.Tombol_Pilih_Shop_LampuKolong;call ShopManager.Tombol_List_Harga_TypeLampuKolong 3;call ShopManager.Tombol_Pilih_Shop_Strobo;call ShopManager.Tombol_Pilih_Strobo_Depan;call ShopManager.Tombol_Liat_Harga_Type_Depan 0;axis hor 20",
         "stage 1 driving, every accessory=SceneLoading:set-int JenisStrobo0 1;set-int JenisStrobo1 1;set-int JenisStrobo2 1;set-int JenisStrobo3 1;set-int TypeStroboDepan0 1;set-int TypeStroboDepan1 1;set-int TypeStroboDashboard0 1;set-int TypeStroboDashboard1 1;set-int TypeStroboSamping0 1;set-int TypeStroboSamping1 1;set-int TypeStroboBelakang0 1;set-int TypeStroboBelakang1 1;set-int LampuKolong 3;set-string Loading game;set-int StageScene 1;set-int isRestart 0:wait-scene SceneMain;seconds 2;autopilot on;seconds 3" });
 if (what is "vehicle" or "all") Truk.Bench.VehicleBench.Run();

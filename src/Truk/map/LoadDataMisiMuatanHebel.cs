@@ -53,11 +53,16 @@ public sealed class LoadDataMisiMuatanHebel : Component
     /// left, so the garage stays shut instead of loading bricks for no site.
     bool SiteLeft(int next) => next >= 0 && next < muatan_hebel.Count;
 
-    /// Every site before "MisiHebel" has been served: its finished building stands.
+    /// Every site before "MisiHebel" has been served: its finished building stands, and its
+    /// mark is off the minimap, as on the day it was delivered.
     void ShowServedBuildings()
     {
         int served = Math.Min(Prefs.GetInt(MisiHebel), muatan_hebel.Count);
         for (int i = 0; i < served; i++)
-            muatan_hebel[i]?.GetComponent<PointMisiMuatanHebel>()?.parent_obj?.SetActive(true);
+        {
+            var site = muatan_hebel[i]?.GetComponent<PointMisiMuatanHebel>();
+            site?.parent_obj?.SetActive(true);
+            site?.canvas_minimap?.SetActive(false);
+        }
     }
 }

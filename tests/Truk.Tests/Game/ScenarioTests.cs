@@ -30,8 +30,8 @@ public class ScenarioTests
             try
             {
                 var engine = GameSetup.CreateEngine(prefs, new ScriptedAdSdk());
-                // The job scripts run on small stand-ins for the maps, where every distance is plain.
-                if (script.StartsWith("jobs/", StringComparison.Ordinal)) Map.JobFixture.Register(engine.Registry);
+                // The developer's money gift lives only in a test scene.
+                if (script.StartsWith("jobs/", StringComparison.Ordinal)) Maps.JobFixture.Register(engine.Registry);
                 int code = ScriptRunner.RunFile(new HeadlessFrames(engine), Path.Combine(Root, script), null, null, errors);
                 Assert.True(code == 0, $"{script} exited {code}: {errors}");
             }

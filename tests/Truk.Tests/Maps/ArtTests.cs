@@ -99,7 +99,7 @@ public class ArtTests
         new("brick depot", p => BrickModels.BrickDepot(p, Vector3.Zero, 0), 5000, 1, -Yard - new Vector3(0, 1, 0), Yard + new Vector3(0, 9, 0)),
         new("building plot", p => BrickModels.BuildingPlot(p, Vector3.Zero, 0), 2500, 1, new(-8f, -1f, -8f), new(8.5f, 5f, 8f)),
         new("finished house", p => BrickModels.FinishedHouse(p, Vector3.Zero, 0), 1500, 1, new(-6.5f, -1f, -6f), new(6.5f, 10f, 6f)),
-        new("site gate", p => GateModels.SiteGate(p, Vector3.Zero, 0, 7f, "GUDANG KAYU 1", Rgba.Hex(0x8B5A2B)), 300, 2, new(-5f, -1f, -0.5f), new(5f, 7.5f, 0.5f)),
+        new("site gate", p => GateModels.SiteGate(p, Vector3.Zero, 0, 7f, "GUDANG KAYU 1", Rgba.Hex(0x8B5A2B)), 300, 2, new(-5f, -1f, -0.5f), new(5f, 10.5f, 0.5f)),
         new("border gate", p => GateModels.BorderGate(p, Vector3.Zero, 0, 7f, "KE KOTA"), 500, 2, new(-6f, -1f, -1f), new(6f, 8.5f, 2f)),
         new("direction sign", p => GateModels.DirectionSign(p, Vector3.Zero, 0, "KE PEDESAAN", SignArrow.Right), 100, 2, new(-5f, -1f, -0.5f), new(5f, 3f, 0.5f)),
         new("beacon", p => MarkerModels.Beacon(p, 8f), 300, 3, new(-3.2f, 0, -3.2f), new(3.2f, 11.5f, 3.2f)),

@@ -22,10 +22,10 @@ public class MapDrivingTests
         GameObject? truck = null;
         var w = new MapWorld(name, (b, map) =>
         {
-            var graph = new RoadGraph(map.Roads);
+            var graph = new ForwardGraph(map.Roads);
             var roads = map.Roads.ToList();
-            int r = roads.FindIndex(x => RoadGraph.Distance(x, map.Start) < 0.5f);
-            int i = RoadGraph.Nearest(roads[r], map.Start, out _);
+            int r = roads.FindIndex(x => ForwardGraph.Distance(x, map.Start) < 0.5f);
+            int i = ForwardGraph.Nearest(roads[r], map.Start, out _);
             float a = map.StartYaw * MathF.PI / 180f;
             var ahead = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
             int dir = Vector3.Dot(roads[r].Points[i + 1] - roads[r].Points[i], ahead) > 0 ? 1 : -1;
@@ -54,7 +54,7 @@ public class MapDrivingTests
         Assert.True(leastUp > 0.93f, $"{name}: the truck leaned to {MathF.Acos(leastUp) * 180f / MathF.PI:0}°");
         // Along the branch, not cutting across country: the end is near the branch's line.
         var road = w.Road(branch);
-        float off = RoadGraph.Distance(road, truck.Position);
+        float off = ForwardGraph.Distance(road, truck.Position);
         Assert.True(off < 3f, $"{name}: the truck ended {off:0.0} m off {branch}");
     }
 }

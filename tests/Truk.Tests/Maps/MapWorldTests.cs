@@ -98,8 +98,8 @@ public class MapWorldTests : IClassFixture<MapWorlds>
         foreach (var s in sites)
         {
             var road = w.Road(s.Road);
-            int i = RoadGraph.Nearest(road, s.Position, out _);
-            float off = RoadGraph.Distance(road, s.Position);
+            int i = ForwardGraph.Nearest(road, s.Position, out _);
+            float off = ForwardGraph.Distance(road, s.Position);
             Assert.True(off < 0.2f, $"{name}: {s.Kind} {s.Index} stands {off:0.0} m off {s.Road}");
             Assert.True(MathF.Abs(w.GroundUnder(s.Position) - s.Position.Y) < 0.05f, $"{name}: {s.Kind} {s.Index} is not at the road surface");
             // 30 m either way: level within 15 cm and straight within 3 degrees.
@@ -128,7 +128,7 @@ public class MapWorldTests : IClassFixture<MapWorlds>
             Assert.True(MathF.Abs(yard - y.Y) < 0.3f, $"{name}: the yard of {s.Kind} {s.Index} is not level with its centre ({yard:0.00} vs {y.Y:0.00})");
             foreach (var r in w.Map.Roads)
             {
-                float d = RoadGraph.Distance(r, y);
+                float d = ForwardGraph.Distance(r, y);
                 Assert.True(d > 15f, $"{name}: the yard of {s.Kind} {s.Index} lies on {r.Name}");
             }
         }
@@ -159,14 +159,14 @@ public class MapWorldTests : IClassFixture<MapWorlds>
     public void EverySiteIsReachedDrivingForward(string name)
     {
         var w = _worlds.Get(name);
-        var graph = new RoadGraph(w.Map.Roads);
+        var graph = new ForwardGraph(w.Map.Roads);
         Assert.Equal(w.Map.Junctions.Count, graph.JoinCount);
         var roads = w.Map.Roads.ToList();
         var sites = w.Map.Sites.Where(s => s.Kind != SiteKind.SceneGate).ToList();
         (int, int) Where(Vector3 p, string? road = null)
         {
-            int r = road != null ? roads.FindIndex(x => x.Name == road) : roads.FindIndex(x => RoadGraph.Distance(x, p) < 0.5f);
-            return (r, RoadGraph.Nearest(roads[r], p, out _));
+            int r = road != null ? roads.FindIndex(x => x.Name == road) : roads.FindIndex(x => ForwardGraph.Distance(x, p) < 0.5f);
+            return (r, ForwardGraph.Nearest(roads[r], p, out _));
         }
         var (sr, si) = Where(w.Map.Start);
         float a = w.Map.StartYaw * MathF.PI / 180f;
@@ -194,14 +194,14 @@ public class MapWorldTests : IClassFixture<MapWorlds>
         float a = w.Map.StartYaw * MathF.PI / 180f;
         var ahead = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
         var right = new Vector3(ahead.Z, 0, -ahead.X);
-        var road = w.Map.Roads.OrderBy(r => RoadGraph.Distance(r, start)).First();
+        var road = w.Map.Roads.OrderBy(r => ForwardGraph.Distance(r, start)).First();
         for (float f = 0; f <= 42f; f += 3f)
             foreach (float lat in new[] { -1.25f, 0f, 1.25f })
             {
                 var p = start + ahead * f + right * lat;
                 float drop = start.Y - w.GroundUnder(p);
                 Assert.InRange(drop, MapPlan.StartSettle - 0.03f, MapPlan.StartSettle + 0.03f);
-                float off = RoadGraph.Distance(road, p);
+                float off = ForwardGraph.Distance(road, p);
                 Assert.True(off < 1.6f, $"{name}: {f} m ahead the start heading leaves the road by {off:0.0} m");
             }
     }
@@ -212,7 +212,7 @@ public class MapWorldTests : IClassFixture<MapWorlds>
     {
         var w = _worlds.Get(name);
         var gate = Assert.Single(w.Map.Sites, s => s.Kind == SiteKind.SceneGate);
-        var graph = new RoadGraph(w.Map.Roads);
+        var graph = new ForwardGraph(w.Map.Roads);
         int k = w.Map.Roads.ToList().FindIndex(r => r.Name == gate.Road);
         var road = w.Map.Roads[k];
         Assert.False(road.Closed);

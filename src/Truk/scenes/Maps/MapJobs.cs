@@ -45,7 +45,8 @@ public static class MapJobs
             e.EulerAngles = new Vector3(0, site.Yaw, 0);
             e.AddComponent<TriggerVolume>(t =>
             {
-                t.Center = new Vector3(0, TriggerHeight / 2, 0);
+                // From just under the road surface, so the point's own origin lies inside.
+                t.Center = new Vector3(0, TriggerHeight / 2 - 0.5f, 0);
                 t.Size = new Vector3(site.RoadWidth + Shoulders * 2, TriggerHeight, TriggerDepth);
             });
             elements[siteIndex] = e;

@@ -16,8 +16,9 @@ public static class GateModels
 
     static readonly Vector2[] PierCap = { new(0.75f * 1.41f, 0), new(0, 1.3f) };
 
-    /// Clear height under a site gate's banner, well over a loaded truck.
-    public const float Clearance = 5.2f;
+    /// Clear height under a site gate's banner: over a loaded truck and over the chase camera
+    /// following it, so the camera passes under the banner instead of through it.
+    public const float Clearance = 8.5f;
 
     /// A job site's gate: two posts beside the road and a banner over it in
     /// <paramref name="colour"/>, the words in white (or black on a light colour).

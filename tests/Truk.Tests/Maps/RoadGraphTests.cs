@@ -2,7 +2,7 @@ using System.Numerics;
 using Truk.Driving;
 using Xunit;
 
-namespace Truk.Tests.Map;
+namespace Truk.Tests.Maps;
 
 /// Routes over small road networks: a square loop with a cross road joining it at both ends,
 /// and a dead-end branch off the loop.

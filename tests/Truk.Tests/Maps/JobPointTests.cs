@@ -2,7 +2,7 @@ using Truk.Map;
 using Truk.Platform;
 using Xunit;
 
-namespace Truk.Tests.Map;
+namespace Truk.Tests.Maps;
 
 /// The job points against what a scene change leaves behind, and against entries that come
 /// faster than the point can switch itself off.

@@ -4,11 +4,10 @@ using Truk.Map;
 using Truk.Platform;
 using Truk.Scenes.Maps;
 
-namespace Truk.Tests.Map;
+namespace Truk.Tests.Maps;
 
-/// Small stand-ins for the three maps, for the job scripts: flat ground and one straight road
-/// from each map's start point, with that map's job points along it at known distances, so
-/// every case is quick to set up and the distances in a script are plain.
+/// Small stand-ins for the maps: flat ground and one straight road from a map's start point,
+/// with that map's job points along it at known distances.
 public static class JobFixture
 {
     /// Distances along the road from the start: the sites of each line in list order, then the gate.
@@ -28,13 +27,10 @@ public static class JobFixture
         (SiteKind.BrickSite, 2, 400), (SiteKind.SceneGate, 0, 900),
     };
 
-    /// Puts the stand-ins in place of the shipped maps, and adds "Test Tester": map mode and the
-    /// countryside stand-in in one scene, with the developer's money gift on the road.
+    /// Adds "Test Tester": map mode and a countryside stand-in in one scene, with the developer's
+    /// money gift on the road. No shipped map holds the gift.
     public static void Register(SceneRegistry registry)
     {
-        registry.Register(SceneNames.MapPedesaan, b => Build(b, Destinations.Game, Wood, Destinations.GameBatu));
-        registry.Register(SceneNames.MapPedesaanBatu, b => Build(b, Destinations.GameBatu, Stone, Destinations.GameKota));
-        registry.Register(SceneNames.MapKota, b => Build(b, Destinations.GameKota, Bricks, Destinations.Game));
         registry.Register("Test Tester", b =>
         {
             Truk.Scenes.MapMainScene.Build(b);

@@ -7,7 +7,7 @@ namespace Truk.Tests.Maps;
 /// is a point of a road and a direction along it; from a state the truck rolls on to the next
 /// point, or, where another road's end lies on this point, turns into that road; at a road's
 /// own joined end it turns either way onto the road it meets. It never reverses.
-public sealed class RoadGraph
+public sealed class ForwardGraph
 {
     const float JoinTolerance = 0.6f;
     readonly IReadOnlyList<MapRoad> _roads;
@@ -15,7 +15,7 @@ public sealed class RoadGraph
     readonly Dictionary<(int Road, int Point), List<(int Road, bool AtStart)>> _branches = new();
     readonly Dictionary<(int Road, bool AtStart), (int Road, int Point)> _ends = new();
 
-    public RoadGraph(IReadOnlyList<MapRoad> roads)
+    public ForwardGraph(IReadOnlyList<MapRoad> roads)
     {
         _roads = roads;
         for (int b = 0; b < roads.Count; b++)
