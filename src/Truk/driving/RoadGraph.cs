@@ -201,6 +201,7 @@ public sealed class RoadGraph
             walked += Flat(_p[k] - _p[prev]).Length();
             route.Add(_p[k]);
         }
+        Round(route);
         return route;
 
         void Relax(int state, float cost, int via)
@@ -209,6 +210,27 @@ public sealed class RoadGraph
             dist[state] = cost;
             from_[state] = via;
             queue.Enqueue(state, cost);
+        }
+    }
+
+    /// Where a route turns from one road onto another it has a corner, one point to the next;
+    /// a truck follows a curve instead, so the corners are rounded off (to about the radius of a
+    /// junction's kerb) by a few passes of neighbour averaging. The road's own bends, far wider,
+    /// barely move; the ends stay put.
+    static void Round(List<Vector3> route, int passes = 8)
+    {
+        if (route.Count < 3) return;
+        var tmp = new Vector3[route.Count];
+        for (int pass = 0; pass < passes; pass++)
+        {
+            tmp[0] = route[0];
+            tmp[^1] = route[^1];
+            for (int i = 1; i < route.Count - 1; i++)
+            {
+                var avg = route[i - 1] * 0.25f + route[i] * 0.5f + route[i + 1] * 0.25f;
+                tmp[i] = new Vector3(avg.X, route[i].Y, avg.Z);
+            }
+            for (int i = 0; i < route.Count; i++) route[i] = tmp[i];
         }
     }
 

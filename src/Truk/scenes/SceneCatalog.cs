@@ -15,10 +15,7 @@ public static class SceneCatalog
         registry.Register(SceneNames.SceneMain, StageMainScene.Build);
         registry.Register(SceneNames.SceneMainPedesaan, MapMainScene.Build);
         Stages.StageMaps.Register(registry);
-        // The three maps form one world: each one's gate leads to the next.
-        registry.Register(SceneNames.MapPedesaan, b => Maps.MapJobs.Place(Maps.MapPedesaan.Build(b), Destinations.GameBatu));
-        registry.Register(SceneNames.MapPedesaanBatu, b => Maps.MapJobs.Place(Maps.MapPedesaanBatu.Build(b), Destinations.GameKota));
-        registry.Register(SceneNames.MapKota, b => Maps.MapJobs.Place(Maps.MapKota.Build(b), Destinations.Game));
+        Maps.MapScenes.Register(registry);
         Maps.Art.ArtGallery.Register(registry);
     }
 }

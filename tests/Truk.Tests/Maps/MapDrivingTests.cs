@@ -58,3 +58,25 @@ public class MapDrivingTests
         Assert.True(off < 3f, $"{name}: the truck ended {off:0.0} m off {branch}");
     }
 }
+
+/// The town's houses and shop-houses stop a truck: seen from the street, every building's
+/// front is a wall to the physics, not only a picture.
+public class TownWallTests
+{
+    [Fact]
+    public void EveryBuildingFrontIsSolidFromTheStreet()
+    {
+        var w = new MapWorld("Map Kota");
+        var holder = w.Map.Root.Children.Single(c => c.Name == "Buildings");
+        Assert.True(holder.Children.Count > 50, $"only {holder.Children.Count} buildings in town");
+        foreach (var building in holder.Children)
+        {
+            var box = building.GetComponent<BoxCollider>()!;
+            // Cast back at the wall along the building's +z from 4 m out.
+            var front = building.TransformPoint(new Vector3(0, 1.5f, box.Size.Z / 2 + 4f));
+            bool hit = w.Engine.Physics.RayCast(front, -building.Forward, 6f, out var point, out _);
+            Assert.True(hit, $"{building.Name} at {building.Position} lets a ray through its front");
+            Assert.InRange(Vector3.Distance(point, front), 3.5f, 4.5f);
+        }
+    }
+}

@@ -333,4 +333,24 @@ public class MapWorldTests : IClassFixture<MapWorlds>
             }
         }
     }
+
+    // Nothing solid stands on a carriageway: a ray along every road a metre over its surface
+    // runs clear from point to point.
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void NothingSolidStandsAcrossAnyRoad(string name)
+    {
+        var w = _worlds.Get(name);
+        foreach (var road in w.Map.Roads)
+        {
+            var pts = road.Points;
+            for (int i = 0; i + 3 < pts.Length; i += 3)
+            {
+                var from = pts[i] + new Vector3(0, 1.2f, 0);
+                var to = pts[i + 3] + new Vector3(0, 1.2f, 0);
+                bool hit = w.Engine.Physics.RayCast(from, Vector3.Normalize(to - from), Vector3.Distance(from, to), out var at, out _);
+                Assert.False(hit, $"{name}: something solid at {at} on {road.Name}");
+            }
+        }
+    }
 }

@@ -112,6 +112,7 @@ public static class MapBuilder
         PropPainter.Paint(small, field, bins, land.Ground, dusk);
         SiteYards.Dress(sites, net, bins);
         TownBlocks.Paint(buildings, bins);
+        TownBlocks.Solids(b.Create("Buildings", root), buildings);
         var scenery = b.Create("Scenery", root);
         bins.Emit(scenery, art);
         if (!float.IsNaN(plan.StructureCull))

@@ -76,6 +76,20 @@ public static class TownBlocks
         return false;
     }
 
+    /// A solid box for every building, so a truck that leaves the street stops at the walls
+    /// instead of driving through the shops.
+    public static void Solids(GameObject holder, List<Building> buildings)
+    {
+        foreach (var b in buildings)
+        {
+            var o = holder.Engine.CreateObject("Building", holder.Scene, holder);
+            o.Position = new Vector3(b.At.X, b.Level, b.At.Y);
+            o.EulerAngles = new Vector3(0, b.Yaw, 0);
+            var size = b.Shop ? b.Size : new Vector3(b.Size.X * 0.8f, b.Size.Y, b.Size.Z * 0.7f);
+            o.AddComponent<BoxCollider>(c => { c.Center = new Vector3(0, size.Y / 2, 0); c.Size = size; });
+        }
+    }
+
     public static void Paint(List<Building> buildings, PropBins bins)
     {
         foreach (var b in buildings)
