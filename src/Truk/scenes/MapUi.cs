@@ -11,25 +11,12 @@ namespace Truk.Scenes;
 /// pause panel with its two confirmations.
 public static class MapUi
 {
-    static readonly Rgba HudButton = Rgba.Hex(0x0B1320, 0.72f);
+    static readonly Rgba HudButton = StageMainScene.HudButton;
     static readonly Rgba Paid = Rgba.Hex(0x2ECC71);
 
     public static void TopBar(GameObject canvas, UI_Text_Map_Pedesaan ui)
     {
-        var pause = Button(canvas, "Tombol_Pause", "", TopRight, new Vector2(-20, 16), new Vector2(68, 68), Style.Secondary);
-        pause.Color = HudButton;
-        pause.TextColor = TextMain;
-        pause.Icon = "pause";
-        pause.CornerRadius = 16f;
-        pause.Bind(ui, nameof(UI_Text_Map_Pedesaan.Tombol_Buka_Pause));
-
-        var hide = Button(canvas, "Tombol_Hide", "", TopRight, new Vector2(-100, 16), new Vector2(68, 68), Style.Secondary);
-        hide.Color = HudButton;
-        hide.CornerRadius = 16f;
-        hide.Bind(ui, nameof(UI_Text_Map_Pedesaan.Tombol_Hide));
-        var picture = Image(hide.Owner, "img_hide", Center, Vector2.Zero, new Vector2(52, 52), TextMain);
-        picture.Icon = "wheel";
-        ui.img_hide = picture;
+        ui.img_hide = StageMainScene.TopButtons(canvas, ui);
 
         // Under the minimap, clear of the driving buttons down the right-hand side.
         var money = Panel(canvas, "Uang", TopLeft, new Vector2(20, 244), new Vector2(300, 64), HudButton, 16f);
@@ -67,7 +54,7 @@ public static class MapUi
             {
                 Destinations.GameBatu => ("Haul stone from the quarry",
                     "Load stone under a quarry bench and bring it to the stone depot. Each load pays Rp.500. Follow the beacon and the blue line."),
-                Destinations.GameKota => ("Deliver bricks to the building sites",
+                Destinations.GameKota => ("Deliver bricks to building sites",
                     "Load light bricks at the brick depot and take them to the building plot in town. Each delivery pays Rp.500."),
                 _ => ("Haul timber from the forest",
                     "Load logs at the forest landing and bring them to the timber depot. Each load pays Rp.500. Follow the beacon and the blue line."),
@@ -79,30 +66,8 @@ public static class MapUi
 
     public static MissionText Mission(GameObject canvas)
     {
-        var holder = canvas.Engine.CreateObject("Mission", canvas.Scene, canvas);
-        var manager = holder.AddComponent<MessageMisiManager>();
-        var pill = Button(canvas, "pesan_antar_hebel", "New job: tap to read", Top, new Vector2(0, 18), new Vector2(380, 56), Style.Primary, 24f);
-        pill.CornerRadius = 28f;
-        pill.Bind(manager, nameof(MessageMisiManager.Tombol_Buka_Pesan));
-        pill.Owner.SetActive(false);
-
-        var panel = Panel(canvas, "panel_pesan", Top, new Vector2(0, 86), new Vector2(560, 270), PanelMid, 20f);
-        var p = panel.GetComponent<Panel>()!;
-        p.BorderColor = new Rgba(1, 1, 1, 0.10f);
-        p.BorderWidth = 2f;
-        Label(panel, "Caption", "JOB", Top, new Vector2(0, 18), new Vector2(480, 24), 18f, Accent, bold: true);
-        var text = new MissionText
-        {
-            Goal = Label(panel, "Mission goal", "", Top, new Vector2(0, 46), new Vector2(520, 46), 32f, TextMain, bold: true),
-            Hint = Label(panel, "Hint", "", Top, new Vector2(0, 98), new Vector2(500, 96), 20f, TextDim),
-        };
-        var close = Button(panel, "Close mission", "Close", Bottom, new Vector2(0, -18), new Vector2(200, 54), Style.Secondary, 24f);
-        close.CornerRadius = 14f;
-        close.Bind(manager, nameof(MessageMisiManager.Tombol_Tutup_pesan));
-        panel.SetActive(false);
-        manager.pesan_antar_hebel = pill.Owner;
-        manager.panel_pesan = panel;
-        return text;
+        var (goal, hint) = StageUiGuidance.Mission(canvas, "New job: tap to read", "JOB", "", "", new Vector2(560, 282), goalSize: 28f);
+        return new MissionText { Goal = goal, Hint = hint };
     }
 
     /// The pause panel; returns the label that names the open map.
@@ -124,26 +89,11 @@ public static class MapUi
 
     public static void Confirmations(GameObject canvas, UI_Text_Map_Pedesaan ui)
     {
-        ui.panel_YesNoRestart = Confirm(canvas, "panel_YesNoRestart", "Restart", "Restart the map?",
+        ui.panel_YesNoRestart = StageUiPanels.Confirm(canvas, "panel_YesNoRestart", "Restart", "Restart the map?",
             "The truck goes back to the map's start. Your jobs and any load on the truck stay as they are.",
             "Restart", Style.Primary, ui, nameof(UI_Text_Map_Pedesaan.Tombol_Yes_Restart), nameof(UI_Text_Map_Pedesaan.Tombol_No_Restart));
-        ui.panel_YesNoExit = Confirm(canvas, "panel_YesNoExit", "Exit", "Exit to the menu?",
+        ui.panel_YesNoExit = StageUiPanels.Confirm(canvas, "panel_YesNoExit", "Exit", "Exit to the menu?",
             "Your money, your jobs and any load on the truck are kept for next time.",
             "Exit", Style.Danger, ui, nameof(UI_Text_Map_Pedesaan.Tombol_Yes_Exit), nameof(UI_Text_Map_Pedesaan.Tombol_No_Exit));
-    }
-
-    static GameObject Confirm(GameObject canvas, string name, string key, string title, string text, string yes, Style yesStyle,
-        UI_Text_Map_Pedesaan ui, string yesMethod, string noMethod)
-    {
-        var (screen, card) = StageUiPanels.Overlay(canvas, name, new Vector2(620, 330));
-        Label(card, "Title", title, Top, new Vector2(0, 34), new Vector2(560, 52), 38f, TextMain, bold: true);
-        Label(card, "Text", text, Top, new Vector2(0, 100), new Vector2(540, 84), 22f, TextDim);
-        var no = Button(card, "No " + key, "No", Bottom, new Vector2(-134, -36), new Vector2(240, 68), Style.Secondary, 28f);
-        no.CornerRadius = 14f;
-        no.Bind(ui, noMethod);
-        var ok = Button(card, "Yes " + key, yes, Bottom, new Vector2(134, -36), new Vector2(240, 68), yesStyle, 28f);
-        ok.CornerRadius = 14f;
-        ok.Bind(ui, yesMethod);
-        return screen;
     }
 }

@@ -42,7 +42,7 @@ public static class StageMainScene
             small = StageUiGuidance.SmallMap(canvas, maps, out var kecil);
             // Over the minimap: pinned to the left edge at the horizon's height it lies on it.
             StageUiGuidance.Marker(canvas);
-            TopButtons(canvas, ui);
+            ui.img_hide = TopButtons(canvas, ui);
             StageUiGuidance.Mission(canvas);
             StageUiResult.CheckpointNotice(canvas, ui);
             large = StageUiGuidance.LargeMap(canvas, "minimapbesar", "Map", maps, out var besar);
@@ -80,24 +80,26 @@ public static class StageMainScene
         v.PinSize = 11f;
     }
 
-    static readonly Rgba HudButton = Rgba.Hex(0x0B1320, 0.72f);
+    public static readonly Rgba HudButton = Rgba.Hex(0x0B1320, 0.72f);
 
-    /// Pause, and the button that hides the on-screen controls (its picture fades while they are hidden).
-    static void TopButtons(GameObject canvas, UI_Text_Manager ui)
+    /// Pause, and the button that hides the on-screen controls, bound to an interface's
+    /// "Tombol_Buka_Pause" and "Tombol_Hide"; returns the hide button's picture, which fades
+    /// while the controls are hidden.
+    public static Image TopButtons(GameObject canvas, Component ui)
     {
         var pause = Button(canvas, "Tombol_Pause", "", TopRight, new Vector2(-20, 16), new Vector2(68, 68), Style.Secondary);
         pause.Color = HudButton;
         pause.TextColor = TextMain;
         pause.Icon = "pause";
         pause.CornerRadius = 16f;
-        pause.Bind(ui, nameof(UI_Text_Manager.Tombol_Buka_Pause));
+        pause.Bind(ui, "Tombol_Buka_Pause");
 
         var hide = Button(canvas, "Tombol_Hide", "", TopRight, new Vector2(-100, 16), new Vector2(68, 68), Style.Secondary);
         hide.Color = HudButton;
         hide.CornerRadius = 16f;
-        hide.Bind(ui, nameof(UI_Text_Manager.Tombol_Hide));
+        hide.Bind(ui, "Tombol_Hide");
         var picture = Image(hide.Owner, "img_hide", Center, Vector2.Zero, new Vector2(52, 52), TextMain);
         picture.Icon = "wheel";
-        ui.img_hide = picture;
+        return picture;
     }
 }

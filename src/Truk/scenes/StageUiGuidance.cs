@@ -32,23 +32,28 @@ public static class StageUiGuidance
         });
     }
 
-    public static void Mission(GameObject canvas)
+    public static void Mission(GameObject canvas) =>
+        Mission(canvas, "New mission: tap to read", "MISSION", "Drive to the finish gate",
+            "Follow the blue line on the map. The orange marker shows the way and the distance to the gate.", new Vector2(540, 246));
+
+    /// The mission message: a pill that comes up a while after the start, and the panel it
+    /// opens with a caption, the goal and a hint. Returns the goal and hint labels.
+    public static (TextLabel Goal, TextLabel Hint) Mission(GameObject canvas, string pillText, string caption, string goal, string hint, Vector2 panelSize, float goalSize = 34f)
     {
         var holder = canvas.Engine.CreateObject("Mission", canvas.Scene, canvas);
         var manager = holder.AddComponent<MessageMisiManager>();
-        var pill = Button(canvas, "pesan_antar_hebel", "New mission: tap to read", Top, new Vector2(0, 18), new Vector2(400, 56), Style.Primary, 24f);
+        var pill = Button(canvas, "pesan_antar_hebel", pillText, Top, new Vector2(0, 18), new Vector2(400, 56), Style.Primary, 24f);
         pill.CornerRadius = 28f;
         pill.Bind(manager, nameof(MessageMisiManager.Tombol_Buka_Pesan));
         pill.Owner.SetActive(false);
 
-        var panel = Panel(canvas, "panel_pesan", Top, new Vector2(0, 86), new Vector2(540, 246), PanelMid, 20f);
+        var panel = Panel(canvas, "panel_pesan", Top, new Vector2(0, 86), panelSize, PanelMid, 20f);
         var p = panel.GetComponent<Panel>()!;
         p.BorderColor = new Rgba(1, 1, 1, 0.10f);
         p.BorderWidth = 2f;
-        Label(panel, "Caption", "MISSION", Top, new Vector2(0, 18), new Vector2(480, 24), 18f, Accent, bold: true);
-        Label(panel, "Mission goal", "Drive to the finish gate", Top, new Vector2(0, 46), new Vector2(500, 46), 34f, TextMain, bold: true);
-        Label(panel, "Hint", "Follow the blue line on the map. The orange marker shows the way and the distance to the gate.",
-            Top, new Vector2(0, 98), new Vector2(480, 60), 20f, TextDim);
+        Label(panel, "Caption", caption, Top, new Vector2(0, 18), new Vector2(480, 24), 18f, Accent, bold: true);
+        var goalLabel = Label(panel, "Mission goal", goal, Top, new Vector2(0, 46), new Vector2(panelSize.X - 40, 46), goalSize, TextMain, bold: true);
+        var hintLabel = Label(panel, "Hint", hint, Top, new Vector2(0, 98), new Vector2(panelSize.X - 60, panelSize.Y - 186), 20f, TextDim);
         var close = Button(panel, "Close mission", "Close", Bottom, new Vector2(0, -18), new Vector2(200, 54), Style.Secondary, 24f);
         close.CornerRadius = 14f;
         close.Bind(manager, nameof(MessageMisiManager.Tombol_Tutup_pesan));
@@ -56,6 +61,7 @@ public static class StageUiGuidance
 
         manager.pesan_antar_hebel = pill.Owner;
         manager.panel_pesan = panel;
+        return (goalLabel, hintLabel);
     }
 
     /// The small round minimap; a tap on it asks for the large map.

@@ -81,8 +81,9 @@ public static class StageUiPanels
             "Exit", Style.Danger, ui, nameof(UI_Text_Manager.Tombol_Yes_Exit), nameof(UI_Text_Manager.Tombol_No_Exit));
     }
 
-    static GameObject Confirm(GameObject canvas, string name, string key, string title, string text, string yes, Style yesStyle,
-        UI_Text_Manager ui, string yesMethod, string noMethod)
+    /// A confirmation over a dimmed screen: a title, a line of explanation, No and Yes.
+    public static GameObject Confirm(GameObject canvas, string name, string key, string title, string text, string yes, Style yesStyle,
+        Component ui, string yesMethod, string noMethod)
     {
         var (screen, card) = Overlay(canvas, name, new Vector2(620, 330));
         Label(card, "Title", title, Top, new Vector2(0, 34), new Vector2(560, 52), 38f, TextMain, bold: true);
