@@ -41,17 +41,27 @@ static class DrivingBench
 
     public static void Run(int stage = 1)
     {
+        var (open, frame, allocated) = OpenAndDrive(() => Stage(stage), e => e.IsSceneOpen("Map " + stage));
+        Console.WriteLine($"open SceneMain + Map {stage}: {open:F0} ms median of 3");
+        Console.WriteLine($"headless stage {stage} driving: {frame:F0} µs/frame median of 3 ({1e6 / frame:F0} frames/s), {allocated:F1} B allocated/frame");
+    }
+
+    /// Three runs of: the loading screen's routing frame (its 50th) timed alone, two seconds of
+    /// settling, the autopilot switched on, five more seconds, then 3000 frames timed. Returns the
+    /// medians of the open time (ms) and frame cost (µs) and the mean allocation per frame.
+    public static (double OpenMs, double FrameUs, double BytesPerFrame) OpenAndDrive(Func<(Engine, HeadlessFrames)> make, Func<Engine, bool> opened)
+    {
         var opens = new List<double>();
         var frameCosts = new List<double>();
         double allocated = 0;
         for (int run = 0; run < 3; run++)
         {
-            var (engine, frames) = Stage(stage);
-            // The loading screen opens the stage in its 50th frame: time that frame alone.
+            var (engine, frames) = make();
             for (int i = 0; i < 49; i++) frames.Step();
             var sw = Stopwatch.StartNew();
             frames.Step();
             sw.Stop();
+            if (!opened(engine)) throw new InvalidOperationException("the scene did not open");
             opens.Add(sw.Elapsed.TotalMilliseconds);
             for (int i = 0; i < 120; i++) frames.Step();
             ScriptHooks.Autopilot!.Start(engine);
@@ -66,7 +76,6 @@ static class DrivingBench
         }
         opens.Sort();
         frameCosts.Sort();
-        Console.WriteLine($"open SceneMain + Map {stage}: {opens[1]:F0} ms median of 3");
-        Console.WriteLine($"headless stage {stage} driving: {frameCosts[1]:F0} µs/frame median of 3 ({1e6 / frameCosts[1]:F0} frames/s), {allocated / 3:F1} B allocated/frame");
+        return (opens[1], frameCosts[1], allocated / 3);
     }
 }
