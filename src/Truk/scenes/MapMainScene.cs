@@ -14,11 +14,7 @@ public static class MapMainScene
 {
     public static void Build(SceneBuilder b)
     {
-        World.Sky(b, World.DaySky);
-        var rig = b.Create("Camera Rig");
-        rig.AddComponent<Camera>(c => { c.FieldOfView = 60f; c.Near = 0.3f; c.Far = 1400f; });
-        rig.AddComponent<VehicleCameraController>();
-        rig.AddComponent<Flow.StartPointView>(v => v.stageMode = false);
+        StageMainScene.SkyAndCamera(b, stageMode: false);
 
         b.Create("Spawner").AddComponent<InstantiateMapPedesaan>(m => m.truck = new List<Template> { TruckTemplates.Light, TruckTemplates.Heavy });
 
@@ -55,11 +51,6 @@ public static class MapMainScene
         canvas.AddComponent<Settings.SettingsManager>(m => m.obj_Kontrol = new() { layout1, layout2 });
 
         var links = b.Create("Map links").AddComponent<MapLinks>(l => { l.mission = mission; l.mapName = title; });
-        var eye = b.Create("MinimapCamera");
-        var follower = eye.AddComponent<LockArahMobil>();
-        links.minimap = eye.AddComponent<MapView>(v => { v.Display = small; v.Span = 260f; v.Resolution = 256; v.Rate = 12f; });
-        links.follower = follower;
-        links.largeMaps.Add(b.Create("MapViewBesar").AddComponent<MapView>(v => StageMainScene.LargeView(v, large)));
-        links.largeMaps.Add(b.Create("MapViewKota").AddComponent<MapView>(v => StageMainScene.LargeView(v, town)));
+        (links.follower, links.minimap) = StageMainScene.MapViews(b, small, 260f, links.largeMaps, large, town);
     }
 }

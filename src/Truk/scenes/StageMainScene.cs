@@ -13,11 +13,7 @@ public static class StageMainScene
 {
     public static void Build(SceneBuilder b)
     {
-        World.Sky(b, World.DaySky);
-        var rig = b.Create("Camera Rig");
-        rig.AddComponent<Camera>(c => { c.FieldOfView = 60f; c.Near = 0.3f; c.Far = 1400f; });
-        rig.AddComponent<VehicleCameraController>();
-        rig.AddComponent<Flow.StartPointView>(v => v.stageMode = true);
+        SkyAndCamera(b, stageMode: true);
 
         b.Create("Spawner").AddComponent<InstantiateManager>(m => m.truck = TruckTemplates.Light);
 
@@ -61,12 +57,28 @@ public static class StageMainScene
 
         // The links start after the spawner (the truck exists) and before the follower below.
         var links = b.Create("Stage links").AddComponent<StageLinks>(l => l.stageNames = names);
+        (links.follower, links.minimap) = MapViews(b, small, 200f, links.largeMaps, large, town);
+    }
+
+    /// The day sky and the camera rig of a driving scene (the sky takes the map's look later).
+    public static void SkyAndCamera(SceneBuilder b, bool stageMode)
+    {
+        World.Sky(b, World.DaySky);
+        var rig = b.Create("Camera Rig");
+        rig.AddComponent<Camera>(c => { c.FieldOfView = 60f; c.Near = 0.3f; c.Far = 1400f; });
+        rig.AddComponent<VehicleCameraController>();
+        rig.AddComponent<Flow.StartPointView>(v => v.stageMode = stageMode);
+    }
+
+    /// The minimap's eye, which follows the truck, and the two large maps' views.
+    public static (LockArahMobil Follower, MapView Minimap) MapViews(SceneBuilder b, Image small, float span, List<MapView> largeMaps, Image large, Image town)
+    {
         var eye = b.Create("MinimapCamera");
         var follower = eye.AddComponent<LockArahMobil>();
-        links.minimap = eye.AddComponent<MapView>(v => { v.Display = small; v.Span = 200f; v.Resolution = 256; v.Rate = 12f; });
-        links.follower = follower;
-        links.largeMaps.Add(b.Create("MapViewBesar").AddComponent<MapView>(v => LargeView(v, large)));
-        links.largeMaps.Add(b.Create("MapViewKota").AddComponent<MapView>(v => LargeView(v, town)));
+        var minimap = eye.AddComponent<MapView>(v => { v.Display = small; v.Span = span; v.Resolution = 256; v.Rate = 12f; });
+        largeMaps.Add(b.Create("MapViewBesar").AddComponent<MapView>(v => LargeView(v, large)));
+        largeMaps.Add(b.Create("MapViewKota").AddComponent<MapView>(v => LargeView(v, town)));
+        return (follower, minimap);
     }
 
     // The whole route barely changes; only the truck's arrow moves on it.
