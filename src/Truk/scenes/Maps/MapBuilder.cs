@@ -31,7 +31,7 @@ public static class MapBuilder
         }
 
         var lines = net.Roads.Select(r => r.Line).ToList();
-        var (min, max) = Extent(lines, land.Margin);
+        var (min, max) = RouteBuilder.Extent(lines, land.Margin);
         var field = new TerrainField(land, net.Roads.Select(r => (r.Line, (IReadOnlyList<(float From, float To)>)r.Bridges)).ToList(), water, min, max);
         foreach (var l in land.Lakes)
             water.Add(WaterBody.Lake(float.IsNaN(l.WaterLevel) ? l with { WaterLevel = field.Natural(l.Centre.X, l.Centre.Y) - 1f } : l));
@@ -217,19 +217,4 @@ public static class MapBuilder
     };
 
     /// The land's extent: the roads' bounding box and a margin, on a grid of whole big tiles.
-    static (Vector2 Min, Vector2 Max) Extent(IReadOnlyList<RouteLine> lines, float margin)
-    {
-        var lo = new Vector2(float.MaxValue);
-        var hi = new Vector2(float.MinValue);
-        foreach (var line in lines)
-            foreach (var p in line.Points)
-            {
-                lo = Vector2.Min(lo, new Vector2(p.X, p.Z));
-                hi = Vector2.Max(hi, new Vector2(p.X, p.Z));
-            }
-        float t = TerrainTiles.BigTile;
-        var min = new Vector2(MathF.Floor((lo.X - margin) / t) * t, MathF.Floor((lo.Y - margin) / t) * t);
-        var max = new Vector2(MathF.Ceiling((hi.X + margin) / t) * t, MathF.Ceiling((hi.Y + margin) / t) * t);
-        return (min, max);
-    }
 }

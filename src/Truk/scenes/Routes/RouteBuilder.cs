@@ -137,15 +137,20 @@ public static class RouteBuilder
     }
 
     /// The land's extent: the road's bounding box and a margin, on a grid of whole big tiles.
-    static (Vector2 Min, Vector2 Max) Extent(RouteLine line, float margin)
+    static (Vector2 Min, Vector2 Max) Extent(RouteLine line, float margin) => Extent(new[] { line }, margin);
+
+    /// The land's extent for one or several roads: their bounding box and a margin, on a grid of
+    /// whole big tiles.
+    internal static (Vector2 Min, Vector2 Max) Extent(IReadOnlyList<RouteLine> lines, float margin)
     {
         var lo = new Vector2(float.MaxValue);
         var hi = new Vector2(float.MinValue);
-        foreach (var p in line.Points)
-        {
-            lo = Vector2.Min(lo, new Vector2(p.X, p.Z));
-            hi = Vector2.Max(hi, new Vector2(p.X, p.Z));
-        }
+        foreach (var line in lines)
+            foreach (var p in line.Points)
+            {
+                lo = Vector2.Min(lo, new Vector2(p.X, p.Z));
+                hi = Vector2.Max(hi, new Vector2(p.X, p.Z));
+            }
         float t = TerrainTiles.BigTile;
         var min = new Vector2(MathF.Floor((lo.X - margin) / t) * t, MathF.Floor((lo.Y - margin) / t) * t);
         var max = new Vector2(MathF.Ceiling((hi.X + margin) / t) * t, MathF.Ceiling((hi.Y + margin) / t) * t);
