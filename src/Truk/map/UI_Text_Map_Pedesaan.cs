@@ -113,6 +113,7 @@ public sealed class UI_Text_Map_Pedesaan : Component
 
     public void Tombol_Yes_Restart()
     {
+        Ads.GoogleAdManager.Setback();
         Prefs.SetInt(SaveKeys.IsRestart, 0);
         Time.Scale = 1f;
         Engine.LoadScene(SceneNames.SceneLoadingPedesaan);

@@ -95,6 +95,7 @@ public sealed class UI_Text_Manager : Component
 
     public void Tombol_Yes_Restart()
     {
+        Ads.GoogleAdManager.Setback();
         Prefs.SetInt(SaveKeys.IsRestart, 0);
         Time.Scale = 1f;
         Engine.LoadScene(SceneNames.SceneLoading);
@@ -131,6 +132,7 @@ public sealed class UI_Text_Manager : Component
 
     public void Tombol_Yes_Load()
     {
+        Ads.GoogleAdManager.Setback();
         Prefs.SetInt(SaveKeys.IsRestart, 1);
         Time.Scale = 1f;
         Engine.LoadScene(SceneNames.SceneLoading);
@@ -152,6 +154,7 @@ public sealed class UI_Text_Manager : Component
 
     public void Buka_panel_Failed()
     {
+        Ads.GoogleAdManager.Setback();
         Tombol_Back_Checkpoint2?.SetActive(HasCheckpoint);
         panel_failed?.SetActive(true);
         Time.Scale = 0f;

@@ -93,7 +93,11 @@ public sealed class WindowHost : IFrameHost, IDisposable
 
         _contents.Collect(Engine);
         _pointerState = ReadPointer();
-        var ad = ShowingAdvert();
+        // Minimised or hidden, an advert would hold the game with nothing on screen: the SDK
+        // offers none then, and one already up does not stop the game.
+        bool visible = !Raylib.IsWindowMinimized() && !Raylib.IsWindowHidden();
+        if (Engine.AdSdk is HouseAdSdk house) house.CanCover = visible;
+        var ad = visible ? ShowingAdvert() : null;
         _devices.Update(Engine.Input, Engine.Desktop, feedGame: ad == null);
         if (_devices.FullscreenToggled) Engine.Desktop.ToggleFullscreen();
         if (ad != null)
