@@ -30,6 +30,8 @@ public sealed class UI_Text_Manager : Component
     public GameObject? panel_finish;
     public GameObject? panel_failed;
     public GameObject? Tombol_Back_Checkpoint2;
+    /// The finish panel's button to the next stage; hidden on the last stage.
+    public GameObject? tombolNextStage;
 
     /// The running stage's number, fixed when the interface is created.
     public int NamaMap => nama_map;
@@ -49,6 +51,7 @@ public sealed class UI_Text_Manager : Component
         panel_YesNoLoad?.SetActive(false);
         panel_finish?.SetActive(false);
         panel_failed?.SetActive(false);
+        tombolNextStage?.SetActive(nama_map >= 1 && nama_map < SaveKeys.StageCount);
     }
 
     // Escape (or a gamepad's start button) opens the pause panel during play and closes it again,
@@ -149,6 +152,18 @@ public sealed class UI_Text_Manager : Component
     {
         Time.Scale = 1f;
         Prefs.SetString(SaveKeys.Loading, Destinations.MenuAwal);
+        Engine.LoadScene(SceneNames.SceneLoading);
+    }
+
+    /// Starts the next stage from its beginning, as choosing it on the stage screen and
+    /// pressing Start would.
+    public void Tombol_Next_Stage()
+    {
+        if (nama_map < 1 || nama_map >= SaveKeys.StageCount) return;
+        Time.Scale = 1f;
+        Prefs.SetString(SaveKeys.Loading, Destinations.Game);
+        Prefs.SetInt(SaveKeys.StageScene, nama_map + 1);
+        Prefs.SetInt(SaveKeys.IsRestart, 0);
         Engine.LoadScene(SceneNames.SceneLoading);
     }
 
