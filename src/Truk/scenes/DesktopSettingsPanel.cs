@@ -64,7 +64,12 @@ public static class DesktopSettingsPanel
             Choices(left, "Frame rate", y, rate, nameof(FrameRateOptions.Choose), rate.images, "30", "60", "Display", "None");
             y += RowH + 10;
         }
-        else y += 6;
+        else
+        {
+            // The menu's tab has the room the frame rate takes over the paused road.
+            Choices(left, "Text size", y, o, nameof(DesktopOptions.ChooseTextSize), o.img_text_size, "100%", "125%", "150%");
+            y += RowH + 10;
+        }
 
         Heading(left, "Sound", y);
         y += 30;

@@ -13,7 +13,10 @@ public enum VolumeBus { Master, Engine, Effects, Ambience }
 public sealed class DesktopSettings
 {
     public const string WindowModeKey = "DesktopWindowMode", WidthKey = "DesktopWidth", HeightKey = "DesktopHeight",
-        VsyncKey = "DesktopVsync", FpsCapKey = "DesktopFpsCap", MuteKey = "DesktopMute", SensitivityKey = "DesktopOrbitSensitivity";
+        VsyncKey = "DesktopVsync", FpsCapKey = "DesktopFpsCap", MuteKey = "DesktopMute", SensitivityKey = "DesktopOrbitSensitivity",
+        TextSizeKey = "DesktopTextSize";
+    /// Text sizes in per cent, as stored.
+    public static readonly int[] TextSizes = { 100, 125, 150 };
     public const float MinSensitivity = 0.25f, MaxSensitivity = 3f;
 
     public static readonly (string Stored, WindowMode Mode, string Label)[] WindowModes =
@@ -65,6 +68,9 @@ public sealed class DesktopSettings
     public int FpsCap => Lookup(FpsCapKey, FpsCaps, c => c.Stored, c => c.Cap, DesktopWindow.FpsDisplay);
     public bool Vsync => OnOff(VsyncKey) ?? true;
     public bool Muted => OnOff(MuteKey) ?? false;
+    /// Per cent; a stored value that is not one of <see cref="TextSizes"/> reads as 100.
+    public int TextSize =>
+        _prefs.KindOf(TextSizeKey) == PrefKind.Int && Array.IndexOf(TextSizes, _prefs.GetInt(TextSizeKey)) >= 0 ? _prefs.GetInt(TextSizeKey) : 100;
 
     public float Volume(VolumeBus bus) => Fraction(VolumeKey(bus), 0f, 1f) ?? DefaultVolumes[(int)bus];
     public float Sensitivity => Fraction(SensitivityKey, MinSensitivity, MaxSensitivity) ?? 1f;
@@ -137,6 +143,7 @@ public sealed class DesktopSettings
         _window.Height = size.Height;
         _window.Vsync = Vsync;
         _window.FpsCap = FpsCap;
+        _window.TextScale = TextSize / 100f;
     }
 
     void ApplySound()
@@ -177,6 +184,13 @@ public sealed class DesktopSettings
         ApplyWindow();
     }
 
+    public void SetTextSize(int percent)
+    {
+        if (Array.IndexOf(TextSizes, percent) < 0) return;
+        _prefs.SetInt(TextSizeKey, percent);
+        ApplyWindow();
+    }
+
     public void SetVolume(VolumeBus bus, float value)
     {
         _prefs.SetFloat(VolumeKey(bus), Math.Clamp(value, 0f, 1f));
@@ -209,6 +223,7 @@ public sealed class DesktopSettings
         foreach (var bus in Enum.GetValues<VolumeBus>()) _prefs.SetFloat(VolumeKey(bus), DefaultVolumes[(int)bus]);
         _prefs.SetString(MuteKey, SettingKeys.NonAktif);
         _prefs.SetFloat(SensitivityKey, 1f);
+        _prefs.SetInt(TextSizeKey, 100);
         KeyBindings.RestoreDefaults(_prefs);
         ApplyAll();
     }

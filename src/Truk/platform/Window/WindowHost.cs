@@ -150,6 +150,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         Rlgl.LoadIdentity();
         int w = Engine.Screen.Width, h = Engine.Screen.Height;
         _canvas.Begin(w, h);
+        _canvas.TextScale = Engine.Desktop.TextScale;
         _meshes.BeginFrame();
         _textures.BeginFrame();
         _textures.Limit = Math.Clamp(Engine.Render.TextureLimit, 0, 3);
