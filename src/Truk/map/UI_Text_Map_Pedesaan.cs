@@ -45,7 +45,7 @@ public sealed class UI_Text_Map_Pedesaan : Component
     // Escape (or a gamepad's start button) opens and closes the pause panel.
     protected internal override void Update()
     {
-        if (!Engine.Input.GetKeyDown("Escape")) return;
+        if (!Engine.Input.GetKeyDown("Escape") || Stage.MessageMisiManager.HoldsKeys(Engine)) return;
         if (panel_Pause is { ActiveSelf: true }) Tombol_Tutup_Pause();
         else if (panel_YesNoExit is not { ActiveSelf: true } && panel_YesNoRestart is not { ActiveSelf: true }) Tombol_Buka_Pause();
     }

@@ -45,9 +45,17 @@ public static class StageUiGuidance
         var pill = Button(canvas, "pesan_antar_hebel", pillText, Top, new Vector2(0, 18), new Vector2(400, 56), Style.Primary, 24f);
         pill.CornerRadius = 28f;
         pill.Bind(manager, nameof(MessageMisiManager.Tombol_Buka_Pesan));
+        pill.Owner.AddComponent<MissionBanner>();
         pill.Owner.SetActive(false);
 
-        var panel = Panel(canvas, "panel_pesan", Top, new Vector2(0, 86), panelSize, PanelMid, 20f);
+        // Over a lightly dimmed road, which stands still while the message is open; a click
+        // beside the card closes it too.
+        var screen = Screen(canvas, "panel_pesan", new Rgba(0.02f, 0.03f, 0.06f, 0.35f));
+        var beside = Button(screen, "Close by click", "", Center, Vector2.Zero, Vector2.One, Style.Secondary);
+        beside.Stretch = true;
+        beside.Color = Rgba.Clear;
+        beside.Bind(manager, nameof(MessageMisiManager.Tombol_Tutup_pesan));
+        var panel = Panel(screen, "Card", Top, new Vector2(0, 86), panelSize, PanelMid, 20f);
         var p = panel.GetComponent<Panel>()!;
         p.BorderColor = new Rgba(1, 1, 1, 0.10f);
         p.BorderWidth = 2f;
@@ -57,10 +65,10 @@ public static class StageUiGuidance
         var close = Button(panel, "Close mission", "Close", Bottom, new Vector2(0, -18), new Vector2(200, 54), Style.Secondary, 24f);
         close.CornerRadius = 14f;
         close.Bind(manager, nameof(MessageMisiManager.Tombol_Tutup_pesan));
-        panel.SetActive(false);
+        screen.SetActive(false);
 
         manager.pesan_antar_hebel = pill.Owner;
-        manager.panel_pesan = panel;
+        manager.panel_pesan = screen;
         return (goalLabel, hintLabel);
     }
 

@@ -58,7 +58,7 @@ public sealed class UI_Text_Manager : Component
     // as players expect of a desktop game; it leaves the finish and failure panels alone.
     protected internal override void Update()
     {
-        if (!Engine.Input.GetKeyDown("Escape")) return;
+        if (!Engine.Input.GetKeyDown("Escape") || MessageMisiManager.HoldsKeys(Engine)) return;
         if (panel_finish is { ActiveSelf: true } || panel_failed is { ActiveSelf: true }) return;
         if (panel_Pause is { ActiveSelf: true }) Tombol_Tutup_Pause();
         else if (!AnyConfirmationOpen) Tombol_Buka_Pause();
