@@ -12,7 +12,36 @@ public static class StageUiGuidance
     /// Over the gate's banner, so the marker sits above the finish rather than on the road.
     public static readonly Vector3 MarkerLift = new(0, 8f, 0);
 
-    public static void Marker(GameObject canvas)
+    /// The driving screen's own parts, by object name: what stays on screen while driving and
+    /// must never overlap another (the panels that cover the road are not among them).
+    public static readonly string[] HudNames =
+    {
+        "minimapkecil", "pesan_antar_hebel", "Tombol_Pause", "Tombol_Hide", "obj_slider_cam", "Speedometer",
+        "Image_Checkpoint", "Uang", "text_tambah_uang",
+        "Kiri", "Kanan", "Steering wheel", "Rem", "Gas", "Handbrake", "Reset", "Camera",
+    };
+
+    /// The widgets of <see cref="HudNames"/> under the canvas.
+    public static List<Widget> Hud(GameObject canvas)
+    {
+        var found = new List<Widget>();
+        Collect(canvas, found);
+        return found;
+    }
+
+    static void Collect(GameObject o, List<Widget> into)
+    {
+        foreach (var child in o.Children)
+        {
+            if (Array.IndexOf(HudNames, child.Name) >= 0 && child.GetComponent<Widget>() is { } w) into.Add(w);
+            else Collect(child, into);
+        }
+    }
+
+    /// Built last, once every part of the driving screen exists: the marker keeps clear of them.
+    public static void KeepMarkerClear(GameObject canvas, WaypointMission marker) => marker.keepOut = Hud(canvas);
+
+    public static WaypointMission Marker(GameObject canvas)
     {
         // The marker's own rectangle holds the disc and the distance under it, so pinned to
         // an edge both stay on screen; the rectangle itself is not drawn.
@@ -24,7 +53,7 @@ public static class StageUiGuidance
         meter.Wrap = false;
         // Shown once the goal has been found in front of the camera.
         marker.Owner.SetActive(false);
-        canvas.Engine.CreateObject("Waypoint", canvas.Scene, canvas).AddComponent<WaypointMission>(w =>
+        return canvas.Engine.CreateObject("Waypoint", canvas.Scene, canvas).AddComponent<WaypointMission>(w =>
         {
             w.img = marker;
             w.meter = meter;
