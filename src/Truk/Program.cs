@@ -18,6 +18,14 @@ public static class Program
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
-        return options.Headless ? HeadlessHost.Run(options) : WindowLauncher.Run(options);
+        try
+        {
+            return options.Headless ? HeadlessHost.Run(options) : WindowLauncher.Run(options);
+        }
+        catch (StoreRefusedException e)
+        {
+            Console.Error.WriteLine("truk: " + e.Message);
+            return 2;
+        }
     }
 }

@@ -13,6 +13,9 @@ public sealed class GameOptions
     public int Fps { get; set; } = 60;
     public bool Verbose { get; set; }
     public bool Help { get; set; }
+    /// For tests of the saved state: end the process as a kill -9 would right after the store's
+    /// N-th committed write (0: never).
+    public int DieAfterWrites { get; set; }
 
     public const string Usage =
 @"Truk, a truck-driving game.
@@ -26,6 +29,7 @@ usage: truk [options]
   --scene NAME       the scene opened first
   --fps N            headless frames per second of game time (default 60)
   --verbose          echo the game's log to stderr
+  --die-after-writes N  end at once, as kill -9 would, after the N-th saved-state commit
   --help             this text
 
 With no options the game opens its window on the main menu.";
@@ -58,8 +62,14 @@ With no options the game opens its window on the main menu.";
                         error = "--fps takes a whole number above 0";
                     else o.Fps = fps;
                     break;
+                case "--die-after-writes":
+                    var n = Next();
+                    if (n == null || !int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out var writes) || writes <= 0)
+                        error = $"--die-after-writes takes a whole number above 0, found \"{Tokens.Cut(n)}\"";
+                    else o.DieAfterWrites = writes;
+                    break;
                 default:
-                    error = $"unknown option {a}";
+                    error = $"unknown option {Tokens.Cut(a)}";
                     break;
             }
             if (error != null) return null;

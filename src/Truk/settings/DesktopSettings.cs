@@ -159,8 +159,11 @@ public sealed class DesktopSettings
 
     public void SetSize(DisplayMode size)
     {
-        _prefs.SetInt(WidthKey, size.Width);
-        _prefs.SetInt(HeightKey, size.Height);
+        _prefs.Batch(() =>
+        {
+            _prefs.SetInt(WidthKey, size.Width);
+            _prefs.SetInt(HeightKey, size.Height);
+        });
         ApplyWindow();
     }
 
@@ -200,16 +203,20 @@ public sealed class DesktopSettings
     /// Every desktop setting back to its default, written to the store so the choice is kept.
     public void RestoreDefaults()
     {
-        _prefs.SetString(WindowModeKey, WindowModes[0].Stored);
-        var size = DefaultSize;
-        _prefs.SetInt(WidthKey, size.Width);
-        _prefs.SetInt(HeightKey, size.Height);
-        _prefs.SetString(VsyncKey, SettingKeys.Aktif);
-        _prefs.SetString(FpsCapKey, "display");
-        foreach (var bus in Enum.GetValues<VolumeBus>()) _prefs.SetFloat(VolumeKey(bus), DefaultVolumes[(int)bus]);
-        _prefs.SetString(MuteKey, SettingKeys.NonAktif);
-        _prefs.SetFloat(SensitivityKey, 1f);
-        KeyBindings.RestoreDefaults(_prefs);
+        // One commit with the key bindings' own batch joined in: all the defaults or none.
+        _prefs.Batch(() =>
+        {
+            _prefs.SetString(WindowModeKey, WindowModes[0].Stored);
+            var size = DefaultSize;
+            _prefs.SetInt(WidthKey, size.Width);
+            _prefs.SetInt(HeightKey, size.Height);
+            _prefs.SetString(VsyncKey, SettingKeys.Aktif);
+            _prefs.SetString(FpsCapKey, "display");
+            foreach (var bus in Enum.GetValues<VolumeBus>()) _prefs.SetFloat(VolumeKey(bus), DefaultVolumes[(int)bus]);
+            _prefs.SetString(MuteKey, SettingKeys.NonAktif);
+            _prefs.SetFloat(SensitivityKey, 1f);
+            KeyBindings.RestoreDefaults(_prefs);
+        });
         ApplyAll();
     }
 

@@ -111,16 +111,21 @@ public sealed class UI_Text_Manager : Component
         Invoke(nameof(Jeda_Tombol_Save), 3f);
         Image_Checkpoint?.SetActive(true);
         Invoke(nameof(Jeda_Image_CHeckpoint), 4f);
-        Prefs.SetInt(SaveKeys.IsRestart, 1);
-        Prefs.SetInt(SaveKeys.IsCheckpoint(nama_map), 1);
         posX = car.posX; posY = car.posY; posZ = car.posZ;
         rotX = car.rotX; rotY = car.rotY; rotZ = car.rotZ;
-        Prefs.SetFloat(SaveKeys.PosisiX(nama_map), posX);
-        Prefs.SetFloat(SaveKeys.PosisiY(nama_map), posY);
-        Prefs.SetFloat(SaveKeys.PosisiZ(nama_map), posZ);
-        Prefs.SetFloat(SaveKeys.RotationX(nama_map), rotX);
-        Prefs.SetFloat(SaveKeys.RotationY(nama_map), rotY);
-        Prefs.SetFloat(SaveKeys.RotationZ(nama_map), rotZ);
+        // One commit: a checkpoint flagged but only half written would put the truck at a
+        // mix of the old and the new pose.
+        Prefs.Batch(() =>
+        {
+            Prefs.SetInt(SaveKeys.IsRestart, 1);
+            Prefs.SetInt(SaveKeys.IsCheckpoint(nama_map), 1);
+            Prefs.SetFloat(SaveKeys.PosisiX(nama_map), posX);
+            Prefs.SetFloat(SaveKeys.PosisiY(nama_map), posY);
+            Prefs.SetFloat(SaveKeys.PosisiZ(nama_map), posZ);
+            Prefs.SetFloat(SaveKeys.RotationX(nama_map), rotX);
+            Prefs.SetFloat(SaveKeys.RotationY(nama_map), rotY);
+            Prefs.SetFloat(SaveKeys.RotationZ(nama_map), rotZ);
+        });
         obj_tombol_save?.SetActive(false);
         panel_YesNoSave?.SetActive(false);
         Tombol_Tutup_Pause();
