@@ -17,9 +17,12 @@ public static class HeadlessHost
             var frames = new HeadlessFrames(engine, options.Fps);
             if (options.ScriptPath != null)
                 return Truk.Platform.Automation.ScriptRunner.RunFile(frames, options.ScriptPath, options.Scene, options.ShotsDir, Console.Error);
-            engine.OpenSceneNow(options.Scene ?? "MenuAwal", alone: true);
-            while (!engine.QuitRequested) frames.Step();
-            return 0;
+            return CrashReport.Guard(() =>
+            {
+                engine.OpenSceneNow(options.Scene ?? "MenuAwal", alone: true);
+                while (!engine.QuitRequested) frames.Step();
+                return 0;
+            }, engine, StoreLocation.FolderOf(options.PrefsPath), Console.Error);
         }
         finally
         {

@@ -31,9 +31,12 @@ public static class WindowLauncher
             if (script)
                 return Automation.ScriptRunner.RunFile(host, options.ScriptPath!, options.Scene, options.ShotsDir, Console.Error);
             if (check) return WindowCheck.Run(host, options.ShotsDir, Console.Out);
-            engine.OpenSceneNow(options.Scene ?? "MenuAwal", alone: true);
-            while (!host.CloseRequested && !engine.QuitRequested) host.Step();
-            return 0;
+            return CrashReport.Guard(() =>
+            {
+                engine.OpenSceneNow(options.Scene ?? "MenuAwal", alone: true);
+                while (!host.CloseRequested && !engine.QuitRequested) host.Step();
+                return 0;
+            }, engine, StoreLocation.FolderOf(options.PrefsPath), Console.Error, message => CrashScreen.Show(message));
         }
         finally
         {
