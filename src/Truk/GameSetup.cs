@@ -15,7 +15,11 @@ public static class GameSetup
         Scenes.SceneCatalog.RegisterAll(registry);
         var engine = new Engine(prefs, registry) { AdSdk = adSdk };
         if (prefs is SqlitePreferences store)
+        {
             store.WriteFailed += notice => engine.Notice = notice;
+            foreach (var row in store.Rejected)
+                engine.Log.Write($"Saved key '{Tokens.Cut(row.Key)}' dropped: it held {row.Type} where {row.KindName} belongs.");
+        }
         Platform.Automation.ScriptHooks.Autopilot ??= new Driving.AutopilotHook();
         Settings.DesktopSettings.Attach(engine);
         if (!_clicksWired)

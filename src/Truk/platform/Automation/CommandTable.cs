@@ -70,6 +70,8 @@ static class CommandTable
             new ScriptCommand("expect-exists", "TYPE:ref STATE:bool", (s, l) => s.ExpectExists(l), BareWord("TYPE")),
             new ScriptCommand("expect-log", "TEXT:str", (s, l) => s.ExpectLog(l)),
             new ScriptCommand("expect-no-log", "TEXT:str", (s, l) => s.ExpectNoLog(l)),
+            new ScriptCommand("expect-notice", "TEXT:str", (s, l) => s.ExpectNotice(l)),
+            new ScriptCommand("expect-no-notice", "", (s, l) => s.ExpectNoNotice(l)),
             new ScriptCommand("expect-name", "REF:ref NAME:str", (s, l) => s.ExpectName(l)),
             new ScriptCommand("expect-light", "REF:ref STATE:on|off R:num? G:num? B:num? A:num? TOL:num?", (s, l) => s.ExpectLight(l),
                 l => l.Count is 2 or 6 or 7 ? null : $"expected \"expect-light REF on|off [R G B A [TOL]]\", found {l.Count} arguments"),

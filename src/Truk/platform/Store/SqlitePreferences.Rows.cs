@@ -4,7 +4,11 @@ using System.Text;
 namespace Truk.Platform;
 
 /// A row of the save file that could not be read as its kind, as it was found.
-public sealed record RejectedRow(string Key, long Kind, string Type, string Raw);
+public sealed record RejectedRow(string Key, long Kind, string Type, string Raw)
+{
+    /// What the row's kind column asks for, in words.
+    public string KindName => Kind switch { 1 => "an integer", 2 => "a float", 3 => "a string", _ => $"kind {Kind}" };
+}
 
 // Reading the file's rows into memory, and putting aside the ones that break our rules.
 public sealed partial class SqlitePreferences
@@ -68,7 +72,7 @@ public sealed partial class SqlitePreferences
         RejectedFile = copy;
         foreach (var row in rows)
         {
-            _errors?.WriteLine($"truk: the saved key \"{Tokens.Cut(row.Key)}\" held a {row.Type} where kind {row.Kind} "
+            _errors?.WriteLine($"truk: the saved key \"{Tokens.Cut(row.Key)}\" held {row.Type} where {row.KindName} "
                 + $"belongs; it was dropped and counts as missing"
                 + (copy != null ? $" (copied to {Tokens.Cut(copy)})" : ""));
         }
