@@ -27,7 +27,7 @@ public sealed class LookAtView : VehicleCameraView
     public override void OnActivate(GameObject rig, GameObject? target, Vector3 targetOffset) => _placed = false;
     public override void Reset(GameObject rig, GameObject? target, Vector3 targetOffset) => _placed = false;
 
-    public override void Update(GameObject rig, GameObject? target, Vector3 targetOffset, float dt)
+    public override void UpdateView(GameObject rig, GameObject? target, Vector3 targetOffset, float dt)
     {
         if (target == null) return;
         var (pos, rot) = PoseOf(target);
