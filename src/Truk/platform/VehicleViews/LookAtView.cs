@@ -33,6 +33,8 @@ public sealed class LookAtView : VehicleCameraView
         var (pos, rot) = PoseOf(target);
         var body = target.GetComponent<PhysicsBody>();
         var aim = pos + targetOffset + Vector3.UnitY;
+        // A truck far past the world's edge or broken to NaN leaves the camera where it was.
+        if (!CameraMath.IsFinite(aim) || !float.IsFinite(rot.W)) return;
         float dist = Vector3.Distance(_spot, aim);
         if (!_placed || dist > maxDistance || dist < minDistance * 0.5f)
         {
