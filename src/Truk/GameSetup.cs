@@ -8,6 +8,22 @@ public static class GameSetup
 {
     static bool _clicksWired;
 
+    /// What the hosts are handed: the game's store, engine, first scene and scene names.
+    public static GameStart Start { get; } = new()
+    {
+        OpenStore = OpenPreferences,
+        CreateEngine = CreateEngine,
+        FirstScene = Flow.SceneNames.MenuAwal,
+        HasScene = SceneExists,
+    };
+
+    static bool SceneExists(string name)
+    {
+        var registry = new SceneRegistry();
+        Scenes.SceneCatalog.RegisterAll(registry);
+        return registry.TryGet(name, out _);
+    }
+
     public static Engine CreateEngine(IPreferences prefs, IAdSdk adSdk)
     {
         StaticInstances.Reset(typeof(GameSetup).Assembly);
@@ -15,6 +31,7 @@ public static class GameSetup
         Scenes.SceneCatalog.RegisterAll(registry);
         var engine = new Engine(prefs, registry) { AdSdk = adSdk };
         Platform.Automation.ScriptHooks.Autopilot ??= new Driving.AutopilotHook();
+        Platform.Automation.ScriptHooks.PlayerTag = "Player";
         Settings.DesktopSettings.Attach(engine);
         if (!_clicksWired)
         {

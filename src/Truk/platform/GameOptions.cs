@@ -14,6 +14,8 @@ public sealed class GameOptions
     public bool Verbose { get; set; }
     public bool Help { get; set; }
 
+    public const int MaxFps = 1000;
+
     public const string Usage =
 @"Truk, a truck-driving game.
 
@@ -24,7 +26,7 @@ usage: truk [options]
   --script FILE      run a scenario script (see the README)
   --shots DIR        where the script's `shot` pictures go (window only)
   --scene NAME       the scene opened first
-  --fps N            headless frames per second of game time (default 60)
+  --fps N            headless frames per second of game time (default 60, 1 to 1000)
   --verbose          echo the game's log to stderr
   --help             this text
 
@@ -54,12 +56,13 @@ With no options the game opens its window on the main menu.";
                 case "--scene": o.Scene = Next() ?? Fail(ref error, a); break;
                 case "--fps":
                     var v = Next();
-                    if (v == null || !int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var fps) || fps <= 0)
-                        error = "--fps takes a whole number above 0";
+                    // Above 1000 a script's `seconds` would run millions of frames for nothing.
+                    if (v == null || !int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var fps) || fps is <= 0 or > MaxFps)
+                        error = $"--fps takes a whole number from 1 to {MaxFps}" + (v == null ? "" : $", found \"{ShownText.Token(v)}\"");
                     else o.Fps = fps;
                     break;
                 default:
-                    error = $"unknown option {a}";
+                    error = $"unknown option {ShownText.Token(a)}";
                     break;
             }
             if (error != null) return null;
