@@ -15,6 +15,7 @@ public static class GameSetup
         CreateEngine = CreateEngine,
         FirstScene = Flow.SceneNames.MenuAwal,
         HasScene = SceneExists,
+        AdvertPictures = new Platform.Window.AdPicture[] { Ads.Art.AdSunsetRoad.Draw, Ads.Art.AdShop.Draw, Ads.Art.AdCargo.Draw },
     };
 
     static bool SceneExists(string name)

@@ -11,4 +11,6 @@ public sealed class GameStart
     public required Func<IPreferences, Ads.IAdSdk, Engine> CreateEngine { get; init; }
     public required string FirstScene { get; init; }
     public required Func<string, bool> HasScene { get; init; }
+    /// The pictures the window's own interstitial adverts show.
+    public IReadOnlyList<Window.AdPicture> AdvertPictures { get; init; } = Array.Empty<Window.AdPicture>();
 }
