@@ -96,6 +96,7 @@ public sealed class CameraMouseOrbit : Component, ICameraView
                 float halfFov = m_camera.FieldOfView * 0.5f * MathF.PI / 180f;
                 float radius = m_camera.Near * MathF.Tan(halfFov) + 0.05f;
                 float free = m_vehicle.SphereCast(p, d, radius, m_orbitDistance - m_camera.Near, controller.collisionMask);
+                free = CameraBlockers.Sweep(engine, p, d, radius, free);
                 reach = _pull.Follow(free, m_orbitDistance, dt);
             }
             else reach = _pull.Follow(Vector3.Distance(p, m_vehicle.LineQuery(p, p + d * m_orbitDistance, controller.collisionMask)), m_orbitDistance, dt);

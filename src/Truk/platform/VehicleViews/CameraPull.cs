@@ -19,7 +19,9 @@ public sealed class CameraPull
     public float Follow(float free, float wanted, float dt)
     {
         if (!float.IsFinite(wanted) || wanted < 0f) wanted = 0f;
-        free = float.IsFinite(free) ? Math.Clamp(free, 0f, wanted) : wanted;
+        // A broken cast says nothing: the camera holds where it was.
+        if (!float.IsFinite(free)) free = float.IsNaN(_reach) ? wanted : _reach;
+        free = Math.Clamp(free, 0f, wanted);
         if (float.IsNaN(_reach) || free <= _reach) _reach = free;
         else _reach += (free - _reach) * CameraMath.Damp(OutRate, dt);
         return _reach;

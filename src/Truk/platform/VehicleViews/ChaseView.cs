@@ -70,6 +70,7 @@ public sealed class ChaseView : VehicleCameraView
             var dir = toCamera / len;
             Queries ??= new ColliderQueries(Engine.Current.Physics.World);
             float free = Queries.SphereCast(pivot, dir, probeRadius, len, controller?.CollisionMask ?? ~0, body?.JitterBody);
+            free = CameraBlockers.Sweep(Engine.Current, pivot, dir, probeRadius, free);
             camera = pivot + dir * _pull.Follow(free, len, dt);
             camera = CameraPull.OutOfBody(camera, body, probeRadius);
         }
