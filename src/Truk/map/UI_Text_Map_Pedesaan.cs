@@ -7,7 +7,7 @@ namespace Truk.Map;
 
 /// The interface of map mode: the money, the money-added popup, the pause panel with its exit
 /// and restart confirmations, the hide button, and the camera and gas sliders.
-public sealed class UI_Text_Map_Pedesaan : Component
+public sealed class UI_Text_Map_Pedesaan : Component, IDriveInterface
 {
     public const float PopupSeconds = 3f;
 
@@ -137,4 +137,12 @@ public sealed class UI_Text_Map_Pedesaan : Component
     }
 
     public void Initialize_Slider() => slider_cam?.SetValue(distance);
+
+    float IDriveInterface.CameraDistance { get => distance; set => distance = value; }
+    GameObject? IDriveInterface.CameraSliderHolder => obj_slider_cam;
+
+    protected internal override void OnDestroy()
+    {
+        if (instan == this) instan = null;
+    }
 }

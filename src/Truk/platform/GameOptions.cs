@@ -17,6 +17,8 @@ public sealed class GameOptions
     /// N-th committed write (0: never).
     public int DieAfterWrites { get; set; }
 
+    public const int MaxFps = 1000;
+
     public const string Usage =
 @"Truk, a truck-driving game.
 
@@ -27,7 +29,7 @@ usage: truk [options]
   --script FILE      run a scenario script (see the README)
   --shots DIR        where the script's `shot` pictures go (window only)
   --scene NAME       the scene opened first
-  --fps N            headless frames per second of game time (default 60)
+  --fps N            headless frames per second of game time (default 60, 1 to 1000)
   --verbose          echo the game's log to stderr
   --die-after-writes N  end at once, as kill -9 would, after the N-th saved-state commit
   --help             this text
@@ -58,18 +60,19 @@ With no options the game opens its window on the main menu.";
                 case "--scene": o.Scene = Next() ?? Fail(ref error, a); break;
                 case "--fps":
                     var v = Next();
-                    if (v == null || !int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var fps) || fps <= 0)
-                        error = "--fps takes a whole number above 0";
+                    // Above 1000 a script's `seconds` would run millions of frames for nothing.
+                    if (v == null || !int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var fps) || fps is <= 0 or > MaxFps)
+                        error = $"--fps takes a whole number from 1 to {MaxFps}" + (v == null ? "" : $", found \"{ShownText.Token(v)}\"");
                     else o.Fps = fps;
                     break;
                 case "--die-after-writes":
                     var n = Next();
                     if (n == null || !int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out var writes) || writes <= 0)
-                        error = $"--die-after-writes takes a whole number above 0, found \"{Tokens.Cut(n)}\"";
+                        error = $"--die-after-writes takes a whole number above 0, found \"{ShownText.Token(n)}\"";
                     else o.DieAfterWrites = writes;
                     break;
                 default:
-                    error = $"unknown option {Tokens.Cut(a)}";
+                    error = $"unknown option {ShownText.Token(a)}";
                     break;
             }
             if (error != null) return null;

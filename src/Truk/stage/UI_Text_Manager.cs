@@ -6,7 +6,7 @@ namespace Truk.Stage;
 
 /// The interface of a running stage: pause and its four confirmations, the checkpoint, the hide
 /// button, the finish and failure panels, and the camera and gas sliders.
-public sealed class UI_Text_Manager : Component
+public sealed class UI_Text_Manager : Component, IDriveInterface
 {
     public static UI_Text_Manager? instan;
 
@@ -173,4 +173,12 @@ public sealed class UI_Text_Manager : Component
     }
 
     public void Initialize_Slider() => slider_cam?.SetValue(distance);
+
+    float IDriveInterface.CameraDistance { get => distance; set => distance = value; }
+    GameObject? IDriveInterface.CameraSliderHolder => obj_slider_cam;
+
+    protected internal override void OnDestroy()
+    {
+        if (instan == this) instan = null;
+    }
 }

@@ -22,4 +22,6 @@ public interface ISpeedometer
 public static class ScriptHooks
 {
     public static IAutopilot? Autopilot { get; set; }
+    /// The tag of the object the player drives, which `autopilot on` needs to find.
+    public static string PlayerTag { get; set; } = "";
 }

@@ -142,7 +142,8 @@ internal sealed partial class ScriptSession
         if (line.Bool(0))
         {
             if (pilot == null) throw ScriptFailure.Expected("an autopilot", "none: no truck to drive");
-            if (Engine.FindWithTag("Player") == null) throw ScriptFailure.Expected("a truck tagged Player to drive", "none");
+            var tag = ScriptHooks.PlayerTag;
+            if (tag.Length > 0 && Engine.FindWithTag(tag) == null) throw ScriptFailure.Expected($"a truck tagged {tag} to drive", "none");
             pilot.Start(Engine);
             _autopilotStarted = true;
             return;

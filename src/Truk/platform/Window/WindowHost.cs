@@ -18,7 +18,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
     readonly FrameContents _contents = new();
     readonly DeviceInput _devices = new();
     readonly PointerInput _pointer = new();
-    readonly AdvertOverlay _advert = new();
+    readonly AdvertOverlay _advert;
     readonly MeshCache _meshes = new();
     readonly TextureCache _textures = new();
     readonly FontCache _fonts;
@@ -36,8 +36,9 @@ public sealed class WindowHost : IFrameHost, IDisposable
     /// capped (scenario scripts: deterministic and fast); otherwise real frame time is used.</param>
     /// <param name="msaa">4× multisampling; it can only be chosen before the window opens.
     /// By default it follows the engine's render state at that moment.</param>
-    public WindowHost(Engine engine, bool fixedStep = false, bool? msaa = null, string? assetsFolder = null)
+    public WindowHost(Engine engine, bool fixedStep = false, bool? msaa = null, string? assetsFolder = null, IReadOnlyList<AdPicture>? advertPictures = null)
     {
+        _advert = new AdvertOverlay(advertPictures);
         Engine = engine;
         _fixedStep = fixedStep;
         var flags = ConfigFlags.ResizableWindow;
