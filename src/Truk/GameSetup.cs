@@ -15,6 +15,7 @@ public static class GameSetup
         Scenes.SceneCatalog.RegisterAll(registry);
         var engine = new Engine(prefs, registry) { AdSdk = adSdk };
         Platform.Automation.ScriptHooks.Autopilot ??= new Driving.AutopilotHook();
+        Platform.Automation.ScriptHooks.Driver ??= new Driving.DriverHook();
         Settings.DesktopSettings.Attach(engine);
         if (!_clicksWired)
         {
