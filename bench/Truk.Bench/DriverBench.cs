@@ -85,6 +85,9 @@ static class DriverBench
             prefs.SetInt("SaveStage", n - 1);
             engine.OpenSceneNow("SceneLoading", alone: true);
             if (!StepUntil(frames, () => engine.IsSceneOpen("Map " + n), 600)) { Report(course, reaction, seed, truck, "did not open", 0, 0, 0); return; }
+            // Stage mode always places the light truck; the heavy one is put in its place for
+            // the bench before the scene starts, to see the driver cope with it too.
+            if (truck == 1) engine.Latest<Truk.Stage.InstantiateManager>()!.truck = Truk.Scenes.Trucks.TruckTemplates.Heavy;
             finished = () => prefs.GetInt("SaveStage") >= n;
             limit = StageFrameLimit;
         }
@@ -117,7 +120,9 @@ static class DriverBench
             stopped = engine.Time.Scale <= 0f ? stopped + 1 : 0;
             if (stopped > 300) break;
         }
-        var driver = engine.FindWithTag("Player")?.GetComponent<HumanDriver>();
+        var player = engine.FindWithTag("Player");
+        var driver = player?.GetComponent<HumanDriver>();
+        if (kind == "stage" && player?.Name != (truck == 1 ? "Truk Berat" : "Truk Ringan")) { Report(course, reaction, seed, truck, $"wrong truck {player?.Name}", 0, 0, 0); return; }
         string verdict = done ? "yes" : stopped > 300 ? "no (lost)" : $"no (at {driver?.along ?? 0:F0} m)";
         Report(course, reaction, seed, truck, verdict, engine.Time.Now - start, count + 1, driver?.recoveries ?? 0);
     }

@@ -14,7 +14,8 @@ public static class HeadlessHost
             var engine = GameSetup.CreateEngine(prefs, new ScriptedAdSdk());
             engine.Notice = notice;
             engine.Log.EchoToStderr = options.Verbose;
-            var frames = new HeadlessFrames(engine, options.Fps);
+            using var recorder = OpenRecorder(engine, options);
+            var frames = new HeadlessFrames(engine, options.Fps) { Recorder = recorder };
             if (options.ScriptPath != null)
                 return Truk.Platform.Automation.ScriptRunner.RunFile(frames, options.ScriptPath, options.Scene, options.ShotsDir, Console.Error);
             engine.OpenSceneNow(options.Scene ?? "MenuAwal", alone: true);
@@ -26,4 +27,8 @@ public static class HeadlessHost
             (prefs as IDisposable)?.Dispose();
         }
     }
+
+    /// The `--audio-out` file's recorder, or null without the option.
+    public static WavRecorder? OpenRecorder(Engine engine, GameOptions options) =>
+        options.AudioOutPath == null ? null : new WavRecorder(engine.Audio, options.AudioOutPath);
 }

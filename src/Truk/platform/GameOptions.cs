@@ -10,6 +10,8 @@ public sealed class GameOptions
     public string? ScriptPath { get; set; }
     public string? ShotsDir { get; set; }
     public string? Scene { get; set; }
+    /// Where the run's sound goes instead of a sound device, as a WAV file.
+    public string? AudioOutPath { get; set; }
     public int Fps { get; set; } = 60;
     public bool Verbose { get; set; }
     public bool Help { get; set; }
@@ -25,6 +27,8 @@ usage: truk [options]
   --shots DIR        where the script's `shot` pictures go (window only)
   --scene NAME       the scene opened first
   --fps N            headless frames per second of game time (default 60)
+  --audio-out FILE   render the run's sound to FILE (16-bit PCM WAV, 44.1 kHz) instead of
+                     playing it (headless or in a window)
   --verbose          echo the game's log to stderr
   --help             this text
 
@@ -52,6 +56,7 @@ With no options the game opens its window on the main menu.";
                 case "--script": o.ScriptPath = Next() ?? Fail(ref error, a); break;
                 case "--shots": o.ShotsDir = Next() ?? Fail(ref error, a); break;
                 case "--scene": o.Scene = Next() ?? Fail(ref error, a); break;
+                case "--audio-out": o.AudioOutPath = Next() ?? Fail(ref error, a); break;
                 case "--fps":
                     var v = Next();
                     if (v == null || !int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var fps) || fps <= 0)
