@@ -109,12 +109,19 @@ static class DriverBench
         }
         for (int i = 0; i < 120; i++) frames.Step();
         ScriptHooks.Driver!.Start(engine, reaction, seed);
+        if (Environment.GetEnvironmentVariable("TRUK_DRIVER_ROUTE") == "1" && RoutePath.instan is { } rp)
+            for (int i = 0; i < rp.Points.Count; i++) Console.WriteLine($"route {i} {rp.Points[i].X:F1} {rp.Points[i].Z:F1}");
         double start = engine.Time.Now;
         int count = 0, stopped = 0;
         bool done = false;
+        // TRUK_DRIVER_TRACE=1 prints what the driver is doing every second, to find where it fails.
+        bool trace = Environment.GetEnvironmentVariable("TRUK_DRIVER_TRACE") == "1";
         for (; count < limit; count++)
         {
             frames.Step();
+            if (trace && count % 60 == 0 && engine.FindWithTag("Player") is { } t && t.GetComponent<HumanDriver>() is { } d)
+                Console.WriteLine($"{count / 60,5} s pos {t.Position.X:F0} {t.Position.Y:F1} {t.Position.Z:F0} v {t.GetComponent<Vehicle>()?.ForwardSpeed:F1} " +
+                    $"along {d.along:F0}/{RoutePath.instan?.Length:F0} off {d.offLane:F1} keys {(d.throttleDown ? "W" : "")}{(d.brakeDown ? "S" : "")}{(d.leftDown ? "A" : "")}{(d.rightDown ? "D" : "")} backs {d.recoveries} v{RoutePath.instan?.Version}");
             if (finished()) { done = true; break; }
             // Game time stands still after a failure (the truck lost); nothing more will happen.
             stopped = engine.Time.Scale <= 0f ? stopped + 1 : 0;

@@ -14,6 +14,8 @@ public sealed class HumanDriver : Component
     public const float DecideEvery = 0.1f;      // s of game time
     /// Farthest a reaction time reaches back into what was seen; longer is clamped to it.
     public const float LongestMemory = 2f;      // s
+    /// How much farther a stretch of route that runs against the truck seems, in metres.
+    const float WrongWay = 6f;
 
     public int reactionMs = 250;
     public int seed = 1;
@@ -53,7 +55,7 @@ public sealed class HumanDriver : Component
     enum Plan { Drive, BackOut, Settle }
     Plan _plan;
     double _nextDecision;
-    float _planTime, _stuckTime, _tippedTime;
+    float _planTime, _stuckTime, _tippedTime, _sinceProgress, _bestAlong;
     int _backOutSide;
     Vehicle? _vehicle;
 
@@ -68,7 +70,8 @@ public sealed class HumanDriver : Component
         _routeVersion = -1;
         _routeCount = 0;
         _plan = Plan.Drive;
-        _stuckTime = _tippedTime = 0f;
+        _stuckTime = _tippedTime = _sinceProgress = 0f;
+        _bestAlong = float.MinValue;
         recoveries = 0;
         var rng = new Rng(seed);
         _laneBias = rng.Range(0.5f, 1.1f);
@@ -220,13 +223,18 @@ public sealed class HumanDriver : Component
         Let(DriveKey.Brake, brake);
     }
 
-    // Pressing on with the truck going nowhere: it is up against something.
+    // Pressing on with the truck going nowhere: it is up against something. Or moving but
+    // getting nowhere along the way: circling a turn too tight for it at full lock. Either way
+    // the driver backs up with the wheel turned away and tries again.
     void WatchForStuck(float speed)
     {
         if (throttleDown && MathF.Abs(speed) < 0.4f) _stuckTime += DecideEvery;
         else _stuckTime = 0f;
-        if (_stuckTime < 3f) return;
+        if (along > _bestAlong + 3f) { _bestAlong = along; _sinceProgress = 0f; }
+        else _sinceProgress += DecideEvery;
+        if (_stuckTime < 3f && _sinceProgress < 12f) return;
         _stuckTime = 0f;
+        _sinceProgress = 0f;
         _plan = Plan.BackOut;
         _planTime = 0f;
         recoveries++;
@@ -296,31 +304,35 @@ public sealed class HumanDriver : Component
             _dir[i] = d.LengthSquared() > 1e-8f ? Vector2.Normalize(d) : (i > 0 ? _dir[i - 1] : Vector2.UnitY);
         }
         _index = -1;
+        _bestAlong = float.MinValue;
+        _sinceProgress = 0f;
     }
 
-    /// Where along the route the truck is: the nearest stretch ahead of the last one, or, on a
-    /// new route, the nearest stretch that runs the way the truck faces.
+    /// Where along the route the truck is: the nearest stretch a little behind to some way ahead
+    /// of where it was last, or anywhere on a new route. A stretch that runs against the truck's
+    /// heading counts as farther away, so where the route doubles back on itself (a turn at a
+    /// dead end) the driver knows which way it is going once it has turned round.
     void Track(Vector2 position, Vector2 heading)
     {
         var pts = route!.Points;
-        int from, to;
-        if (_index < 0) { from = 0; to = _routeCount - 1; }
-        else { from = Math.Max(0, _index - 3); to = Math.Min(_routeCount - 1, _index + 60); }
+        bool fresh = _index < 0;
+        float from = fresh ? float.MinValue : along - 10f, to = fresh ? float.MaxValue : along + 40f;
         int best = -1;
-        float bestD = float.MaxValue, bestT = 0f;
-        for (int pass = 0; pass < 2 && best < 0; pass++)
-            for (int i = from; i < to; i++)
-            {
-                var a = Flat(pts[i]);
-                var seg = Flat(pts[i + 1]) - a;
-                float len2 = seg.LengthSquared();
-                if (len2 < 1e-8f) continue;
-                if (_index < 0 && pass == 0 && Vector2.Dot(seg, heading) < 0f) continue;
-                float t = Math.Clamp(Vector2.Dot(position - a, seg) / len2, 0f, 1f);
-                float d = Vector2.DistanceSquared(a + seg * t, position);
-                if (d < bestD) { bestD = d; best = i; bestT = t; }
-            }
-        if (best < 0) { best = 0; bestT = 0f; }
+        float bestCost = float.MaxValue, bestT = 0f;
+        for (int i = 0; i < _routeCount - 1; i++)
+        {
+            if (_dist[i + 1] < from) continue;
+            if (_dist[i] > to) break;
+            var a = Flat(pts[i]);
+            var seg = Flat(pts[i + 1]) - a;
+            float len2 = seg.LengthSquared();
+            if (len2 < 1e-8f) continue;
+            float t = Math.Clamp(Vector2.Dot(position - a, seg) / len2, 0f, 1f);
+            float cost = Vector2.DistanceSquared(a + seg * t, position);
+            if (Vector2.Dot(seg, heading) < 0f) cost += WrongWay * WrongWay;
+            if (cost < bestCost) { bestCost = cost; best = i; bestT = t; }
+        }
+        if (best < 0) { best = Math.Max(0, _index); bestT = 0f; }
         _index = best;
         along = _dist[best] + (_dist[best + 1] - _dist[best]) * bestT;
         var c = Flat(pts[best]) + (Flat(pts[best + 1]) - Flat(pts[best])) * bestT;
