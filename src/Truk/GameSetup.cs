@@ -39,6 +39,7 @@ public static class GameSetup
         }
         Platform.Automation.ScriptHooks.Autopilot ??= new Driving.AutopilotHook();
         Platform.Automation.ScriptHooks.PlayerTag = "Player";
+        Platform.Automation.ScriptHooks.Driver ??= new Driving.DriverHook();
         Settings.DesktopSettings.Attach(engine);
         if (!_clicksWired)
         {

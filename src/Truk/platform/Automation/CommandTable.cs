@@ -6,6 +6,9 @@ static class CommandTable
 {
     static readonly Dictionary<string, ScriptCommand> Commands = Build();
 
+    /// The slowest reaction a script driver may be given; it remembers what it saw that long.
+    public const int MaxReactionMs = 2000;
+
     public static bool TryGet(string name, out ScriptCommand command) => Commands.TryGetValue(name, out command!);
 
     public static ScriptCommand Get(string name) => Commands[name];
@@ -37,6 +40,9 @@ static class CommandTable
             new ScriptCommand("teleport", "TAG:tag X:num Y:num Z:num YAW:num?", (s, l) => s.Teleport(l)),
             new ScriptCommand("teleport-to", "TAG:tag REF:ref DY:num?", (s, l) => s.TeleportTo(l)),
             new ScriptCommand("autopilot", "STATE:on|off", (s, l) => s.Autopilot(l)),
+            new ScriptCommand("driver", "STATE:on|off REACTION_MS:count? SEED:int?", (s, l) => s.Driver(l),
+                l => l.Text(0) == "off" && l.Count > 1 ? "expected \"driver off\" alone, found more arguments"
+                    : l.Has(1) && l.Int(1) > MaxReactionMs ? $"expected a reaction of {MaxReactionMs} ms at most, found {l.Text(1)}" : null),
 
             // Saved state
             new ScriptCommand("set-int", "KEY:str V:int", (s, l) => s.SetInt(l)),

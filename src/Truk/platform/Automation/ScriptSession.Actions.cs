@@ -153,5 +153,24 @@ internal sealed partial class ScriptSession
         ReleaseAxes();
     }
 
+    /// Reaction time of `driver on` without one, in milliseconds.
+    public const int DefaultReactionMs = 250;
+
+    internal void Driver(ScriptLine line)
+    {
+        var driver = ScriptHooks.Driver;
+        if (line.Bool(0))
+        {
+            if (driver == null) throw ScriptFailure.Expected("a driver", "none: no truck to drive");
+            if (Engine.FindWithTag("Player") == null) throw ScriptFailure.Expected("a truck tagged Player to drive", "none");
+            driver.Start(Engine, line.Has(1) ? line.Int(1) : DefaultReactionMs, line.Has(2) ? line.Int(2) : 1);
+            _driverStarted = true;
+            return;
+        }
+        driver?.Stop(Engine);
+        _driverStarted = false;
+        Engine.Input.Keys.ReleaseHeld();
+    }
+
     internal void Monkey(ScriptLine line) => new Monkey(this, line.Int(1)).Run(line.Int(0));
 }

@@ -27,6 +27,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
     readonly WorldView _view;
     readonly Canvas2D _canvas;
     readonly AudioOut? _audio;
+    readonly WavRecorder? _recorder;
     readonly MinimapPass _minimap = new();
     readonly WindowSettings _window;
     PointerState _pointerState;
@@ -36,9 +37,11 @@ public sealed class WindowHost : IFrameHost, IDisposable
     /// capped (scenario scripts: deterministic and fast); otherwise real frame time is used.</param>
     /// <param name="msaa">4× multisampling; it can only be chosen before the window opens.
     /// By default it follows the engine's render state at that moment.</param>
-    public WindowHost(Engine engine, bool fixedStep = false, bool? msaa = null, string? assetsFolder = null, IReadOnlyList<AdPicture>? advertPictures = null)
+    /// <param name="recorder">Where the sound goes instead of the sound device (`--audio-out`).</param>
+    public WindowHost(Engine engine, bool fixedStep = false, bool? msaa = null, string? assetsFolder = null, IReadOnlyList<AdPicture>? advertPictures = null, WavRecorder? recorder = null)
     {
         _advert = new AdvertOverlay(advertPictures);
+        _recorder = recorder;
         Engine = engine;
         _fixedStep = fixedStep;
         var flags = ConfigFlags.ResizableWindow;
@@ -60,7 +63,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         ApplyRenderSettings();
         UpdateScreen();
         // Scripted runs (tests, screenshots) stay silent; they step faster than real time.
-        if (!fixedStep) _audio = new AudioOut(engine.Audio, engine.Log);
+        if (!fixedStep && recorder == null) _audio = new AudioOut(engine.Audio, engine.Log);
     }
 
     public Engine Engine { get; }
@@ -115,6 +118,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         // Under a full-screen advert the game's own sound holds its breath too.
         Engine.Audio.Paused = Engine.Suspended;
         _audio?.Pump();
+        _recorder?.Advance(dt);
 
         Raylib.BeginDrawing();
         DrawFrame();

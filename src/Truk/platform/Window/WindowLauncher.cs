@@ -27,7 +27,8 @@ public static class WindowLauncher
             engine.Log.EchoToStderr = options.Verbose;
             WindowCheck.Register(engine.Registry);
             bool check = !script && options.Scene == WindowCheck.SceneName;
-            using var host = new WindowHost(engine, fixedStep: script || check, advertPictures: game.AdvertPictures);
+            using var recorder = options.AudioOutPath == null ? null : new WavRecorder(engine.Audio, options.AudioOutPath);
+            using var host = new WindowHost(engine, fixedStep: script || check, advertPictures: game.AdvertPictures, recorder: recorder);
             if (script)
                 return Automation.ScriptRunner.RunFile(host, options.ScriptPath!, options.Scene, options.ShotsDir, Console.Error);
             if (check) return WindowCheck.Run(host, options.ShotsDir, Console.Out);
