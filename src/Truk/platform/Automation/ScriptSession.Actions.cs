@@ -162,7 +162,8 @@ internal sealed partial class ScriptSession
         if (line.Bool(0))
         {
             if (driver == null) throw ScriptFailure.Expected("a driver", "none: no truck to drive");
-            if (Engine.FindWithTag("Player") == null) throw ScriptFailure.Expected("a truck tagged Player to drive", "none");
+            var tag = ScriptHooks.PlayerTag;
+            if (tag.Length > 0 && Engine.FindWithTag(tag) == null) throw ScriptFailure.Expected($"a truck tagged {tag} to drive", "none");
             driver.Start(Engine, line.Has(1) ? line.Int(1) : DefaultReactionMs, line.Has(2) ? line.Int(2) : 1);
             _driverStarted = true;
             return;
