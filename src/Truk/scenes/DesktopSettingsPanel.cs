@@ -25,6 +25,7 @@ public static class DesktopSettingsPanel
         close.CornerRadius = 14f;
         close.Icon = "check";
         close.Bind(options, nameof(DesktopOptions.Close));
+        StageUiPanels.Menu(screen, close, close);
         // The component sits on the card; Open and Close act on the whole overlay.
         options.panel = screen;
         screen.SetActive(false);

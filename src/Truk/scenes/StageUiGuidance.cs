@@ -91,6 +91,7 @@ public static class StageUiGuidance
         close.Icon = "close";
         close.CornerRadius = 14f;
         close.Bind(manager, nameof(MiniMapManager.Tombol_Minimaze));
+        StageUiPanels.Menu(s, close, close);
         var map = Image(card, "Map", Top, new Vector2(0, 92), new Vector2(590, 590), Rgba.White, radius: 18f);
         screen = s;
         return map;

@@ -90,7 +90,11 @@ internal sealed partial class ScriptSession
 
     internal void Axis(ScriptLine line) => Engine.Input.SetAxis(InputSource.Script, line.Text(0), line.Float(1));
 
-    internal void Key(ScriptLine line) => Engine.Input.PressKey(line.Text(0));
+    internal void Key(ScriptLine line)
+    {
+        Engine.Input.PressKey(line.Text(0));
+        Engine.Input.LastDevice = InputDevice.Keyboard;
+    }
 
     internal void Slider(ScriptLine line)
     {

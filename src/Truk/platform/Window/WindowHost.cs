@@ -30,6 +30,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
     readonly MinimapPass _minimap = new();
     readonly WindowSettings _window;
     PointerState _pointerState;
+    bool _windowFocused = true;
     bool _disposed;
 
     /// <param name="fixedStep">Every frame advances exactly 1/60 s and the frame rate is not
@@ -92,6 +93,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         int w = Engine.Screen.Width, h = Engine.Screen.Height;
 
         _contents.Collect(Engine);
+        WatchFocus();
         _pointerState = ReadPointer();
         var ad = ShowingAdvert();
         _devices.Update(Engine.Input, Engine.Desktop, feedGame: ad == null);
@@ -112,7 +114,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
 
         Engine.Frame(dt);
         // Under a full-screen advert the game's own sound holds its breath too.
-        Engine.Audio.Paused = Engine.Suspended;
+        Engine.Audio.Paused = Engine.Suspended || !Engine.HasFocus;
         _audio?.Pump();
 
         Raylib.BeginDrawing();
@@ -120,6 +122,16 @@ public sealed class WindowHost : IFrameHost, IDisposable
         Raylib.EndDrawing();
         FramesDrawn++;
         Stats.FrameSeconds = Raylib.GetFrameTime();
+    }
+
+    // Only a change of the window's own state is passed on, so a script's `focus` line holds
+    // until the desktop really moves the focus.
+    void WatchFocus()
+    {
+        bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        if (focused == _windowFocused) return;
+        _windowFocused = focused;
+        Engine.HasFocus = focused;
     }
 
     HouseInterstitial? ShowingAdvert() => Engine.AdSdk is HouseAdSdk { Showing: { } ad } ? ad : null;
