@@ -22,6 +22,8 @@ public sealed class FocusManager
     readonly List<int> _candidates = new(32);
     GameObject? _scopeObject, _lastScopeObject;
     bool _mainWasShown;
+    GameObject? _underObject;
+    Widget? _underFocus;
     FocusScope? _scope;
     int _scopeStart, _scopeEnd, _scopesFound;
     int _width, _height;
@@ -102,6 +104,20 @@ public sealed class FocusManager
             return;
         }
         bool opened = _scopeObject != _lastScopeObject;
+        if (opened)
+        {
+            // Back from a dialog to the screen under it: the focus returns to what opened it.
+            if (_scopeObject == _underObject && IsCandidate(_underFocus))
+            {
+                _lastScopeObject = _scopeObject;
+                _underObject = null;
+                _mainWasShown = IsCandidate(_scope?.Main);
+                Focused = _underFocus;
+                return;
+            }
+            _underObject = _lastScopeObject;
+            _underFocus = Focused;
+        }
         _lastScopeObject = _scopeObject;
         bool mainShown = IsCandidate(_scope?.Main);
         bool mainCameUp = mainShown && !_mainWasShown;
@@ -231,7 +247,7 @@ public sealed class FocusManager
             if (!c.Enabled || c.IsDestroyed) continue;
             if (c is Widget w) _widgets.Add(w);
             if (c is FocusScope fs) { scope = true; named = fs; }
-            else if (c is Panel { Stretch: true, BlocksPointer: true }) scope = true;
+            else if (c is Panel { Stretch: true, BlocksPointer: true } p && CoversScreen(p)) scope = true;
         }
         int found = _scopesFound;
         var children = obj.Children;
@@ -244,6 +260,14 @@ public sealed class FocusManager
         _scope = named;
         _scopeStart = start;
         _scopeEnd = _widgets.Count;
+    }
+
+    // A panel over the whole window that takes every press: a screen or a dialog's veil, not a
+    // tab page filling its card.
+    bool CoversScreen(Panel p)
+    {
+        var r = p.ScreenRect(_width, _height);
+        return r.X <= 0.5f && r.Y <= 0.5f && r.X + r.W >= _width - 0.5f && r.Y + r.H >= _height - 0.5f;
     }
 
     static bool Focusable(Widget w) => w switch

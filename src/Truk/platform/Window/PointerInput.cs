@@ -74,7 +74,11 @@ public sealed class PointerInput
             {
                 b.Pressed = false;
                 _pressed = null;
-                if (p.LeftReleased && hit == b) b.Click();
+                if (p.LeftReleased && hit == b)
+                {
+                    b.Owner.Engine.Focus.Focus(b);
+                    b.Click();
+                }
             }
         }
 
