@@ -40,6 +40,8 @@ public sealed class PointerInput
 
         if (p.LeftPressed)
         {
+            input.LastDevice = InputDevice.Mouse;
+            input.PressPointer(p.X, p.Y);
             if (hit is Button b && b.CanClick) _pressed = b;
             else if (hit is Slider s) _dragging = s;
             else if (hit is PointerWidget pw)

@@ -31,6 +31,8 @@ public sealed class WindowHost : IFrameHost, IDisposable
     readonly WindowSettings _window;
     PointerState _pointerState;
     bool _windowFocused = true;
+    readonly X11ButtonEvents _rawButtons = new();
+    bool _leftWasDown;
     bool _disposed;
 
     /// <param name="fixedStep">Every frame advances exactly 1/60 s and the frame rate is not
@@ -95,6 +97,11 @@ public sealed class WindowHost : IFrameHost, IDisposable
         _contents.Collect(Engine);
         WatchFocus();
         _pointerState = ReadPointer();
+        _rawButtons.Drain(out int rawPresses, out int rawReleases);
+        // The raw counts are the whole desktop's: a click elsewhere is none of ours.
+        if (Raylib.IsCursorOnScreen() && Raylib.IsWindowFocused())
+            ClickMerge.Apply(ref _pointerState, _leftWasDown, rawPresses, rawReleases);
+        _leftWasDown = _pointerState.LeftDown;
         var ad = ShowingAdvert();
         _devices.Update(Engine.Input, Engine.Desktop, feedGame: ad == null);
         if (_devices.FullscreenToggled) Engine.Desktop.ToggleFullscreen();
@@ -175,6 +182,9 @@ public sealed class WindowHost : IFrameHost, IDisposable
             Raylib.ClearBackground(ColorMath.ToColor(clear with { A = 1f }));
         }
         WidgetPainter.DrawAll(_contents.Widgets, _canvas, _minimap);
+        // Only a keyboard or gamepad player sees the ring; the walk it needs is skipped otherwise.
+        if (Engine.Input.LastDevice is InputDevice.Keyboard or InputDevice.Gamepad) Engine.Focus.Refresh();
+        FocusRing.Draw(Engine.Focus, _canvas);
         Stats.Widgets = _contents.Widgets.Count;
         NoticeBanner.Draw(Engine.Notice, _canvas);
         var ad = ShowingAdvert();
@@ -223,6 +233,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         if (_disposed) return;
         _disposed = true;
         _audio?.Dispose();
+        _rawButtons.Dispose();
         _minimap.Dispose();
         _view.Dispose();
         _meshes.Dispose();
