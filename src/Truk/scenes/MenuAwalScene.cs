@@ -174,7 +174,7 @@ public static class MenuAwalScene
         Label(detail, "Title", "Countryside", TopLeft, new Vector2(436, 20), new Vector2(280, 44), 32f, TextMain, TextAlign.Left, bold: true);
         Label(detail, "Text", "Drive freely between villages and rice fields. Load timber in the forest and bring it to the depots: every delivery pays Rp.500. Gates lead on to the quarry and the town.",
             TopLeft, new Vector2(436, 72), new Vector2(278, 200), 19f, TextDim, TextAlign.Left);
-        Button(detail, "Play", "Play", BottomRight, new Vector2(-20, -20), new Vector2(220, 62), Style.Primary, 28f)
+        var playMap = Button(detail, "Play", "Play", BottomRight, new Vector2(-20, -20), new Vector2(220, 62), Style.Primary, 28f)
             .Bind(pilih, nameof(PilihStage.Tombol_PLAY_Map_Pedesaan));
 
         var start = Button(screen, "tombol_start", "Start", BottomRight, new Vector2(-40, -28), new Vector2(220, 64), Style.Primary, 28f);
@@ -184,7 +184,7 @@ public static class MenuAwalScene
         var chosen = Label(screen, "Chosen", "", BottomLeft, new Vector2(48, -44), new Vector2(640, 40), 28f, TextMain, TextAlign.Left, bold: true);
 
         pilih.tombol_start = start.Owner;
-        screen.AddComponent<FocusScope>(f => { f.Main = start; f.Alternate = tabs.GetComponentInChildren<Button>(); });
+        screen.AddComponent<FocusScope>(f => { f.Main = start; f.Later.Add(playMap); f.Alternate = tabs.GetComponentInChildren<Button>(); });
         pilih.tombol_continiue = cont.Owner;
         pilih.panel_mode_stage = modeStage;
         pilih.panel_mode_map = modeMap;

@@ -45,6 +45,10 @@ public static class StageUiGuidance
         var pill = Button(canvas, "pesan_antar_hebel", pillText, Top, new Vector2(0, 18), new Vector2(400, 56), Style.Primary, 24f);
         pill.CornerRadius = 28f;
         pill.Bind(manager, nameof(MessageMisiManager.Tombol_Buka_Pesan));
+        // The pill names the key, button, click or tap that opens the message; "New mission: tap
+        // to read" keeps its first words.
+        int colon = pillText.IndexOf(':');
+        pill.Owner.AddComponent<Driving.DeviceHint>(h => { h.button = pill; h.prefix = colon > 0 ? pillText[..colon] : pillText; });
         pill.Owner.SetActive(false);
 
         var panel = Panel(canvas, "panel_pesan", Top, new Vector2(0, 86), panelSize, PanelMid, 20f);

@@ -22,6 +22,7 @@ public sealed class FocusManager
     readonly List<int> _candidates = new(32);
     GameObject? _scopeObject, _lastScopeObject;
     bool _mainWasShown;
+    int _laterShown;
     GameObject? _underObject;
     Widget? _underFocus;
     FocusScope? _scope;
@@ -122,9 +123,28 @@ public sealed class FocusManager
         bool mainShown = IsCandidate(_scope?.Main);
         bool mainCameUp = mainShown && !_mainWasShown;
         _mainWasShown = mainShown;
+        var later = CameUp(opened);
+        if (!opened && later != null) { Focused = later; return; }
         if (!opened && !mainCameUp && IsCandidate(Focused)) return;
         Focused = mainShown ? _scope!.Main : IsCandidate(_scope?.Alternate) ? _scope!.Alternate : null;
         Focused ??= Step(1);
+    }
+
+    // The first of the screen's later main actions that is shown now and was not at the last look.
+    Widget? CameUp(bool opened)
+    {
+        Widget? found = null;
+        int before = _laterShown;
+        _laterShown = 0;
+        var later = _scope?.Later;
+        if (later == null) return null;
+        for (int i = 0; i < later.Count && i < 32; i++)
+        {
+            if (!IsCandidate(later[i])) continue;
+            _laterShown |= 1 << i;
+            if (found == null && !opened && (before & (1 << i)) == 0) found = later[i];
+        }
+        return found;
     }
 
     bool IsCandidate(Widget? w)

@@ -9,6 +9,9 @@ public sealed class FocusScope : Component
     /// Takes the focus when the screen opens (Play, Start, Resume, Yes), and again when it comes
     /// up while the screen is open (Start, once a stage is picked).
     public Widget? Main;
+    /// Further main actions of parts of the screen that come and go (a map card's Play): each
+    /// takes the focus when it comes up.
+    public List<Widget> Later = new();
     /// Where the focus starts while <see cref="Main"/> is not shown.
     public Widget? Alternate;
     /// Pressed by Escape or the gamepad's B; unset, a shown button named or labelled "Back" or

@@ -187,6 +187,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         FocusRing.Draw(Engine.Focus, _canvas);
         Stats.Widgets = _contents.Widgets.Count;
         NoticeBanner.Draw(Engine.Notice, _canvas);
+        PadToast.Draw(Engine.Desktop.Pad, _canvas, Raylib.GetTime());
         var ad = ShowingAdvert();
         if (ad != null) _advert.Draw(ad, _canvas, Raylib.GetTime(), _pointerState.X, _pointerState.Y);
     }
