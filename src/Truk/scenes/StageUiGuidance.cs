@@ -61,6 +61,8 @@ public static class StageUiGuidance
         var close = Button(panel, "Close mission", "Close", Bottom, new Vector2(0, -18), new Vector2(200, 54), Style.Secondary, 24f);
         close.CornerRadius = 14f;
         close.Bind(manager, nameof(MessageMisiManager.Tombol_Tutup_pesan));
+        // While the message is up, Enter, A, Escape and B close it rather than reach the road.
+        StageUiPanels.Menu(panel, close, close);
         panel.SetActive(false);
 
         manager.pesan_antar_hebel = pill.Owner;
