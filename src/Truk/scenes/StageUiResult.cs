@@ -23,6 +23,8 @@ public static class StageUiResult
         go.Icon = "play";
         go.CornerRadius = 14f;
         go.Bind(ui, nameof(UI_Text_Manager.Tombol_Continiue_Finish));
+        // The run is over: Escape has no panel to go back to here, the player picks what comes next.
+        Menu(screen, go, null);
         ui.panel_finish = screen;
     }
 
@@ -39,6 +41,7 @@ public static class StageUiResult
         back.Bind(ui, nameof(UI_Text_Manager.Tombol_Yes_Load));
         BigButtonIn(col, "Restart stage", "Restart stage", "reset", Style.Secondary).Bind(ui, nameof(UI_Text_Manager.Tombol_Yes_Restart));
         BigButtonIn(col, "Exit to menu", "Exit to menu", "home", Style.Danger).Bind(ui, nameof(UI_Text_Manager.Tombol_Yes_Exit));
+        Menu(screen, back, null);
         ui.panel_failed = screen;
         ui.Tombol_Back_Checkpoint2 = back.Owner;
     }

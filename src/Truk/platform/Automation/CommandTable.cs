@@ -93,6 +93,11 @@ static class CommandTable
             new ScriptCommand("house-ads", "", (s, l) => s.HouseAds(l)),
             new ScriptCommand("close-ad", "MAXFRAMES:frames?", (s, l) => s.CloseAd(l)),
             new ScriptCommand("wait-log", "TEXT:str MAXFRAMES:frames?", (s, l) => s.WaitLog(l)),
+
+            // Desktop input
+            new ScriptCommand("pad", "BUTTON:pad", (s, l) => s.Pad(l)),
+            new ScriptCommand("expect-focus", "REF:ref", (s, l) => s.ExpectFocus(l)),
+            new ScriptCommand("focus", "STATE:lost|gained", (s, l) => s.WindowFocus(l)),
         };
         var map = new Dictionary<string, ScriptCommand>(StringComparer.Ordinal);
         foreach (var c in list) map.Add(c.Name, c);

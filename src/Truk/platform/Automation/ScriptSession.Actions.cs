@@ -14,6 +14,8 @@ internal sealed partial class ScriptSession
         var button = ReferenceResolver.ComponentOf<Button>(_refs.Resolve(path), path.Text);
         if (!button.IsActiveAndEnabled) throw ScriptFailure.Expected($"a shown button at {path}", "it hidden");
         if (!button.Interactable) throw ScriptFailure.Expected($"a clickable button at {path}", "it not clickable");
+        // A pressed button holds the focus, as one the mouse pressed does.
+        Engine.Focus.Focus(button);
         button.Click();
     }
 
@@ -90,7 +92,11 @@ internal sealed partial class ScriptSession
 
     internal void Axis(ScriptLine line) => Engine.Input.SetAxis(InputSource.Script, line.Text(0), line.Float(1));
 
-    internal void Key(ScriptLine line) => Engine.Input.PressKey(line.Text(0));
+    internal void Key(ScriptLine line)
+    {
+        Engine.Input.PressKey(line.Text(0));
+        Engine.Input.LastDevice = InputDevice.Keyboard;
+    }
 
     internal void Slider(ScriptLine line)
     {

@@ -31,6 +31,9 @@ public sealed class WindowHost : IFrameHost, IDisposable
     readonly MinimapPass _minimap = new();
     readonly WindowSettings _window;
     PointerState _pointerState;
+    bool _windowFocused = true;
+    readonly X11ButtonEvents _rawButtons = new();
+    bool _leftWasDown;
     bool _disposed;
 
     /// <param name="fixedStep">Every frame advances exactly 1/60 s and the frame rate is not
@@ -96,7 +99,13 @@ public sealed class WindowHost : IFrameHost, IDisposable
         int w = Engine.Screen.Width, h = Engine.Screen.Height;
 
         _contents.Collect(Engine);
+        WatchFocus();
         _pointerState = ReadPointer();
+        _rawButtons.Drain(out int rawPresses, out int rawReleases);
+        // The raw counts are the whole desktop's: a click elsewhere is none of ours.
+        if (Raylib.IsCursorOnScreen() && Raylib.IsWindowFocused())
+            ClickMerge.Apply(ref _pointerState, _leftWasDown, rawPresses, rawReleases);
+        _leftWasDown = _pointerState.LeftDown;
         var ad = ShowingAdvert();
         _devices.Update(Engine.Input, Engine.Desktop, feedGame: ad == null);
         if (_devices.FullscreenToggled) Engine.Desktop.ToggleFullscreen();
@@ -116,7 +125,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
 
         Engine.Frame(dt);
         // Under a full-screen advert the game's own sound holds its breath too.
-        Engine.Audio.Paused = Engine.Suspended;
+        Engine.Audio.Paused = Engine.Suspended || !Engine.HasFocus;
         _audio?.Pump();
         _recorder?.Advance(dt);
 
@@ -125,6 +134,16 @@ public sealed class WindowHost : IFrameHost, IDisposable
         Raylib.EndDrawing();
         FramesDrawn++;
         Stats.FrameSeconds = Raylib.GetFrameTime();
+    }
+
+    // Only a change of the window's own state is passed on, so a script's `focus` line holds
+    // until the desktop really moves the focus.
+    void WatchFocus()
+    {
+        bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        if (focused == _windowFocused) return;
+        _windowFocused = focused;
+        Engine.HasFocus = focused;
     }
 
     HouseInterstitial? ShowingAdvert() => Engine.AdSdk is HouseAdSdk { Showing: { } ad } ? ad : null;
@@ -168,8 +187,12 @@ public sealed class WindowHost : IFrameHost, IDisposable
             Raylib.ClearBackground(ColorMath.ToColor(clear with { A = 1f }));
         }
         WidgetPainter.DrawAll(_contents.Widgets, _canvas, _minimap);
+        // Only a keyboard or gamepad player sees the ring; the walk it needs is skipped otherwise.
+        if (Engine.Input.LastDevice is InputDevice.Keyboard or InputDevice.Gamepad) Engine.Focus.Refresh();
+        FocusRing.Draw(Engine.Focus, _canvas);
         Stats.Widgets = _contents.Widgets.Count;
         NoticeBanner.Draw(Engine.Notice, _canvas);
+        PadToast.Draw(Engine.Desktop.Pad, _canvas, Raylib.GetTime());
         var ad = ShowingAdvert();
         if (ad != null) _advert.Draw(ad, _canvas, Raylib.GetTime(), _pointerState.X, _pointerState.Y);
     }
@@ -216,6 +239,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         if (_disposed) return;
         _disposed = true;
         _audio?.Dispose();
+        _rawButtons.Dispose();
         _minimap.Dispose();
         _view.Dispose();
         _meshes.Dispose();
