@@ -13,7 +13,10 @@ public enum VolumeBus { Master, Engine, Effects, Ambience }
 public sealed class DesktopSettings
 {
     public const string WindowModeKey = "DesktopWindowMode", WidthKey = "DesktopWidth", HeightKey = "DesktopHeight",
-        VsyncKey = "DesktopVsync", FpsCapKey = "DesktopFpsCap", MuteKey = "DesktopMute", SensitivityKey = "DesktopOrbitSensitivity";
+        VsyncKey = "DesktopVsync", FpsCapKey = "DesktopFpsCap", MuteKey = "DesktopMute", SensitivityKey = "DesktopOrbitSensitivity",
+        TextSizeKey = "DesktopTextSize";
+    /// Text sizes in per cent, as stored.
+    public static readonly int[] TextSizes = { 100, 125, 150 };
     public const float MinSensitivity = 0.25f, MaxSensitivity = 3f;
     // The gamepad's stick and the on-screen controls (0 Auto, 1 On, 2 Off).
     public const string PadDeadZoneKey = "DesktopPadDeadzone", PadSteerKey = "DesktopPadSteer", TouchControlsKey = "DesktopTouchControls";
@@ -68,6 +71,9 @@ public sealed class DesktopSettings
     public int FpsCap => Lookup(FpsCapKey, FpsCaps, c => c.Stored, c => c.Cap, DesktopWindow.FpsDisplay);
     public bool Vsync => OnOff(VsyncKey) ?? true;
     public bool Muted => OnOff(MuteKey) ?? false;
+    /// Per cent; a stored value that is not one of <see cref="TextSizes"/> reads as 100.
+    public int TextSize =>
+        _prefs.KindOf(TextSizeKey) == PrefKind.Int && Array.IndexOf(TextSizes, _prefs.GetInt(TextSizeKey)) >= 0 ? _prefs.GetInt(TextSizeKey) : 100;
 
     public float Volume(VolumeBus bus) => Fraction(VolumeKey(bus), 0f, 1f) ?? DefaultVolumes[(int)bus];
     public float Sensitivity => Fraction(SensitivityKey, MinSensitivity, MaxSensitivity) ?? 1f;
@@ -154,6 +160,7 @@ public sealed class DesktopSettings
         _window.Height = size.Height;
         _window.Vsync = Vsync;
         _window.FpsCap = FpsCap;
+        _window.TextScale = TextSize / 100f;
     }
 
     void ApplySound()
@@ -194,6 +201,13 @@ public sealed class DesktopSettings
     {
         foreach (var c in FpsCaps)
             if (c.Cap == cap) _prefs.SetString(FpsCapKey, c.Stored);
+        ApplyWindow();
+    }
+
+    public void SetTextSize(int percent)
+    {
+        if (Array.IndexOf(TextSizes, percent) < 0) return;
+        _prefs.SetInt(TextSizeKey, percent);
         ApplyWindow();
     }
 
@@ -249,6 +263,7 @@ public sealed class DesktopSettings
             _prefs.SetFloat(PadDeadZoneKey, DesktopWindow.DefaultPadDeadZone);
             _prefs.SetFloat(PadSteerKey, 1f);
             _prefs.SetInt(TouchControlsKey, 0);
+            _prefs.SetInt(TextSizeKey, 100);
             KeyBindings.RestoreDefaults(_prefs);
         });
         ApplyAll();

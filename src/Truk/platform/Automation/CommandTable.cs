@@ -90,7 +90,7 @@ static class CommandTable
             // Advertising, pictures
             new ScriptCommand("ad", "EVENT:loaded|failed|opened|closed MESSAGE:str?", (s, l) => s.Ad(l), ScriptSession.CheckAd),
             new ScriptCommand("shot", "NAME:str", (s, l) => s.Shot(l)),
-            new ScriptCommand("house-ads", "", (s, l) => s.HouseAds(l)),
+            new ScriptCommand("house-ads", "PACING:unpaced?", (s, l) => s.HouseAds(l)),
             new ScriptCommand("close-ad", "MAXFRAMES:frames?", (s, l) => s.CloseAd(l)),
             new ScriptCommand("wait-log", "TEXT:str MAXFRAMES:frames?", (s, l) => s.WaitLog(l)),
 

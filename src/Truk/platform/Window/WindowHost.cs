@@ -106,7 +106,11 @@ public sealed class WindowHost : IFrameHost, IDisposable
         if (Raylib.IsCursorOnScreen() && Raylib.IsWindowFocused())
             ClickMerge.Apply(ref _pointerState, _leftWasDown, rawPresses, rawReleases);
         _leftWasDown = _pointerState.LeftDown;
-        var ad = ShowingAdvert();
+        // Minimised or hidden, an advert would hold the game with nothing on screen: the SDK
+        // offers none then, and one already up does not stop the game.
+        bool visible = !Raylib.IsWindowMinimized() && !Raylib.IsWindowHidden();
+        if (Engine.AdSdk is HouseAdSdk house) house.CanCover = visible;
+        var ad = visible ? ShowingAdvert() : null;
         _devices.Update(Engine.Input, Engine.Desktop, feedGame: ad == null);
         if (_devices.FullscreenToggled) Engine.Desktop.ToggleFullscreen();
         if (ad != null)
@@ -170,6 +174,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         Rlgl.LoadIdentity();
         int w = Engine.Screen.Width, h = Engine.Screen.Height;
         _canvas.Begin(w, h);
+        _canvas.TextScale = Engine.Desktop.TextScale;
         _meshes.BeginFrame();
         _textures.BeginFrame();
         _textures.Limit = Math.Clamp(Engine.Render.TextureLimit, 0, 3);

@@ -23,6 +23,7 @@ public static class WindowLauncher
             // scenario pass or fail depending on the machine's speed.
             IAdSdk ads = script ? new ScriptedAdSdk() : new HouseAdSdk();
             var engine = game.CreateEngine(prefs, ads);
+            if (ads is HouseAdSdk house) house.PlayClock = () => engine.Time.Now;
             engine.Notice = notice;
             engine.Log.EchoToStderr = options.Verbose;
             WindowCheck.Register(engine.Registry);
