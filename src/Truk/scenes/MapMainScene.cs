@@ -14,7 +14,7 @@ public static class MapMainScene
 {
     public static void Build(SceneBuilder b)
     {
-        StageMainScene.SkyAndCamera(b, stageMode: false);
+        var session = StageMainScene.SkyAndCamera(b, stageMode: false);
 
         b.Create("Spawner").AddComponent<InstantiateMapPedesaan>(m => m.truck = new List<Template> { TruckTemplates.Light, TruckTemplates.Heavy });
 
@@ -25,6 +25,7 @@ public static class MapMainScene
         GameObject layout1 = null!, layout2 = null!;
         canvas.AddComponent<UI_Text_Map_Pedesaan>(ui =>
         {
+            session.ui = ui;
             var parts = DrivingUi.Build(canvas, ui);
             ui.gas = parts.Gas;
             ui.slider_gas = parts.SliderGas;
@@ -49,7 +50,7 @@ public static class MapMainScene
         });
 
         // The graphics options and the chosen control layout apply two seconds after the map opens.
-        canvas.AddComponent<Settings.SettingsManager>(m => m.obj_Kontrol = new() { layout1, layout2 });
+        canvas.AddComponent<Settings.SettingsManager>(m => { m.obj_Kontrol = new() { layout1, layout2 }; m.session = session; });
 
         var links = b.Create("Map links").AddComponent<MapLinks>(l => { l.mission = mission; l.mapName = title; });
         (links.follower, links.minimap) = StageMainScene.MapViews(b, small, 260f, links.largeMaps, large, town);

@@ -58,12 +58,18 @@ public static class MenuAwalScene
             ("Credits", menu, nameof(MenuAwal.Tombol_Buka_Panel_Credit), Style.Secondary),
             ("Quit", menu, nameof(MenuAwal.Tombol_Keluar), Style.Danger),
         };
+        var opened = new List<Button>();
         for (int i = 0; i < buttons.Length; i++)
         {
             var (label, target, method, style) = buttons[i];
-            Button(main, "Tombol " + label, label, TopLeft, new Vector2(70, 236 + i * 62), new Vector2(330, 52), style, 24f)
-                .Bind(target, method);
+            opened.Add(Button(main, "Tombol " + label, label, TopLeft, new Vector2(70, 236 + i * 62), new Vector2(330, 52), style, 24f)
+                .Bind(target, method));
         }
+        // Going back from the main menu asks before the game closes; over everything else.
+        main.AddComponent<FocusScope>(f => f.Main = opened[0]).OnBack(menu, nameof(MenuAwal.Tombol_Tanya_Keluar));
+        menu.panel_keluar = StageUiPanels.Confirm(canvas, "panel_keluar", "Quit", "Quit the game?",
+            "Your trucks, money and progress are saved.", "Quit", Style.Danger, menu,
+            nameof(MenuAwal.Tombol_Keluar), nameof(MenuAwal.Tombol_Batal_Keluar));
     }
 
     static GameObject MainPanel(GameObject canvas)
@@ -186,7 +192,7 @@ public static class MenuAwalScene
         Label(detail, "Title", "Countryside", TopLeft, new Vector2(436, 20), new Vector2(280, 44), 32f, TextMain, TextAlign.Left, bold: true);
         Label(detail, "Text", "Drive freely between villages and rice fields. Load timber in the forest and bring it to the depots: every delivery pays Rp.500. Gates lead on to the quarry and the town.",
             TopLeft, new Vector2(436, 72), new Vector2(278, 200), 19f, TextDim, TextAlign.Left);
-        Button(detail, "Play", "Play", BottomRight, new Vector2(-20, -20), new Vector2(220, 62), Style.Primary, 28f)
+        var playMap = Button(detail, "Play", "Play", BottomRight, new Vector2(-20, -20), new Vector2(220, 62), Style.Primary, 28f)
             .Bind(pilih, nameof(PilihStage.Tombol_PLAY_Map_Pedesaan));
 
         var start = Button(screen, "tombol_start", "Start", BottomRight, new Vector2(-40, -28), new Vector2(220, 64), Style.Primary, 28f);
@@ -196,6 +202,7 @@ public static class MenuAwalScene
         var chosen = Label(screen, "Chosen", "", BottomLeft, new Vector2(48, -44), new Vector2(640, 40), 28f, TextMain, TextAlign.Left, bold: true);
 
         pilih.tombol_start = start.Owner;
+        screen.AddComponent<FocusScope>(f => { f.Main = start; f.Later.Add(playMap); f.Alternate = tabs.GetComponentInChildren<Button>(); });
         pilih.tombol_continiue = cont.Owner;
         pilih.panel_mode_stage = modeStage;
         pilih.panel_mode_map = modeMap;

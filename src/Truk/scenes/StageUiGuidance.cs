@@ -74,6 +74,10 @@ public static class StageUiGuidance
         var pill = Button(canvas, "pesan_antar_hebel", pillText, Top, new Vector2(0, 18), new Vector2(400, 56), Style.Primary, 24f);
         pill.CornerRadius = 28f;
         pill.Bind(manager, nameof(MessageMisiManager.Tombol_Buka_Pesan));
+        // The pill names the key, button, click or tap that opens the message; "New mission: tap
+        // to read" keeps its first words.
+        int colon = pillText.IndexOf(':');
+        pill.Owner.AddComponent<Driving.DeviceHint>(h => { h.button = pill; h.prefix = colon > 0 ? pillText[..colon] : pillText; });
         pill.Owner.AddComponent<MissionBanner>();
         pill.Owner.SetActive(false);
 
@@ -94,6 +98,8 @@ public static class StageUiGuidance
         var close = Button(panel, "Close mission", "Close", Bottom, new Vector2(0, -18), new Vector2(200, 54), Style.Secondary, 24f);
         close.CornerRadius = 14f;
         close.Bind(manager, nameof(MessageMisiManager.Tombol_Tutup_pesan));
+        // While the message is up, Enter, A, Escape and B close it rather than reach the road.
+        StageUiPanels.Menu(screen, close, close);
         screen.SetActive(false);
 
         manager.pesan_antar_hebel = pill.Owner;
@@ -128,6 +134,7 @@ public static class StageUiGuidance
         close.Icon = "close";
         close.CornerRadius = 14f;
         close.Bind(manager, nameof(MiniMapManager.Tombol_Minimaze));
+        StageUiPanels.Menu(s, close, close);
         var map = Image(card, "Map", Top, new Vector2(0, 92), new Vector2(590, 590), Rgba.White, radius: 18f);
         screen = s;
         return map;

@@ -37,6 +37,9 @@ public static class StageUiResult
         next.CornerRadius = 14f;
         next.Bind(ui, nameof(UI_Text_Manager.Tombol_Next_Stage));
         ui.tombolNextStage = next.Owner;
+        // The run is over: Escape has no panel to go back to here, the player picks what comes
+        // next; the next stage when there is one, else the way home.
+        Menu(screen, next, null).Alternate = go;
         ui.panel_finish = screen;
     }
 
@@ -65,6 +68,7 @@ public static class StageUiResult
         back.Bind(ui, nameof(UI_Text_Manager.Tombol_Yes_Load));
         BigButtonIn(col, "Restart stage", "Restart stage", "reset", Style.Secondary).Bind(ui, nameof(UI_Text_Manager.Tombol_Yes_Restart));
         BigButtonIn(col, "Exit to menu", "Exit to menu", "home", Style.Danger).Bind(ui, nameof(UI_Text_Manager.Tombol_Yes_Exit));
+        Menu(screen, back, null);
         ui.panel_failed = screen;
         ui.Tombol_Back_Checkpoint2 = back.Owner;
     }

@@ -6,7 +6,7 @@ namespace Truk.Stage;
 
 /// The interface of a running stage: pause and its four confirmations, the checkpoint, the hide
 /// button, the finish and failure panels, and the camera and gas sliders.
-public sealed class UI_Text_Manager : Component
+public sealed class UI_Text_Manager : Component, IDriveInterface
 {
     public static UI_Text_Manager? instan;
 
@@ -58,6 +58,9 @@ public sealed class UI_Text_Manager : Component
     // as players expect of a desktop game; it leaves the finish and failure panels alone.
     protected internal override void Update()
     {
+        // The window lost the desktop's focus (or was minimised): the run waits on the pause
+        // panel, and only the player resumes it.
+        if (!Engine.HasFocus && Time.Scale > 0f && panel_Pause is { ActiveSelf: false }) Tombol_Buka_Pause();
         if (!Engine.Input.GetKeyDown("Escape") || MessageMisiManager.HoldsKeys(Engine)) return;
         if (panel_finish is { ActiveSelf: true } || panel_failed is { ActiveSelf: true }) return;
         if (panel_Pause is { ActiveSelf: true }) Tombol_Tutup_Pause();
@@ -115,16 +118,21 @@ public sealed class UI_Text_Manager : Component
         Invoke(nameof(Jeda_Tombol_Save), 3f);
         Image_Checkpoint?.SetActive(true);
         Invoke(nameof(Jeda_Image_CHeckpoint), 4f);
-        Prefs.SetInt(SaveKeys.IsRestart, 1);
-        Prefs.SetInt(SaveKeys.IsCheckpoint(nama_map), 1);
         posX = car.posX; posY = car.posY; posZ = car.posZ;
         rotX = car.rotX; rotY = car.rotY; rotZ = car.rotZ;
-        Prefs.SetFloat(SaveKeys.PosisiX(nama_map), posX);
-        Prefs.SetFloat(SaveKeys.PosisiY(nama_map), posY);
-        Prefs.SetFloat(SaveKeys.PosisiZ(nama_map), posZ);
-        Prefs.SetFloat(SaveKeys.RotationX(nama_map), rotX);
-        Prefs.SetFloat(SaveKeys.RotationY(nama_map), rotY);
-        Prefs.SetFloat(SaveKeys.RotationZ(nama_map), rotZ);
+        // One commit: a checkpoint flagged but only half written would put the truck at a
+        // mix of the old and the new pose.
+        Prefs.Batch(() =>
+        {
+            Prefs.SetInt(SaveKeys.IsRestart, 1);
+            Prefs.SetInt(SaveKeys.IsCheckpoint(nama_map), 1);
+            Prefs.SetFloat(SaveKeys.PosisiX(nama_map), posX);
+            Prefs.SetFloat(SaveKeys.PosisiY(nama_map), posY);
+            Prefs.SetFloat(SaveKeys.PosisiZ(nama_map), posZ);
+            Prefs.SetFloat(SaveKeys.RotationX(nama_map), rotX);
+            Prefs.SetFloat(SaveKeys.RotationY(nama_map), rotY);
+            Prefs.SetFloat(SaveKeys.RotationZ(nama_map), rotZ);
+        });
         obj_tombol_save?.SetActive(false);
         panel_YesNoSave?.SetActive(false);
         Tombol_Tutup_Pause();
@@ -186,4 +194,12 @@ public sealed class UI_Text_Manager : Component
     }
 
     public void Initialize_Slider() => slider_cam?.SetValue(distance);
+
+    float IDriveInterface.CameraDistance { get => distance; set => distance = value; }
+    GameObject? IDriveInterface.CameraSliderHolder => obj_slider_cam;
+
+    protected internal override void OnDestroy()
+    {
+        if (instan == this) instan = null;
+    }
 }

@@ -46,6 +46,12 @@ public class DesktopSettingsTests
         new object[] { DesktopSettings.WidthKey, 100 },
         new object[] { KeyBindings.StoreKey(BoundAction.Horn, 0), "Escape" },
         new object[] { KeyBindings.StoreKey(BoundAction.Horn, 2), "K" },
+        new object[] { DesktopSettings.PadDeadZoneKey, 0.9f },
+        new object[] { DesktopSettings.PadDeadZoneKey, -0.1f },
+        new object[] { DesktopSettings.PadSteerKey, 5f },
+        new object[] { DesktopSettings.PadSteerKey, "1.5" },
+        new object[] { DesktopSettings.TouchControlsKey, 3 },
+        new object[] { DesktopSettings.TouchControlsKey, "On" },
     };
 
     [Theory]
@@ -67,6 +73,8 @@ public class DesktopSettingsTests
         Assert.Equal(clean.Window.FpsCap, r.Window.FpsCap);
         Assert.Equal(clean.Window.Vsync, r.Window.Vsync);
         Assert.Equal(clean.Window.OrbitSensitivity, r.Window.OrbitSensitivity);
+        Assert.Equal((clean.Window.PadDeadZone, clean.Window.PadSteer), (r.Window.PadDeadZone, r.Window.PadSteer));
+        Assert.Equal(0, r.Settings.TouchControls);
         Assert.Equal(1f, r.Window.TextScale);
         Assert.Equal((clean.Mixer.MasterVolume, clean.Mixer.EngineVolume), (r.Mixer.MasterVolume, r.Mixer.EngineVolume));
         Assert.Equal("H", r.Window.Bindings.Get(BoundAction.Horn, 0));
@@ -88,6 +96,10 @@ public class DesktopSettingsTests
         s.SetVolume(VolumeBus.Ambience, 0.3f);
         s.SetMuted(true);
         s.SetSensitivity(2f);
+        s.SetPadDeadZone(0.3f);
+        s.SetPadSteer(1.5f);
+        s.SetTouchControls(2);
+        Assert.Equal((0.3f, 1.5f), (r.Window.PadDeadZone, r.Window.PadSteer));
         s.SetTextSize(125);
         s.SetTextSize(130);
         Assert.Equal(1.25f, r.Window.TextScale);
@@ -107,6 +119,8 @@ public class DesktopSettingsTests
         Assert.Equal(1.25f, window.TextScale);
         Assert.True(mixer.Muted);
         Assert.Equal(0.3f, mixer.AmbienceVolume);
+        Assert.Equal((0.3f, 1.5f), (window.PadDeadZone, window.PadSteer));
+        Assert.Equal(2, r.Prefs.GetInt(DesktopSettings.TouchControlsKey));
     }
 
     [Fact]
@@ -120,7 +134,11 @@ public class DesktopSettingsTests
         s.SetMuted(true);
         KeyBindings.Bind(r.Prefs, BoundAction.Horn, 0, "W");
         r.Prefs.SetString(DesktopSettings.VsyncKey, "garbage");
+        s.SetPadDeadZone(0.4f);
+        s.SetTouchControls(1);
         s.RestoreDefaults();
+        Assert.Equal(DesktopWindow.DefaultPadDeadZone, r.Window.PadDeadZone);
+        Assert.Equal(0, s.TouchControls);
         Assert.Equal(WindowMode.Windowed, r.Window.Mode);
         Assert.Equal(DesktopWindow.FpsDisplay, r.Window.FpsCap);
         Assert.Equal(0.8f, r.Mixer.MasterVolume);

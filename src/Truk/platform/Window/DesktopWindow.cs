@@ -32,6 +32,13 @@ public sealed class DesktopWindow
     /// Scales how far a mouse drag or the right stick turns the orbit camera.
     public float OrbitSensitivity { get; set; } = 1f;
     public InputBindings Bindings { get; } = new();
+    /// The first gamepad, as the window host reports it.
+    public GamepadWatch Pad { get; } = new();
+    /// How far a stick may lean before it counts, 0..<see cref="MaxPadDeadZone"/>.
+    public float PadDeadZone { get; set; } = DefaultPadDeadZone;
+    /// Scales the left stick's steering (1 = as leaned).
+    public float PadSteer { get; set; } = 1f;
+    public const float DefaultPadDeadZone = 0.15f, MaxPadDeadZone = 0.5f;
 
     /// The display's refresh rate in Hz, as the host found it (0 = unknown; software GL reads 0).
     public int RefreshRate { get; set; } = 60;
