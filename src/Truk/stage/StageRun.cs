@@ -34,6 +34,11 @@ public sealed class StageRun : Component
         fromCheckpoint = Prefs.GetInt(SaveKeys.IsRestart) == 1;
     }
 
+    protected internal override void OnDestroy()
+    {
+        if (instan == this) instan = null;
+    }
+
     protected internal override void Update()
     {
         if (!finished) seconds += Time.Delta;
