@@ -164,7 +164,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         }
         WidgetPainter.DrawAll(_contents.Widgets, _canvas, _minimap);
         Stats.Widgets = _contents.Widgets.Count;
-        NoticeBanner.Draw(Engine.Notice, _canvas);
+        NoticeBanner.Draw(Engine.Notice, _canvas, Raylib.GetTime());
         var ad = ShowingAdvert();
         if (ad != null) _advert.Draw(ad, _canvas, Raylib.GetTime(), _pointerState.X, _pointerState.Y);
     }
