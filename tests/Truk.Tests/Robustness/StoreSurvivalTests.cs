@@ -60,6 +60,20 @@ public class StoreSurvivalTests
         if (savable) Assert.Null(nextNotice);
     }
 
+    [Fact]
+    public void ReadOnlyShmLeftByAnEarlierRunGetsItsModeBack()
+    {
+        using var folder = new StoreFolder();
+        string path = folder.PathOf("prefs.db");
+        KilledWithPendingWrite(folder, path);
+        File.SetUnixFileMode(path + "-shm", UnixFileMode.UserRead);
+        using var store = PreferencesStore.OpenOrRecover(path, new StringWriter(), out var notice) as SqlitePreferences;
+        Assert.NotNull(store);
+        Assert.Null(notice);
+        Assert.Equal(File.GetUnixFileMode(path) | UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path + "-shm"));
+        Assert.Equal(900, store.GetInt("Uang"));
+    }
+
     static void Make(string kind, StoreFolder folder, string path)
     {
         switch (kind)
