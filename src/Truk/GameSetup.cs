@@ -8,6 +8,23 @@ public static class GameSetup
 {
     static bool _clicksWired;
 
+    /// What the hosts are handed: the game's store, engine, first scene and scene names.
+    public static GameStart Start { get; } = new()
+    {
+        OpenStore = OpenPreferences,
+        CreateEngine = CreateEngine,
+        FirstScene = Flow.SceneNames.MenuAwal,
+        HasScene = SceneExists,
+        AdvertPictures = new Platform.Window.AdPicture[] { Ads.Art.AdSunsetRoad.Draw, Ads.Art.AdShop.Draw, Ads.Art.AdCargo.Draw },
+    };
+
+    static bool SceneExists(string name)
+    {
+        var registry = new SceneRegistry();
+        Scenes.SceneCatalog.RegisterAll(registry);
+        return registry.TryGet(name, out _);
+    }
+
     public static Engine CreateEngine(IPreferences prefs, IAdSdk adSdk)
     {
         StaticInstances.Reset(typeof(GameSetup).Assembly);
@@ -18,9 +35,11 @@ public static class GameSetup
         {
             store.WriteFailed += notice => engine.Notice = notice;
             foreach (var row in store.Rejected)
-                engine.Log.Write($"Saved key '{Tokens.Cut(row.Key)}' dropped: it held {row.Type} where {row.KindName} belongs.");
+                engine.Log.Write($"Saved key '{ShownText.Token(row.Key)}' dropped: it held {row.Type} where {row.KindName} belongs.");
         }
         Platform.Automation.ScriptHooks.Autopilot ??= new Driving.AutopilotHook();
+        Platform.Automation.ScriptHooks.PlayerTag = "Player";
+        Platform.Automation.ScriptHooks.Driver ??= new Driving.DriverHook();
         Settings.DesktopSettings.Attach(engine);
         if (!_clicksWired)
         {

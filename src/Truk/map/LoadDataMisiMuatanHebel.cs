@@ -68,4 +68,10 @@ public sealed class LoadDataMisiMuatanHebel : Component
             site?.canvas_minimap?.SetActive(false);
         }
     }
+
+    // A closed scene's component must not stay reachable through the class-wide instance.
+    protected internal override void OnDestroy()
+    {
+        if (instan == this) instan = null;
+    }
 }

@@ -31,16 +31,16 @@ public static class CrashReport
             }
             catch (Exception write) when (write is IOException or UnauthorizedAccessException)
             {
-                errors.WriteLine($"truk: the crash report could not be written to {Tokens.Cut(folder)} ({Tokens.OneLine(write.Message)})");
+                errors.WriteLine($"truk: the crash report could not be written to {ShownText.Token(folder)} ({ShownText.Reason(write.Message)})");
             }
-            errors.WriteLine($"truk: the game stopped on an error: {e.GetType().Name}: {Tokens.OneLine(e.Message)}"
-                + (file != null ? $" (details in {Tokens.Cut(file)})" : ""));
+            errors.WriteLine($"truk: the game stopped on an error: {e.GetType().Name}: {ShownText.Reason(e.Message)}"
+                + (file != null ? $" (details in {ShownText.Token(file)})" : ""));
             if (show != null)
             {
                 try
                 {
                     show("The game stopped on an error, sorry. Your progress up to the last save is kept."
-                        + (file != null ? $"\nA report was written to {Tokens.Cut(file)}" : ""));
+                        + (file != null ? $"\nA report was written to {ShownText.Token(file)}" : ""));
                 }
                 // The window may be what broke; the report is written either way.
                 catch (Exception) { }

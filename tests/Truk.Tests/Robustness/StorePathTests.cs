@@ -41,7 +41,7 @@ public class StorePathTests
         var line = Assert.Single(stderr.ReplaceLineEndings("\n").Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(expected, line);
         // At most a few tokens of 200 characters and the words around them, never the 5000 given.
-        Assert.True(line.Length < 4 * Tokens.MaxEcho, line);
+        Assert.True(line.Length < 4 * ShownText.MaxToken, line);
     }
 
     static string Make(string kind, StoreFolder folder)

@@ -51,14 +51,14 @@ public static class PreferencesStore
                 var restored = Restore(file, errors, now, out var made);
                 if (restored != null)
                 {
-                    errors.WriteLine($"truk: the saved game at {Tokens.Cut(file)} was damaged ({Tokens.OneLine(e.Message)}); "
-                        + $"it was moved to {Tokens.Cut(aside)} and its backup of {Stamp(made)} was put in its place");
+                    errors.WriteLine($"truk: the saved game at {ShownText.Token(file)} was damaged ({ShownText.Reason(e.Message)}); "
+                        + $"it was moved to {ShownText.Token(aside)} and its backup of {Stamp(made)} was put in its place");
                     notice = $"Your saved game was damaged, so its backup of {Stamp(made)} was put back.";
                     return restored;
                 }
                 var fresh = SqlitePreferences.Open(file, errors, now, rejectedBeside: null);
-                errors.WriteLine($"truk: the saved game at {Tokens.Cut(file)} was damaged ({Tokens.OneLine(e.Message)}); "
-                    + $"it was moved to {Tokens.Cut(aside)} and a new one was started");
+                errors.WriteLine($"truk: the saved game at {ShownText.Token(file)} was damaged ({ShownText.Reason(e.Message)}); "
+                    + $"it was moved to {ShownText.Token(aside)} and a new one was started");
                 return fresh;
             }
         }
@@ -91,20 +91,20 @@ public static class PreferencesStore
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            throw new StoreRefusedException($"the saved game needs a path to a file, found \"{Tokens.Cut(path)}\" ({Tokens.OneLine(e.Message)})");
+            throw new StoreRefusedException($"the saved game needs a path to a file, found \"{ShownText.Token(path)}\" ({ShownText.Reason(e.Message)})");
         }
         if (file.Contains('\0'))
-            throw new StoreRefusedException($"the saved game needs a path to a file, found one with a NUL character: \"{Tokens.Cut(path)}\"");
+            throw new StoreRefusedException($"the saved game needs a path to a file, found one with a NUL character: \"{ShownText.Token(path)}\"");
         if (StoreFile.KindOf(file, out string what) is StoreFile.Kind.Folder or StoreFile.Kind.Other)
-            throw new StoreRefusedException($"the saved game must be a regular file, but {Tokens.Cut(file)} is {what}");
+            throw new StoreRefusedException($"the saved game must be a regular file, but {ShownText.Token(file)} is {what}");
         return file;
     }
 
     static IPreferences Unsaved(string file, string folder, Exception e, TextWriter errors, out string? notice)
     {
-        errors.WriteLine($"truk: progress cannot be saved to {Tokens.Cut(file)} ({Tokens.OneLine(e.Message)}); "
+        errors.WriteLine($"truk: progress cannot be saved to {ShownText.Token(file)} ({ShownText.Reason(e.Message)}); "
             + "the game goes on without saving");
-        notice = $"Progress cannot be saved: {Tokens.Cut(folder)} is not writable.";
+        notice = $"Progress cannot be saved: {ShownText.Token(folder)} is not writable.";
         return new MemoryPreferences();
     }
 
@@ -133,7 +133,7 @@ public static class PreferencesStore
                     }
                 }
             }
-            errors.WriteLine($"truk: progress cannot be saved to {Tokens.Cut(file)}, which is read-only; "
+            errors.WriteLine($"truk: progress cannot be saved to {ShownText.Token(file)}, which is read-only; "
                 + "the game plays on what it holds without saving");
             notice = "Progress cannot be saved: the saved game is read-only. You play on from it, but nothing new is kept.";
             return memory;
@@ -181,8 +181,8 @@ public static class PreferencesStore
         // The -shm indexes that -wal; SQLite rebuilds it from the file alone.
         if (File.Exists(file + "-shm"))
             File.Move(file + "-shm", aside + "-shm");
-        errors.WriteLine($"truk: the -wal beside {Tokens.Cut(file)} is not that file's own (the file was replaced "
-            + $"since it was written); it was moved to {Tokens.Cut(aside)} and not replayed");
+        errors.WriteLine($"truk: the -wal beside {ShownText.Token(file)} is not that file's own (the file was replaced "
+            + $"since it was written); it was moved to {ShownText.Token(aside)} and not replayed");
     }
 
     /// Damage is something wrong inside the file; anything else (no permission, no space,

@@ -66,15 +66,15 @@ public sealed partial class SqlitePreferences
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _errors?.WriteLine($"truk: the rejected rows could not be copied beside {Tokens.Cut(besidePath)} "
-                + $"({Tokens.OneLine(e.Message)}); they are kept in the saved game");
+            _errors?.WriteLine($"truk: the rejected rows could not be copied beside {ShownText.Token(besidePath)} "
+                + $"({ShownText.Reason(e.Message)}); they are kept in the saved game");
         }
         RejectedFile = copy;
         foreach (var row in rows)
         {
-            _errors?.WriteLine($"truk: the saved key \"{Tokens.Cut(row.Key)}\" held {row.Type} where {row.KindName} "
+            _errors?.WriteLine($"truk: the saved key \"{ShownText.Token(row.Key)}\" held {row.Type} where {row.KindName} "
                 + $"belongs; it was dropped and counts as missing"
-                + (copy != null ? $" (copied to {Tokens.Cut(copy)})" : ""));
+                + (copy != null ? $" (copied to {ShownText.Token(copy)})" : ""));
         }
         if (copy == null)
             return;

@@ -197,7 +197,7 @@ public sealed partial class SqlitePreferences : IPreferences, IDisposable
             try { Exec("ROLLBACK"); }
             catch (SqliteException) { }
         }
-        _errors?.WriteLine($"truk: progress can no longer be saved to {Tokens.Cut(FilePath)}: {Tokens.OneLine(e.Message)}");
+        _errors?.WriteLine($"truk: progress can no longer be saved to {ShownText.Token(FilePath)}: {ShownText.Reason(e.Message)}");
         WriteFailed?.Invoke("Progress cannot be saved any more: the saved game could not be written. "
             + "The game goes on; what was saved before is kept.");
     }

@@ -35,7 +35,7 @@ internal static class StoreBackup
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
         {
-            errors.WriteLine($"truk: the saved game could not be backed up to {Tokens.Cut(bak)} ({Tokens.OneLine(e.Message)})");
+            errors.WriteLine($"truk: the saved game could not be backed up to {ShownText.Token(bak)} ({ShownText.Reason(e.Message)})");
             try { File.Delete(fresh); }
             catch (Exception x) when (x is IOException or UnauthorizedAccessException) { }
         }
