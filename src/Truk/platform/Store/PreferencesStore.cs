@@ -146,7 +146,23 @@ public static class PreferencesStore
     /// copied beside the player's own file.
     static MemoryPreferences ReadCopyOf(string source, string file, TextWriter errors, DateTime now)
     {
-        var copyFolder = Directory.CreateTempSubdirectory("truk-readonly-");
+        try
+        {
+            return ReadCopyOf(source, file, errors, now, Path.GetTempPath());
+        }
+        // A full disk often holds the temporary folder too; memory-backed /dev/shm has room.
+        catch (IOException) when (Directory.Exists("/dev/shm"))
+        {
+            return ReadCopyOf(source, file, errors, now, "/dev/shm");
+        }
+    }
+
+    static MemoryPreferences ReadCopyOf(string source, string file, TextWriter errors, DateTime now, string scratch)
+    {
+        string name = Path.Combine(scratch, "truk-readonly-" + Guid.NewGuid().ToString("N"));
+        // Only the player may read the copy of their save, as with the temporary folder's own.
+        var copyFolder = OperatingSystem.IsWindows() ? Directory.CreateDirectory(name)
+            : Directory.CreateDirectory(name, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         try
         {
             string copy = Path.Combine(copyFolder.FullName, "prefs.db");
