@@ -23,7 +23,7 @@ public sealed class TesterManager : Component
     {
         if (other.Tag != "Player" || !AktifAds) return;
         Money.AddToStore(Prefs, Gift);
-        var ui = UI_Text_Map_Pedesaan.instan;
+        var ui = JobCalls.Live(UI_Text_Map_Pedesaan.instan);
         if (JobCalls.Alive(ui)) ui!.show_text_uang();
         Prefs.SetInt(ObjTester, 1);
         AktifAds = false;

@@ -15,7 +15,7 @@ public sealed class Finish : Component
     {
         if (other.Tag != "Player" || !isonce) return;
         // Without the stage interface there is no panel to show, and the finish does nothing.
-        var ui = UI_Text_Manager.instan;
+        var ui = Driving.DriveSession.Reach(UI_Text_Manager.instan);
         if (ui == null || ui.IsDestroyed) return;
         ui.panel_finish?.SetActive(true);
         if (Prefs.GetInt(SaveKeys.SaveStage) < Prefs.GetInt(SaveKeys.StageScene))
