@@ -25,6 +25,14 @@ public static class Program
             Console.Error.WriteLine($"truk: no scene named \"{ShownText.Token(scene)}\"");
             return 2;
         }
-        return options.Headless ? HeadlessHost.Run(options, game) : WindowLauncher.Run(options, game);
+        try
+        {
+            return options.Headless ? HeadlessHost.Run(options, game) : WindowLauncher.Run(options, game);
+        }
+        catch (StoreRefusedException e)
+        {
+            Console.Error.WriteLine("truk: " + e.Message);
+            return 2;
+        }
     }
 }

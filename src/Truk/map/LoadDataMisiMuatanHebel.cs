@@ -19,8 +19,11 @@ public sealed class LoadDataMisiMuatanHebel : Component
         instan = this;
         if (!Prefs.HasKey(MisiHebelGarage))
         {
-            Prefs.SetInt(MisiHebelGarage, 1);
-            Prefs.SetInt(BawaMuatanHebel, 0);
+            Prefs.Batch(() =>
+            {
+                Prefs.SetInt(MisiHebelGarage, 1);
+                Prefs.SetInt(BawaMuatanHebel, 0);
+            });
         }
         if (Prefs.GetInt(BawaMuatanHebel) == 0)
         {

@@ -20,5 +20,8 @@ public static class ShownText
         return s.Length <= MaxLine ? s : s[..MaxLine] + "…";
     }
 
+    /// An exception's message as the reason in a one-line report: cut, without its closing full stop.
+    public static string Reason(string text) => Token(text).TrimEnd('.', ' ');
+
     static string OneLine(string s) => s.Replace("\r\n", " ").Replace('\n', ' ').Replace('\r', ' ');
 }

@@ -36,7 +36,7 @@ public static class MapMainScene
 
             var maps = canvas.Engine.CreateObject("Minimap manager", canvas.Scene, canvas).AddComponent<MiniMapManager>();
             small = StageUiGuidance.SmallMap(canvas, maps, out var kecil);
-            StageUiGuidance.Marker(canvas);
+            var marker = StageUiGuidance.Marker(canvas);
             MapUi.TopBar(canvas, ui);
             mission = MapUi.Mission(canvas);
             large = StageUiGuidance.LargeMap(canvas, "minimapbesar", "Map", maps, out var besar);
@@ -46,6 +46,7 @@ public static class MapMainScene
             maps.minimapbesarkota = kota;
             title = MapUi.Pause(canvas, ui);
             MapUi.Confirmations(canvas, ui);
+            StageUiGuidance.KeepMarkerClear(canvas, marker);
         });
 
         // The graphics options and the chosen control layout apply two seconds after the map opens.

@@ -38,7 +38,7 @@ public static class StageMainScene
             var maps = canvas.Engine.CreateObject("Minimap manager", canvas.Scene, canvas).AddComponent<MiniMapManager>();
             small = StageUiGuidance.SmallMap(canvas, maps, out var kecil);
             // Over the minimap: pinned to the left edge at the horizon's height it lies on it.
-            StageUiGuidance.Marker(canvas);
+            var marker = StageUiGuidance.Marker(canvas);
             ui.img_hide = TopButtons(canvas, ui);
             StageUiGuidance.Mission(canvas);
             StageUiResult.CheckpointNotice(canvas, ui);
@@ -51,6 +51,7 @@ public static class StageMainScene
             StageUiResult.Failed(canvas, ui, names);
             StageUiPanels.Pause(canvas, ui, names);
             StageUiPanels.Confirmations(canvas, ui);
+            StageUiGuidance.KeepMarkerClear(canvas, marker);
         });
 
         // The stored graphics options and the chosen control layout apply 2 s after the stage starts.

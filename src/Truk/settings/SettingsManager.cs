@@ -35,7 +35,9 @@ public sealed class SettingsManager : Component
         Invoke(nameof(Jeda), 2f);
     }
 
-    public void Set_Default()
+    public void Set_Default() => Prefs.Batch(WriteDefaults);
+
+    void WriteDefaults()
     {
         WriteIfMissing(SetShadow, NonAktif);
         WriteIfMissing(SetSun, NonAktif);

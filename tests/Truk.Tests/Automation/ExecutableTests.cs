@@ -95,6 +95,33 @@ public class ExecutableTests
         }
     }
 
+    [Fact]
+    public void AudioOutWritesTheRunsSoundAsAWaveFile()
+    {
+        var dir = Directory.CreateTempSubdirectory("truk-exe-");
+        try
+        {
+            var scriptPath = Path.Combine(dir.FullName, "scenario.truk");
+            File.WriteAllText(scriptPath, "frames 90\n");
+            var wav = Path.Combine(dir.FullName, "run.wav");
+            var (code, stderr) = RunGame("--headless", "--prefs", Path.Combine(dir.FullName, "prefs.db"), "--script", scriptPath, "--audio-out", wav);
+            Assert.True(code == 0, $"exit {code}, stderr: {stderr}");
+            var bytes = File.ReadAllBytes(wav);
+            // 90 frames of 1/60 s at 44.1 kHz, two bytes a sample, after the 44-byte header.
+            Assert.Equal(44 + 90 * 735 * 2, bytes.Length);
+            Assert.Equal("RIFFWAVEfmt data", System.Text.Encoding.ASCII.GetString(bytes, 0, 4) + System.Text.Encoding.ASCII.GetString(bytes, 8, 8) + System.Text.Encoding.ASCII.GetString(bytes, 36, 4));
+            Assert.Equal((44100, 16, 90 * 735 * 2), (BitConverter.ToInt32(bytes, 24), (int)BitConverter.ToInt16(bytes, 34), BitConverter.ToInt32(bytes, 40)));
+
+            var (missing, why) = RunGame("--headless", "--audio-out");
+            Assert.Equal(2, missing);
+            Assert.StartsWith("truk: --audio-out needs a value", why);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     static (int Code, string Stderr) RunGame(params string[] args)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "truk.dll");

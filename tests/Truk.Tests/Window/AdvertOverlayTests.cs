@@ -35,7 +35,8 @@ public class AdvertOverlayTests
     [Fact]
     public void TheAdvertCannotBeClosedBeforeItsDelay()
     {
-        var sdk = new HouseAdSdk(TimeSpan.Zero);
+        // Well into play, where the pacing offers an advert.
+        var sdk = new HouseAdSdk(TimeSpan.Zero) { PlayClock = () => 1000 };
         var ad = (HouseInterstitial)sdk.CreateInterstitial("unit");
         ad.Load(new AdRequest.Builder().Build());
         SpinWait.SpinUntil(ad.IsLoaded, TimeSpan.FromMinutes(2));

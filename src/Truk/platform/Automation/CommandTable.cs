@@ -6,6 +6,9 @@ static class CommandTable
 {
     static readonly Dictionary<string, ScriptCommand> Commands = Build();
 
+    /// The slowest reaction a script driver may be given; it remembers what it saw that long.
+    public const int MaxReactionMs = 2000;
+
     public static bool TryGet(string name, out ScriptCommand command) => Commands.TryGetValue(name, out command!);
 
     public static ScriptCommand Get(string name) => Commands[name];
@@ -37,6 +40,9 @@ static class CommandTable
             new ScriptCommand("teleport", "TAG:tag X:num Y:num Z:num YAW:num?", (s, l) => s.Teleport(l)),
             new ScriptCommand("teleport-to", "TAG:tag REF:ref DY:num?", (s, l) => s.TeleportTo(l)),
             new ScriptCommand("autopilot", "STATE:on|off", (s, l) => s.Autopilot(l)),
+            new ScriptCommand("driver", "STATE:on|off REACTION_MS:count? SEED:int?", (s, l) => s.Driver(l),
+                l => l.Text(0) == "off" && l.Count > 1 ? "expected \"driver off\" alone, found more arguments"
+                    : l.Has(1) && l.Int(1) > MaxReactionMs ? $"expected a reaction of {MaxReactionMs} ms at most, found {l.Text(1)}" : null),
 
             // Saved state
             new ScriptCommand("set-int", "KEY:str V:int", (s, l) => s.SetInt(l)),
@@ -70,6 +76,8 @@ static class CommandTable
             new ScriptCommand("expect-exists", "TYPE:ref STATE:bool", (s, l) => s.ExpectExists(l), BareWord("TYPE")),
             new ScriptCommand("expect-log", "TEXT:str", (s, l) => s.ExpectLog(l)),
             new ScriptCommand("expect-no-log", "TEXT:str", (s, l) => s.ExpectNoLog(l)),
+            new ScriptCommand("expect-notice", "TEXT:str", (s, l) => s.ExpectNotice(l)),
+            new ScriptCommand("expect-no-notice", "", (s, l) => s.ExpectNoNotice(l)),
             new ScriptCommand("expect-name", "REF:ref NAME:str", (s, l) => s.ExpectName(l)),
             new ScriptCommand("expect-light", "REF:ref STATE:on|off R:num? G:num? B:num? A:num? TOL:num?", (s, l) => s.ExpectLight(l),
                 l => l.Count is 2 or 6 or 7 ? null : $"expected \"expect-light REF on|off [R G B A [TOL]]\", found {l.Count} arguments"),
@@ -82,9 +90,14 @@ static class CommandTable
             // Advertising, pictures
             new ScriptCommand("ad", "EVENT:loaded|failed|opened|closed MESSAGE:str?", (s, l) => s.Ad(l), ScriptSession.CheckAd),
             new ScriptCommand("shot", "NAME:str", (s, l) => s.Shot(l)),
-            new ScriptCommand("house-ads", "", (s, l) => s.HouseAds(l)),
+            new ScriptCommand("house-ads", "PACING:unpaced?", (s, l) => s.HouseAds(l)),
             new ScriptCommand("close-ad", "MAXFRAMES:frames?", (s, l) => s.CloseAd(l)),
             new ScriptCommand("wait-log", "TEXT:str MAXFRAMES:frames?", (s, l) => s.WaitLog(l)),
+
+            // Desktop input
+            new ScriptCommand("pad", "BUTTON:pad", (s, l) => s.Pad(l)),
+            new ScriptCommand("expect-focus", "REF:ref", (s, l) => s.ExpectFocus(l)),
+            new ScriptCommand("focus", "STATE:lost|gained", (s, l) => s.WindowFocus(l)),
         };
         var map = new Dictionary<string, ScriptCommand>(StringComparer.Ordinal);
         foreach (var c in list) map.Add(c.Name, c);

@@ -4,7 +4,7 @@ namespace Truk.Platform.Automation;
 
 /// A command's name, its arguments as written in the usage ("KEY:str V:int MAXFRAMES:count?")
 /// and its handler. Argument kinds: int, count (0 or more), num, bool, str, ref, tag, axis,
-/// key, frames (a count of frames within <see cref="ScriptLimits.MaxFrames"/>), or a choice
+/// key, pad, frames (a count of frames within <see cref="ScriptLimits.MaxFrames"/>), or a choice
 /// written "on|off". A trailing '?' makes an argument optional.
 internal sealed class ScriptCommand
 {
@@ -90,6 +90,8 @@ internal sealed class ScriptCommand
                 return Array.IndexOf(TouchInput.AxisNames, t) >= 0 ? null : "an axis (" + string.Join(", ", TouchInput.AxisNames) + ")";
             case "key":
                 return Array.IndexOf(TouchInput.KeyNames, t) >= 0 ? null : "a key (" + string.Join(", ", TouchInput.KeyNames) + ")";
+            case "pad":
+                return Array.IndexOf(TouchInput.PadButtonNames, t) >= 0 ? null : "a gamepad button (" + string.Join(", ", TouchInput.PadButtonNames) + ")";
             default:
                 var choices = kind.Split('|');
                 return Array.IndexOf(choices, t) >= 0 ? null : string.Join(" or ", choices);

@@ -23,17 +23,22 @@ public static class WindowLauncher
             // scenario pass or fail depending on the machine's speed.
             IAdSdk ads = script ? new ScriptedAdSdk() : new HouseAdSdk();
             var engine = game.CreateEngine(prefs, ads);
+            if (ads is HouseAdSdk house) house.PlayClock = () => engine.Time.Now;
             engine.Notice = notice;
             engine.Log.EchoToStderr = options.Verbose;
             WindowCheck.Register(engine.Registry);
             bool check = !script && options.Scene == WindowCheck.SceneName;
-            using var host = new WindowHost(engine, fixedStep: script || check, advertPictures: game.AdvertPictures);
+            using var recorder = options.AudioOutPath == null ? null : new WavRecorder(engine.Audio, options.AudioOutPath);
+            using var host = new WindowHost(engine, fixedStep: script || check, advertPictures: game.AdvertPictures, recorder: recorder);
             if (script)
                 return Automation.ScriptRunner.RunFile(host, options.ScriptPath!, options.Scene, options.ShotsDir, Console.Error);
             if (check) return WindowCheck.Run(host, options.ShotsDir, Console.Out);
-            engine.OpenSceneNow(options.Scene ?? game.FirstScene, alone: true);
-            while (!host.CloseRequested && !engine.QuitRequested) host.Step();
-            return 0;
+            return CrashReport.Guard(() =>
+            {
+                engine.OpenSceneNow(options.Scene ?? game.FirstScene, alone: true);
+                while (!host.CloseRequested && !engine.QuitRequested) host.Step();
+                return 0;
+            }, engine, StoreLocation.FolderOf(options.PrefsPath), Console.Error, message => CrashScreen.Show(message));
         }
         finally
         {
