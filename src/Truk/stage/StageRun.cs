@@ -44,6 +44,12 @@ public sealed class StageRun : Component
         if (!finished) seconds += Time.Delta;
     }
 
+    // A closed scene's component must not stay reachable through the class-wide instance.
+    protected internal override void OnDestroy()
+    {
+        if (instan == this) instan = null;
+    }
+
     // Distance from the wheels' speed, step by step, so a teleport or a reset to the road
     // adds nothing.
     protected internal override void FixedUpdate()
