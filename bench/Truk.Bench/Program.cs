@@ -6,7 +6,7 @@ using Truk.Platform.Ads;
 
 // Figures for the closing notes: headless frame cost per scene, allocations in steady frames,
 // and whole-process start-up to the first drawn menu frame in a window.
-//   dotnet run -c Release --project bench/Truk.Bench -- [headless|driving|stages|maps|startup|window|quality|vehicle|audio|all]
+//   dotnet run -c Release --project bench/Truk.Bench -- [headless|driving|stages|maps|startup|window|quality|vehicle|audio|handling|all]
 var what = args.Length > 0 ? args[0] : "all";
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 
@@ -45,6 +45,7 @@ if (what is "quality" or "all")
     });
 if (what is "vehicle" or "all") Truk.Bench.VehicleBench.Run();
 if (what is "audio" or "all") AudioBench.Run();
+if (what is "handling" or "all") Truk.Bench.HandlingBench.Run();
 return 0;
 
 // The stage is driven for 3 s after the settings component has applied the stored options (2 s in).

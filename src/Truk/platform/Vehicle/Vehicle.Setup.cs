@@ -11,6 +11,7 @@ public sealed partial class Vehicle
     float _wheelbase;        // steered axle to the rear reference axle (m), for lock and Ackermann
     float _massShare;        // body mass per wheel (kg), for the tread damping
     int _drivenCount;
+    float _drivenRadius;     // mean radius of the driven wheels (m), for the gearbox's ground speed
 
     void Setup()
     {
@@ -55,7 +56,10 @@ public sealed partial class Vehicle
         _drive = new Drivetrain(config);
         _massShare = config.Mass / Math.Max(n, 1);
         _drivenCount = 0;
-        foreach (var ws in config.Wheels) if (ws.Driven) _drivenCount++;
+        _drivenRadius = 0f;
+        foreach (var ws in config.Wheels)
+            if (ws.Driven) { _drivenCount++; _drivenRadius += ws.Radius; }
+        if (_drivenCount > 0) _drivenRadius /= _drivenCount;
 
         SpreadStaticLoad();
         foreach (var w in _wheels)
@@ -70,6 +74,29 @@ public sealed partial class Vehicle
         PairAxles();
         MeasureSteering();
         _holding = true;
+    }
+
+    /// Puts a load of <paramref name="kilograms"/> on the bed (0 takes it off), cut to the
+    /// figures' <see cref="VehicleTuning.MaxPayload"/>. The springs stay as they are, so a load
+    /// makes the truck sit lower, pull away slower and stop longer. The body is rebuilt with
+    /// the new mass and keeps its pose and motion.
+    public void SetPayload(float kilograms)
+    {
+        float kg = Math.Clamp(float.IsFinite(kilograms) ? kilograms : 0f, 0f, Config.MaxPayload);
+        if (kg == Payload) return;
+        Payload = kg;
+        var body = _body;
+        if (body == null) return;
+        body.Mass = Config.Mass + kg;
+        _massShare = body.Mass / Math.Max(_wheels.Length, 1);
+        if (body.Body == null) return;
+        var velocity = body.Velocity;
+        var spin = body.AngularVelocity;
+        var physics = Owner.Engine.Physics;
+        physics.Unregister(body);
+        physics.Register(body);
+        body.Velocity = velocity;
+        body.AngularVelocity = spin;
     }
 
     /// Shares the weight among the wheels so that it balances about the centre of mass, with the

@@ -54,6 +54,12 @@ public sealed partial class Vehicle : Component, Automation.ISpeedometer
     public float SlipAmount { get; private set; }
     /// True while the brakes hold a stopped truck with no throttle.
     public bool Holding => _holding;
+    /// Load on the bed (kg) on top of the figures' own mass; see <see cref="SetPayload"/>.
+    public float Payload { get; private set; }
+    /// The body's lean to the right and its nose-up pitch (degrees), measured against the
+    /// world's vertical: what the suspension shows from outside in a bend, a stop or a start.
+    public float BodyRoll => Owner == null ? 0f : MathF.Asin(Math.Clamp(Owner.Right.Y, -1f, 1f)) * (-180f / MathF.PI);
+    public float BodyPitch => Owner == null ? 0f : MathF.Asin(Math.Clamp(Owner.Forward.Y, -1f, 1f)) * (180f / MathF.PI);
     /// Steering lock at the present speed (degrees).
     public float SteerLock { get; private set; }
     /// The steering position after the rate limit, −1..1.
