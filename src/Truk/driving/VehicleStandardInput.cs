@@ -19,6 +19,10 @@ public sealed class VehicleStandardInput : Component
     public string handbrakeAxis = "Jump";
     public string resetVehicleKey = "Return";
     public bool m_doReset;
+    /// Puts the truck back on the road (see <see cref="RoadRecovery"/>); like the reset it waits
+    /// for the next physics step.
+    public string recoverVehicleKey = "Recover";
+    public bool m_doRecover;
     /// A brake pedal that was already down while the truck moved turns into reverse only after
     /// it has been held this long at a standstill (seconds); let go and pressed again, it
     /// reverses at once. A driver braking to a stop never finds himself backing away.
@@ -45,7 +49,9 @@ public sealed class VehicleStandardInput : Component
 
     protected internal override void Update()
     {
-        if (target != null && Engine.Input.GetKeyDown(resetVehicleKey)) m_doReset = true;
+        if (target == null) return;
+        if (Engine.Input.GetKeyDown(resetVehicleKey)) m_doReset = true;
+        if (Engine.Input.GetKeyDown(recoverVehicleKey)) m_doRecover = true;
     }
 
     protected internal override void FixedUpdate()
@@ -86,6 +92,20 @@ public sealed class VehicleStandardInput : Component
             target.ResetVehicle();
             m_doReset = false;
         }
+        if (m_doRecover)
+        {
+            m_doRecover = false;
+            _brakeFromMotion = false;
+            if (!RoadRecovery.Recover(target)) Engine.Log.Write("back on the road: no road with room near the truck");
+            else Engine.Log.Write("back on the road");
+        }
+    }
+
+    /// Asks for the truck to be put back on the road in the next physics step (the pause
+    /// panel's button; the key does the same).
+    public void BackOnTheRoad()
+    {
+        if (target != null) m_doRecover = true;
     }
 
     /// True while a brake press that began in motion still only holds the stopped truck.

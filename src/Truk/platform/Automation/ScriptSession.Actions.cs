@@ -88,6 +88,16 @@ internal sealed partial class ScriptSession
         return found.Count == 0 ? "none" : string.Join(" and ", found);
     }
 
+    readonly bool[] _heldActions = new bool[KeyboardActions.Names.Length];
+
+    /// Holds or lets go of one of the keyboard's driving actions, fed as the keyboard feeds them.
+    internal void Hold(ScriptLine line)
+    {
+        int i = Array.IndexOf(KeyboardActions.Names, line.Text(0));
+        _heldActions[i] = line.Text(1) == "on";
+        KeyboardActions.Feed(Engine.Input, InputSource.Script, _heldActions[0], _heldActions[1], _heldActions[2], _heldActions[3], _heldActions[4]);
+    }
+
     internal void Axis(ScriptLine line) => Engine.Input.SetAxis(InputSource.Script, line.Text(0), line.Float(1));
 
     internal void Key(ScriptLine line) => Engine.Input.PressKey(line.Text(0));

@@ -114,7 +114,15 @@ public sealed partial class Vehicle : Component, Automation.ISpeedometer
         float ground = pos.Y;
         if (Owner.Engine.Physics.RayCast(com + Vector3.UnitY, -Vector3.UnitY, 10f, out var hit, out _, _body))
             ground = hit.Y;
-        _body.Teleport(new Vector3(pos.X, ground + 1f, pos.Z), rotation);
+        PlaceAt(new Vector3(pos.X, ground + 1f, pos.Z), rotation);
+    }
+
+    /// Puts the vehicle at a pose, at rest, in neutral, with the brakes holding it and the
+    /// steering straight; its wheels find the ground in the next step.
+    public void PlaceAt(Vector3 position, Quaternion rotation)
+    {
+        if (_body?.Body == null) return;
+        _body.Teleport(position, rotation);
         for (int i = 0; i < _wheels.Length; i++) _wheels[i].Clear();
         _drive.Reset();
         _steer = 0f;

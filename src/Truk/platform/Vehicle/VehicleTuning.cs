@@ -68,13 +68,13 @@ public sealed partial class VehicleTuning
     /// sideways acceleration than this (m/s²). A truck's steering box and a driver's arms give
     /// far less than the tyres could hold: a second of full lock at 50 km/h is a lane change
     /// and a bit, not a spin. Overdoing it at speed still tips the truck.
-    public float SteerLateralLimit = 7f;
+    public float SteerLateralLimit = 8f;
     /// How fast the wheels follow the steering input toward a lock, in full locks per second:
     /// a key press reaches full lock in about 0.3 s instead of snapping.
     public float SteerRate = 3.3f;
     /// How fast they come back toward the centre when the input eases or lets go (full locks
     /// per second): slower than a car's, as a heavy wheel unwinds.
-    public float SteerReturnRate = 2f;
+    public float SteerReturnRate = 2.5f;
 
     // Tyres.
     /// Peak friction coefficients, along and across the tyre (the friction ellipse's axes).

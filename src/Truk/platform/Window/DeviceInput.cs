@@ -55,12 +55,10 @@ public sealed class DeviceInput
 
     void Keyboard(TouchInput input)
     {
-        float vertical = KeyMap.Axis(_bound.KeyDown(BoundAction.Accelerate), _bound.KeyDown(BoundAction.Brake));
-        float horizontal = KeyMap.Axis(_bound.KeyDown(BoundAction.SteerRight), _bound.KeyDown(BoundAction.SteerLeft));
-        input.SetAxis(InputSource.Keyboard, "Vertical", vertical);
-        input.SetAxis(InputSource.Keyboard, "Horizontal", horizontal);
-        input.SetAxis(InputSource.Keyboard, "hor", horizontal);
-        input.SetAxis(InputSource.Keyboard, "Jump", _bound.KeyDown(BoundAction.Handbrake) ? 1f : 0f);
+        KeyboardActions.Feed(input, InputSource.Keyboard,
+            _bound.KeyDown(BoundAction.Accelerate), _bound.KeyDown(BoundAction.Brake),
+            _bound.KeyDown(BoundAction.SteerLeft), _bound.KeyDown(BoundAction.SteerRight),
+            _bound.KeyDown(BoundAction.Handbrake));
         input.SetHeld("Control", Down(KeyboardKey.LeftControl) || Down(KeyboardKey.RightControl));
     }
 
@@ -95,6 +93,7 @@ public sealed class DeviceInput
         if (_bound.PadPressed(pad, BoundAction.Camera)) input.PressKey("C");
         if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.MiddleRight)) input.PressKey("Escape");
         if (_bound.PadPressed(pad, BoundAction.Horn)) input.PressKey("Horn");
+        if (_bound.PadPressed(pad, BoundAction.Recover)) input.PressKey("Recover");
     }
 }
 
@@ -112,11 +111,12 @@ public static class KeyMap
             : bound.IsKey(BoundAction.Reset, key) ? "Return"
             : bound.IsKey(BoundAction.Camera, key) ? "C"
             : bound.IsKey(BoundAction.Horn, key) ? "Horn"
+            : bound.IsKey(BoundAction.Recover, key) ? "Recover"
             : null;
     }
 
     /// +1, -1, or 0 when both or neither direction is held.
-    public static float Axis(bool positive, bool negative) => (positive ? 1f : 0f) - (negative ? 1f : 0f);
+    public static float Axis(bool positive, bool negative) => KeyboardActions.Axis(positive, negative);
 
     /// Triggers rest at -1 and read +1 fully pulled; the game wants 0..1.
     public static float Trigger(float raw) => Math.Clamp((raw + 1f) * 0.5f, 0f, 1f);
