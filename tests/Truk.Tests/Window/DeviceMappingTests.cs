@@ -49,4 +49,20 @@ public class DeviceMappingTests
         string? Env(string name) => name switch { "DISPLAY" => display, "WAYLAND_DISPLAY" => wayland, _ => null };
         Assert.Equal(expected, DisplayCheck.HasDisplay(Env, linux));
     }
+
+    [Theory]
+    [InlineData(":0", 0, true, true)]
+    [InlineData(":7.0", 7, true, true)]
+    [InlineData("unix:3", 3, true, true)]
+    [InlineData(":90", 90, false, false)]
+    [InlineData("remote.example:0", null, false, true)]
+    [InlineData(":x", null, false, true)]
+    public void ALocalDisplayMustHaveItsServerListening(string display, int? number, bool listening, bool expected)
+    {
+        int? asked = null;
+        bool Answers(int n) { asked = n; return listening; }
+        Assert.Equal(number, DisplayCheck.LocalDisplayNumber(display));
+        Assert.Equal(expected, DisplayCheck.HasDisplay(name => name == "DISPLAY" ? display : null, true, Answers));
+        Assert.Equal(number, asked);
+    }
 }
