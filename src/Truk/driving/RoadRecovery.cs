@@ -16,10 +16,10 @@ public static class RoadRecovery
     /// Spacing of the places tried along the road when the first is taken (m), and how many.
     const float TryStep = 5f;
     const int Tries = 24;
+    /// The road surface may lie this far above the centre line's points (m); higher is an object.
+    const float MaxAboveLine = 1.2f;
     /// The swept sphere that stands for the truck's body when looking for room.
     const float BodyRadius = 1.15f, BodyHeight = 1.6f;
-    /// The route points of a map start with the truck's own position; the road starts after it.
-    const int MapRouteSkip = 1;
 
     /// The pose to put the truck in, or false when the open scenes have no road to put it on.
     public static bool TryFind(Vehicle vehicle, out Vector3 position, out Quaternion rotation)
@@ -38,10 +38,13 @@ public static class RoadRecovery
             if (!Along(line, first, segment, t, offset, out var centre, out var along)) continue;
             var left = new Vector3(-along.Z, 0f, along.X);   // left-handed axes: +x is right of +z
             var spot = centre + left * (width / 4f);
-            float ground = spot.Y;
+            // The road's surface under the spot; something standing well above the centre
+            // line's height there (a crate, a parked load) takes the spot.
             if (vehicle.Owner.Engine.Physics.RayCast(spot + Vector3.UnitY * 3f, -Vector3.UnitY, 8f, out var hit, out _, vehicle.Body))
-                ground = hit.Y;
-            spot.Y = ground;
+            {
+                if (hit.Y > spot.Y + MaxAboveLine) continue;
+                spot.Y = hit.Y;
+            }
             if (!Clear(vehicle, spot, along, length)) continue;
             position = spot + Vector3.UnitY * Lift;
             rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(along.X, along.Z));
@@ -65,26 +68,23 @@ public static class RoadRecovery
         line = null!;
         first = 0;
         width = 7f;
-        var route = RoutePath.instan is { IsDestroyed: false } r ? r : null;
-        var guide = JobGuide.instan is { IsDestroyed: false } g ? g : null;
+        // Only this truck's own world counts: a guide left by a map that was never closed
+        // (another engine, in tests) must not lead it.
+        var route = RoutePath.instan is { IsDestroyed: false } r && r.Owner.Engine == truck.Engine ? r : null;
+        var guide = JobGuide.instan is { IsDestroyed: false } g && g.Owner.Engine == truck.Engine ? g : null;
         if (guide?.roads is { Count: > 0 } roads)
         {
-            // A map: the way along its roads from here to the job point (or the gate).
+            // A map: the nearest point of its roads, then along that road the way that leads to
+            // the job point (or the gate) soonest; with nothing to lead to, the way the truck faces.
             width = route?.Width ?? width;
-            var target = guide.Target;
-            if (target != null && roads.Route(truck.Position, truck.Forward, target.Position) is { Count: > MapRouteSkip + 1 } way)
-            {
-                line = way;
-                first = MapRouteSkip;
-                return true;
-            }
-            // Nothing to lead to: the nearest road, facing the way the truck faces.
-            int node = roads.NearestNode(truck.Position);
-            if (node < 0) return false;
-            var links = roads.Route(roads.PointOf(node), truck.Forward, roads.PointOf(node) + truck.Forward * 30f);
-            if (links is not { Count: > 2 }) return false;
-            line = links;
-            first = MapRouteSkip;
+            if (!roads.NearestOnRoad(truck.Position, out var point, out var along)) return false;
+            var goal = guide.Target?.Position ?? point + truck.Forward * 50f;
+            var ahead = roads.Route(point, along, goal);
+            var back = roads.Route(point, -along, goal);
+            var way = ahead == null ? back : back == null ? ahead
+                : RoadGraph.LengthOf(back) < RoadGraph.LengthOf(ahead) ? back : ahead;
+            if (way is not { Count: > 1 }) return false;
+            line = way;
             return true;
         }
         if (route == null || route.Points.Count < 2) return false;
