@@ -7,6 +7,9 @@ public sealed partial class Vehicle
 {
     const float Gravity = 9.81f;
     const float BodyAngularDamping = 0.0005f;
+    /// The body's own friction: low, so it glances along a rail or a post it scrapes (those are
+    /// slippery too) while the ground, whose figure is high, still holds a truck on its side.
+    const float BodyFriction = 0.05f;
 
     float _wheelbase;        // steered axle to the rear reference axle (m), for lock and Ackermann
     float _massShare;        // body mass per wheel (kg), for the tread damping
@@ -27,6 +30,7 @@ public sealed partial class Vehicle
         body.LinearDamping = 0f;
         body.AngularDamping = BodyAngularDamping;
         body.ContinuousCollision = true;
+        body.Friction = BodyFriction;
         if (rebuild && body.Body != null)
         {
             var physics = Owner.Engine.Physics;
@@ -37,6 +41,7 @@ public sealed partial class Vehicle
         {
             body.Body.Damping = (0f, BodyAngularDamping);
             body.Body.EnableCcd = true;
+            body.Body.Friction = BodyFriction;
         }
 
         int n = config.Wheels.Count;
