@@ -14,6 +14,8 @@ internal sealed partial class ScriptSession
         var button = ReferenceResolver.ComponentOf<Button>(_refs.Resolve(path), path.Text);
         if (!button.IsActiveAndEnabled) throw ScriptFailure.Expected($"a shown button at {path}", "it hidden");
         if (!button.Interactable) throw ScriptFailure.Expected($"a clickable button at {path}", "it not clickable");
+        // A pressed button holds the focus, as one the mouse pressed does.
+        Engine.Focus.Focus(button);
         button.Click();
     }
 
@@ -88,19 +90,17 @@ internal sealed partial class ScriptSession
         return found.Count == 0 ? "none" : string.Join(" and ", found);
     }
 
-    readonly bool[] _heldActions = new bool[KeyboardActions.Names.Length];
-
-    /// Holds or lets go of one of the keyboard's driving actions, fed as the keyboard feeds them.
-    internal void Hold(ScriptLine line)
-    {
-        int i = Array.IndexOf(KeyboardActions.Names, line.Text(0));
-        _heldActions[i] = line.Text(1) == "on";
-        KeyboardActions.Feed(Engine.Input, InputSource.Script, _heldActions[0], _heldActions[1], _heldActions[2], _heldActions[3], _heldActions[4]);
-    }
+    /// Holds or lets go of one of the keyboard's driving keys, as a finger on the key would.
+    internal void Hold(ScriptLine line) =>
+        Engine.Input.Keys.Hold(Enum.Parse<DriveKey>(line.Text(0)), line.Text(1) == "on");
 
     internal void Axis(ScriptLine line) => Engine.Input.SetAxis(InputSource.Script, line.Text(0), line.Float(1));
 
-    internal void Key(ScriptLine line) => Engine.Input.PressKey(line.Text(0));
+    internal void Key(ScriptLine line)
+    {
+        Engine.Input.PressKey(line.Text(0));
+        Engine.Input.LastDevice = InputDevice.Keyboard;
+    }
 
     internal void Slider(ScriptLine line)
     {
@@ -152,7 +152,8 @@ internal sealed partial class ScriptSession
         if (line.Bool(0))
         {
             if (pilot == null) throw ScriptFailure.Expected("an autopilot", "none: no truck to drive");
-            if (Engine.FindWithTag("Player") == null) throw ScriptFailure.Expected("a truck tagged Player to drive", "none");
+            var tag = ScriptHooks.PlayerTag;
+            if (tag.Length > 0 && Engine.FindWithTag(tag) == null) throw ScriptFailure.Expected($"a truck tagged {tag} to drive", "none");
             pilot.Start(Engine);
             _autopilotStarted = true;
             return;
@@ -160,6 +161,26 @@ internal sealed partial class ScriptSession
         pilot?.Stop(Engine);
         _autopilotStarted = false;
         ReleaseAxes();
+    }
+
+    /// Reaction time of `driver on` without one, in milliseconds.
+    public const int DefaultReactionMs = 250;
+
+    internal void Driver(ScriptLine line)
+    {
+        var driver = ScriptHooks.Driver;
+        if (line.Bool(0))
+        {
+            if (driver == null) throw ScriptFailure.Expected("a driver", "none: no truck to drive");
+            var tag = ScriptHooks.PlayerTag;
+            if (tag.Length > 0 && Engine.FindWithTag(tag) == null) throw ScriptFailure.Expected($"a truck tagged {tag} to drive", "none");
+            driver.Start(Engine, line.Has(1) ? line.Int(1) : DefaultReactionMs, line.Has(2) ? line.Int(2) : 1);
+            _driverStarted = true;
+            return;
+        }
+        driver?.Stop(Engine);
+        _driverStarted = false;
+        Engine.Input.Keys.ReleaseHeld();
     }
 
     internal void Monkey(ScriptLine line) => new Monkey(this, line.Int(1)).Run(line.Int(0));
