@@ -83,8 +83,9 @@ public sealed partial class Vehicle
 
     /// Puts a load of <paramref name="kilograms"/> on the bed (0 takes it off), cut to the
     /// figures' <see cref="VehicleTuning.MaxPayload"/>. The springs stay as they are, so a load
-    /// makes the truck sit lower, pull away slower and stop longer. The body is rebuilt with
-    /// the new mass and keeps its pose and motion.
+    /// makes the truck sit lower, pull away slower and stop longer. The body keeps its shapes,
+    /// pose and motion; only its mass (and with it its inertia) changes, so nothing that watches
+    /// the body (a trigger the truck stands in) sees it come and go.
     public void SetPayload(float kilograms)
     {
         float kg = Math.Clamp(float.IsFinite(kilograms) ? kilograms : 0f, 0f, Config.MaxPayload);
@@ -94,14 +95,7 @@ public sealed partial class Vehicle
         if (body == null) return;
         body.Mass = Config.Mass + kg;
         _massShare = body.Mass / Math.Max(_wheels.Length, 1);
-        if (body.Body == null) return;
-        var velocity = body.Velocity;
-        var spin = body.AngularVelocity;
-        var physics = Owner.Engine.Physics;
-        physics.Unregister(body);
-        physics.Register(body);
-        body.Velocity = velocity;
-        body.AngularVelocity = spin;
+        body.Body?.SetMassInertia(body.Mass);
     }
 
     /// Shares the weight among the wheels so that it balances about the centre of mass, with the
