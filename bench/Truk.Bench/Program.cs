@@ -6,7 +6,7 @@ using Truk.Platform.Ads;
 
 // Figures for the closing notes: headless frame cost per scene, allocations in steady frames,
 // and whole-process start-up to the first drawn menu frame in a window.
-//   dotnet run -c Release --project bench/Truk.Bench -- [headless|driving|stages|camera|maps|startup|window|quality|vehicle|audio|store|all]
+//   dotnet run -c Release --project bench/Truk.Bench -- [headless|driving|stages|camera|maps|startup|window|quality|vehicle|audio|store|handling|all]
 // The human-like driver's matrix takes a while and is run on its own:
 //   dotnet run -c Release --project bench/Truk.Bench -- driver [PARALLEL] [stages|maps] [STAGE...]
 var what = args.Length > 0 ? args[0] : "all";
@@ -55,6 +55,7 @@ if (what is "quality" or "all")
 if (what is "vehicle" or "all") Truk.Bench.VehicleBench.Run();
 if (what is "audio" or "all") AudioBench.Run();
 if (what is "store" or "all") StoreBench.Run();
+if (what is "handling" or "all") Truk.Bench.HandlingBench.Run();
 return 0;
 
 // The stage is driven for 3 s after the settings component has applied the stored options (2 s in).

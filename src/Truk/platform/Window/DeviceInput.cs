@@ -150,6 +150,7 @@ public static class KeyMap
             : bound.IsKey(BoundAction.Reset, key) ? "Return"
             : bound.IsKey(BoundAction.Camera, key) ? "C"
             : bound.IsKey(BoundAction.Horn, key) ? "Horn"
+            : bound.IsKey(BoundAction.Recover, key) ? "Recover"
             : null;
     }
 
