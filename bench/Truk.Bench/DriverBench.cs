@@ -116,13 +116,18 @@ static class DriverBench
         bool done = false;
         // TRUK_DRIVER_TRACE=1 prints what the driver is doing every second, to find where it fails.
         bool trace = Environment.GetEnvironmentVariable("TRUK_DRIVER_TRACE") == "1";
+        engine.Log.EchoToStderr = trace;
         for (; count < limit; count++)
         {
             frames.Step();
-            if (trace && count % 60 == 0 && engine.FindWithTag("Player") is { } t && t.GetComponent<HumanDriver>() is { } d)
+            if (trace && (count % 60 == 0 || (engine.Time.Scale <= 0 && stopped == 0)) && engine.FindWithTag("Player") is { } t && t.GetComponent<HumanDriver>() is { } d)
                 Console.WriteLine($"{count / 60,5} s pos {t.Position.X:F0} {t.Position.Y:F1} {t.Position.Z:F0} v {t.GetComponent<Vehicle>()?.ForwardSpeed:F1} " +
-                    $"along {d.along:F0}/{RoutePath.instan?.Length:F0} off {d.offLane:F1} keys {(d.throttleDown ? "W" : "")}{(d.brakeDown ? "S" : "")}{(d.leftDown ? "A" : "")}{(d.rightDown ? "D" : "")} backs {d.recoveries} v{RoutePath.instan?.Version}");
+                    $"along {d.along:F0}/{RoutePath.instan?.Length:F0} off {d.offLane:F1} keys {(d.throttleDown ? "W" : "")}{(d.brakeDown ? "S" : "")}{(d.leftDown ? "A" : "")}{(d.rightDown ? "D" : "")} backs {d.recoveries} v{RoutePath.instan?.Version} up {t.Up.Y:F2} scale {engine.Time.Scale}");
             if (finished()) { done = true; break; }
+            if (trace && engine.Time.Scale <= 0f && stopped == 0 && engine.FindByName("Failure volumes") is { } holder && engine.FindWithTag("Player") is { } lost)
+                foreach (var box in holder.Children)
+                    if (System.Numerics.Vector3.Distance(box.Position, lost.Position) < 40f)
+                        Console.WriteLine($"near {box.Name} at {box.Position} yaw {box.EulerAngles.Y:F0} size {box.GetComponent<TriggerVolume>()?.Size}");
             // Game time stands still after a failure (the truck lost); nothing more will happen.
             stopped = engine.Time.Scale <= 0f ? stopped + 1 : 0;
             if (stopped > 300) break;
