@@ -45,6 +45,56 @@ public class ExecutableTests
         }
     }
 
+    [Theory]
+    [InlineData("--scene NoSuch", "truk: no scene named \"NoSuch\"")]
+    [InlineData("--fps 0", "truk: --fps takes a whole number from 1 to 1000, found \"0\" (truk --help lists the options)")]
+    [InlineData("--fps 100000000", "truk: --fps takes a whole number from 1 to 1000, found \"100000000\" (truk --help lists the options)")]
+    [InlineData("--scene", "truk: --scene needs a value (truk --help lists the options)")]
+    [InlineData("--bogus", "truk: unknown option --bogus (truk --help lists the options)")]
+    public void BadOptionsEndTheRunWithOneLineAndExitTwo(string options, string line)
+    {
+        var dir = Directory.CreateTempSubdirectory("truk-exe-");
+        try
+        {
+            var args = new List<string> { "--headless", "--prefs", Path.Combine(dir.FullName, "prefs.db") };
+            args.AddRange(options.Split(' '));
+            var (code, stderr) = RunGame(args.ToArray());
+            Assert.True(code == 2, $"exit {code}, stderr: {stderr}");
+            Assert.Equal(line, stderr.TrimEnd('\n', '\r'));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void AHugeBadValueIsNamedCutShort()
+    {
+        var dir = Directory.CreateTempSubdirectory("truk-exe-");
+        try
+        {
+            // Options come through the command line, whose length the system limits; a script
+            // token has no such limit.
+            var huge = new string('x', 100_000);
+            var (code, stderr) = RunGame("--headless", "--prefs", Path.Combine(dir.FullName, "prefs.db"), "--" + huge);
+            Assert.Equal(2, code);
+            Assert.StartsWith("truk: unknown option --" + new string('x', 198) + "… (100002 characters)", stderr);
+            Assert.True(stderr.Length < 400, $"{stderr.Length} characters on stderr");
+
+            var script = Path.Combine(dir.FullName, "huge.truk");
+            File.WriteAllText(script, "frames 1\nteleport tag:Player " + new string('9', 10_000_000) + " 0 0\n");
+            (code, stderr) = RunGame("--headless", "--prefs", Path.Combine(dir.FullName, "prefs.db"), "--script", script);
+            Assert.Equal(2, code);
+            Assert.StartsWith("line 2: teleport: expected a number with '.' as the decimal point for X, found \"" + new string('9', 200) + "… (10000000 characters)\"", stderr);
+            Assert.Single(stderr.TrimEnd('\n', '\r').Split('\n'));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void AudioOutWritesTheRunsSoundAsAWaveFile()
     {
@@ -90,7 +140,8 @@ public class ExecutableTests
         using var process = Process.Start(start)!;
         var stderr = process.StandardError.ReadToEndAsync();
         var stdout = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        // A hang guard only: every run here is a few frames, even on a machine busy with others.
+        if (!process.WaitForExit(TimeSpan.FromMinutes(10)))
         {
             process.Kill(entireProcessTree: true);
             Assert.Fail("the game did not end its run");

@@ -65,4 +65,33 @@ public class DeviceMappingTests
         Assert.Equal(expected, DisplayCheck.HasDisplay(name => name == "DISPLAY" ? display : null, true, Answers));
         Assert.Equal(number, asked);
     }
+
+    [Theory]
+    [InlineData(KeyboardKey.Up, false, "Up")]
+    [InlineData(KeyboardKey.Tab, false, "Tab")]
+    [InlineData(KeyboardKey.Tab, true, "ShiftTab")]
+    [InlineData(KeyboardKey.KpEnter, false, "Enter")]
+    [InlineData(KeyboardKey.Space, true, "Space")]
+    [InlineData(KeyboardKey.W, false, null)]
+    public void MenuKeys(KeyboardKey key, bool shift, string? name) => Assert.Equal(name, KeyMap.MenuName(key, shift));
+
+    // Inside the dead zone nothing; past it scaled by the sensitivity and held to full lock.
+    [Theory]
+    [InlineData(0.1f, 0.15f, 1f, 0f)]
+    [InlineData(0.575f, 0.15f, 1f, 0.5f)]
+    [InlineData(0.575f, 0.15f, 2f, 1f)]
+    [InlineData(-0.575f, 0.15f, 0.5f, -0.25f)]
+    [InlineData(0.3f, 0.4f, 2f, 0f)]
+    [InlineData(1f, 0f, 1.5f, 1f)]
+    public void StickSteering(float raw, float deadZone, float sensitivity, float steer) =>
+        Assert.Equal(steer, KeyMap.PadSteer(raw, deadZone, sensitivity), 4);
+
+    [Theory]
+    [InlineData(0f, -0.9f, 0)]
+    [InlineData(0.2f, 0.7f, 1)]
+    [InlineData(-0.8f, 0.5f, 2)]
+    [InlineData(0.7f, 0f, 3)]
+    [InlineData(0.4f, 0.4f, -1)]
+    public void AStickLeanedFarIsADpadPress(float x, float y, int direction) =>
+        Assert.Equal(direction, KeyMap.StickDirection(x, y, 0.6f));
 }

@@ -33,5 +33,7 @@ public interface ISpeedometer
 public static class ScriptHooks
 {
     public static IAutopilot? Autopilot { get; set; }
+    /// The tag of the object the player drives, which `autopilot on` needs to find.
+    public static string PlayerTag { get; set; } = "";
     public static IDriver? Driver { get; set; }
 }
