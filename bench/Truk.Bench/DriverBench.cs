@@ -13,7 +13,9 @@ using Truk.Platform.Automation;
 ///   dotnet run -c Release --project bench/Truk.Bench -- driver [PARALLEL] [stages|maps] [STAGE...]
 static class DriverBench
 {
-    static readonly int[] Reactions = { 150, 250, 350 };
+    // TRUK_DRIVER_REACTIONS="500,700" tries other reaction times, to see how much margin is left.
+    static readonly int[] Reactions = Environment.GetEnvironmentVariable("TRUK_DRIVER_REACTIONS") is { Length: > 0 } r
+        ? r.Split(',').Select(int.Parse).ToArray() : new[] { 150, 250, 350 };
     static readonly int[] Seeds = { 1, 2, 3 };
     static readonly string[] TruckNames = { "light", "heavy" };
     // Wide enough for a slow, careful drive: the longest stage is about 5 km.
