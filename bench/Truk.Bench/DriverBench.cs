@@ -40,7 +40,7 @@ static class DriverBench
         if (which is "all" or "maps")
             for (int m = 0; m < MapBench.Maps.Length; m++)
                 for (int t = 0; t < 2; t++)
-                    cases.Add($"map {m} {Reactions[(m + t) % 3]} {Seeds[(m + 2 * t) % 3]} {t}");
+                    cases.Add($"map {m} {Reactions[(m + t) % Reactions.Length]} {Seeds[(m + 2 * t) % Seeds.Length]} {t}");
 
         var dll = Path.Combine(AppContext.BaseDirectory, "Truk.Bench.dll");
         var results = new string[cases.Count];
