@@ -22,10 +22,12 @@ public sealed class HumanDriver : Component
     /// The way to drive; replaced points (a map's next job point) are taken up as they come.
     public RoutePath? route;
 
-    /// Whether each key is down now, for scripts and the HUD's curious.
+    /// Which keys the driver holds now (scripts and the bench read them).
     public bool throttleDown, brakeDown, leftDown, rightDown;
-    /// The truck's distance along the route, in metres, and how far it is off its lane.
+    /// Where the driver believes the truck is, a reaction time late: metres along the route, and
+    /// metres left of the lane it means to keep (negative: right of it).
     public float along, offLane;
+    /// How many times it has backed out of trouble since it took the wheel.
     public int recoveries;
 
     // The driver's character, drawn from the seed: how far left of the centre line it keeps,
