@@ -6,7 +6,7 @@ using Truk.Platform.Ads;
 
 // Figures for the closing notes: headless frame cost per scene, allocations in steady frames,
 // and whole-process start-up to the first drawn menu frame in a window.
-//   dotnet run -c Release --project bench/Truk.Bench -- [headless|driving|stages|maps|startup|window|quality|vehicle|audio|all]
+//   dotnet run -c Release --project bench/Truk.Bench -- [headless|driving|stages|focus|maps|startup|window|quality|vehicle|audio|all]
 var what = args.Length > 0 ? args[0] : "all";
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 
@@ -22,6 +22,7 @@ if (what is "driving" or "all")
     DrivingBench.Run(7);
 }
 if (what is "stages" or "all") DrivingBench.OpenTimes();
+if (what is "focus" or "all") FocusBench.Run();
 if (what is "maps" or "all") MapBench.Run();
 if (what is "startup" or "all") Startup();
 if (what is "window" or "all")
