@@ -43,7 +43,11 @@ public sealed class TouchInput
     public TouchInput()
     {
         foreach (var n in AxisNames) _axes[n] = new Dictionary<object, float>();
+        Keys = new DriveKeys(this);
     }
+
+    /// The keyboard's driving keys, which feed the keyboard's axes.
+    public DriveKeys Keys { get; }
 
     public float GetAxis(string name)
     {
@@ -122,6 +126,7 @@ public sealed class TouchInput
         _pressedNow.Clear();
         _pressedNext.Clear();
         _held.Clear();
+        Keys.Clear();
         _padNow.Clear();
         _padNext.Clear();
         PointerPressedAt = _pointerPressNext = null;

@@ -32,7 +32,9 @@ public static class DesktopSettingsPanel
         return options;
     }
 
-    public static DesktopOptions Fill(GameObject card, GameObject? returnTo = null)
+    /// <param name="frameRate">Whether the card carries the frame rate and vertical sync (the
+    /// settings screen shows them on its graphics tab instead).</param>
+    public static DesktopOptions Fill(GameObject card, GameObject? returnTo = null, bool frameRate = true)
     {
         var o = card.AddComponent<DesktopOptions>(d => d.return_to = returnTo);
         var left = Panel(card, "Window and sound", TopLeft, new Vector2(20, 16), new Vector2(490, 476), Rgba.Clear, 0f);
@@ -54,10 +56,21 @@ public static class DesktopSettingsPanel
         next.Icon = "arrow-right";
         next.Bind(o, nameof(DesktopOptions.PreviousResolution));
         y += RowH + RowGap;
-        Choices(left, "Vertical sync", y, o, nameof(DesktopOptions.ChooseVsync), o.img_vsync, "On", "Off");
-        y += RowH + RowGap;
-        Choices(left, "Frame cap", y, o, nameof(DesktopOptions.ChooseFpsCap), o.img_fps_cap, "30", "60", "Display", "None");
-        y += RowH + 10;
+        if (frameRate)
+        {
+            // One choice for the game's rate and the desktop cap, applied at once here.
+            var rate = card.AddComponent<FrameRateOptions>();
+            Choices(left, "Vertical sync", y, rate, nameof(FrameRateOptions.ChooseVsync), rate.img_vsync, "On", "Off");
+            y += RowH + RowGap;
+            Choices(left, "Frame rate", y, rate, nameof(FrameRateOptions.Choose), rate.images, "30", "60", "Display", "None");
+            y += RowH + 10;
+        }
+        else
+        {
+            // The menu's tab has the room the frame rate takes over the paused road.
+            Choices(left, "Text size", y, o, nameof(DesktopOptions.ChooseTextSize), o.img_text_size, "100%", "125%", "150%");
+            y += RowH + 10;
+        }
 
         Heading(left, "Sound", y);
         y += 30;

@@ -36,7 +36,8 @@ public static class DrivingUi
 
         Speedometer(hide, canvas);
 
-        var holder = Panel(hide, "obj_slider_cam", Right, new Vector2(-28, -40), new Vector2(84, 300), Rgba.Hex(0x0B1320, 0.55f), 16f);
+        // Between the camera button above and the gas pedal below, clear of both.
+        var holder = Panel(hide, "obj_slider_cam", Right, new Vector2(-28, -30), new Vector2(84, 300), Rgba.Hex(0x0B1320, 0.55f), 16f);
         Label(holder, "Zoom", "Zoom", Top, new Vector2(0, 10), new Vector2(80, 24), 18f, TextDim);
         var camSlider = holder.Engine.CreateObject("slider_cam", holder.Scene, holder).AddComponent<Slider>(s =>
         {

@@ -13,7 +13,10 @@ public enum VolumeBus { Master, Engine, Effects, Ambience }
 public sealed class DesktopSettings
 {
     public const string WindowModeKey = "DesktopWindowMode", WidthKey = "DesktopWidth", HeightKey = "DesktopHeight",
-        VsyncKey = "DesktopVsync", FpsCapKey = "DesktopFpsCap", MuteKey = "DesktopMute", SensitivityKey = "DesktopOrbitSensitivity";
+        VsyncKey = "DesktopVsync", FpsCapKey = "DesktopFpsCap", MuteKey = "DesktopMute", SensitivityKey = "DesktopOrbitSensitivity",
+        TextSizeKey = "DesktopTextSize";
+    /// Text sizes in per cent, as stored.
+    public static readonly int[] TextSizes = { 100, 125, 150 };
     public const float MinSensitivity = 0.25f, MaxSensitivity = 3f;
     // The gamepad's stick and the on-screen controls (0 Auto, 1 On, 2 Off).
     public const string PadDeadZoneKey = "DesktopPadDeadzone", PadSteerKey = "DesktopPadSteer", TouchControlsKey = "DesktopTouchControls";
@@ -68,6 +71,9 @@ public sealed class DesktopSettings
     public int FpsCap => Lookup(FpsCapKey, FpsCaps, c => c.Stored, c => c.Cap, DesktopWindow.FpsDisplay);
     public bool Vsync => OnOff(VsyncKey) ?? true;
     public bool Muted => OnOff(MuteKey) ?? false;
+    /// Per cent; a stored value that is not one of <see cref="TextSizes"/> reads as 100.
+    public int TextSize =>
+        _prefs.KindOf(TextSizeKey) == PrefKind.Int && Array.IndexOf(TextSizes, _prefs.GetInt(TextSizeKey)) >= 0 ? _prefs.GetInt(TextSizeKey) : 100;
 
     public float Volume(VolumeBus bus) => Fraction(VolumeKey(bus), 0f, 1f) ?? DefaultVolumes[(int)bus];
     public float Sensitivity => Fraction(SensitivityKey, MinSensitivity, MaxSensitivity) ?? 1f;
@@ -154,6 +160,7 @@ public sealed class DesktopSettings
         _window.Height = size.Height;
         _window.Vsync = Vsync;
         _window.FpsCap = FpsCap;
+        _window.TextScale = TextSize / 100f;
     }
 
     void ApplySound()
@@ -176,8 +183,11 @@ public sealed class DesktopSettings
 
     public void SetSize(DisplayMode size)
     {
-        _prefs.SetInt(WidthKey, size.Width);
-        _prefs.SetInt(HeightKey, size.Height);
+        _prefs.Batch(() =>
+        {
+            _prefs.SetInt(WidthKey, size.Width);
+            _prefs.SetInt(HeightKey, size.Height);
+        });
         ApplyWindow();
     }
 
@@ -191,6 +201,13 @@ public sealed class DesktopSettings
     {
         foreach (var c in FpsCaps)
             if (c.Cap == cap) _prefs.SetString(FpsCapKey, c.Stored);
+        ApplyWindow();
+    }
+
+    public void SetTextSize(int percent)
+    {
+        if (Array.IndexOf(TextSizes, percent) < 0) return;
+        _prefs.SetInt(TextSizeKey, percent);
         ApplyWindow();
     }
 
@@ -231,19 +248,24 @@ public sealed class DesktopSettings
     /// Every desktop setting back to its default, written to the store so the choice is kept.
     public void RestoreDefaults()
     {
-        _prefs.SetString(WindowModeKey, WindowModes[0].Stored);
-        var size = DefaultSize;
-        _prefs.SetInt(WidthKey, size.Width);
-        _prefs.SetInt(HeightKey, size.Height);
-        _prefs.SetString(VsyncKey, SettingKeys.Aktif);
-        _prefs.SetString(FpsCapKey, "display");
-        foreach (var bus in Enum.GetValues<VolumeBus>()) _prefs.SetFloat(VolumeKey(bus), DefaultVolumes[(int)bus]);
-        _prefs.SetString(MuteKey, SettingKeys.NonAktif);
-        _prefs.SetFloat(SensitivityKey, 1f);
-        _prefs.SetFloat(PadDeadZoneKey, DesktopWindow.DefaultPadDeadZone);
-        _prefs.SetFloat(PadSteerKey, 1f);
-        _prefs.SetInt(TouchControlsKey, 0);
-        KeyBindings.RestoreDefaults(_prefs);
+        // One commit with the key bindings' own batch joined in: all the defaults or none.
+        _prefs.Batch(() =>
+        {
+            _prefs.SetString(WindowModeKey, WindowModes[0].Stored);
+            var size = DefaultSize;
+            _prefs.SetInt(WidthKey, size.Width);
+            _prefs.SetInt(HeightKey, size.Height);
+            _prefs.SetString(VsyncKey, SettingKeys.Aktif);
+            _prefs.SetString(FpsCapKey, "display");
+            foreach (var bus in Enum.GetValues<VolumeBus>()) _prefs.SetFloat(VolumeKey(bus), DefaultVolumes[(int)bus]);
+            _prefs.SetString(MuteKey, SettingKeys.NonAktif);
+            _prefs.SetFloat(SensitivityKey, 1f);
+            _prefs.SetFloat(PadDeadZoneKey, DesktopWindow.DefaultPadDeadZone);
+            _prefs.SetFloat(PadSteerKey, 1f);
+            _prefs.SetInt(TouchControlsKey, 0);
+            _prefs.SetInt(TextSizeKey, 100);
+            KeyBindings.RestoreDefaults(_prefs);
+        });
         ApplyAll();
     }
 

@@ -41,6 +41,8 @@ public class DesktopSettingsTests
         new object[] { DesktopSettings.VolumeKey(VolumeBus.Master), 1.5f },
         new object[] { DesktopSettings.VolumeKey(VolumeBus.Engine), float.NaN },
         new object[] { DesktopSettings.SensitivityKey, 0f },
+        new object[] { DesktopSettings.TextSizeKey, 110 },
+        new object[] { DesktopSettings.TextSizeKey, "150" },
         new object[] { DesktopSettings.WidthKey, 100 },
         new object[] { KeyBindings.StoreKey(BoundAction.Horn, 0), "Escape" },
         new object[] { KeyBindings.StoreKey(BoundAction.Horn, 2), "K" },
@@ -73,6 +75,7 @@ public class DesktopSettingsTests
         Assert.Equal(clean.Window.OrbitSensitivity, r.Window.OrbitSensitivity);
         Assert.Equal((clean.Window.PadDeadZone, clean.Window.PadSteer), (r.Window.PadDeadZone, r.Window.PadSteer));
         Assert.Equal(0, r.Settings.TouchControls);
+        Assert.Equal(1f, r.Window.TextScale);
         Assert.Equal((clean.Mixer.MasterVolume, clean.Mixer.EngineVolume), (r.Mixer.MasterVolume, r.Mixer.EngineVolume));
         Assert.Equal("H", r.Window.Bindings.Get(BoundAction.Horn, 0));
         Assert.Equal("LeftThumb", r.Window.Bindings.Get(BoundAction.Horn, 2));
@@ -97,6 +100,10 @@ public class DesktopSettingsTests
         s.SetPadSteer(1.5f);
         s.SetTouchControls(2);
         Assert.Equal((0.3f, 1.5f), (r.Window.PadDeadZone, r.Window.PadSteer));
+        s.SetTextSize(125);
+        s.SetTextSize(130);
+        Assert.Equal(1.25f, r.Window.TextScale);
+        Assert.Equal(125, r.Prefs.GetInt(DesktopSettings.TextSizeKey));
         Assert.Equal(WindowMode.Fullscreen, r.Window.Mode);
         Assert.Equal((1600, 900), (r.Window.Width, r.Window.Height));
         Assert.False(r.Window.Vsync);
@@ -109,6 +116,7 @@ public class DesktopSettingsTests
         var mixer = new AudioMixer();
         new DesktopSettings(r.Prefs, window, mixer, r.Screen).ApplyAll();
         Assert.Equal((WindowMode.Fullscreen, 1600, 900, 30), (window.Mode, window.Width, window.Height, window.FpsCap));
+        Assert.Equal(1.25f, window.TextScale);
         Assert.True(mixer.Muted);
         Assert.Equal(0.3f, mixer.AmbienceVolume);
         Assert.Equal((0.3f, 1.5f), (window.PadDeadZone, window.PadSteer));

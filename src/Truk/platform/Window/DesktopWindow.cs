@@ -27,6 +27,8 @@ public sealed class DesktopWindow
     public bool Vsync { get; set; } = true;
     /// Frames a second at most, <see cref="FpsUnlimited"/> or <see cref="FpsDisplay"/>.
     public int FpsCap { get; set; } = FpsDisplay;
+    /// How large text is drawn, 1 = as designed; text grows only as far as its box holds it.
+    public float TextScale { get; set; } = 1f;
     /// Scales how far a mouse drag or the right stick turns the orbit camera.
     public float OrbitSensitivity { get; set; } = 1f;
     public InputBindings Bindings { get; } = new();

@@ -66,6 +66,7 @@ public sealed class DeviceInput
             EscapePressed = true;
         if (!feedGame || capturing)
         {
+            input.Keys.SetDevice(false, false, false, false, false);
             input.ReleaseAll(InputSource.Keyboard);
             input.ReleaseAll(InputSource.Gamepad);
             input.SetHeld("Control", false);
@@ -77,14 +78,11 @@ public sealed class DeviceInput
 
     void Keyboard(TouchInput input)
     {
-        float vertical = KeyMap.Axis(_bound.KeyDown(BoundAction.Accelerate), _bound.KeyDown(BoundAction.Brake));
-        float horizontal = KeyMap.Axis(_bound.KeyDown(BoundAction.SteerRight), _bound.KeyDown(BoundAction.SteerLeft));
-        input.SetAxis(InputSource.Keyboard, "Vertical", vertical);
-        input.SetAxis(InputSource.Keyboard, "Horizontal", horizontal);
-        input.SetAxis(InputSource.Keyboard, "hor", horizontal);
-        input.SetAxis(InputSource.Keyboard, "Jump", _bound.KeyDown(BoundAction.Handbrake) ? 1f : 0f);
+        bool gas = _bound.KeyDown(BoundAction.Accelerate), brake = _bound.KeyDown(BoundAction.Brake);
+        bool left = _bound.KeyDown(BoundAction.SteerLeft), right = _bound.KeyDown(BoundAction.SteerRight);
+        input.Keys.SetDevice(gas, brake, left, right, _bound.KeyDown(BoundAction.Handbrake));
         input.SetHeld("Control", Down(KeyboardKey.LeftControl) || Down(KeyboardKey.RightControl));
-        if (vertical != 0f || horizontal != 0f) input.LastDevice = InputDevice.Keyboard;
+        if (gas || brake || left || right) input.LastDevice = InputDevice.Keyboard;
     }
 
     static bool Down(KeyboardKey k) => Raylib.IsKeyDown(k);
@@ -190,7 +188,7 @@ public static class KeyMap
         Math.Clamp(DeadZone(raw, deadZone) * sensitivity, -1f, 1f);
 
     /// +1, -1, or 0 when both or neither direction is held.
-    public static float Axis(bool positive, bool negative) => (positive ? 1f : 0f) - (negative ? 1f : 0f);
+    public static float Axis(bool positive, bool negative) => DriveKeys.Axis(positive, negative);
 
     /// Triggers rest at -1 and read +1 fully pulled; the game wants 0..1.
     public static float Trigger(float raw) => Math.Clamp((raw + 1f) * 0.5f, 0f, 1f);

@@ -18,7 +18,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
     readonly FrameContents _contents = new();
     readonly DeviceInput _devices = new();
     readonly PointerInput _pointer = new();
-    readonly AdvertOverlay _advert = new();
+    readonly AdvertOverlay _advert;
     readonly MeshCache _meshes = new();
     readonly TextureCache _textures = new();
     readonly FontCache _fonts;
@@ -27,6 +27,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
     readonly WorldView _view;
     readonly Canvas2D _canvas;
     readonly AudioOut? _audio;
+    readonly WavRecorder? _recorder;
     readonly MinimapPass _minimap = new();
     readonly WindowSettings _window;
     PointerState _pointerState;
@@ -39,8 +40,11 @@ public sealed class WindowHost : IFrameHost, IDisposable
     /// capped (scenario scripts: deterministic and fast); otherwise real frame time is used.</param>
     /// <param name="msaa">4× multisampling; it can only be chosen before the window opens.
     /// By default it follows the engine's render state at that moment.</param>
-    public WindowHost(Engine engine, bool fixedStep = false, bool? msaa = null, string? assetsFolder = null)
+    /// <param name="recorder">Where the sound goes instead of the sound device (`--audio-out`).</param>
+    public WindowHost(Engine engine, bool fixedStep = false, bool? msaa = null, string? assetsFolder = null, IReadOnlyList<AdPicture>? advertPictures = null, WavRecorder? recorder = null)
     {
+        _advert = new AdvertOverlay(advertPictures);
+        _recorder = recorder;
         Engine = engine;
         _fixedStep = fixedStep;
         var flags = ConfigFlags.ResizableWindow;
@@ -62,7 +66,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         ApplyRenderSettings();
         UpdateScreen();
         // Scripted runs (tests, screenshots) stay silent; they step faster than real time.
-        if (!fixedStep) _audio = new AudioOut(engine.Audio, engine.Log);
+        if (!fixedStep && recorder == null) _audio = new AudioOut(engine.Audio, engine.Log);
     }
 
     public Engine Engine { get; }
@@ -102,7 +106,11 @@ public sealed class WindowHost : IFrameHost, IDisposable
         if (Raylib.IsCursorOnScreen() && Raylib.IsWindowFocused())
             ClickMerge.Apply(ref _pointerState, _leftWasDown, rawPresses, rawReleases);
         _leftWasDown = _pointerState.LeftDown;
-        var ad = ShowingAdvert();
+        // Minimised or hidden, an advert would hold the game with nothing on screen: the SDK
+        // offers none then, and one already up does not stop the game.
+        bool visible = !Raylib.IsWindowMinimized() && !Raylib.IsWindowHidden();
+        if (Engine.AdSdk is HouseAdSdk house) house.CanCover = visible;
+        var ad = visible ? ShowingAdvert() : null;
         _devices.Update(Engine.Input, Engine.Desktop, feedGame: ad == null);
         if (_devices.FullscreenToggled) Engine.Desktop.ToggleFullscreen();
         if (ad != null)
@@ -123,6 +131,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         // Under a full-screen advert the game's own sound holds its breath too.
         Engine.Audio.Paused = Engine.Suspended || !Engine.HasFocus;
         _audio?.Pump();
+        _recorder?.Advance(dt);
 
         Raylib.BeginDrawing();
         DrawFrame();
@@ -165,6 +174,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         Rlgl.LoadIdentity();
         int w = Engine.Screen.Width, h = Engine.Screen.Height;
         _canvas.Begin(w, h);
+        _canvas.TextScale = Engine.Desktop.TextScale;
         _meshes.BeginFrame();
         _textures.BeginFrame();
         _textures.Limit = Math.Clamp(Engine.Render.TextureLimit, 0, 3);
