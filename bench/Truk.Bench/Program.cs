@@ -6,7 +6,7 @@ using Truk.Platform.Ads;
 
 // Figures for the closing notes: headless frame cost per scene, allocations in steady frames,
 // and whole-process start-up to the first drawn menu frame in a window.
-//   dotnet run -c Release --project bench/Truk.Bench -- [headless|driving|stages|camera|maps|startup|window|quality|vehicle|audio|store|handling|all]
+//   dotnet run -c Release --project bench/Truk.Bench -- [headless|driving|stages|camera|maps|startup|window|quality|vehicle|audio|store|handling|focus|all]
 // The human-like driver's matrix takes a while and is run on its own:
 //   dotnet run -c Release --project bench/Truk.Bench -- driver [PARALLEL] [stages|maps] [STAGE...]
 var what = args.Length > 0 ? args[0] : "all";
@@ -31,6 +31,7 @@ if (what is "camera" or "all")
     CameraBench.Run(1);
     CameraBench.Run(7);
 }
+if (what is "focus" or "all") FocusBench.Run();
 if (what is "maps" or "all") MapBench.Run();
 if (what is "startup" or "all") Startup();
 if (what is "window" or "all")

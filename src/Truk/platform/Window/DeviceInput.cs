@@ -60,6 +60,10 @@ public sealed class DeviceInput
             int button = Raylib.GetGamepadButtonPressed();
             if (button > 0) desktop.Offer(((GamepadButton)button).ToString(), pad: true);
         }
+        // Under an advert B or Start closes it, as Escape does.
+        if (!feedGame && Raylib.IsGamepadAvailable(0) &&
+            (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight) || Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight)))
+            EscapePressed = true;
         if (!feedGame || capturing)
         {
             input.Keys.SetDevice(false, false, false, false, false);
