@@ -61,7 +61,7 @@ public sealed class UI_Text_Manager : Component, IDriveInterface
         // The window lost the desktop's focus (or was minimised): the run waits on the pause
         // panel, and only the player resumes it.
         if (!Engine.HasFocus && Time.Scale > 0f && panel_Pause is { ActiveSelf: false }) Tombol_Buka_Pause();
-        if (!Engine.Input.GetKeyDown("Escape") || MessageMisiManager.HoldsKeys(Engine)) return;
+        if (!Engine.Input.GetKeyDown("Escape")) return;
         if (panel_finish is { ActiveSelf: true } || panel_failed is { ActiveSelf: true }) return;
         if (panel_Pause is { ActiveSelf: true }) Tombol_Tutup_Pause();
         else if (!AnyConfirmationOpen) Tombol_Buka_Pause();

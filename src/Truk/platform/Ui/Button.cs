@@ -7,9 +7,9 @@ namespace Truk.Platform;
 public sealed class Button : Widget
 {
     public bool Interactable = true;
-    /// Pointer only: the keyboard and gamepad focus pass it by (a veil that explains a locked
-    /// choice, say, which the focus already skips).
-    public bool SkipsFocus;
+    /// False: the pointer can press it, the keyboard and gamepad focus pass it by (the lock over
+    /// a stage card that cannot be chosen yet).
+    public bool TakesFocus = true;
     public Rgba Color = Rgba.Hex(0x2E86DE);
     public Rgba TextColor = Rgba.White;
     public float CornerRadius = 10f;
