@@ -9,12 +9,13 @@ public static class HeadlessHost
     public static int Run(GameOptions options)
     {
         var prefs = GameSetup.OpenPreferences(options, out var notice);
+        using var frameLog = options.FrameLogPath != null ? FrameLog.Open(options.FrameLogPath) : null;
         try
         {
             var engine = GameSetup.CreateEngine(prefs, new ScriptedAdSdk());
             engine.Notice = notice;
             engine.Log.EchoToStderr = options.Verbose;
-            var frames = new HeadlessFrames(engine, options.Fps);
+            var frames = new HeadlessFrames(engine, options.Fps) { FrameLog = frameLog };
             if (options.ScriptPath != null)
                 return Truk.Platform.Automation.ScriptRunner.RunFile(frames, options.ScriptPath, options.Scene, options.ShotsDir, Console.Error);
             engine.OpenSceneNow(options.Scene ?? "MenuAwal", alone: true);

@@ -12,6 +12,7 @@ public sealed class GameOptions
     public string? Scene { get; set; }
     public int Fps { get; set; } = 60;
     public bool Verbose { get; set; }
+    public string? FrameLogPath { get; set; }
     public bool Help { get; set; }
 
     public const string Usage =
@@ -26,6 +27,7 @@ usage: truk [options]
   --scene NAME       the scene opened first
   --fps N            headless frames per second of game time (default 60)
   --verbose          echo the game's log to stderr
+  --frame-log FILE   write one line a frame: ""frame N, ms M, scenes A,B""
   --help             this text
 
 With no options the game opens its window on the main menu.";
@@ -52,6 +54,7 @@ With no options the game opens its window on the main menu.";
                 case "--script": o.ScriptPath = Next() ?? Fail(ref error, a); break;
                 case "--shots": o.ShotsDir = Next() ?? Fail(ref error, a); break;
                 case "--scene": o.Scene = Next() ?? Fail(ref error, a); break;
+                case "--frame-log": o.FrameLogPath = Next() ?? Fail(ref error, a); break;
                 case "--fps":
                     var v = Next();
                     if (v == null || !int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var fps) || fps <= 0)

@@ -24,6 +24,14 @@ public sealed class HeadlessFrames : IFrameHost
 
     public Engine Engine { get; }
     public bool HasWindow => false;
-    public void Step() => Engine.Frame(_dt);
+    /// When set, every frame writes its line here.
+    public FrameLog? FrameLog { get; set; }
+
+    public void Step()
+    {
+        FrameLog?.FrameStarted();
+        Engine.Frame(_dt);
+        FrameLog?.FrameEnded(Engine);
+    }
     public void Screenshot(string path) { }
 }

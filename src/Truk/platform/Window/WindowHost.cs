@@ -70,6 +70,8 @@ public sealed class WindowHost : IFrameHost, IDisposable
     /// The map views' textures and what their last refresh cost.
     public MinimapPass Minimap => _minimap;
     public long FramesDrawn { get; private set; }
+    /// When set, every frame writes its line here.
+    public FrameLog? FrameLog { get; set; }
     /// Mouse-wheel notches of the last frame (also fed to the game as "Mouse ScrollWheel").
     public float MouseWheel => _pointer.MouseWheel;
 
@@ -82,6 +84,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
 
     void RunFrame(float dt)
     {
+        FrameLog?.FrameStarted();
         if (Raylib.WindowShouldClose())
         {
             CloseRequested = true;
@@ -120,6 +123,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         Raylib.EndDrawing();
         FramesDrawn++;
         Stats.FrameSeconds = Raylib.GetFrameTime();
+        FrameLog?.FrameEnded(Engine);
     }
 
     HouseInterstitial? ShowingAdvert() => Engine.AdSdk is HouseAdSdk { Showing: { } ad } ? ad : null;

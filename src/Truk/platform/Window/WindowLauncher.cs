@@ -15,6 +15,7 @@ public static class WindowLauncher
             return 1;
         }
         var prefs = GameSetup.OpenPreferences(options, out var notice);
+        using var frameLog = options.FrameLogPath != null ? FrameLog.Open(options.FrameLogPath) : null;
         try
         {
             bool script = options.ScriptPath != null;
@@ -27,7 +28,7 @@ public static class WindowLauncher
             engine.Log.EchoToStderr = options.Verbose;
             WindowCheck.Register(engine.Registry);
             bool check = !script && options.Scene == WindowCheck.SceneName;
-            using var host = new WindowHost(engine, fixedStep: script || check);
+            using var host = new WindowHost(engine, fixedStep: script || check) { FrameLog = frameLog };
             if (script)
                 return Automation.ScriptRunner.RunFile(host, options.ScriptPath!, options.Scene, options.ShotsDir, Console.Error);
             if (check) return WindowCheck.Run(host, options.ShotsDir, Console.Out);
