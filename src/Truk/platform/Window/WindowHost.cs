@@ -85,6 +85,9 @@ public sealed class WindowHost : IFrameHost, IDisposable
     void RunFrame(float dt)
     {
         FrameLog?.FrameStarted();
+        var profile = PassProfile.Active;
+        if (profile != null) ProfileScenes(profile);
+        profile?.BeginFrame();
         if (Raylib.WindowShouldClose())
         {
             CloseRequested = true;
@@ -117,10 +120,13 @@ public sealed class WindowHost : IFrameHost, IDisposable
         // Under a full-screen advert the game's own sound holds its breath too.
         Engine.Audio.Paused = Engine.Suspended;
         _audio?.Pump();
+        profile?.EndCpu(PassProfile.Pass.Game);
 
         Raylib.BeginDrawing();
         DrawFrame();
         Raylib.EndDrawing();
+        profile?.EndCpu(PassProfile.Pass.Swap);
+        profile?.EndFrame();
         FramesDrawn++;
         Stats.FrameSeconds = Raylib.GetFrameTime();
         FrameLog?.FrameEnded(Engine);
@@ -157,8 +163,11 @@ public sealed class WindowHost : IFrameHost, IDisposable
 
         // Walk again: the frame may have opened scenes, moved objects or shown widgets.
         _contents.Collect(Engine);
+        var profile = PassProfile.Active;
+        profile?.End(PassProfile.Pass.Collect);
         // Map views first: each render texture pass ends by restoring the window's own target.
         _minimap.Render(_contents, Engine, _world, Raylib.GetTime());
+        profile?.End(PassProfile.Pass.Minimap);
         var camera = _contents.MainCamera;
         if (camera != null) _view.Draw(_contents, camera, w, h, Engine, Stats, Engine.Time.UnscaledDelta);
         else
@@ -171,6 +180,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         NoticeBanner.Draw(Engine.Notice, _canvas);
         var ad = ShowingAdvert();
         if (ad != null) _advert.Draw(ad, _canvas, Raylib.GetTime(), _pointerState.X, _pointerState.Y);
+        profile?.End(PassProfile.Pass.Widgets);
     }
 
     /// Saves the last frame as a PNG at exactly this path. The frame is drawn again from the
@@ -210,10 +220,22 @@ public sealed class WindowHost : IFrameHost, IDisposable
         s.DisplayHeight = mh > 0 ? mh : s.Height;
     }
 
+    Scene? _profiledScene;
+
+    // The profile is kept per scene: written out whenever the first open scene changes.
+    void ProfileScenes(PassProfile profile)
+    {
+        var first = Engine.FirstOpenScene;
+        if (first == _profiledScene) return;
+        if (_profiledScene != null) profile.Write(_profiledScene.Name);
+        _profiledScene = first;
+    }
+
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
+        if (_profiledScene != null) PassProfile.Active?.Write(_profiledScene.Name);
         _audio?.Dispose();
         _minimap.Dispose();
         _view.Dispose();
