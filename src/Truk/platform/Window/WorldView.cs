@@ -48,7 +48,7 @@ public sealed class WorldView : IDisposable
         var profile = PassProfile.Active;
         profile?.End(PassProfile.Pass.Shadows);
 
-        var (w, h) = RenderScale.Fit(width, height, render.Width, render.Height);
+        var (w, h) = RenderScale.Fit(width, height, render.Width, render.Height, render.ViewScale);
         bool smooth = render.Msaa > 0 && !(_windowMultisampled && w == width && h == height);
         bool offscreen = (smooth || w != width || h != height);
         stats.ViewWidth = w;
