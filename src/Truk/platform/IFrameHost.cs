@@ -24,6 +24,8 @@ public sealed class HeadlessFrames : IFrameHost
 
     public Engine Engine { get; }
     public bool HasWindow => false;
+    /// Where the frames' sound goes, when it is recorded (`--audio-out`).
+    public WavRecorder? Recorder { get; init; }
     /// When set, every frame writes its line here.
     public FrameLog? FrameLog { get; set; }
 
@@ -31,7 +33,9 @@ public sealed class HeadlessFrames : IFrameHost
     {
         FrameLog?.FrameStarted();
         Engine.Frame(_dt);
+        Recorder?.Advance(_dt);
         FrameLog?.FrameEnded(Engine);
     }
+
     public void Screenshot(string path) { }
 }
