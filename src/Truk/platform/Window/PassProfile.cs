@@ -58,6 +58,14 @@ public sealed class PassProfile
         _last = now;
     }
 
+    /// As <see cref="End(Pass, RenderStats?)"/> for a pass with its own figures (the map views).
+    public void End(Pass pass, int drawCalls, int triangles)
+    {
+        End(pass);
+        _drawCalls[(int)pass] += drawCalls;
+        _triangles[(int)pass] += triangles;
+    }
+
     /// Charges the time since the last mark to <paramref name="pass"/> without waiting for the GL.
     public void EndCpu(Pass pass)
     {

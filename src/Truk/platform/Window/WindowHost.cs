@@ -195,8 +195,10 @@ public sealed class WindowHost : IFrameHost, IDisposable
         var profile = PassProfile.Active;
         profile?.End(PassProfile.Pass.Collect);
         // Map views first: each render texture pass ends by restoring the window's own target.
+        long refreshes = _minimap.Refreshes;
         _minimap.Render(_contents, Engine, _world, Raylib.GetTime());
-        profile?.End(PassProfile.Pass.Minimap);
+        if (_minimap.Refreshes != refreshes) profile?.End(PassProfile.Pass.Minimap, _minimap.Stats.DrawCalls, _minimap.Stats.Triangles);
+        else profile?.End(PassProfile.Pass.Minimap);
         var camera = _contents.MainCamera;
         if (camera != null) _view.Draw(_contents, camera, w, h, Engine, Stats, Engine.Time.UnscaledDelta);
         else
