@@ -7,7 +7,7 @@ public sealed class TouchInput
 {
     public static readonly string[] AxisNames =
         { "Horizontal", "Vertical", "Fire2", "Fire3", "Jump", "Horizontal2", "Vertical2", "hor" };
-    public static readonly string[] KeyNames = { "Return", "C", "Escape", "Horn" };
+    public static readonly string[] KeyNames = { "Return", "C", "Escape", "Horn", "IndicatorLeft", "IndicatorRight", "Hazard" };
 
     // Values by source: an InputSource (boxed once) or an on-screen control, so two buttons
     // feeding one axis never cancel each other.

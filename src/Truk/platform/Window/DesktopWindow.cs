@@ -114,7 +114,7 @@ public sealed class DesktopWindow
 
 /// What a player can do with a key or a gamepad button besides the sticks and triggers, which
 /// always steer and drive.
-public enum BoundAction { Accelerate, Brake, SteerLeft, SteerRight, Handbrake, Reset, Camera, Horn }
+public enum BoundAction { Accelerate, Brake, SteerLeft, SteerRight, Handbrake, Reset, Camera, Horn, IndicatorLeft, IndicatorRight, Hazard }
 
 /// The keys and gamepad buttons each action listens to, by raylib name ("W", "Up",
 /// "RightFaceDown"); "" is no key. Two keyboard keys and one gamepad button an action.
@@ -136,6 +136,9 @@ public sealed class InputBindings
         "Enter", "KpEnter", "RightFaceUp",
         "C", "", "RightTrigger1",
         "H", "", "LeftThumb",
+        "Q", "", "LeftFaceLeft",
+        "E", "", "LeftFaceRight",
+        "X", "", "LeftFaceDown",
     };
 
     readonly string[] _names = (string[])Defaults.Clone();

@@ -95,6 +95,9 @@ public sealed class DeviceInput
         if (_bound.PadPressed(pad, BoundAction.Camera)) input.PressKey("C");
         if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.MiddleRight)) input.PressKey("Escape");
         if (_bound.PadPressed(pad, BoundAction.Horn)) input.PressKey("Horn");
+        if (_bound.PadPressed(pad, BoundAction.IndicatorLeft)) input.PressKey("IndicatorLeft");
+        if (_bound.PadPressed(pad, BoundAction.IndicatorRight)) input.PressKey("IndicatorRight");
+        if (_bound.PadPressed(pad, BoundAction.Hazard)) input.PressKey("Hazard");
     }
 }
 
@@ -112,6 +115,9 @@ public static class KeyMap
             : bound.IsKey(BoundAction.Reset, key) ? "Return"
             : bound.IsKey(BoundAction.Camera, key) ? "C"
             : bound.IsKey(BoundAction.Horn, key) ? "Horn"
+            : bound.IsKey(BoundAction.IndicatorLeft, key) ? "IndicatorLeft"
+            : bound.IsKey(BoundAction.IndicatorRight, key) ? "IndicatorRight"
+            : bound.IsKey(BoundAction.Hazard, key) ? "Hazard"
             : null;
     }
 
