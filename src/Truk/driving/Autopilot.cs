@@ -87,13 +87,21 @@ public sealed class Autopilot : Component
             return;
         }
         float steer = SteerTo(pos, speed);
+        if (Environment.GetEnvironmentVariable("TRUK_DEBUG") != null && Time.FrameCount % 300 == 0 && _traffic?.Sim != null)
+            foreach (var c in _traffic.Sim.Cars)
+                if (c.Active && Vector3.Distance(c.Position, pos) < 15f) Console.Error.WriteLine($"   car {c.Id} {c.Kind} lane={c.Lane} conn={_traffic.Sim.Network.Lanes[c.Lane].IsConnector} s={c.S:0.0} v={c.Speed:0.0} held={c.HeldBy} box={c.HoldBox} pushed={c.Pushed} pos={c.Position} dot={Vector2.Dot(c.Heading, Vector2.Normalize(new Vector2(Owner.Forward.X, Owner.Forward.Z))):0.00}");
         int ahead = Math.Min(path.Count - 1, progress + (int)(MathF.Max(4f, speed * 1.5f) / 3f) + 1);
         float target = _speedPlan[ahead];
         if (Finished) target = 3f;
         // Something on the road ahead (a slower vehicle, someone crossing): keep a gap that
         // leaves room to stop.
-        roadAhead = RoadAhead(pos, speed);
-        if (!float.IsPositiveInfinity(roadAhead))
+        roadAhead = RoadAhead(pos, speed, out bool givesWay);
+        // Held a while by a vehicle that is itself waiting for the truck (or lies knocked in the
+        // way): nose on slowly and let the bump push it aside, as a driver would edge past.
+        if (givesWay && speed < 0.5f && roadAhead < 8f) _heldTime += Time.Delta;
+        else if (!givesWay || roadAhead > 12f) _heldTime = 0;
+        if (_heldTime > 4f) target = MathF.Min(target, 2f);
+        else if (!float.IsPositiveInfinity(roadAhead))
             target = MathF.Min(target, roadAhead < 6f ? 0f : MathF.Sqrt(2f * brakeAccel * (roadAhead - 6f)));
         float error = target - speed;
         float pedal = error > 0 ? Math.Clamp(0.35f + 0.25f * error, 0f, 1f) : error < -0.8f ? Math.Clamp(0.2f * error, -1f, 0f) : 0f;
@@ -139,13 +147,22 @@ public sealed class Autopilot : Component
             walked += Flat(path[i + 1] - path[i]).Length();
             if (walked >= lookAhead) { goal = path[i + 1]; g = i + 1; break; }
         }
-        if (_traffic != null && keepLeft > 0f && g > 0)
+        // Keeping left only on open road: through tight turns and near the goal (a yard, a
+        // turning place) the truck needs the whole width.
+        float left = 0f;
+        if (_traffic != null && keepLeft > 0f && g > 0 && _speedPlan.Length == path.Count)
+        {
+            float open = Math.Clamp((_speedPlan[g] - 6f) / 5f, 0f, 1f);
+            float toGoal = Flat(path[^1] - pos).Length();
+            left = keepLeft * open * Math.Clamp((toGoal - 40f) / 30f, 0f, 1f);
+        }
+        if (left > 0f)
         {
             var d = Flat(path[g] - path[g - 1]);
             if (d.LengthSquared() > 1e-6f)
             {
                 d = Vector3.Normalize(d);
-                goal += new Vector3(-d.Z, 0, d.X) * keepLeft;
+                goal += new Vector3(-d.Z, 0, d.X) * left;
             }
         }
         var rear = pos - Owner.Forward * (wheelbase / 2f);
@@ -161,11 +178,12 @@ public sealed class Autopilot : Component
     }
 
     TrafficSystem? _traffic;
-    float _trafficLook;
+    float _trafficLook, _heldTime;
 
     /// Gap to the nearest thing in the truck's way: traffic going its way, people crossing.
-    float RoadAhead(Vector3 pos, float speed)
+    float RoadAhead(Vector3 pos, float speed, out bool givesWay)
     {
+        givesWay = false;
         _trafficLook -= Time.Delta;
         if (_trafficLook <= 0 || (_traffic != null && !_traffic.IsActiveAndEnabled))
         {
@@ -175,8 +193,10 @@ public sealed class Autopilot : Component
         }
         float reach = MathF.Max(30f, speed * speed / (2f * brakeAccel) + 25f);
         var nose = pos + Owner.Forward * 3.5f;
-        float gap = _traffic?.GapAhead(nose, Owner.Forward, reach, 1.3f) ?? float.PositiveInfinity;
-        return MathF.Min(gap, PedestrianCrossings.GapAhead(Engine, nose, Owner.Forward, reach, 1.8f));
+        float gap = _traffic?.GapAhead(nose, Owner.Forward, reach, 1.3f, out givesWay) ?? float.PositiveInfinity;
+        float people = PedestrianCrossings.GapAhead(Engine, nose, Owner.Forward, reach, 1.8f);
+        if (people < gap) { givesWay = false; gap = people; }
+        return gap;
     }
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);

@@ -31,6 +31,9 @@ public sealed class TrafficCar
     public int HoldBox = -1;
     public bool HoldEntered;
     public bool Overtaking;
+    /// What this driver is held up by: -1 nothing, -2 the truck, -3 a junction or someone
+    /// crossing, otherwise the id of the vehicle ahead.
+    public int HeldBy = -1;
     public float BlockedTime;
     public float HornCooldown;
     /// Waiting with no progress, for the stuck check.

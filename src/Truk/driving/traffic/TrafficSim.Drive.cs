@@ -75,7 +75,7 @@ public sealed partial class TrafficSim
         // Behind this car's nose and off its line: not in the way.
         if (Vector2.Dot(flat, c.Heading) < -halfLength) return float.PositiveInfinity;
         if (!sampled) { Sample(c, segs); sampled = true; }
-        float reach = c.Width / 2 + halfWidth + 0.35f;
+        float reach = c.Width / 2 + halfWidth + 0.1f;
         for (int i = 0; i < _sampleCount; i++)
         {
             var h = _sampleHeading[i];
@@ -162,7 +162,7 @@ public sealed partial class TrafficSim
             }
 
         // A junction ahead this car may not enter yet.
-        float stop = JunctionStop(c, segs);
+        float stop = JunctionStop(c, segs, gap);
         if (stop < gap) { gap = stop; leadSpeed = 0; who = AStop; }
 
         // An open end with nowhere on (the network gives every end a turning place, so this is rare).
@@ -172,6 +172,19 @@ public sealed partial class TrafficSim
         {
             float g = last.Base + (lastLane.Length - last.From) - c.Length / 2;
             if (g < gap) { gap = g; leadSpeed = 0; who = AStop; }
+        }
+
+        // The truck coming the other way close ahead: tuck in toward the kerb to let it by.
+        if (!c.Overtaking)
+        {
+            bool give = false;
+            if (Player.Present && Vector2.Dot(Player.Heading, c.Heading) < -0.3f)
+            {
+                var rel = new Vector2(Player.Position.X - c.Position.X, Player.Position.Z - c.Position.Z);
+                float along = Vector2.Dot(rel, c.Heading);
+                give = along > -5f && along < 50f;
+            }
+            c.LateralTarget = give ? -KerbRoom(lane, c) : 0f;
         }
 
         float headway = Headway;
@@ -190,6 +203,7 @@ public sealed partial class TrafficSim
         if (gap < 0.2f) v = 0;
         c.Speed = v;
 
+        c.HeldBy = gap < 30f ? who : NoOne;
         Honk(c, who, gap, dt);
         Overtake(c, who, gap, lane, v0, behindPlayer, dt);
 
@@ -197,6 +211,14 @@ public sealed partial class TrafficSim
         float lateralStep = 1.3f * dt;
         c.Lateral += Math.Clamp(c.LateralTarget - c.Lateral, -lateralStep, lateralStep);
         Advance(c, v * dt);
+    }
+
+    /// How far a car can move toward its kerb and stay on the road.
+    float KerbRoom(TrafficLane lane, TrafficCar c)
+    {
+        if (lane.IsConnector) return 0f;
+        float half = _net.Roads[lane.Road].Width / 2;
+        return MathF.Max(0f, half - half / 2 - c.Width / 2 - 0.1f);
     }
 
     static int FirstExitAfter(TrafficLane lane, float from)

@@ -24,8 +24,10 @@ public sealed partial class TrafficSim
     }
 
     /// Gap to where this car must wait for a junction, or infinity when it may go on.
-    float JunctionStop(TrafficCar c, int segs)
+    float JunctionStop(TrafficCar c, int segs, float room)
     {
+        // Granted but kept standing short of it (by the queue ahead): let the others go first.
+        if (c.HoldBox >= 0 && !c.HoldEntered && c.WaitTime > 2f) Release(c);
         for (int k = 0; k < segs; k++)
         {
             var seg = _path[k];
@@ -37,7 +39,9 @@ public sealed partial class TrafficSim
                 float dist = seg.Base + MathF.Max(0, span.From - seg.From);
                 float ask = MathF.Max(14f, c.Speed * c.Speed / (2 * ComfortBrake) + 8f);
                 if (dist > ask) return float.PositiveInfinity;
-                if (c.HoldBox < 0 && MayEnter(c, span.Junction, seg.Lane))
+                // Only into a box it can drive out of: the queue beyond must leave room for it.
+                float clear = dist + (span.To - span.From) + c.Length + MinGap;
+                if (c.HoldBox < 0 && room > clear && MayEnter(c, span.Junction, seg.Lane))
                 {
                     c.HoldBox = span.Junction;
                     c.HoldEntered = false;

@@ -12,7 +12,7 @@ namespace Truk.Driving.Traffic;
 /// far, leaves where no one sees. How many drive comes from the "DesktopTraffic" setting.
 public sealed class TrafficSystem : Component
 {
-    public const string SettingKey = "DesktopTraffic";
+    public const string SettingKey = Settings.DesktopSettings.TrafficKey;
     public const int DefaultLevel = 2;
     /// Vehicles on the road at each level (off, light, normal, busy) before the road's share.
     public static readonly int[] LevelCounts = { 0, 12, 24, 40 };
@@ -39,6 +39,8 @@ public sealed class TrafficSystem : Component
         public required PhysicsBody Body;
         public Vector3 PrevPos, CurPos;
         public Quaternion PrevRot = Quaternion.Identity, CurRot = Quaternion.Identity;
+        /// Seconds a rejoining vehicle has been clear of the truck.
+        public float ClearTime;
     }
 
     readonly List<View> _views = new();
@@ -85,7 +87,7 @@ public sealed class TrafficSystem : Component
         var body = o.AddComponent<PhysicsBody>(b =>
         {
             b.Kinematic = true;
-            b.Mass = car.Kind switch { TrafficKind.Motorbike => 180f, TrafficKind.Truck => 6000f, TrafficKind.Minibus => 2200f, _ => 1300f };
+            b.Mass = car.Kind switch { TrafficKind.Motorbike => 180f, TrafficKind.Truck => 3500f, TrafficKind.Minibus => 2200f, _ => 1300f };
             b.CenterOfMass = new Vector3(0, car.Height * 0.35f, 0);
             b.LinearDamping = 0.002f;
             b.AngularDamping = 0.02f;
@@ -221,24 +223,60 @@ public sealed class TrafficSystem : Component
                 v.Body.Enabled = true;
                 if (v.Body.JitterBody is { } rb) rb.Friction = 0.9f;
             }
-            else if (!near && v.Body.Enabled) v.Body.Enabled = false;
+            else if (!near && v.Body.Enabled)
+            {
+                v.Body.Enabled = false;
+                v.Body.Kinematic = true;
+            }
             if (v.Body.JitterBody is { } body && dt > 0)
             {
-                if (Touching(v))
+                bool touching = Touching(v);
+                if (body.MotionType == MotionType.Kinematic)
                 {
-                    Knock(v, body);
-                    continue;
+                    if (touching)
+                    {
+                        Knock(v, body);
+                        continue;
+                    }
+                    // The body reaches the lane's pose by the end of the step.
+                    Steer(v, body, dt, 1f, float.PositiveInfinity);
                 }
-                // The body reaches the lane's pose by the end of the step.
-                var com = v.CurPos + Vector3.Transform(v.Body.CenterOfMass, v.CurRot);
-                body.Velocity = Conv.ToJitter((com - Conv.ToNumerics(body.Position)) / dt);
-                var turn = v.CurRot * Quaternion.Inverse(Conv.ToNumerics(body.Orientation));
-                if (turn.W < 0) turn = -turn;
-                float angle = 2 * MathF.Acos(Math.Clamp(turn.W, -1f, 1f));
-                var axis = new Vector3(turn.X, turn.Y, turn.Z);
-                body.AngularVelocity = axis.LengthSquared() > 1e-10f ? Conv.ToJitter(Vector3.Normalize(axis) * (angle / dt)) : Jitter2.LinearMath.JVector.Zero;
+                else
+                {
+                    // Rejoining its lane still as an ordinary body, so leaning on the truck it
+                    // pushes with its own weight, not an immovable one's; kinematic again once clear.
+                    v.ClearTime = touching ? 0 : v.ClearTime + dt;
+                    Steer(v, body, dt, 0.4f, 4f);
+                    if (v.ClearTime > 1f)
+                    {
+                        body.MotionType = MotionType.Kinematic;
+                        v.Body.Kinematic = true;
+                    }
+                }
             }
         }
+    }
+
+    /// Sets the body's velocities to reach the lane's pose within <paramref name="within"/>
+    /// seconds, no faster than <paramref name="most"/> m/s apart from the lane's own speed.
+    void Steer(View v, RigidBody body, float dt, float within, float most)
+    {
+        float t = MathF.Max(dt, within);
+        var com = v.CurPos + Vector3.Transform(v.Body.CenterOfMass, v.CurRot);
+        var err = (com - Conv.ToNumerics(body.Position)) / t;
+        if (!float.IsPositiveInfinity(most))
+        {
+            var c = v.Car;
+            var lane = new Vector3(c.Heading.X, 0, c.Heading.Y) * c.Speed;
+            var extra = err - lane;
+            if (extra.Length() > most) err = lane + Vector3.Normalize(extra) * most;
+        }
+        body.Velocity = Conv.ToJitter(err);
+        var turn = v.CurRot * Quaternion.Inverse(Conv.ToNumerics(body.Orientation));
+        if (turn.W < 0) turn = -turn;
+        float angle = 2 * MathF.Acos(Math.Clamp(turn.W, -1f, 1f));
+        var axis = new Vector3(turn.X, turn.Y, turn.Z);
+        body.AngularVelocity = axis.LengthSquared() > 1e-10f ? Conv.ToJitter(Vector3.Normalize(axis) * MathF.Min(angle / t, 3f)) : Jitter2.LinearMath.JVector.Zero;
     }
 
     bool HeardFrom(Vector3 at) => !Sim!.Player.Present || Vector3.Distance(at, Sim.Player.Position) < 90f;
@@ -307,23 +345,19 @@ public sealed class TrafficSystem : Component
         bool calm = speed < 0.6f && spin < 0.6f && !Touching(v);
         c.CalmTime = calm ? c.CalmTime + dt : 0;
         if (c.PushedTime > 25f) { c.Stranded = true; return; }
-        if (c.CalmTime < 1.5f) return;
+        // At rest, or shoved along for a while on its wheels: the driver takes over again.
+        if (c.CalmTime < 1.0f && (c.PushedTime < 1.5f || spin > 0.8f)) return;
         var lane = Sim!.Network.Lanes[c.Lane];
         float s = lane.Project(c.Position, out float lateral);
         if (o.Up.Y < 0.8f || MathF.Abs(lateral) > 3.5f) { c.Stranded = true; return; }
-        // Back on its lane: kinematic again, easing across to the lane's middle.
+        // Back on its lane: steered along it again, easing across to the lane's middle.
         c.S = s;
         c.Lateral = lateral;
         c.LateralTarget = 0;
         c.Pushed = false;
-        c.Speed = 0;
-        if (body != null)
-        {
-            body.MotionType = MotionType.Kinematic;
-            body.Velocity = Jitter2.LinearMath.JVector.Zero;
-            body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
-        }
-        v.Body.Kinematic = true;
+        lane.PositionAt(s, out var lh);
+        c.Speed = body == null ? 0 : MathF.Max(0, Vector2.Dot(new Vector2(body.Velocity.X, body.Velocity.Z), lh));
+        v.ClearTime = 0;
     }
 
     protected internal override void Update()
@@ -339,8 +373,11 @@ public sealed class TrafficSystem : Component
 
     /// Gap from a point along a heading to the nearest traffic vehicle going the same way inside
     /// a corridor of <paramref name="halfWidth"/> either side, or infinity.
-    public float GapAhead(Vector3 from, Vector3 heading, float distance, float halfWidth)
+    /// <paramref name="givesWay"/> tells whether that vehicle is waiting for the truck (or lies
+    /// knocked aside), so the truck may nose on past it.
+    public float GapAhead(Vector3 from, Vector3 heading, float distance, float halfWidth, out bool givesWay)
     {
+        givesWay = false;
         if (Sim == null) return float.PositiveInfinity;
         var h = new Vector2(heading.X, heading.Z);
         if (h.LengthSquared() < 1e-6f) return float.PositiveInfinity;
@@ -354,9 +391,15 @@ public sealed class TrafficSystem : Component
             if (along < 0 || along > distance) continue;
             float lateral = MathF.Abs(rel.X * h.Y - rel.Y * h.X);
             if (lateral > halfWidth + c.Width / 2) continue;
-            // Oncoming traffic keeps to its own side; the pushed and the stopped count whichever way they face.
-            if (!c.Pushed && c.Speed > 0.5f && Vector2.Dot(c.Heading, h) < 0) continue;
-            best = MathF.Min(best, along - c.Length / 2);
+            // Oncoming traffic keeps to its own side and pulls over for the truck; a knocked
+            // vehicle counts whichever way it faces.
+            if (!c.Pushed && Vector2.Dot(c.Heading, h) < -0.3f && c.Speed > 0.3f) continue;
+            float gap = along - c.Length / 2;
+            if (gap < best)
+            {
+                best = gap;
+                givesWay = c.Pushed || c.HeldBy == -2 || Vector2.Dot(c.Heading, h) < -0.3f;
+            }
         }
         return best;
     }
