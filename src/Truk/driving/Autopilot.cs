@@ -87,9 +87,6 @@ public sealed class Autopilot : Component
             return;
         }
         float steer = SteerTo(pos, speed);
-        if (Environment.GetEnvironmentVariable("TRUK_DEBUG") != null && Time.FrameCount % 300 == 0 && _traffic?.Sim != null)
-            foreach (var c in _traffic.Sim.Cars)
-                if (c.Active && Vector3.Distance(c.Position, pos) < 15f) Console.Error.WriteLine($"   car {c.Id} {c.Kind} lane={c.Lane} conn={_traffic.Sim.Network.Lanes[c.Lane].IsConnector} s={c.S:0.0} v={c.Speed:0.0} held={c.HeldBy} box={c.HoldBox} pushed={c.Pushed} pos={c.Position} dot={Vector2.Dot(c.Heading, Vector2.Normalize(new Vector2(Owner.Forward.X, Owner.Forward.Z))):0.00}");
         int ahead = Math.Min(path.Count - 1, progress + (int)(MathF.Max(4f, speed * 1.5f) / 3f) + 1);
         float target = _speedPlan[ahead];
         if (Finished) target = 3f;
