@@ -97,7 +97,8 @@ public sealed partial class TrafficSim
         bool sampled = false;
 
         // What the driver would like: the road's pace, no faster than the bends ahead allow.
-        float v0 = MathF.Min(lane.RoadSpeed * TrafficCar.PaceOf(c.Kind) * c.Temper, lane.CapAt(c.S));
+        // The bend's speed is read a moment ahead, so the car is down to it on arrival.
+        float v0 = MathF.Min(lane.RoadSpeed * TrafficCar.PaceOf(c.Kind) * c.Temper, MathF.Min(lane.CapAt(c.S), lane.CapAt(c.S + c.Speed * 0.8f)));
         for (int k = 1; k < segs; k++)
         {
             var seg = _path[k];
@@ -191,7 +192,8 @@ public sealed partial class TrafficSim
         if (behindPlayer && Player.Signal == TurnSignal.Right) headway = 2.6f;
 
         float v = c.Speed;
-        float accel = Accel * (1 - Pow4(v / v0));
+        // Over the speed it wants (a bend ahead): brake down to it firmly rather than coast.
+        float accel = v <= v0 ? Accel * (1 - Pow4(v / v0)) : MathF.Max(-HardBrake, -(v - v0) * 2f);
         if (!float.IsPositiveInfinity(gap))
         {
             float sStar = MinGap + v * headway + v * (v - leadSpeed) / (2 * MathF.Sqrt(Accel * ComfortBrake));
@@ -297,7 +299,7 @@ public sealed partial class TrafficSim
         bool slowTruck = who == ThePlayer
             ? Player.Speed < 0.7f * v0 && (Player.Speed > 1f || Player.Signal == TurnSignal.Hazard) && Player.Signal != TurnSignal.Right
             : who >= 0 && who < _cars.Count && _cars[who].Kind == TrafficKind.Truck && _cars[who].Speed < 0.8f * v0 && c.Kind != TrafficKind.Truck;
-        if (!slowTruck) { c.BlockedTime = MathF.Min(c.BlockedTime, 0); return; }
+        if (!slowTruck) return;
         // Only one car passes at a time on a road, and only where the road ahead is seen clear.
         foreach (var o in _cars)
             if (o.Active && o.Overtaking && _net.Lanes[o.Lane].Road == lane.Road) return;

@@ -61,6 +61,8 @@ public sealed partial class TrafficSim
     /// People on a crossing, for drivers to stop for.
     public Func<IReadOnlyList<Vector3>>? Walkers { get; set; }
     public RoadUser Player;
+    /// Whether vehicles come and go by themselves (off: only those placed drive, for set-ups).
+    public bool Recycles { get; set; } = true;
     /// Where appearing and vanishing are judged from when there is no truck.
     public Vector3 Observer;
 
@@ -94,6 +96,7 @@ public sealed partial class TrafficSim
             if (!c.Pushed) Pose(c);
             Junctions(c);
         }
+        if (!Recycles) return;
         Retirements(dt);
         _spawnClock -= dt;
         if (_spawnClock <= 0)
