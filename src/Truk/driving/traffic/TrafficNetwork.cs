@@ -93,11 +93,74 @@ public sealed class TrafficNetwork
             }
         }
 
+        Crossings(roads);
+        MergeBoxes();
         foreach (var lane in Lanes)
         {
             lane.Exits.Sort((x, y) => x.AtS.CompareTo(y.AtS));
             for (int k = 0; k < Boxes.Count; k++) FindSpans(lane, k);
+            // In the order a driver meets them.
+            lane.Junctions.Sort((x, y) => x.From.CompareTo(y.From));
             PlanSpeeds(lane);
+        }
+    }
+
+    /// Where two roads cross without joining, a box too: cars on the one wait for the other.
+    void Crossings(IReadOnlyList<TrafficRoad> roads)
+    {
+        for (int a = 0; a < roads.Count; a++)
+            for (int b = a + 1; b < roads.Count; b++)
+            {
+                var pa = roads[a].Centre;
+                var pb = roads[b].Centre;
+                for (int i = 0; i + 1 < pa.Count; i++)
+                {
+                    var a0 = new Vector2(pa[i].X, pa[i].Z);
+                    var a1 = new Vector2(pa[i + 1].X, pa[i + 1].Z);
+                    for (int j = 0; j + 1 < pb.Count; j++)
+                    {
+                        var b0 = new Vector2(pb[j].X, pb[j].Z);
+                        var b1 = new Vector2(pb[j + 1].X, pb[j + 1].Z);
+                        if (!Cross(a0, a1, b0, b1, out var at)) continue;
+                        float radius = MathF.Max(roads[a].Width, roads[b].Width) / 2 + 4f;
+                        Boxes.Add(new JunctionBox(new Vector3(at.X, pa[i].Y, at.Y), radius));
+                    }
+                }
+            }
+    }
+
+    static bool Cross(Vector2 a0, Vector2 a1, Vector2 b0, Vector2 b1, out Vector2 at)
+    {
+        at = default;
+        var r = a1 - a0;
+        var s = b1 - b0;
+        float den = r.X * s.Y - r.Y * s.X;
+        if (MathF.Abs(den) < 1e-6f) return false;
+        var q = b0 - a0;
+        float t = (q.X * s.Y - q.Y * s.X) / den;
+        float u = (q.X * r.Y - q.Y * r.X) / den;
+        if (t < 0 || t >= 1 || u < 0 || u >= 1) return false;
+        at = a0 + r * t;
+        return true;
+    }
+
+    /// Junctions close together are one box: a car in the one would be in the other's way.
+    void MergeBoxes()
+    {
+        for (bool merged = true; merged;)
+        {
+            merged = false;
+            for (int i = 0; i < Boxes.Count && !merged; i++)
+                for (int j = i + 1; j < Boxes.Count && !merged; j++)
+                {
+                    var a = Boxes[i];
+                    var b = Boxes[j];
+                    float d = new Vector2(a.Centre.X - b.Centre.X, a.Centre.Z - b.Centre.Z).Length();
+                    if (d > a.Radius + b.Radius + 6f) continue;
+                    Boxes[i] = new JunctionBox((a.Centre + b.Centre) / 2, d / 2 + MathF.Max(a.Radius, b.Radius));
+                    Boxes.RemoveAt(j);
+                    merged = true;
+                }
         }
     }
 

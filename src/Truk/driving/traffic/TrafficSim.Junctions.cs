@@ -27,7 +27,7 @@ public sealed partial class TrafficSim
     float JunctionStop(TrafficCar c, int segs, float room)
     {
         // Granted but kept standing short of it (by the queue ahead): let the others go first.
-        if (c.HoldBox >= 0 && !c.HoldEntered && c.WaitTime > 2f) Release(c);
+        if (c.HoldBox >= 0 && !c.HoldEntered && c.WaitTime > 2f && !Inside(c, _net.Boxes[c.HoldBox], 0f)) Release(c);
         for (int k = 0; k < segs; k++)
         {
             var seg = _path[k];
@@ -37,19 +37,31 @@ public sealed partial class TrafficSim
                 if (span.To <= seg.From + 0.01f || span.From >= seg.To) continue;
                 if (span.Junction == c.HoldBox) continue;
                 float dist = seg.Base + MathF.Max(0, span.From - seg.From);
+                if (dist <= 0.01f)
+                {
+                    // Already in the span (put here, or just leaving the box it held): hold the
+                    // box only while truly inside it, and drive on out rather than stand in it.
+                    if (c.HoldBox < 0 && Inside(c, _net.Boxes[span.Junction], 0f) && MayEnter(c, span.Junction, seg.Lane))
+                    {
+                        c.HoldBox = span.Junction;
+                        c.HoldEntered = true;
+                        _holdLane[c.Id] = seg.Lane;
+                    }
+                    continue;
+                }
                 float ask = MathF.Max(14f, c.Speed * c.Speed / (2 * ComfortBrake) + 8f);
-                if (dist > ask) return float.PositiveInfinity;
+                if (dist > ask) continue;
+                // The way through: a lane the car turns off inside the box hands it to the curve.
+                int through = k + 1 < segs && seg.To < span.To ? _path[k + 1].Lane : seg.Lane;
                 // Only into a box it can drive out of: the queue beyond must leave room for it.
                 float clear = dist + (span.To - span.From) + c.Length + MinGap;
-                if (c.HoldBox < 0 && room > clear && MayEnter(c, span.Junction, seg.Lane))
+                if (c.HoldBox < 0 && room > clear && MayEnter(c, span.Junction, through))
                 {
                     c.HoldBox = span.Junction;
                     c.HoldEntered = false;
-                    _holdLane[c.Id] = seg.Lane;
+                    _holdLane[c.Id] = through;
                     return float.PositiveInfinity;
                 }
-                // Already inside it (put here, or pushed back here): drive on out rather than stand in it.
-                if (dist <= 0.01f) return float.PositiveInfinity;
                 return dist - c.Length / 2 - 0.5f;
             }
         }
@@ -79,6 +91,9 @@ public sealed partial class TrafficSim
         var b = _net.Boxes[c.HoldBox];
         if (Inside(c, b, c.Length / 2)) c.HoldEntered = true;
         else if (c.HoldEntered) Release(c);
+        // Granted from afar and gone another way (never the case by design, but a stale hold
+        // would shut the junction for good).
+        else if (new Vector2(c.Position.X - b.Centre.X, c.Position.Z - b.Centre.Z).Length() > 150f) Release(c);
     }
 
     void Release(TrafficCar c)

@@ -39,7 +39,7 @@ public sealed partial class TrafficSim
         TrafficCar? car = PickIdle();
         if (car == null) return false;
         var centre = Centre;
-        for (int attempt = 0; attempt < 8; attempt++)
+        for (int attempt = 0; attempt < 20; attempt++)
         {
             float pick = (float)_rng.NextDouble() * _weightSum;
             int lane = 0;
@@ -55,7 +55,7 @@ public sealed partial class TrafficSim
             float d = new Vector2(p.X - centre.X, p.Z - centre.Z).Length();
             if (d < (fill ? SpawnNear * 0.7f : SpawnNear) || d > SpawnFar) continue;
             // Filling as the scene opens, before its first picture, nothing can pop into view.
-            if (!fill && Seen(p, car.Length)) continue;
+            if (!fill && Seen(p, SightRadius(car))) continue;
             if (!Free(p, car.Length, car)) continue;
             float speed = MathF.Min(l.CapAt(s), l.RoadSpeed * TrafficCar.PaceOf(car.Kind)) * 0.8f;
             Activate(car, lane, s, speed);
@@ -63,6 +63,9 @@ public sealed partial class TrafficSim
         }
         return false;
     }
+
+    /// Judged as a ball a little larger than the biggest vehicle, so nothing shows at the edges.
+    static float SightRadius(TrafficCar c) => MathF.Max(c.Length, 6f);
 
     TrafficCar? PickIdle()
     {
@@ -106,7 +109,7 @@ public sealed partial class TrafficSim
             bool go = d > RetireDistance || c.WaitTime > 40f || (c.Stranded && c.Opacity <= 0f) || (over > 0 && d > SpawnNear);
             if (!go) continue;
             // Only where nobody sees it (a stranded one has faded out already).
-            if (!(c.Stranded && c.Opacity <= 0f) && Seen(c.Position, c.Length)) continue;
+            if (!(c.Stranded && c.Opacity <= 0f) && Seen(c.Position, SightRadius(c))) continue;
             _passing.Remove(c.Id);
             Retire(c);
             over--;

@@ -142,6 +142,21 @@ public sealed partial class TrafficSim
         _events.Add(new TrafficEvent(TrafficEventKind.Appeared, c.Id, c.Position));
     }
 
+    /// A knocked vehicle taken back onto its lane where it came to rest.
+    public void Rejoin(TrafficCar c, float s, float lateral, float speed)
+    {
+        var lane = _net.Lanes[c.Lane];
+        c.S = lane.Wrap(s);
+        c.Lateral = lateral;
+        c.LateralTarget = 0;
+        c.Speed = speed;
+        c.Pushed = false;
+        c.Overtaking = false;
+        _passing.Remove(c.Id);
+        // The turn it meant to take may lie behind it now.
+        c.Exit = ChooseExit(lane, c.S);
+    }
+
     public void Retire(TrafficCar c)
     {
         if (!c.Active) return;

@@ -351,12 +351,8 @@ public sealed class TrafficSystem : Component
         float s = lane.Project(c.Position, out float lateral);
         if (o.Up.Y < 0.8f || MathF.Abs(lateral) > 3.5f) { c.Stranded = true; return; }
         // Back on its lane: steered along it again, easing across to the lane's middle.
-        c.S = s;
-        c.Lateral = lateral;
-        c.LateralTarget = 0;
-        c.Pushed = false;
         lane.PositionAt(s, out var lh);
-        c.Speed = body == null ? 0 : MathF.Max(0, Vector2.Dot(new Vector2(body.Velocity.X, body.Velocity.Z), lh));
+        Sim.Rejoin(c, s, lateral, body == null ? 0 : MathF.Max(0, Vector2.Dot(new Vector2(body.Velocity.X, body.Velocity.Z), lh)));
         v.ClearTime = 0;
     }
 
