@@ -24,7 +24,7 @@ public sealed class Autopilot : Component
     public float maxSteerAngle = 35f;   // degrees of full lock at low speed
     /// Metres left of the centre line the truck keeps while there is traffic, so the oncoming
     /// lane stays free (this country drives on the left).
-    public float keepLeft = 1.0f;
+    public float keepLeft = 0.6f;
     /// Gap (m) to the vehicle or person in the way ahead, infinity when the road is clear.
     public float roadAhead = float.PositiveInfinity;
 

@@ -175,17 +175,25 @@ public sealed partial class TrafficSim
             if (g < gap) { gap = g; leadSpeed = 0; who = AStop; }
         }
 
-        // The truck coming the other way close ahead: tuck in toward the kerb to let it by.
+        // The truck coming the other way close ahead: tuck in toward the kerb to let it by. The
+        // truck catching up from behind: pull onto the shoulder and ease off until it is past,
+        // as slow vehicles here do for a faster one.
         if (!c.Overtaking)
         {
-            bool give = false;
-            if (Player.Present && Vector2.Dot(Player.Heading, c.Heading) < -0.3f)
+            float tuck = 0f;
+            if (Player.Present)
             {
                 var rel = new Vector2(Player.Position.X - c.Position.X, Player.Position.Z - c.Position.Z);
                 float along = Vector2.Dot(rel, c.Heading);
-                give = along > -5f && along < 50f;
+                float facing = Vector2.Dot(Player.Heading, c.Heading);
+                if (facing < -0.3f && along > -5f && along < 50f) tuck = KerbRoom(lane, c);
+                else if (facing > 0.5f && along < -(c.Length / 2 + Player.HalfLength - 1f) && along > -60f && Player.Speed > 3f && Player.Speed > c.Speed - 1f)
+                {
+                    tuck = KerbRoom(lane, c) + Shoulder;
+                    if (c.Lateral < -tuck + 0.3f) v0 = MathF.Min(v0, MathF.Max(2f, Player.Speed * 0.6f));
+                }
             }
-            c.LateralTarget = give ? -KerbRoom(lane, c) : 0f;
+            c.LateralTarget = -tuck;
         }
 
         float headway = Headway;
@@ -214,6 +222,9 @@ public sealed partial class TrafficSim
         c.Lateral += Math.Clamp(c.LateralTarget - c.Lateral, -lateralStep, lateralStep);
         Advance(c, v * dt);
     }
+
+    /// Drivable width beyond the kerb line, m.
+    const float Shoulder = 1.2f;
 
     /// How far a car can move toward its kerb and stay on the road.
     float KerbRoom(TrafficLane lane, TrafficCar c)
