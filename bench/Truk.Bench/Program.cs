@@ -7,8 +7,12 @@ using Truk.Platform.Ads;
 // Figures for the closing notes: headless frame cost per scene, allocations in steady frames,
 // and whole-process start-up to the first drawn menu frame in a window.
 //   dotnet run -c Release --project bench/Truk.Bench -- [headless|driving|stages|maps|startup|window|quality|vehicle|audio|all]
+// The human-like driver's matrix takes a while and is run on its own:
+//   dotnet run -c Release --project bench/Truk.Bench -- driver [PARALLEL] [stages|maps] [STAGE...]
 var what = args.Length > 0 ? args[0] : "all";
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+if (what == "driver") { DriverBench.Run(args); return 0; }
+if (what == "driver-case") { DriverBench.RunCase(args); return 0; }
 
 if (what is "headless" or "all")
 {

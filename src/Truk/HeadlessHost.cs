@@ -6,24 +6,32 @@ namespace Truk;
 /// Runs the game without a window: a scenario script, or a scene until the game quits.
 public static class HeadlessHost
 {
-    public static int Run(GameOptions options)
+    public static int Run(GameOptions options, GameStart game)
     {
-        var prefs = GameSetup.OpenPreferences(options, out var notice);
+        var prefs = game.OpenStore(options, out var notice);
         try
         {
-            var engine = GameSetup.CreateEngine(prefs, new ScriptedAdSdk());
+            var engine = game.CreateEngine(prefs, new ScriptedAdSdk());
             engine.Notice = notice;
             engine.Log.EchoToStderr = options.Verbose;
-            var frames = new HeadlessFrames(engine, options.Fps);
+            using var recorder = OpenRecorder(engine, options);
+            var frames = new HeadlessFrames(engine, options.Fps) { Recorder = recorder };
             if (options.ScriptPath != null)
                 return Truk.Platform.Automation.ScriptRunner.RunFile(frames, options.ScriptPath, options.Scene, options.ShotsDir, Console.Error);
-            engine.OpenSceneNow(options.Scene ?? "MenuAwal", alone: true);
-            while (!engine.QuitRequested) frames.Step();
-            return 0;
+            return CrashReport.Guard(() =>
+            {
+                engine.OpenSceneNow(options.Scene ?? game.FirstScene, alone: true);
+                while (!engine.QuitRequested) frames.Step();
+                return 0;
+            }, engine, StoreLocation.FolderOf(options.PrefsPath), Console.Error);
         }
         finally
         {
             (prefs as IDisposable)?.Dispose();
         }
     }
+
+    /// The `--audio-out` file's recorder, or null without the option.
+    public static WavRecorder? OpenRecorder(Engine engine, GameOptions options) =>
+        options.AudioOutPath == null ? null : new WavRecorder(engine.Audio, options.AudioOutPath);
 }

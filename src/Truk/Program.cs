@@ -9,8 +9,8 @@ public static class Program
         var options = GameOptions.Parse(args, out var error);
         if (options == null)
         {
-            Console.Error.WriteLine("truk: " + error);
-            Console.Error.WriteLine(GameOptions.Usage);
+            // One line, so a wrapper script can show it as it is; --help has the whole list.
+            Console.Error.WriteLine($"truk: {error} (truk --help lists the options)");
             return 2;
         }
         if (options.Help)
@@ -18,6 +18,21 @@ public static class Program
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
-        return options.Headless ? HeadlessHost.Run(options) : WindowLauncher.Run(options);
+        var game = GameSetup.Start;
+        // A scene that does not exist is a typo on the command line, not something to wait for.
+        if (options.Scene is { } scene && !game.HasScene(scene) && (options.Headless || scene != Platform.Window.WindowCheck.SceneName))
+        {
+            Console.Error.WriteLine($"truk: no scene named \"{ShownText.Token(scene)}\"");
+            return 2;
+        }
+        try
+        {
+            return options.Headless ? HeadlessHost.Run(options, game) : WindowLauncher.Run(options, game);
+        }
+        catch (StoreRefusedException e)
+        {
+            Console.Error.WriteLine("truk: " + e.Message);
+            return 2;
+        }
     }
 }

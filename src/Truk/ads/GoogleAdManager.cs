@@ -75,6 +75,16 @@ public sealed class GoogleAdManager : Component
         else Log("Interstitial ad is not ready yet.");
     }
 
+    /// A restart or a failure: the SDK may hold its adverts back for a while after one.
+    public void NoteSetback() => _sdk?.NoteSetback();
+
+    /// Tells the live instance, if there is one, of a restart, a return to a checkpoint or a
+    /// lost truck.
+    public static void Setback()
+    {
+        if (instance != null && !instance.IsDestroyed) instance.NoteSetback();
+    }
+
     public void HandleInterstitialAdLoaded(object? sender, EventArgs args) => Log("HandleAdLoaded event received");
 
     public void HandleInterstitialAdFailedToLoad(object? sender, AdFailedEventArgs args) =>

@@ -1,13 +1,11 @@
 using System.Numerics;
-using Truk.Map;
 using Truk.Platform;
-using Truk.Stage;
 
 namespace Truk.Driving;
 
-/// The orbit view: the player turns it with the drag area ("Horizontal2", "Vertical2") and zooms
-/// it with the camera slider of the stage or map interface.
-public sealed class CameraMouseOrbit : VehicleCameraView
+/// The orbit view, a component of the camera rig: the player turns it with the drag area
+/// ("Horizontal2", "Vertical2") and zooms it with the camera slider of the drive's interface.
+public sealed class CameraMouseOrbit : Component, ICameraView
 {
     public float distance = 10f;
     public bool resetOnActivation = true;
@@ -22,80 +20,100 @@ public sealed class CameraMouseOrbit : VehicleCameraView
     public Vehicle? m_vehicle;
     public Camera? m_camera;
 
-    public override void SetViewConfig(VehicleViewConfig config)
+    /// The drive whose interface holds the slider's distance; none keeps this view's own.
+    public DriveSession? session;
+    public VehicleCameraController? controller;
+    public string? directKey;
+
+    readonly CameraPull _pull = new();
+
+    ICameraRig? ICameraView.Controller { get => controller; set => controller = value as VehicleCameraController; }
+    string? ICameraView.DirectKey => directKey;
+
+    IDriveInterface? Interface => session is { IsDestroyed: false } s ? s.ui : null;
+
+    public void SetViewConfig(VehicleViewConfig config)
     {
         distance = config.viewDistance;
         minDistance = config.viewMinDistance;
         minVerticalAngle = config.viewMinHeight;
-        if (UI_Text_Manager.instan != null)
+        if (Interface is { } ui)
         {
-            UI_Text_Manager.instan.distance = distance;
-            UI_Text_Manager.instan.Initialize_Slider();
-        }
-        if (UI_Text_Map_Pedesaan.instan != null)
-        {
-            UI_Text_Map_Pedesaan.instan.distance = distance;
-            UI_Text_Map_Pedesaan.instan.Initialize_Slider();
+            ui.CameraDistance = distance;
+            ui.Initialize_Slider();
         }
     }
 
-    public override void Initialize(GameObject rig)
+    public void Initialize(GameObject rig)
     {
         m_camera = rig.GetComponentInChildren<Camera>();
         m_orbitDistance = distance;
-        var e = rig.EulerAngles;
-        m_orbitX = e.Y;
-        m_orbitY = SignedAngle(e.X);
+        TakeRigAngles(rig);
     }
 
-    public override void OnActivate(GameObject rig, GameObject? target, Vector3 targetOffset)
+    public void OnActivate(GameObject rig, GameObject? target, Vector3 targetOffset)
     {
-        if (!resetOnActivation) return;
-        var e = rig.EulerAngles;
-        m_orbitX = e.Y;
-        m_orbitY = SignedAngle(e.X);
+        _pull.Reset();
+        if (resetOnActivation) TakeRigAngles(rig);
     }
 
-    public override void Reset(GameObject rig, GameObject? target, Vector3 targetOffset)
+    public void Reset(GameObject rig, GameObject? target, Vector3 targetOffset)
     {
         if (target != null) m_vehicle = target.GetComponent<Vehicle>();
     }
 
-    public override void Update(GameObject rig, GameObject? target, Vector3 targetOffset, float dt)
+    public void OnDeactivate(GameObject rig, GameObject? target, Vector3 targetOffset) { }
+
+    public void UpdateView(GameObject rig, GameObject? target, Vector3 targetOffset, float dt)
     {
         if (target == null) return;
-        if (UI_Text_Manager.instan != null) distance = UI_Text_Manager.instan.distance;
-        if (UI_Text_Map_Pedesaan.instan != null) distance = UI_Text_Map_Pedesaan.instan.distance;
+        if (Interface is { } ui) distance = ui.CameraDistance;
 
         var engine = Engine.Current;
         var input = engine.Input;
         // The player's orbit sensitivity (desktop settings) scales drags and the stick alike.
         float turn = engine.Desktop.OrbitSensitivity;
-        m_orbitX += input.GetAxis("Horizontal2") * turn;
-        m_orbitY -= input.GetAxis("Vertical2") * turn;
+        m_orbitX += Finite(input.GetAxis("Horizontal2")) * turn;
+        m_orbitY -= Finite(input.GetAxis("Vertical2")) * turn;
         m_orbitY = Math.Clamp(m_orbitY, minVerticalAngle, maxVerticalAngle);
-        distance = Math.Clamp(distance, minDistance, maxDistance);
+        if (!float.IsFinite(m_orbitX)) m_orbitX = 0f;
+        distance = float.IsFinite(distance) ? Math.Clamp(distance, minDistance, maxDistance) : minDistance;
 
         m_orbitDistance += (distance - m_orbitDistance) * Math.Clamp(distanceDamping * dt, 0f, 1f);
         var wanted = Euler.ToQuaternion(m_orbitY, m_orbitX, 0f);
         rig.Rotation = Quaternion.Slerp(rig.Rotation, wanted, Math.Clamp(orbitDamping * dt, 0f, 1f));
 
-        var (pos, _) = PoseOf(target);
+        var (pos, _) = CameraMath.PoseOf(target);
         var p = pos + targetOffset;
+        // A truck gone far past the world's edge, or broken to NaN, leaves the camera where it was.
+        if (!CameraMath.IsFinite(p)) return;
         var d = -rig.Forward;
-        if (m_vehicle != null && controller is { CameraCollisions: true })
+        float reach = m_orbitDistance;
+        if (m_vehicle != null && controller is { cameraCollisions: true })
         {
             if (m_camera != null)
             {
                 float halfFov = m_camera.FieldOfView * 0.5f * MathF.PI / 180f;
                 float radius = m_camera.Near * MathF.Tan(halfFov) + 0.05f;
-                float free = m_vehicle.SphereCast(p, d, radius, m_orbitDistance - m_camera.Near, controller.CollisionMask);
-                rig.Position = p + d * free;
+                float free = m_vehicle.SphereCast(p, d, radius, m_orbitDistance - m_camera.Near, controller.collisionMask);
+                free = CameraBlockers.Sweep(engine, p, d, radius, free);
+                reach = _pull.Follow(free, m_orbitDistance, dt);
             }
-            else rig.Position = m_vehicle.LineQuery(p, p + d * m_orbitDistance, controller.CollisionMask);
+            else reach = _pull.Follow(Vector3.Distance(p, m_vehicle.LineQuery(p, p + d * m_orbitDistance, controller.collisionMask)), m_orbitDistance, dt);
         }
-        else rig.Position = p + d * m_orbitDistance;
+        var at = p + d * reach;
+        // The cast leaves the truck out; a wall right behind it must not put the camera in its cab.
+        if (controller is { cameraCollisions: true }) at = CameraPull.OutOfBody(at, target.GetComponent<PhysicsBody>(), 0.3f);
+        rig.Position = at;
     }
 
+    void TakeRigAngles(GameObject rig)
+    {
+        var e = rig.EulerAngles;
+        m_orbitX = e.Y;
+        m_orbitY = SignedAngle(e.X);
+    }
+
+    static float Finite(float v) => float.IsFinite(v) ? v : 0f;
     static float SignedAngle(float a) => a > 180f ? a - 360f : a;
 }

@@ -114,14 +114,18 @@ public sealed class RoadGraph
         }
     }
 
-    /// The nearest node to a position.
+    /// The nearest node to a position, or -1 when the graph is empty or the position is not a
+    /// finite point. Measured in double precision, so a truck thrown past the float range's
+    /// square root (about 1.8e19 m) still finds the node nearest to it.
     public int NearestNode(Vector3 position)
     {
+        if (!float.IsFinite(position.X) || !float.IsFinite(position.Z)) return -1;
         int best = -1;
-        float bestD = float.MaxValue;
+        double bestD = double.PositiveInfinity;
         for (int k = 0; k < Count; k++)
         {
-            float d = Flat(_p[k] - position).LengthSquared();
+            double dx = (double)_p[k].X - position.X, dz = (double)_p[k].Z - position.Z;
+            double d = dx * dx + dz * dz;
             if (d < bestD) { bestD = d; best = k; }
         }
         return best;
@@ -140,11 +144,13 @@ public sealed class RoadGraph
     /// The route a truck at <paramref name="from"/> facing <paramref name="heading"/> drives to
     /// reach <paramref name="target"/>: its own position, the road's centre points on the way,
     /// and <paramref name="runOut"/> metres of road beyond the target so it drives right through.
-    /// Null when the graph is empty.
+    /// Null when the graph is empty or either end is not a finite point.
     public List<Vector3>? Route(Vector3 from, Vector3 heading, Vector3 target, float runOut = 15f)
     {
-        if (Count == 0) return null;
+        if (Count == 0 || !IsFinite(from) || !IsFinite(target)) return null;
         int start = NearestNode(from), goal = NearestNode(target);
+        if (start < 0 || goal < 0) return null;
+        if (!IsFinite(heading)) heading = Vector3.UnitZ;
         var h = Flat(heading);
         h = h.LengthSquared() > 1e-8f ? Vector2.Normalize(h) : Vector2.UnitY;
 
@@ -233,6 +239,8 @@ public sealed class RoadGraph
             for (int i = 0; i < route.Count; i++) route[i] = tmp[i];
         }
     }
+
+    static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     static int State(int node, int dir) => node * 2 + (dir > 0 ? 0 : 1);
 

@@ -35,4 +35,10 @@ public sealed class RoutePath : Component
             return len;
         }
     }
+
+    // A closed scene's component must not stay reachable through the class-wide instance.
+    protected internal override void OnDestroy()
+    {
+        if (instan == this) instan = null;
+    }
 }

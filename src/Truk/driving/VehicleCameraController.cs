@@ -1,7 +1,5 @@
 using System.Numerics;
-using Truk.Map;
 using Truk.Platform;
-using Truk.Stage;
 
 namespace Truk.Driving;
 
@@ -19,7 +17,7 @@ public sealed class VehicleCameraController : Component, ICameraRig
     public int collisionMask = ~(1 << 2);
     public string changeCameraKey = "C";
 
-    public List<VehicleCameraView> m_cameraModes = new();
+    public List<ICameraView> m_cameraModes = new();
     public int m_prevMode;
     public GameObject? m_prevTarget;
     public PhysicsBody? m_targetRigidbody;
@@ -27,8 +25,10 @@ public sealed class VehicleCameraController : Component, ICameraRig
     public Vector3 m_targetOffset;
     public GameObject? m_transform;
 
-    /// The orbit view's settings, for the scene author.
-    public CameraMouseOrbit orbit = new();
+    /// The orbit view: the rig's own component when the scene gives it one, else made here.
+    public CameraMouseOrbit? orbit;
+    /// The drive this camera belongs to: its interface shows the camera slider.
+    public DriveSession? session;
 
     bool ICameraRig.CameraCollisions => cameraCollisions;
     int ICameraRig.CollisionMask => collisionMask;
@@ -36,10 +36,12 @@ public sealed class VehicleCameraController : Component, ICameraRig
     protected internal override void OnEnable()
     {
         m_transform = Owner;
-        m_cameraModes = new List<VehicleCameraView> { new LookAtView(), new ChaseView(), orbit };
+        orbit ??= Owner.GetComponent<CameraMouseOrbit>() ?? Owner.AddComponent<CameraMouseOrbit>();
+        orbit.session ??= session;
+        m_cameraModes = new List<ICameraView> { new LookAtView(), new ChaseView(), orbit };
         foreach (var view in m_cameraModes)
         {
-            view.controller = this;
+            view.Controller = this;
             view.Initialize(m_transform);
         }
         AcquireTarget();
@@ -80,7 +82,7 @@ public sealed class VehicleCameraController : Component, ICameraRig
         {
             int chosen = -1;
             for (int i = 0; i < m_cameraModes.Count; i++)
-                if (m_cameraModes[i].directKey != null && Engine.Input.GetKeyDown(m_cameraModes[i].directKey!)) chosen = i;
+                if (m_cameraModes[i].DirectKey is { } key && Engine.Input.GetKeyDown(key)) chosen = i;
             if (chosen >= 0) mode = chosen;
         }
 
@@ -92,7 +94,7 @@ public sealed class VehicleCameraController : Component, ICameraRig
             m_prevMode = mode;
         }
         float dt = useUnscaledTime ? Time.UnscaledDelta : Time.Delta;
-        m_cameraModes[mode].Update(m_transform, target, m_targetOffset, dt);
+        m_cameraModes[mode].UpdateView(m_transform, target, m_targetOffset, dt);
     }
 
     public void NextCameraMode()
@@ -100,9 +102,8 @@ public sealed class VehicleCameraController : Component, ICameraRig
         if (!IsActiveAndEnabled) return;
         mode++;
         if (mode >= m_cameraModes.Count) mode = 0;
-        bool orbitShown = mode == 2;
-        UI_Text_Manager.instan?.obj_slider_cam?.SetActive(orbitShown);
-        UI_Text_Map_Pedesaan.instan?.obj_slider_cam?.SetActive(orbitShown);
+        // Only this drive's interface: one of a scene already closed is never touched.
+        if (session is { IsDestroyed: false, ui: { } ui }) ui.CameraSliderHolder?.SetActive(mode == 2);
     }
 
     public void ResetCamera()

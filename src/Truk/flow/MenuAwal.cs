@@ -10,8 +10,14 @@ public sealed class MenuAwal : Component
     public GameObject? panel_pilih_stage;
     public GameObject? panel_pengaturan;
     public GameObject? panel_credit;
+    /// "Quit the game?", asked when the player goes back from the main menu.
+    public GameObject? panel_keluar;
 
-    protected internal override void Start() => Tombol_Buka_Menu_Awal();
+    protected internal override void Start()
+    {
+        panel_keluar?.SetActive(false);
+        Tombol_Buka_Menu_Awal();
+    }
 
     public void Tombol_Buka_Menu_Awal() => Show(panel_menu_awal);
     public void Tombol_Buka_Pilih_Stage() => Show(panel_pilih_stage);
@@ -20,6 +26,9 @@ public sealed class MenuAwal : Component
     public void Tombol_Buka_Panel_Credit() => Show(panel_credit);
 
     public void Tombol_Keluar() => Engine.Quit();
+
+    public void Tombol_Tanya_Keluar() => panel_keluar?.SetActive(true);
+    public void Tombol_Batal_Keluar() => panel_keluar?.SetActive(false);
 
     // Every switch sets all five, in the panels' declared order, so exactly one stays visible.
     void Show(GameObject? shown)

@@ -62,8 +62,11 @@ public sealed class PilihStage : Component
 
     public void Pindah_Scene_Stage(int nourut)
     {
-        Prefs.SetString(SaveKeys.Loading, Destinations.Game);
-        Prefs.SetInt(SaveKeys.StageScene, nourut);
+        Prefs.Batch(() =>
+        {
+            Prefs.SetString(SaveKeys.Loading, Destinations.Game);
+            Prefs.SetInt(SaveKeys.StageScene, nourut);
+        });
         tombol_start?.SetActive(true);
         tombol_continiue?.SetActive(Prefs.HasKey(SaveKeys.IsCheckpoint(nourut)));
     }

@@ -22,6 +22,11 @@ public static class SaveKeys
     public static string RotationX(int stage) => Indexed("RotationX", stage);
     public static string RotationY(int stage) => Indexed("RotationY", stage);
     public static string RotationZ(int stage) => Indexed("RotationZ", stage);
+    /// The stage's fastest run from its start, in seconds of game time (a float).
+    public static string DesktopBestTime(int stage) => Indexed("DesktopBestTime", stage);
+
+    /// How many stages the game has.
+    public const int StageCount = 7;
 }
 
 /// The hand-off values that tell a loading screen where to go.

@@ -8,11 +8,6 @@ public sealed class StartPointView : Component
 {
     public bool stageMode = true;
 
-    static readonly (Vector3, float)[] MapStarts =
-    {
-        (new(-28.7f, 2f, -32.9f), 90), (new(-198.9f, 2f, -105.6f), 0), (new(2167f, 2f, -3434f), 0),
-    };
-
     protected internal override void Start()
     {
         var (pos, yaw) = stageMode ? StageStart() : MapStart();
@@ -21,16 +16,8 @@ public sealed class StartPointView : Component
         Owner.Position = pos + Vector3.UnitY * 3f - Vector3.Transform(Vector3.UnitZ, Euler.ToQuaternion(0, yaw, 0)) * 14f + Vector3.UnitY * 3f;
     }
 
-    (Vector3, float) StageStart()
-    {
-        int n = Prefs.GetInt(SaveKeys.StageScene);
-        return n >= 1 && n <= 7 ? Scenes.PlaceholderScenes.StageStarts[n - 1] : (Vector3.Zero, 0f);
-    }
+    // The spawners hold the start tables; this view only looks from behind them.
+    (Vector3, float) StageStart() => Stage.InstantiateManager.StartOf(Prefs.GetInt(SaveKeys.StageScene));
 
-    (Vector3, float) MapStart() => Prefs.GetString(SaveKeys.LoadingPedesaan) switch
-    {
-        Destinations.GameBatu => MapStarts[1],
-        Destinations.GameKota => MapStarts[2],
-        _ => MapStarts[0],
-    };
+    (Vector3, float) MapStart() => Map.InstantiateMapPedesaan.StartOf(Prefs.GetString(SaveKeys.LoadingPedesaan));
 }

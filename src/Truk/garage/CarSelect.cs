@@ -63,4 +63,10 @@ public sealed class CarSelect : Component
     }
 
     void ShowUseTruck() => tombolgunakan?.SetActive(TruckChoice.IsUsable(Prefs, mobils, carIndex));
+
+    // A closed scene's component must not stay reachable through the class-wide instance.
+    protected internal override void OnDestroy()
+    {
+        if (instan == this) instan = null;
+    }
 }

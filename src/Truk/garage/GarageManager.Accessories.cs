@@ -69,8 +69,11 @@ public sealed partial class GarageManager
     public void Tombol_Gunakan_LampuKolong()
     {
         if (!CanUseColour(out int c)) return;
-        Prefs.SetInt(AccessoryKeys.NoneLampuKolong, 0);
-        Prefs.SetInt(AccessoryKeys.LampuKolong, c);
+        Prefs.Batch(() =>
+        {
+            Prefs.SetInt(AccessoryKeys.NoneLampuKolong, 0);
+            Prefs.SetInt(AccessoryKeys.LampuKolong, c);
+        });
     }
 
     bool CanUseColour(out int colour)

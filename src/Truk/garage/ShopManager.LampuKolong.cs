@@ -43,13 +43,16 @@ public sealed partial class ShopManager
             Refuse();
             return;
         }
-        uang -= harga_type_lampukolong;
-        Prefs.SetInt(AccessoryKeys.LampuKolongOwned(c), 1);
+        Prefs.Batch(() =>
+        {
+            uang -= harga_type_lampukolong;
+            Prefs.SetInt(AccessoryKeys.LampuKolongOwned(c), 1);
+            Prefs.SetInt(SaveKeys.Uang, uang);
+            // The colour just bought is the one in use; a switched-off under-glow stays off.
+            Prefs.SetInt(AccessoryKeys.LampuKolong, c);
+        });
         ShowMoney();
-        Prefs.SetInt(SaveKeys.Uang, uang);
         menu_harga_lampukolong?.SetActive(false);
-        // The colour just bought is the one in use; a switched-off under-glow stays off.
-        Prefs.SetInt(AccessoryKeys.LampuKolong, c);
         obj_tombol_beli_lampukolong?.SetActive(false);
         _offeredColour = -1;
         RefreshColourList();

@@ -65,11 +65,14 @@ public sealed partial class ShopManager
             Refuse();
             return;
         }
-        uang -= harga_type;
-        Prefs.SetInt(AccessoryKeys.TypeStrobo(namaStrobo, t), 1);
-        Prefs.SetInt(AccessoryKeys.JenisStrobo(p), 1);
+        Prefs.Batch(() =>
+        {
+            uang -= harga_type;
+            Prefs.SetInt(AccessoryKeys.TypeStrobo(namaStrobo, t), 1);
+            Prefs.SetInt(AccessoryKeys.JenisStrobo(p), 1);
+            Prefs.SetInt(SaveKeys.Uang, uang);
+        });
         ShowMoney();
-        Prefs.SetInt(SaveKeys.Uang, uang);
         menu_harga?.SetActive(false);
         obj_tombol_beli_typestrobo?.SetActive(false);
         _offeredType = -1;

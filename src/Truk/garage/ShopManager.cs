@@ -154,16 +154,20 @@ public sealed partial class ShopManager : Component
             Refuse();
             return;
         }
-        uang -= price;
-        Prefs.SetInt(AccessoryKeys.UnclockMobil(carIndex), 1);
-        ShowMoney();
-        Prefs.SetInt(SaveKeys.Uang, uang);
-        if (indexhadiah <= 0)
+        // The charge and the ownership commit together: never paid for and not owned, nor owned for free.
+        Prefs.Batch(() =>
         {
-            indexhadiah++;
-            Prefs.SetInt(AccessoryKeys.HadiahBeliMobil, indexhadiah);
-            Prefs.SetInt(AccessoryKeys.SaveKlaimBeliMobil, 1);
-        }
+            uang -= price;
+            Prefs.SetInt(AccessoryKeys.UnclockMobil(carIndex), 1);
+            Prefs.SetInt(SaveKeys.Uang, uang);
+            if (indexhadiah <= 0)
+            {
+                indexhadiah++;
+                Prefs.SetInt(AccessoryKeys.HadiahBeliMobil, indexhadiah);
+                Prefs.SetInt(AccessoryKeys.SaveKlaimBeliMobil, 1);
+            }
+        });
+        ShowMoney();
         tombolbeli?.SetActive(false);
     }
 

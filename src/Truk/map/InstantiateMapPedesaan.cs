@@ -16,6 +16,15 @@ public sealed class InstantiateMapPedesaan : Component
         (Destinations.GameKota, new(2167f, 2f, -3434f), new(0, 0, 0)),
     };
 
+    /// A map's start point with its heading (degrees about y), by its destination value; an
+    /// unknown value gives the countryside's, as the loading screen sends it there.
+    public static (Vector3 Position, float Yaw) StartOf(string destination)
+    {
+        foreach (var (d, p, r) in Starts)
+            if (d == destination) return (p, r.Y);
+        return (Starts[0].Position, Starts[0].Rotation.Y);
+    }
+
     /// The trucks, by the chosen truck number "PilihMobil".
     public List<Template> truck = new();
 

@@ -1,15 +1,25 @@
 using Truk.Ads;
+using Truk.Driving;
 using Truk.Garage;
 using Truk.Platform;
 
 namespace Truk.Map;
 
-/// The steps the job points share. Each reaches out to a class-wide instance that may belong to
-/// a scene already closed, so every call out is skipped unless its instance is alive; the state
-/// written to the store never depends on it.
+/// The steps the job points share. The parts of the drive they call (loaders, the load display,
+/// the interface) are found through the drive's session, so nothing of a scene already closed is
+/// called; a part that is missing is skipped, and the state written to the store never depends on it.
 static class JobCalls
 {
     public static bool Alive(Component? c) => c != null && !c.IsDestroyed;
+
+    /// The drive's live component of a class, or null; outside a drive (a test's own scene) the
+    /// class-wide instance, if it is alive.
+    public static T? Live<T>(T? instance) where T : Component
+    {
+        var session = DriveSession.Current(Engine.Current);
+        if (session != null) return session.Find<T>();
+        return Alive(instance) ? instance : null;
+    }
 
     /// Any load on the truck, by its saved flag (a value other than 0 counts as carried).
     public static bool AnyLoad(IPreferences prefs) =>
@@ -18,7 +28,7 @@ static class JobCalls
     public static void Pay(IPreferences prefs)
     {
         Money.AddToStore(prefs, CargoKeys.Pay);
-        var ui = UI_Text_Map_Pedesaan.instan;
+        var ui = Live(UI_Text_Map_Pedesaan.instan);
         if (Alive(ui))
         {
             ui!.Showtext_tambah_uang();
@@ -29,7 +39,7 @@ static class JobCalls
 
     public static void ClearLoads()
     {
-        var loads = MuatanManager.instan;
+        var loads = Live(MuatanManager.instan);
         if (!Alive(loads)) return;
         loads!.muatan_kayu?.SetActive(false);
         loads.muatan_batu?.SetActive(false);
@@ -39,7 +49,7 @@ static class JobCalls
     /// Shows one load on the truck and hides the others named; null leaves a load as it is.
     public static void ShowLoad(bool? kayu, bool? batu, bool? hebel)
     {
-        var loads = MuatanManager.instan;
+        var loads = Live(MuatanManager.instan);
         if (!Alive(loads)) return;
         if (kayu is { } k) loads!.muatan_kayu?.SetActive(k);
         if (batu is { } b) loads!.muatan_batu?.SetActive(b);

@@ -72,4 +72,10 @@ public sealed class JobGuide : Component
             best = MathF.Min(best, new Vector2(p.X - truck.X, p.Z - truck.Z).LengthSquared());
         return best > StrayDistance * StrayDistance;
     }
+
+    // A closed scene's component must not stay reachable through the class-wide instance.
+    protected internal override void OnDestroy()
+    {
+        if (instan == this) instan = null;
+    }
 }

@@ -18,7 +18,9 @@ public abstract class JobPoint : Component
         if (other.Tag != "Player" || _spent) return;
         if (!Guard()) return;
         _spent = true;
-        Act();
+        // A pickup or delivery rewrites several keys; a kill half-way must not leave the wood
+        // both delivered and still carried, so they are committed as one.
+        Prefs.Batch(Act);
     }
 
     /// Whether the point is open and would act for the truck as it is loaded now.

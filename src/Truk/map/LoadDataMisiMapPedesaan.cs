@@ -31,4 +31,10 @@ public sealed class LoadDataMisiMapPedesaan : Component
         if (!Prefs.HasKey(MisiKayuGarage)) JobCalls.Select(garage_kayu, -1);
         else JobCalls.Select(garage_kayu, Prefs.GetInt(MisiKayuGarage));
     }
+
+    // A closed scene's component must not stay reachable through the class-wide instance.
+    protected internal override void OnDestroy()
+    {
+        if (instan == this) instan = null;
+    }
 }

@@ -31,4 +31,10 @@ public sealed class LoadDataMisiMuatanBatu : Component
         if (Prefs.GetInt(MisiBatuGarage) == 0) garage_batu?.SetActive(false);
         if (Prefs.GetInt(MisiBatuGarage) == 1) garage_batu?.SetActive(true);
     }
+
+    // A closed scene's component must not stay reachable through the class-wide instance.
+    protected internal override void OnDestroy()
+    {
+        if (instan == this) instan = null;
+    }
 }

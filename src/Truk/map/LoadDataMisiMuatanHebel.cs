@@ -19,8 +19,11 @@ public sealed class LoadDataMisiMuatanHebel : Component
         instan = this;
         if (!Prefs.HasKey(MisiHebelGarage))
         {
-            Prefs.SetInt(MisiHebelGarage, 1);
-            Prefs.SetInt(BawaMuatanHebel, 0);
+            Prefs.Batch(() =>
+            {
+                Prefs.SetInt(MisiHebelGarage, 1);
+                Prefs.SetInt(BawaMuatanHebel, 0);
+            });
         }
         if (Prefs.GetInt(BawaMuatanHebel) == 0)
         {
@@ -64,5 +67,11 @@ public sealed class LoadDataMisiMuatanHebel : Component
             site?.parent_obj?.SetActive(true);
             site?.canvas_minimap?.SetActive(false);
         }
+    }
+
+    // A closed scene's component must not stay reachable through the class-wide instance.
+    protected internal override void OnDestroy()
+    {
+        if (instan == this) instan = null;
     }
 }

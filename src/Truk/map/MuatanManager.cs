@@ -30,4 +30,10 @@ public sealed class MuatanManager : Component
         muatan_batu?.SetActive(load == muatan_batu);
         muatan_hebel?.SetActive(load == muatan_hebel);
     }
+
+    // A closed scene's component must not stay reachable through the class-wide instance.
+    protected internal override void OnDestroy()
+    {
+        if (instan == this) instan = null;
+    }
 }

@@ -11,7 +11,7 @@ public sealed class PointMisiGarageBatu : JobPoint
     {
         JobCalls.Pay(Prefs);
         Prefs.SetInt(MisiBatuGarage, 0);
-        var loader = LoadDataMisiMuatanBatu.instan;
+        var loader = JobCalls.Live(LoadDataMisiMuatanBatu.instan);
         if (JobCalls.Alive(loader)) loader!.Load_Muatan_Batu_Manager();
         JobCalls.ClearLoads();
         Prefs.SetInt(BawaMuatanBatu, 0);

@@ -15,7 +15,7 @@ public sealed class PointMisiGarageKayu : JobPoint
         JobCalls.Pay(Prefs);
         Prefs.SetInt(MisiKayu, no_urut);
         Prefs.SetInt(MisiKayuGarage, no_urut);
-        var loader = LoadDataMisiMapPedesaan.instan;
+        var loader = JobCalls.Live(LoadDataMisiMapPedesaan.instan);
         if (JobCalls.Alive(loader)) loader!.Load_Muatan_Kayu_Manager();
         JobCalls.ClearLoads();
         Prefs.SetInt(BawaMuatanKayu, 0);

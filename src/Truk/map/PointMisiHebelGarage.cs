@@ -10,7 +10,7 @@ public sealed class PointMisiHebelGarage : JobPoint
     protected override void Act()
     {
         Prefs.SetInt(MisiHebelGarage, 0);
-        var loader = LoadDataMisiMuatanHebel.instan;
+        var loader = JobCalls.Live(LoadDataMisiMuatanHebel.instan);
         if (JobCalls.Alive(loader)) loader!.Load_Muatan_Hebel_Manager();
         JobCalls.ShowLoad(kayu: false, batu: false, hebel: true);
         Prefs.SetInt(BawaMuatanHebel, 1);

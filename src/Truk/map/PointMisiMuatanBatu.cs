@@ -13,7 +13,7 @@ public sealed class PointMisiMuatanBatu : JobPoint
     protected override bool Guard()
     {
         if (JobCalls.AnyLoad(Prefs)) return false;
-        var loader = LoadDataMisiMuatanBatu.instan;
+        var loader = JobCalls.Live(LoadDataMisiMuatanBatu.instan);
         return !JobCalls.Alive(loader) || loader!.garage_batu != null;
     }
 
@@ -21,7 +21,7 @@ public sealed class PointMisiMuatanBatu : JobPoint
     {
         Prefs.SetInt(MisiBatu, no_urut);
         Prefs.SetInt(MisiBatuGarage, 1);
-        var loader = LoadDataMisiMuatanBatu.instan;
+        var loader = JobCalls.Live(LoadDataMisiMuatanBatu.instan);
         if (JobCalls.Alive(loader)) loader!.Load_Garage_Muatan_Manager();
         JobCalls.ShowLoad(kayu: false, batu: true, hebel: null);
         Prefs.SetInt(BawaMuatanBatu, 1);

@@ -19,7 +19,7 @@ public sealed class PointMisiMuatanHebel : JobPoint
         JobCalls.Pay(Prefs);
         Prefs.SetInt(MisiHebel, no_urut);
         Prefs.SetInt(MisiHebelGarage, 1);
-        var loader = LoadDataMisiMuatanHebel.instan;
+        var loader = JobCalls.Live(LoadDataMisiMuatanHebel.instan);
         if (JobCalls.Alive(loader)) loader!.Load_Garage_Muatan_Manager();
         JobCalls.ClearLoads();
         Prefs.SetInt(BawaMuatanHebel, 0);

@@ -14,7 +14,7 @@ public sealed class PointMisiMuatanKayu : JobPoint
     protected override bool Guard()
     {
         if (JobCalls.AnyLoad(Prefs)) return false;
-        var loader = LoadDataMisiMapPedesaan.instan;
+        var loader = JobCalls.Live(LoadDataMisiMapPedesaan.instan);
         return !JobCalls.Alive(loader) || (no_urut - 1 >= 0 && no_urut - 1 < loader!.garage_kayu.Count);
     }
 
@@ -22,7 +22,7 @@ public sealed class PointMisiMuatanKayu : JobPoint
     {
         Prefs.SetInt(MisiKayu, no_urut);
         Prefs.SetInt(MisiKayuGarage, no_urut - 1);
-        var loader = LoadDataMisiMapPedesaan.instan;
+        var loader = JobCalls.Live(LoadDataMisiMapPedesaan.instan);
         if (JobCalls.Alive(loader)) loader!.Load_Garage_Muatan_Manager();
         JobCalls.ShowLoad(kayu: true, batu: false, hebel: null);
         Prefs.SetInt(BawaMuatanKayu, 1);

@@ -22,10 +22,14 @@ public sealed class TesterManager : Component
     protected internal override void OnTriggerEnter(GameObject other)
     {
         if (other.Tag != "Player" || !AktifAds) return;
-        Money.AddToStore(Prefs, Gift);
+        // The gift and its "taken" mark commit together, so it is never given twice.
+        Prefs.Batch(() =>
+        {
+            Money.AddToStore(Prefs, Gift);
+            Prefs.SetInt(ObjTester, 1);
+        });
         var ui = UI_Text_Map_Pedesaan.instan;
         if (JobCalls.Alive(ui)) ui!.show_text_uang();
-        Prefs.SetInt(ObjTester, 1);
         AktifAds = false;
         Owner.SetActive(false);
     }

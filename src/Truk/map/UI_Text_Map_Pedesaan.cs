@@ -7,7 +7,7 @@ namespace Truk.Map;
 
 /// The interface of map mode: the money, the money-added popup, the pause panel with its exit
 /// and restart confirmations, the hide button, and the camera and gas sliders.
-public sealed class UI_Text_Map_Pedesaan : Component
+public sealed class UI_Text_Map_Pedesaan : Component, IDriveInterface
 {
     public const float PopupSeconds = 3f;
 
@@ -45,7 +45,10 @@ public sealed class UI_Text_Map_Pedesaan : Component
     // Escape (or a gamepad's start button) opens and closes the pause panel.
     protected internal override void Update()
     {
-        if (!Engine.Input.GetKeyDown("Escape")) return;
+        // The window lost the desktop's focus (or was minimised): the drive waits on the pause
+        // panel, and only the player resumes it.
+        if (!Engine.HasFocus && Time.Scale > 0f && panel_Pause is { ActiveSelf: false }) Tombol_Buka_Pause();
+        if (!Engine.Input.GetKeyDown("Escape") || Stage.MessageMisiManager.HoldsKeys(Engine)) return;
         if (panel_Pause is { ActiveSelf: true }) Tombol_Tutup_Pause();
         else if (panel_YesNoExit is not { ActiveSelf: true } && panel_YesNoRestart is not { ActiveSelf: true }) Tombol_Buka_Pause();
     }
@@ -113,6 +116,7 @@ public sealed class UI_Text_Map_Pedesaan : Component
 
     public void Tombol_Yes_Restart()
     {
+        Ads.GoogleAdManager.Setback();
         Prefs.SetInt(SaveKeys.IsRestart, 0);
         Time.Scale = 1f;
         Engine.LoadScene(SceneNames.SceneLoadingPedesaan);
@@ -137,4 +141,12 @@ public sealed class UI_Text_Map_Pedesaan : Component
     }
 
     public void Initialize_Slider() => slider_cam?.SetValue(distance);
+
+    float IDriveInterface.CameraDistance { get => distance; set => distance = value; }
+    GameObject? IDriveInterface.CameraSliderHolder => obj_slider_cam;
+
+    protected internal override void OnDestroy()
+    {
+        if (instan == this) instan = null;
+    }
 }

@@ -14,6 +14,8 @@ public sealed partial class Engine
         DrainMainThreadQueue();
         if (Suspended) return;
         Input.BeginFrame();
+        PadKeys.Apply(Input, Desktop.Bindings);
+        Focus.Update();
 
         var t = Time;
         t.FrameCount++;

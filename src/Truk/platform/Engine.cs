@@ -21,6 +21,8 @@ public sealed partial class Engine
         Timers = new TimedCalls(this);
         Routines = new Routines(this);
         Physics = new PhysicsWorld(this);
+        Focus = new FocusManager(this);
+        Desktop.Pad.Changed += Log.Write;
         _persistent = new Scene("(kept)") { IsLoaded = true };
         _mainThreadId = Environment.CurrentManagedThreadId;
         MakeCurrent();
@@ -34,6 +36,8 @@ public sealed partial class Engine
     public GameClock Time { get; } = new();
     public IPreferences Prefs { get; }
     public TouchInput Input { get; } = new();
+    /// The keyboard and gamepad focus over the open screens.
+    public FocusManager Focus { get; }
     public GameLog Log { get; } = new();
     public SceneRegistry Registry { get; }
     public TimedCalls Timers { get; }
@@ -50,6 +54,19 @@ public sealed partial class Engine
 
     /// Set while a full-screen advert covers the window: frames do not advance the game.
     public bool Suspended { get; set; }
+    /// Whether the window has the desktop's focus (and is not minimised); headless, what a
+    /// script's `focus` line last said. The driving scenes pause when it is lost.
+    public bool HasFocus
+    {
+        get => _hasFocus;
+        set
+        {
+            _hasFocus = value;
+            // The game's sound holds its breath while the player is elsewhere.
+            Audio.Paused = Suspended || !value;
+        }
+    }
+    bool _hasFocus = true;
     /// Asked for by the quit button; the host ends the run.
     public bool QuitRequested { get; private set; }
     public void Quit() => QuitRequested = true;

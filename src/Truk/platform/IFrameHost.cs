@@ -24,6 +24,14 @@ public sealed class HeadlessFrames : IFrameHost
 
     public Engine Engine { get; }
     public bool HasWindow => false;
-    public void Step() => Engine.Frame(_dt);
+    /// Where the frames' sound goes, when it is recorded (`--audio-out`).
+    public WavRecorder? Recorder { get; init; }
+
+    public void Step()
+    {
+        Engine.Frame(_dt);
+        Recorder?.Advance(_dt);
+    }
+
     public void Screenshot(string path) { }
 }

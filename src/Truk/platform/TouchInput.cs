@@ -7,7 +7,20 @@ public sealed class TouchInput
 {
     public static readonly string[] AxisNames =
         { "Horizontal", "Vertical", "Fire2", "Fire3", "Jump", "Horizontal2", "Vertical2", "hor" };
-    public static readonly string[] KeyNames = { "Return", "C", "Escape", "Horn", "IndicatorLeft", "IndicatorRight", "Hazard" };
+    /// The game's keys, then the menu keys: the arrows, Tab and Shift+Tab to move the focus,
+    /// Enter and Space to press, Escape to go back. Enter is the key itself; "Return" is what
+    /// the reset binding presses (Enter by default).
+    public static readonly string[] KeyNames =
+        { "Return", "C", "Escape", "Horn", "IndicatorLeft", "IndicatorRight", "Hazard", "Up", "Down", "Left", "Right", "Tab", "ShiftTab", "Enter", "Space" };
+
+    /// Gamepad buttons by raylib's names.
+    public static readonly string[] PadButtonNames =
+    {
+        "LeftFaceUp", "LeftFaceRight", "LeftFaceDown", "LeftFaceLeft",
+        "RightFaceUp", "RightFaceRight", "RightFaceDown", "RightFaceLeft",
+        "LeftTrigger1", "LeftTrigger2", "RightTrigger1", "RightTrigger2",
+        "MiddleLeft", "Middle", "MiddleRight", "LeftThumb", "RightThumb",
+    };
 
     // Values by source: an InputSource (boxed once) or an on-screen control, so two buttons
     // feeding one axis never cancel each other.
@@ -16,11 +29,25 @@ public sealed class TouchInput
     readonly HashSet<string> _pressedNow = new(StringComparer.Ordinal);
     readonly HashSet<string> _pressedNext = new(StringComparer.Ordinal);
     readonly HashSet<string> _held = new(StringComparer.Ordinal);
+    readonly HashSet<string> _padNow = new(StringComparer.Ordinal);
+    readonly HashSet<string> _padNext = new(StringComparer.Ordinal);
+
+    /// The device the player touched last: it decides the hints' wording, the focus ring and
+    /// whether the on-screen controls show.
+    public InputDevice LastDevice { get; set; } = InputDevice.Keyboard;
+
+    /// Where the mouse (or a finger) went down this frame, in screen pixels; null when it did not.
+    public System.Numerics.Vector2? PointerPressedAt { get; private set; }
+    System.Numerics.Vector2? _pointerPressNext;
 
     public TouchInput()
     {
         foreach (var n in AxisNames) _axes[n] = new Dictionary<object, float>();
+        Keys = new DriveKeys(this);
     }
+
+    /// The keyboard's driving keys, which feed the keyboard's axes.
+    public DriveKeys Keys { get; }
 
     public float GetAxis(string name)
     {
@@ -58,6 +85,24 @@ public sealed class TouchInput
     /// True in the frame in which the key was pressed.
     public bool GetKeyDown(string name) => _pressedNow.Contains(name);
 
+    /// Takes a press of this frame away, so nothing after the taker hears it (the menus keep
+    /// Escape from also opening the pause panel underneath). True when it was pressed.
+    public bool ConsumeKey(string name) => _pressedNow.Remove(name);
+
+    /// Adds a press to the current frame (a gamepad button heard as the key it is bound to).
+    public void PressKeyNow(string name) => _pressedNow.Add(name);
+
+    /// Reports the gamepad button (raylib's name) as pressed in the next frame.
+    public void PressPad(string button) => _padNext.Add(button);
+
+    /// True in the frame in which the gamepad button was pressed.
+    public bool GetPadDown(string button) => _padNow.Contains(button);
+
+    public bool ConsumePad(string button) => _padNow.Remove(button);
+
+    /// The host's report of a pointer press, seen by the game in the next frame.
+    public void PressPointer(float x, float y) => _pointerPressNext = new System.Numerics.Vector2(x, y);
+
     /// Held physical modifier keys (the Control key), set by the host.
     public bool IsHeld(string name) => _held.Contains(name);
     public void SetHeld(string name, bool held) { if (held) _held.Add(name); else _held.Remove(name); }
@@ -68,6 +113,11 @@ public sealed class TouchInput
         _pressedNow.Clear();
         foreach (var k in _pressedNext) _pressedNow.Add(k);
         _pressedNext.Clear();
+        _padNow.Clear();
+        foreach (var b in _padNext) _padNow.Add(b);
+        _padNext.Clear();
+        PointerPressedAt = _pointerPressNext;
+        _pointerPressNext = null;
     }
 
     public void Clear()
@@ -76,8 +126,16 @@ public sealed class TouchInput
         _pressedNow.Clear();
         _pressedNext.Clear();
         _held.Clear();
+        Keys.Clear();
+        _padNow.Clear();
+        _padNext.Clear();
+        PointerPressedAt = _pointerPressNext = null;
     }
 }
+
+/// The kinds of device a player can use; the window host cannot tell a touch screen from a
+/// mouse, so <see cref="Touch"/> comes only from a host that can.
+public enum InputDevice { Keyboard, Gamepad, Mouse, Touch }
 
 /// Where an axis value comes from. Each source owns its own values, so a released key never
 /// cancels an on-screen pedal that is still held.

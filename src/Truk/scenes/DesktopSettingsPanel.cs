@@ -25,13 +25,16 @@ public static class DesktopSettingsPanel
         close.CornerRadius = 14f;
         close.Icon = "check";
         close.Bind(options, nameof(DesktopOptions.Close));
+        StageUiPanels.Menu(screen, close, close);
         // The component sits on the card; Open and Close act on the whole overlay.
         options.panel = screen;
         screen.SetActive(false);
         return options;
     }
 
-    public static DesktopOptions Fill(GameObject card, GameObject? returnTo = null)
+    /// <param name="frameRate">Whether the card carries the frame rate and vertical sync (the
+    /// settings screen shows them on its graphics tab instead).</param>
+    public static DesktopOptions Fill(GameObject card, GameObject? returnTo = null, bool frameRate = true)
     {
         var o = card.AddComponent<DesktopOptions>(d => d.return_to = returnTo);
         var left = Panel(card, "Window and sound", TopLeft, new Vector2(20, 16), new Vector2(490, 476), Rgba.Clear, 0f);
@@ -53,10 +56,21 @@ public static class DesktopSettingsPanel
         next.Icon = "arrow-right";
         next.Bind(o, nameof(DesktopOptions.PreviousResolution));
         y += RowH + RowGap;
-        Choices(left, "Vertical sync", y, o, nameof(DesktopOptions.ChooseVsync), o.img_vsync, "On", "Off");
-        y += RowH + RowGap;
-        Choices(left, "Frame cap", y, o, nameof(DesktopOptions.ChooseFpsCap), o.img_fps_cap, "30", "60", "Display", "None");
-        y += RowH + 10;
+        if (frameRate)
+        {
+            // One choice for the game's rate and the desktop cap, applied at once here.
+            var rate = card.AddComponent<FrameRateOptions>();
+            Choices(left, "Vertical sync", y, rate, nameof(FrameRateOptions.ChooseVsync), rate.img_vsync, "On", "Off");
+            y += RowH + RowGap;
+            Choices(left, "Frame rate", y, rate, nameof(FrameRateOptions.Choose), rate.images, "30", "60", "Display", "None");
+            y += RowH + 10;
+        }
+        else
+        {
+            // The menu's tab has the room the frame rate takes over the paused road.
+            Choices(left, "Text size", y, o, nameof(DesktopOptions.ChooseTextSize), o.img_text_size, "100%", "125%", "150%");
+            y += RowH + 10;
+        }
 
         Heading(left, "Sound", y);
         y += 30;
@@ -74,7 +88,38 @@ public static class DesktopSettingsPanel
         Choices(left, "Traffic", y, o, nameof(DesktopOptions.ChooseTraffic), o.img_traffic, DesktopSettings.TrafficLevels);
 
         Keys(right, o);
+        var pad = PadCard(card);
+        var opener = Button(right, "Gamepad and touch", "Gamepad & touch", TopRight, new Vector2(0, -2), new Vector2(200, 32), Style.Secondary, 17f);
+        opener.CornerRadius = 10f;
+        opener.Bind(pad, nameof(PadOptions.Open));
         return o;
+    }
+
+    /// The gamepad and touch card, over the whole screen; <paramref name="card"/> opens it.
+    static PadOptions PadCard(GameObject card)
+    {
+        var root = card;
+        while (root.Parent != null) root = root.Parent;
+        var (veil, box) = StageUiPanels.Overlay(root, "panel_pad", new Vector2(600, 380));
+        var p = veil.AddComponent<PadOptions>(x => x.opened_from = card);
+        Label(box, "Title", "Gamepad and touch", Top, new Vector2(0, 22), new Vector2(540, 46), 32f, TextMain, bold: true);
+        var rows = Panel(box, "Rows", Top, new Vector2(0, 84), new Vector2(490, 190), Rgba.Clear, 0f);
+        rows.GetComponent<Panel>()!.BlocksPointer = false;
+        Choices(rows, "On-screen controls", 0, p, nameof(PadOptions.ChooseTouchControls), p.img_touch_controls, "Auto", "On", "Off");
+        var dz = Row(rows, "Stick dead zone", RowH + RowGap, "Dead zone");
+        p.slider_deadzone = SliderIn(dz, "Slider dead zone", 0f, DesktopWindow.MaxPadDeadZone, p, nameof(PadOptions.OnDeadZone));
+        p.label_deadzone = Label(dz, "Value", "", Right, new Vector2(-10, 0), new Vector2(62, 30), 19f, TextDim, TextAlign.Right);
+        var steer = Row(rows, "Stick steering", 2 * (RowH + RowGap), "Steering");
+        p.slider_steer = SliderIn(steer, "Slider steering", DesktopSettings.MinPadSteer, DesktopSettings.MaxPadSteer, p, nameof(PadOptions.OnSteer));
+        p.label_steer = Label(steer, "Value", "", Right, new Vector2(-10, 0), new Vector2(62, 30), 19f, TextDim, TextAlign.Right);
+        var padRow = Row(rows, "Gamepad", 3 * (RowH + RowGap));
+        p.label_pad = Label(padRow, "label_pad", "", Right, new Vector2(-12, 0), new Vector2(320, 30), 18f, TextDim, TextAlign.Right);
+        var close = Button(box, "Close pad", "Close", Bottom, new Vector2(0, -22), new Vector2(220, 56), Style.Primary, 24f);
+        close.CornerRadius = 14f;
+        close.Bind(p, nameof(PadOptions.Close));
+        StageUiPanels.Menu(veil, close, close);
+        veil.SetActive(false);
+        return p;
     }
 
     static void Keys(GameObject right, DesktopOptions o)

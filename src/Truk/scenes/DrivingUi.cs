@@ -18,6 +18,8 @@ public static class DrivingUi
         public GameObject SliderCamHolder = null!;
         public GameObject Layout1 = null!, Layout2 = null!;
         public GameObject PanelHide = null!;
+        /// Holds both layouts; shown as the on-screen controls option says.
+        public GameObject TouchControls = null!;
     }
 
     public static Parts Build(GameObject canvas, Component sliderHandlers)
@@ -34,7 +36,8 @@ public static class DrivingUi
 
         Speedometer(hide, canvas);
 
-        var holder = Panel(hide, "obj_slider_cam", Right, new Vector2(-28, -40), new Vector2(84, 300), Rgba.Hex(0x0B1320, 0.55f), 16f);
+        // Between the camera button above and the gas pedal below, clear of both.
+        var holder = Panel(hide, "obj_slider_cam", Right, new Vector2(-28, -30), new Vector2(84, 300), Rgba.Hex(0x0B1320, 0.55f), 16f);
         Label(holder, "Zoom", "Zoom", Top, new Vector2(0, 10), new Vector2(80, 24), 18f, TextDim);
         var camSlider = holder.Engine.CreateObject("slider_cam", holder.Scene, holder).AddComponent<Slider>(s =>
         {
@@ -53,10 +56,14 @@ public static class DrivingUi
         gasSlider.BindChanged(sliderHandlers, "OnValueChanged");
         parts.SliderGas = gasSlider;
 
-        parts.Layout1 = Layout(hide, "Kontrol 1", wheel: false, gasSlider, parts.Gas);
+        var touch = Screen(hide, "Touch controls", Rgba.Clear);
+        touch.GetComponent<Panel>()!.BlocksPointer = false;
+        parts.TouchControls = touch;
+        parts.Layout1 = Layout(touch, "Kontrol 1", wheel: false, gasSlider, parts.Gas);
         var gasOfLayout2 = new List<GameObject>();
-        parts.Layout2 = Layout(hide, "Kontrol 2", wheel: true, gasSlider, gasOfLayout2);
+        parts.Layout2 = Layout(touch, "Kontrol 2", wheel: true, gasSlider, gasOfLayout2);
         parts.Layout2.SetActive(false);
+        canvas.AddComponent<OnScreenControls>(c => { c.controls = touch; c.layouts = new() { parts.Layout1, parts.Layout2 }; });
         return parts;
     }
 

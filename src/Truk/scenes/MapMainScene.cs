@@ -14,7 +14,7 @@ public static class MapMainScene
 {
     public static void Build(SceneBuilder b)
     {
-        StageMainScene.SkyAndCamera(b, stageMode: false);
+        var session = StageMainScene.SkyAndCamera(b, stageMode: false);
 
         b.Create("Spawner").AddComponent<InstantiateMapPedesaan>(m => m.truck = new List<Template> { TruckTemplates.Light, TruckTemplates.Heavy });
 
@@ -25,6 +25,7 @@ public static class MapMainScene
         GameObject layout1 = null!, layout2 = null!;
         canvas.AddComponent<UI_Text_Map_Pedesaan>(ui =>
         {
+            session.ui = ui;
             var parts = DrivingUi.Build(canvas, ui);
             ui.gas = parts.Gas;
             ui.slider_gas = parts.SliderGas;
@@ -35,7 +36,7 @@ public static class MapMainScene
 
             var maps = canvas.Engine.CreateObject("Minimap manager", canvas.Scene, canvas).AddComponent<MiniMapManager>();
             small = StageUiGuidance.SmallMap(canvas, maps, out var kecil);
-            StageUiGuidance.Marker(canvas);
+            var marker = StageUiGuidance.Marker(canvas);
             MapUi.TopBar(canvas, ui);
             mission = MapUi.Mission(canvas);
             large = StageUiGuidance.LargeMap(canvas, "minimapbesar", "Map", maps, out var besar);
@@ -45,10 +46,11 @@ public static class MapMainScene
             maps.minimapbesarkota = kota;
             title = MapUi.Pause(canvas, ui);
             MapUi.Confirmations(canvas, ui);
+            StageUiGuidance.KeepMarkerClear(canvas, marker);
         });
 
         // The graphics options and the chosen control layout apply two seconds after the map opens.
-        canvas.AddComponent<Settings.SettingsManager>(m => m.obj_Kontrol = new() { layout1, layout2 });
+        canvas.AddComponent<Settings.SettingsManager>(m => { m.obj_Kontrol = new() { layout1, layout2 }; m.session = session; });
 
         var links = b.Create("Map links").AddComponent<MapLinks>(l => { l.mission = mission; l.mapName = title; });
         (links.follower, links.minimap) = StageMainScene.MapViews(b, small, 260f, links.largeMaps, large, town);

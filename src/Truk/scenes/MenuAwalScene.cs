@@ -58,12 +58,18 @@ public static class MenuAwalScene
             ("Credits", menu, nameof(MenuAwal.Tombol_Buka_Panel_Credit), Style.Secondary),
             ("Quit", menu, nameof(MenuAwal.Tombol_Keluar), Style.Danger),
         };
+        var opened = new List<Button>();
         for (int i = 0; i < buttons.Length; i++)
         {
             var (label, target, method, style) = buttons[i];
-            Button(main, "Tombol " + label, label, TopLeft, new Vector2(70, 236 + i * 62), new Vector2(330, 52), style, 24f)
-                .Bind(target, method);
+            opened.Add(Button(main, "Tombol " + label, label, TopLeft, new Vector2(70, 236 + i * 62), new Vector2(330, 52), style, 24f)
+                .Bind(target, method));
         }
+        // Going back from the main menu asks before the game closes; over everything else.
+        main.AddComponent<FocusScope>(f => f.Main = opened[0]).OnBack(menu, nameof(MenuAwal.Tombol_Tanya_Keluar));
+        menu.panel_keluar = StageUiPanels.Confirm(canvas, "panel_keluar", "Quit", "Quit the game?",
+            "Your trucks, money and progress are saved.", "Quit", Style.Danger, menu,
+            nameof(MenuAwal.Tombol_Keluar), nameof(MenuAwal.Tombol_Batal_Keluar));
     }
 
     static GameObject MainPanel(GameObject canvas)
@@ -129,6 +135,7 @@ public static class MenuAwalScene
 
         var modeStage = Panel(screen, "panel_mode_stage", Top, new Vector2(0, 184), new Vector2(1200, 430), Rgba.Hex(0x101826, 1f), 18f);
         var frames = new List<Panel>();
+        var locks = screen.AddComponent<StageLocks>(l => l.pilih = pilih);
         for (int i = 0; i < 7; i++)
         {
             int row = i < 4 ? 0 : 1, col = i < 4 ? i : i - 4;
@@ -144,9 +151,21 @@ public static class MenuAwalScene
             Label(card.Owner, "Name", $"{i + 1}  {StageNames[i]}", Bottom, new Vector2(0, -8), new Vector2(250, 30), 20f, TextMain, bold: true);
             pilih.semuaTombolStage.Add(card);
             pilih.semuaImageLocked.Add(thumb);
+            // Over the whole card, so pressing a locked one anywhere says what opens it.
+            var lockButton = Button(card.Owner, "Lock", "", Center, Vector2.Zero, new Vector2(270, 196), Style.Tab, 20f);
+            lockButton.Color = new Rgba(0.04f, 0.06f, 0.1f, 0.45f);
+            lockButton.CornerRadius = 10f;
+            lockButton.Bind(locks, nameof(StageLocks.Tombol_Locked), i + 1);
+            var badge = Image(lockButton.Owner, "Lock badge", Top, new Vector2(0, 46), new Vector2(72, 72), new Rgba(0.04f, 0.06f, 0.1f, 0.8f), radius: 36f);
+            Image(badge.Owner, "Lock icon", Center, Vector2.Zero, new Vector2(44, 44), TextMain).Icon = "lock";
+            lockButton.Owner.SetActive(false);
+            locks.locks.Add(lockButton);
         }
+        // Beside the tabs: the cards fill their panel, and the bottom line names the chosen stage.
+        locks.label_locked = Label(screen, "Locked line", "", TopRight, new Vector2(-28, 122), new Vector2(380, 36), 22f, Accent, TextAlign.Right, bold: true);
 
         var modeMap = Panel(screen, "panel_mode_map", Top, new Vector2(0, 184), new Vector2(1200, 430), Rgba.Hex(0x101826, 1f), 18f);
+        var mapView = modeMap.AddComponent<MapChoiceView>();
         var maps = new (string Name, string Note, Country Look)[]
         {
             ("Countryside", "Timber jobs · start here", Country.RiceFields),
@@ -161,14 +180,17 @@ public static class MenuAwalScene
             else card.Interactable = false;
             Image(card.Owner, "Picture", Left, new Vector2(10, 0), new Vector2(168, 106), Rgba.White, Landscape.Paint(256, 160, maps[i].Look, 40 + i, name: "map" + i), 8f);
             Label(card.Owner, "Name", maps[i].Name, TopLeft, new Vector2(192, 18), new Vector2(200, 34), 24f, TextMain, TextAlign.Left, bold: true);
-            Label(card.Owner, "Note", maps[i].Note, TopLeft, new Vector2(192, 56), new Vector2(200, 56), 17f, TextDim, TextAlign.Left);
+            Label(card.Owner, "Note", maps[i].Note, TopLeft, new Vector2(192, 50), new Vector2(200, 44), 16f, TextDim, TextAlign.Left);
+            mapView.labels_jobs.Add(Label(card.Owner, "Jobs", "", TopLeft, new Vector2(192, 94), new Vector2(204, 24), 15f, Accent, TextAlign.Left, bold: true));
         }
+        // Under the panel, where the stage screen's start button would be.
+        mapView.label_money = Label(modeMap, "Money", "", BottomLeft, new Vector2(28, 14), new Vector2(500, 34), 24f, TextMain, TextAlign.Left, bold: true, pivot: TopLeft);
         detail = Panel(modeMap, "panel_map_pedesaan", TopRight, new Vector2(-24, 16), new Vector2(730, 398), Card, 18f);
         Image(detail, "Picture", TopLeft, new Vector2(16, 16), new Vector2(400, 250), Rgba.White, Landscape.Paint(480, 300, Country.RiceFields, 77, truck: true, name: "countryside"), 10f);
         Label(detail, "Title", "Countryside", TopLeft, new Vector2(436, 20), new Vector2(280, 44), 32f, TextMain, TextAlign.Left, bold: true);
         Label(detail, "Text", "Drive freely between villages and rice fields. Load timber in the forest and bring it to the depots: every delivery pays Rp.500. Gates lead on to the quarry and the town.",
             TopLeft, new Vector2(436, 72), new Vector2(278, 200), 19f, TextDim, TextAlign.Left);
-        Button(detail, "Play", "Play", BottomRight, new Vector2(-20, -20), new Vector2(220, 62), Style.Primary, 28f)
+        var playMap = Button(detail, "Play", "Play", BottomRight, new Vector2(-20, -20), new Vector2(220, 62), Style.Primary, 28f)
             .Bind(pilih, nameof(PilihStage.Tombol_PLAY_Map_Pedesaan));
 
         var start = Button(screen, "tombol_start", "Start", BottomRight, new Vector2(-40, -28), new Vector2(220, 64), Style.Primary, 28f);
@@ -178,6 +200,7 @@ public static class MenuAwalScene
         var chosen = Label(screen, "Chosen", "", BottomLeft, new Vector2(48, -44), new Vector2(640, 40), 28f, TextMain, TextAlign.Left, bold: true);
 
         pilih.tombol_start = start.Owner;
+        screen.AddComponent<FocusScope>(f => { f.Main = start; f.Later.Add(playMap); f.Alternate = tabs.GetComponentInChildren<Button>(); });
         pilih.tombol_continiue = cont.Owner;
         pilih.panel_mode_stage = modeStage;
         pilih.panel_mode_map = modeMap;

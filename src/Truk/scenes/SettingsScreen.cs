@@ -40,7 +40,8 @@ public static class SettingsScreen
         Graphics(grafik, settings);
         Controls(kontrol, settings);
         Effects(effect, settings);
-        DesktopSettingsPanel.Fill(desktop);
+        // The frame rate and vertical sync are on the graphics tab.
+        DesktopSettingsPanel.Fill(desktop, frameRate: false);
         // The desktop tab is not one of the settings component's own: it starts closed.
         desktop.SetActive(false);
 
@@ -78,9 +79,42 @@ public static class SettingsScreen
             s, nameof(SettingsManager.Tombol_Aktifkan_SetQuality), s.img_tombol_SetQuality, "Low", "Medium", "High");
         Row(card, 1, "Shadows", "Shadows of the truck, trees and buildings from the sun. Costs frame rate.",
             s, nameof(SettingsManager.Tombol_Aktifkan_Shadow), s.img_tombol_shadow, "On", "Off");
-        Row(card, 2, "Frame rate", "60 frames a second, or 30 to keep a slow computer cool and quiet.",
-            s, nameof(SettingsManager.Tombol_Aktifkan_Frame), s.img_tombol_frame, "60 fps", "30 fps");
+        FrameRate(card, 2, s);
         Footnote(card);
+    }
+
+    /// The frame rate and vertical sync: one choice for the game's rate and the desktop cap.
+    static void FrameRate(GameObject card, int index, SettingsManager s)
+    {
+        var row = Panel(card, "Frame rate", Top, new Vector2(0, 26 + index * 118), new Vector2(980, 106), RowColor, 16f);
+        Label(row, "Title", "Frame rate", TopLeft, new Vector2(24, 14), new Vector2(420, 36), 28f, TextMain, TextAlign.Left, bold: true);
+        Label(row, "Text", "30 keeps a slow computer cool and quiet; Display follows the screen. Vertical sync stops tearing.",
+            TopLeft, new Vector2(24, 54), new Vector2(440, 46), 18f, TextDim, TextAlign.Left);
+        var options = row.AddComponent<FrameRateOptions>(f => f.settings = s);
+        var rates = new List<Image>();
+        string[] choices = { "30 fps", "60 fps", "Display", "Unlimited" };
+        for (int i = 0; i < choices.Length; i++)
+            rates.Add(Choice(row, "Frame rate " + choices[i], choices[i], new Vector2(-20f - (3 - i) * 112f, 8f), 104f, options, nameof(FrameRateOptions.Choose), i));
+        // The two pictures of the graphics option are the 60 and 30 choices'.
+        s.img_tombol_frame.Add(rates[1]);
+        s.img_tombol_frame.Add(rates[0]);
+        options.images = rates;
+        Label(row, "Vsync title", "Vertical sync", TopRight, new Vector2(-252, 60), new Vector2(190, 36), 19f, TextMain, TextAlign.Right, bold: true);
+        options.img_vsync.Add(Choice(row, "Vertical sync On", "On", new Vector2(-132f, 58f), 104f, options, nameof(FrameRateOptions.ChooseVsync), 0));
+        options.img_vsync.Add(Choice(row, "Vertical sync Off", "Off", new Vector2(-20f, 58f), 104f, options, nameof(FrameRateOptions.ChooseVsync), 1));
+    }
+
+    /// A choice button whose picture a settings component dims or lights; returns the picture.
+    static Image Choice(GameObject row, string name, string text, Vector2 topRight, float w, Component target, string handler, int index)
+    {
+        var b = Button(row, name, "", TopRight, topRight, new Vector2(w, 40), Style.Tab, 19f);
+        b.Color = Rgba.Clear;
+        b.CornerRadius = 12f;
+        b.Bind(target, handler, index);
+        var face = Image(b.Owner, "Picture", Center, Vector2.Zero, new Vector2(w, 40), Accent.WithAlpha(0.25f), radius: 12f);
+        var label = Label(b.Owner, "Label", text, Center, Vector2.Zero, new Vector2(w - 8, 32), 19f, TextMain, bold: true);
+        b.Owner.AddComponent<ChoiceTint>(t => { t.picture = face; t.label = label; });
+        return face;
     }
 
     static void Effects(GameObject card, SettingsManager s)

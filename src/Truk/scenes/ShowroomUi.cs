@@ -138,8 +138,9 @@ public static class ShowroomUi
         var item = Label(card, "Item", "", Top, new Vector2(0, 76), new Vector2(560, 60), 23f, TextMain);
         Label(card, "Price", MoneyText.Format(price), Top, new Vector2(0, 138), new Vector2(560, 56), 46f, Accent, bold: true);
         var wallet = Label(card, "Wallet", "", Top, new Vector2(0, 196), new Vector2(560, 30), 19f, TextDim);
-        Button(card, "Cancel", "Cancel", BottomLeft, new Vector2(32, -24), new Vector2(260, 62), Style.Secondary, 26f).Bind(target, cancel);
-        Button(card, "Buy", "Buy", BottomRight, new Vector2(-32, -24), new Vector2(260, 62), Style.Primary, 28f).Bind(target, buy);
+        var no = Button(card, "Cancel", "Cancel", BottomLeft, new Vector2(32, -24), new Vector2(260, 62), Style.Secondary, 26f).Bind(target, cancel);
+        var yes = Button(card, "Buy", "Buy", BottomRight, new Vector2(-32, -24), new Vector2(260, 62), Style.Primary, 28f).Bind(target, buy);
+        StageUiPanels.Menu(veil, yes, no);
         veil.AddComponent<ConfirmText>(c => { c.shop = shop; c.underGlow = underGlow; c.item = item; c.wallet = wallet; });
         veil.SetActive(false);
         return veil;

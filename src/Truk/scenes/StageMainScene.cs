@@ -13,7 +13,7 @@ public static class StageMainScene
 {
     public static void Build(SceneBuilder b)
     {
-        SkyAndCamera(b, stageMode: true);
+        var session = SkyAndCamera(b, stageMode: true);
 
         b.Create("Spawner").AddComponent<InstantiateManager>(m => m.truck = TruckTemplates.Light);
 
@@ -25,6 +25,7 @@ public static class StageMainScene
         // (and its fields filled) before it is created.
         canvas.AddComponent<UI_Text_Manager>(ui =>
         {
+            session.ui = ui;
             var parts = DrivingUi.Build(canvas, ui);
             ui.gas = parts.Gas;
             ui.slider_gas = parts.SliderGas;
@@ -37,7 +38,7 @@ public static class StageMainScene
             var maps = canvas.Engine.CreateObject("Minimap manager", canvas.Scene, canvas).AddComponent<MiniMapManager>();
             small = StageUiGuidance.SmallMap(canvas, maps, out var kecil);
             // Over the minimap: pinned to the left edge at the horizon's height it lies on it.
-            StageUiGuidance.Marker(canvas);
+            var marker = StageUiGuidance.Marker(canvas);
             ui.img_hide = TopButtons(canvas, ui);
             StageUiGuidance.Mission(canvas);
             StageUiResult.CheckpointNotice(canvas, ui);
@@ -50,24 +51,29 @@ public static class StageMainScene
             StageUiResult.Failed(canvas, ui, names);
             StageUiPanels.Pause(canvas, ui, names);
             StageUiPanels.Confirmations(canvas, ui);
+            StageUiGuidance.KeepMarkerClear(canvas, marker);
         });
 
         // The stored graphics options and the chosen control layout apply 2 s after the stage starts.
-        canvas.AddComponent<Settings.SettingsManager>(m => m.obj_Kontrol = new() { layout1, layout2 });
+        canvas.AddComponent<Settings.SettingsManager>(m => { m.obj_Kontrol = new() { layout1, layout2 }; m.session = session; });
 
         // The links start after the spawner (the truck exists) and before the follower below.
         var links = b.Create("Stage links").AddComponent<StageLinks>(l => l.stageNames = names);
         (links.follower, links.minimap) = MapViews(b, small, 200f, links.largeMaps, large, town);
     }
 
-    /// The day sky and the camera rig of a driving scene (the sky takes the map's look later).
-    public static void SkyAndCamera(SceneBuilder b, bool stageMode)
+    /// The day sky, the drive's session and the camera rig of a driving scene (the sky takes the
+    /// map's look later). The session is returned for the interface and the settings.
+    public static DriveSession SkyAndCamera(SceneBuilder b, bool stageMode)
     {
         World.Sky(b, World.DaySky);
+        var session = b.Create("Drive session").AddComponent<DriveSession>();
         var rig = b.Create("Camera Rig");
         rig.AddComponent<Camera>(c => { c.FieldOfView = 60f; c.Near = 0.3f; c.Far = 1400f; });
-        rig.AddComponent<VehicleCameraController>();
+        var orbit = rig.AddComponent<CameraMouseOrbit>(o => o.session = session);
+        rig.AddComponent<VehicleCameraController>(c => { c.orbit = orbit; c.session = session; });
         rig.AddComponent<Flow.StartPointView>(v => v.stageMode = stageMode);
+        return session;
     }
 
     /// The minimap's eye, which follows the truck, and the two large maps' views.

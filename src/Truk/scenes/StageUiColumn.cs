@@ -49,3 +49,39 @@ public sealed class ButtonColumn : Component
         }
     }
 }
+
+/// Lays the shown buttons among its object's children side by side, centred, so a button the
+/// stage hides (the next stage after the last one) leaves the other in the middle.
+public sealed class ButtonRow : Component
+{
+    public float Spacing = 20f;
+    readonly List<Widget> _items = new();
+
+    protected internal override void OnEnable() => Arrange();
+
+    protected internal override void LateUpdate() => Arrange();
+
+    public void Arrange()
+    {
+        if (_items.Count == 0)
+            foreach (var child in Owner.Children)
+                if (child.GetComponent<Widget>() is { } w) _items.Add(w);
+        float total = 0f;
+        int shown = 0;
+        for (int i = 0; i < _items.Count; i++)
+        {
+            if (!_items[i].Owner.ActiveSelf) continue;
+            total += _items[i].Size.X + (shown++ > 0 ? Spacing : 0f);
+        }
+        float x = -total / 2f;
+        for (int i = 0; i < _items.Count; i++)
+        {
+            var w = _items[i];
+            if (!w.Owner.ActiveSelf) continue;
+            w.Anchor = new Vector2(0.5f, 0.5f);
+            w.Pivot = new Vector2(0f, 0.5f);
+            w.Offset = new Vector2(x, 0f);
+            x += w.Size.X + Spacing;
+        }
+    }
+}

@@ -12,7 +12,36 @@ public static class StageUiGuidance
     /// Over the gate's banner, so the marker sits above the finish rather than on the road.
     public static readonly Vector3 MarkerLift = new(0, 8f, 0);
 
-    public static void Marker(GameObject canvas)
+    /// The driving screen's own parts, by object name: what stays on screen while driving and
+    /// must never overlap another (the panels that cover the road are not among them).
+    public static readonly string[] HudNames =
+    {
+        "minimapkecil", "pesan_antar_hebel", "Tombol_Pause", "Tombol_Hide", "obj_slider_cam", "Speedometer",
+        "Image_Checkpoint", "Uang", "text_tambah_uang",
+        "Kiri", "Kanan", "Steering wheel", "Rem", "Gas", "Handbrake", "Reset", "Camera",
+    };
+
+    /// The widgets of <see cref="HudNames"/> under the canvas.
+    public static List<Widget> Hud(GameObject canvas)
+    {
+        var found = new List<Widget>();
+        Collect(canvas, found);
+        return found;
+    }
+
+    static void Collect(GameObject o, List<Widget> into)
+    {
+        foreach (var child in o.Children)
+        {
+            if (Array.IndexOf(HudNames, child.Name) >= 0 && child.GetComponent<Widget>() is { } w) into.Add(w);
+            else Collect(child, into);
+        }
+    }
+
+    /// Built last, once every part of the driving screen exists: the marker keeps clear of them.
+    public static void KeepMarkerClear(GameObject canvas, WaypointMission marker) => marker.keepOut = Hud(canvas);
+
+    public static WaypointMission Marker(GameObject canvas)
     {
         // The marker's own rectangle holds the disc and the distance under it, so pinned to
         // an edge both stay on screen; the rectangle itself is not drawn.
@@ -24,7 +53,7 @@ public static class StageUiGuidance
         meter.Wrap = false;
         // Shown once the goal has been found in front of the camera.
         marker.Owner.SetActive(false);
-        canvas.Engine.CreateObject("Waypoint", canvas.Scene, canvas).AddComponent<WaypointMission>(w =>
+        return canvas.Engine.CreateObject("Waypoint", canvas.Scene, canvas).AddComponent<WaypointMission>(w =>
         {
             w.img = marker;
             w.meter = meter;
@@ -45,9 +74,21 @@ public static class StageUiGuidance
         var pill = Button(canvas, "pesan_antar_hebel", pillText, Top, new Vector2(0, 18), new Vector2(400, 56), Style.Primary, 24f);
         pill.CornerRadius = 28f;
         pill.Bind(manager, nameof(MessageMisiManager.Tombol_Buka_Pesan));
+        // The pill names the key, button, click or tap that opens the message; "New mission: tap
+        // to read" keeps its first words.
+        int colon = pillText.IndexOf(':');
+        pill.Owner.AddComponent<Driving.DeviceHint>(h => { h.button = pill; h.prefix = colon > 0 ? pillText[..colon] : pillText; });
+        pill.Owner.AddComponent<MissionBanner>();
         pill.Owner.SetActive(false);
 
-        var panel = Panel(canvas, "panel_pesan", Top, new Vector2(0, 86), panelSize, PanelMid, 20f);
+        // Over a lightly dimmed road, which stands still while the message is open; a click
+        // beside the card closes it too.
+        var screen = Screen(canvas, "panel_pesan", new Rgba(0.02f, 0.03f, 0.06f, 0.35f));
+        var beside = Button(screen, "Close by click", "", Center, Vector2.Zero, Vector2.One, Style.Secondary);
+        beside.Stretch = true;
+        beside.Color = Rgba.Clear;
+        beside.Bind(manager, nameof(MessageMisiManager.Tombol_Tutup_pesan));
+        var panel = Panel(screen, "Card", Top, new Vector2(0, 86), panelSize, PanelMid, 20f);
         var p = panel.GetComponent<Panel>()!;
         p.BorderColor = new Rgba(1, 1, 1, 0.10f);
         p.BorderWidth = 2f;
@@ -57,10 +98,12 @@ public static class StageUiGuidance
         var close = Button(panel, "Close mission", "Close", Bottom, new Vector2(0, -18), new Vector2(200, 54), Style.Secondary, 24f);
         close.CornerRadius = 14f;
         close.Bind(manager, nameof(MessageMisiManager.Tombol_Tutup_pesan));
-        panel.SetActive(false);
+        // While the message is up, Enter, A, Escape and B close it rather than reach the road.
+        StageUiPanels.Menu(screen, close, close);
+        screen.SetActive(false);
 
         manager.pesan_antar_hebel = pill.Owner;
-        manager.panel_pesan = panel;
+        manager.panel_pesan = screen;
         return (goalLabel, hintLabel);
     }
 
@@ -91,6 +134,7 @@ public static class StageUiGuidance
         close.Icon = "close";
         close.CornerRadius = 14f;
         close.Bind(manager, nameof(MiniMapManager.Tombol_Minimaze));
+        StageUiPanels.Menu(s, close, close);
         var map = Image(card, "Map", Top, new Vector2(0, 92), new Vector2(590, 590), Rgba.White, radius: 18f);
         screen = s;
         return map;

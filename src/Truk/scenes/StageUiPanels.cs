@@ -37,6 +37,11 @@ public static class StageUiPanels
     public static Button BigButtonIn(GameObject column, string name, string label, string icon, Style style) =>
         WithIcon(Button(column, name, label, Center, Vector2.Zero, BigButton, style, 28f), icon);
 
+    /// Makes the overlay a screen for the keyboard and gamepad: it opens on <paramref name="main"/>,
+    /// and Escape or B presses <paramref name="back"/> (none: they do nothing there).
+    public static FocusScope Menu(GameObject screen, Widget main, Button? back) =>
+        screen.AddComponent<FocusScope>(f => { f.Main = main; f.Back = back; });
+
     static Button WithIcon(Button b, string icon)
     {
         b.Icon = icon;
@@ -50,7 +55,8 @@ public static class StageUiPanels
         Label(card, "Pause title", "Paused", Top, new Vector2(0, 28), new Vector2(480, 58), 46f, TextMain, bold: true);
         stageNames.Add(Label(card, "Pause stage", "", Top, new Vector2(0, 88), new Vector2(480, 30), 22f, Accent));
         var col = Column(card, new Vector2(0, 136), new Vector2(440, 440));
-        BigButtonIn(col, "Resume", "Resume", "play", Style.Primary).Bind(ui, nameof(UI_Text_Manager.Tombol_Tutup_Pause));
+        var resume = BigButtonIn(col, "Resume", "Resume", "play", Style.Primary).Bind(ui, nameof(UI_Text_Manager.Tombol_Tutup_Pause));
+        Menu(screen, resume, resume);
         var save = BigButtonIn(col, "obj_tombol_save", "Save checkpoint", "check", Style.Secondary);
         save.Bind(ui, nameof(UI_Text_Manager.Tombol_Buka_Save));
         var back = BigButtonIn(col, "Tombol_Back_Checkpoint", "Back to checkpoint", "arrow-left", Style.Secondary);
@@ -94,6 +100,7 @@ public static class StageUiPanels
         var ok = Button(card, "Yes " + key, yes, Bottom, new Vector2(134, -36), new Vector2(240, 68), yesStyle, 28f);
         ok.CornerRadius = 14f;
         ok.Bind(ui, yesMethod);
+        Menu(screen, ok, no);
         return screen;
     }
 }

@@ -14,6 +14,8 @@ public sealed class DesktopOptions : Component
     public List<Image> img_mute = new();
     /// Off, light, normal, busy.
     public List<Image> img_traffic = new();
+    /// 100, 125, 150 %.
+    public List<Image> img_text_size = new();
     public TextLabel? label_resolution;
     /// Master, engine, effects, ambience.
     public List<Slider> volume_sliders = new();
@@ -97,6 +99,13 @@ public sealed class DesktopOptions : Component
         Refresh();
     }
 
+    public void ChooseTextSize(int index)
+    {
+        if (index < 0 || index >= DesktopSettings.TextSizes.Length) return;
+        Settings.SetTextSize(DesktopSettings.TextSizes[index]);
+        Refresh();
+    }
+
     public void ChooseMute(int index)
     {
         if (index is not (0 or 1)) return;
@@ -167,6 +176,7 @@ public sealed class DesktopOptions : Component
         Light(img_fps_cap, IndexOf(DesktopSettings.FpsCaps, c => c.Cap == s.FpsCap));
         Light(img_mute, s.Muted ? 0 : 1);
         Light(img_traffic, s.Traffic);
+        Light(img_text_size, Array.IndexOf(DesktopSettings.TextSizes, s.TextSize));
         if (label_resolution != null) label_resolution.Text = DesktopSettings.SizeLabel(s.Size);
         for (int i = 0; i < volume_sliders.Count && i < 4; i++)
         {

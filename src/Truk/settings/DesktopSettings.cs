@@ -13,8 +13,14 @@ public enum VolumeBus { Master, Engine, Effects, Ambience }
 public sealed class DesktopSettings
 {
     public const string WindowModeKey = "DesktopWindowMode", WidthKey = "DesktopWidth", HeightKey = "DesktopHeight",
-        VsyncKey = "DesktopVsync", FpsCapKey = "DesktopFpsCap", MuteKey = "DesktopMute", SensitivityKey = "DesktopOrbitSensitivity";
+        VsyncKey = "DesktopVsync", FpsCapKey = "DesktopFpsCap", MuteKey = "DesktopMute", SensitivityKey = "DesktopOrbitSensitivity",
+        TextSizeKey = "DesktopTextSize";
+    /// Text sizes in per cent, as stored.
+    public static readonly int[] TextSizes = { 100, 125, 150 };
     public const float MinSensitivity = 0.25f, MaxSensitivity = 3f;
+    // The gamepad's stick and the on-screen controls (0 Auto, 1 On, 2 Off).
+    public const string PadDeadZoneKey = "DesktopPadDeadzone", PadSteerKey = "DesktopPadSteer", TouchControlsKey = "DesktopTouchControls";
+    public const float MinPadSteer = 0.5f, MaxPadSteer = 2f;
 
     public static readonly (string Stored, WindowMode Mode, string Label)[] WindowModes =
     {
@@ -65,9 +71,19 @@ public sealed class DesktopSettings
     public int FpsCap => Lookup(FpsCapKey, FpsCaps, c => c.Stored, c => c.Cap, DesktopWindow.FpsDisplay);
     public bool Vsync => OnOff(VsyncKey) ?? true;
     public bool Muted => OnOff(MuteKey) ?? false;
+    /// Per cent; a stored value that is not one of <see cref="TextSizes"/> reads as 100.
+    public int TextSize =>
+        _prefs.KindOf(TextSizeKey) == PrefKind.Int && Array.IndexOf(TextSizes, _prefs.GetInt(TextSizeKey)) >= 0 ? _prefs.GetInt(TextSizeKey) : 100;
 
     public float Volume(VolumeBus bus) => Fraction(VolumeKey(bus), 0f, 1f) ?? DefaultVolumes[(int)bus];
     public float Sensitivity => Fraction(SensitivityKey, MinSensitivity, MaxSensitivity) ?? 1f;
+    public float PadDeadZone => Fraction(PadDeadZoneKey, 0f, DesktopWindow.MaxPadDeadZone) ?? DesktopWindow.DefaultPadDeadZone;
+    public float PadSteer => Fraction(PadSteerKey, MinPadSteer, MaxPadSteer) ?? 1f;
+    public int TouchControls => ReadTouchControls(_prefs);
+
+    /// Read every frame by the driving scenes, so without an instance.
+    public static int ReadTouchControls(IPreferences prefs) =>
+        prefs.KindOf(TouchControlsKey) == PrefKind.Int && prefs.GetInt(TouchControlsKey) is var t and >= 0 and <= 2 ? t : 0;
 
     /// The stored window size, or the default window when it is missing or smaller than a
     /// window may be. A size past the display is kept: the window host fits it to the display
@@ -124,7 +140,14 @@ public sealed class DesktopSettings
         ApplyWindow();
         ApplySound();
         _window.OrbitSensitivity = Sensitivity;
+        ApplyPad();
         KeyBindings.Load(_prefs, _window.Bindings);
+    }
+
+    void ApplyPad()
+    {
+        _window.PadDeadZone = PadDeadZone;
+        _window.PadSteer = PadSteer;
     }
 
     void ApplyWindow()
@@ -137,6 +160,7 @@ public sealed class DesktopSettings
         _window.Height = size.Height;
         _window.Vsync = Vsync;
         _window.FpsCap = FpsCap;
+        _window.TextScale = TextSize / 100f;
     }
 
     void ApplySound()
@@ -159,8 +183,11 @@ public sealed class DesktopSettings
 
     public void SetSize(DisplayMode size)
     {
-        _prefs.SetInt(WidthKey, size.Width);
-        _prefs.SetInt(HeightKey, size.Height);
+        _prefs.Batch(() =>
+        {
+            _prefs.SetInt(WidthKey, size.Width);
+            _prefs.SetInt(HeightKey, size.Height);
+        });
         ApplyWindow();
     }
 
@@ -174,6 +201,13 @@ public sealed class DesktopSettings
     {
         foreach (var c in FpsCaps)
             if (c.Cap == cap) _prefs.SetString(FpsCapKey, c.Stored);
+        ApplyWindow();
+    }
+
+    public void SetTextSize(int percent)
+    {
+        if (Array.IndexOf(TextSizes, percent) < 0) return;
+        _prefs.SetInt(TextSizeKey, percent);
         ApplyWindow();
     }
 
@@ -215,22 +249,44 @@ public sealed class DesktopSettings
         _window.OrbitSensitivity = Sensitivity;
     }
 
+    public void SetPadDeadZone(float value)
+    {
+        _prefs.SetFloat(PadDeadZoneKey, Math.Clamp(value, 0f, DesktopWindow.MaxPadDeadZone));
+        ApplyPad();
+    }
+
+    public void SetPadSteer(float value)
+    {
+        _prefs.SetFloat(PadSteerKey, Math.Clamp(value, MinPadSteer, MaxPadSteer));
+        ApplyPad();
+    }
+
+    public void SetTouchControls(int mode) => _prefs.SetInt(TouchControlsKey, Math.Clamp(mode, 0, 2));
+
     public void ReloadBindings() => KeyBindings.Load(_prefs, _window.Bindings);
 
     /// Every desktop setting back to its default, written to the store so the choice is kept.
     public void RestoreDefaults()
     {
-        _prefs.SetString(WindowModeKey, WindowModes[0].Stored);
-        var size = DefaultSize;
-        _prefs.SetInt(WidthKey, size.Width);
-        _prefs.SetInt(HeightKey, size.Height);
-        _prefs.SetString(VsyncKey, SettingKeys.Aktif);
-        _prefs.SetString(FpsCapKey, "display");
-        foreach (var bus in Enum.GetValues<VolumeBus>()) _prefs.SetFloat(VolumeKey(bus), DefaultVolumes[(int)bus]);
-        _prefs.SetString(MuteKey, SettingKeys.NonAktif);
-        _prefs.SetFloat(SensitivityKey, 1f);
-        _prefs.SetInt(TrafficKey, DefaultTraffic);
-        KeyBindings.RestoreDefaults(_prefs);
+        // One commit with the key bindings' own batch joined in: all the defaults or none.
+        _prefs.Batch(() =>
+        {
+            _prefs.SetString(WindowModeKey, WindowModes[0].Stored);
+            var size = DefaultSize;
+            _prefs.SetInt(WidthKey, size.Width);
+            _prefs.SetInt(HeightKey, size.Height);
+            _prefs.SetString(VsyncKey, SettingKeys.Aktif);
+            _prefs.SetString(FpsCapKey, "display");
+            foreach (var bus in Enum.GetValues<VolumeBus>()) _prefs.SetFloat(VolumeKey(bus), DefaultVolumes[(int)bus]);
+            _prefs.SetString(MuteKey, SettingKeys.NonAktif);
+            _prefs.SetFloat(SensitivityKey, 1f);
+            _prefs.SetFloat(PadDeadZoneKey, DesktopWindow.DefaultPadDeadZone);
+            _prefs.SetFloat(PadSteerKey, 1f);
+            _prefs.SetInt(TouchControlsKey, 0);
+            _prefs.SetInt(TextSizeKey, 100);
+            _prefs.SetInt(TrafficKey, DefaultTraffic);
+            KeyBindings.RestoreDefaults(_prefs);
+        });
         ApplyAll();
     }
 

@@ -22,6 +22,12 @@ public sealed class DustManager : Component
         if (Prefs.GetString(SettingKeys.SetDust) != SettingKeys.Aktif) return;
         obj_dust.SetActive(!inNoDustZone && target.ForwardSpeed >= 1f);
     }
+
+    // A closed scene's component must not stay reachable through the class-wide instance.
+    protected internal override void OnDestroy()
+    {
+        if (instan == this) instan = null;
+    }
 }
 
 /// The start of a stretch without dust (a paved town, a bridge).

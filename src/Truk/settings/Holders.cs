@@ -8,6 +8,12 @@ public sealed class RumputManager : Component
     public static RumputManager? instan;
     public GameObject? obj_rumput;
     protected internal override void Awake() => instan = this;
+
+    // A closed scene's component must not stay reachable through the class-wide instance.
+    protected internal override void OnDestroy()
+    {
+        if (instan == this) instan = null;
+    }
 }
 
 /// Holds the scene's sun flare, so the sun setting can switch it.
@@ -16,4 +22,10 @@ public sealed class InstancingManager : Component
     public static InstancingManager? instan;
     public GameObject? sun_flare;
     protected internal override void Awake() => instan = this;
+
+    // A closed scene's component must not stay reachable through the class-wide instance.
+    protected internal override void OnDestroy()
+    {
+        if (instan == this) instan = null;
+    }
 }

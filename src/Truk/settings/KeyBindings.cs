@@ -143,21 +143,25 @@ public static class KeyBindings
     public static string? Bind(IPreferences prefs, BoundAction action, int slot, string name)
     {
         string? warning = null;
-        if (FindUse(prefs, name, slot, action, slot) is { } other)
+        // The move commits as one, so a key is never saved on two actions or on none.
+        prefs.Batch(() =>
         {
-            // One key, one job. The action's own other slot simply gives it up.
-            prefs.SetString(StoreKey(other.Action, other.Slot), None);
-            if (other.Action != action)
-                warning = $"{Label(name, slot)} moved here from {Actions[(int)other.Action].Label}, which lost it.";
-        }
-        prefs.SetString(StoreKey(action, slot), name);
+            if (FindUse(prefs, name, slot, action, slot) is { } other)
+            {
+                // One key, one job. The action's own other slot simply gives it up.
+                prefs.SetString(StoreKey(other.Action, other.Slot), None);
+                if (other.Action != action)
+                    warning = $"{Label(name, slot)} moved here from {Actions[(int)other.Action].Label}, which lost it.";
+            }
+            prefs.SetString(StoreKey(action, slot), name);
+        });
         return warning;
     }
 
     /// Writes every default binding.
-    public static void RestoreDefaults(IPreferences prefs)
+    public static void RestoreDefaults(IPreferences prefs) => prefs.Batch(() =>
     {
         foreach (var a in Actions)
             for (int slot = 0; slot < InputBindings.Slots; slot++) prefs.SetString(StoreKey(a.Action, slot), Default(a.Action, slot));
-    }
+    });
 }

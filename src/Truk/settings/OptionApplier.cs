@@ -11,13 +11,19 @@ readonly struct OptionApplier
     readonly Engine _engine;
     readonly IPreferences _prefs;
     readonly List<GameObject> _layouts;
+    readonly Driving.DriveSession? _session;
 
-    public OptionApplier(Engine engine, IPreferences prefs, List<GameObject> layouts)
+    public OptionApplier(Engine engine, IPreferences prefs, List<GameObject> layouts, Driving.DriveSession? session)
     {
         _engine = engine;
         _prefs = prefs;
         _layouts = layouts;
+        _session = session;
     }
+
+    // In a drive the holders are the drive's own; elsewhere the class-wide one, if it is alive.
+    T? Holder<T>(T? instance) where T : Component =>
+        _session is { IsDestroyed: false } s ? s.Find<T>() : instance is { IsDestroyed: false } ? instance : null;
 
     bool? OnOff(string key) => _prefs.GetString(key) switch { Aktif => true, NonAktif => false, _ => null };
 
@@ -28,8 +34,8 @@ readonly struct OptionApplier
 
     public void Sun()
     {
-        var holder = InstancingManager.instan;
-        if (OnOff(SetSun) is { } on && holder != null && !holder.IsDestroyed) holder.sun_flare?.SetActive(on);
+        var holder = Holder(InstancingManager.instan);
+        if (OnOff(SetSun) is { } on && holder != null) holder.sun_flare?.SetActive(on);
     }
 
     public void Fog()
@@ -45,8 +51,8 @@ readonly struct OptionApplier
 
     public void Dust()
     {
-        var dust = DustManager.instan;
-        if (OnOff(SetDust) is { } on && dust != null && !dust.IsDestroyed) dust.obj_dust?.SetActive(on);
+        var dust = Holder(DustManager.instan);
+        if (OnOff(SetDust) is { } on && dust != null) dust.obj_dust?.SetActive(on);
     }
 
     public void Quality()
@@ -75,8 +81,8 @@ readonly struct OptionApplier
         }
         render.TextureLimit = level == High ? 0 : 1;
         render.Msaa = level switch { Low => 0, Med => 2, _ => 4 };
-        var grass = RumputManager.instan;
-        if (grass != null && !grass.IsDestroyed) grass.obj_rumput?.SetActive(level != Low);
+        var grass = Holder(RumputManager.instan);
+        if (grass != null) grass.obj_rumput?.SetActive(level != Low);
     }
 
     public void ControlLayout()

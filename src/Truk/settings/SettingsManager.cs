@@ -21,6 +21,8 @@ public sealed class SettingsManager : Component
     public List<Image> img_tombol_SetQuality = new();
     public List<GameObject> img_control = new();
     public List<GameObject> obj_Kontrol = new();
+    /// The drive whose holders the options reach in a driving scene; none on the menu.
+    public Driving.DriveSession? session;
 
     protected internal override void Start()
     {
@@ -33,7 +35,9 @@ public sealed class SettingsManager : Component
         Invoke(nameof(Jeda), 2f);
     }
 
-    public void Set_Default()
+    public void Set_Default() => Prefs.Batch(WriteDefaults);
+
+    void WriteDefaults()
     {
         WriteIfMissing(SetShadow, NonAktif);
         WriteIfMissing(SetSun, NonAktif);
@@ -132,7 +136,7 @@ public sealed class SettingsManager : Component
 
     public void Jeda()
     {
-        var apply = new OptionApplier(Engine, Prefs, obj_Kontrol);
+        var apply = new OptionApplier(Engine, Prefs, obj_Kontrol, session);
         apply.Shadows();
         apply.Sun();
         apply.Fog();
@@ -144,7 +148,7 @@ public sealed class SettingsManager : Component
 
     public void Tombol_Back()
     {
-        var apply = new OptionApplier(Engine, Prefs, obj_Kontrol);
+        var apply = new OptionApplier(Engine, Prefs, obj_Kontrol, session);
         apply.Shadows();
         apply.Sun();
         apply.Fog();

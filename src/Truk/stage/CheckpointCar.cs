@@ -20,4 +20,10 @@ public sealed class CheckpointCar : Component
         var e = Owner.LocalEulerAngles;
         rotX = e.X; rotY = e.Y; rotZ = e.Z;
     }
+
+    // A closed scene's component must not stay reachable through the class-wide instance.
+    protected internal override void OnDestroy()
+    {
+        if (instan == this) instan = null;
+    }
 }

@@ -20,6 +20,7 @@ public sealed class Finish : Component
         ui.panel_finish?.SetActive(true);
         if (Prefs.GetInt(SaveKeys.SaveStage) < Prefs.GetInt(SaveKeys.StageScene))
             Prefs.SetInt(SaveKeys.SaveStage, Prefs.GetInt(SaveKeys.StageScene));
+        if (StageRun.instan is { IsDestroyed: false } run) run.Finished(ui.NamaMap);
         isonce = false;
         Time.Scale = 0f;
         Owner.SetActive(false);

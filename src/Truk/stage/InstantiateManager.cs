@@ -22,6 +22,11 @@ public sealed class InstantiateManager : Component
         (new(-2803.0f, 7.0f, 729.0f), new(0, 180, 0)),
     };
 
+    /// A stage's start point with its heading (degrees about y), for the route builder and the
+    /// opening camera; a number outside 1..7 gives the origin.
+    public static (Vector3 Position, float Yaw) StartOf(int stage) =>
+        stage >= 1 && stage <= StartPoints.Length ? (StartPoints[stage - 1].Position, StartPoints[stage - 1].Rotation.Y) : (Vector3.Zero, 0f);
+
     /// The truck created by the last scene start, if any.
     public GameObject? Created { get; private set; }
 

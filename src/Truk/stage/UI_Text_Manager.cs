@@ -6,7 +6,7 @@ namespace Truk.Stage;
 
 /// The interface of a running stage: pause and its four confirmations, the checkpoint, the hide
 /// button, the finish and failure panels, and the camera and gas sliders.
-public sealed class UI_Text_Manager : Component
+public sealed class UI_Text_Manager : Component, IDriveInterface
 {
     public static UI_Text_Manager? instan;
 
@@ -30,6 +30,8 @@ public sealed class UI_Text_Manager : Component
     public GameObject? panel_finish;
     public GameObject? panel_failed;
     public GameObject? Tombol_Back_Checkpoint2;
+    /// The finish panel's button to the next stage; hidden on the last stage.
+    public GameObject? tombolNextStage;
 
     /// The running stage's number, fixed when the interface is created.
     public int NamaMap => nama_map;
@@ -49,13 +51,17 @@ public sealed class UI_Text_Manager : Component
         panel_YesNoLoad?.SetActive(false);
         panel_finish?.SetActive(false);
         panel_failed?.SetActive(false);
+        tombolNextStage?.SetActive(nama_map >= 1 && nama_map < SaveKeys.StageCount);
     }
 
     // Escape (or a gamepad's start button) opens the pause panel during play and closes it again,
     // as players expect of a desktop game; it leaves the finish and failure panels alone.
     protected internal override void Update()
     {
-        if (!Engine.Input.GetKeyDown("Escape")) return;
+        // The window lost the desktop's focus (or was minimised): the run waits on the pause
+        // panel, and only the player resumes it.
+        if (!Engine.HasFocus && Time.Scale > 0f && panel_Pause is { ActiveSelf: false }) Tombol_Buka_Pause();
+        if (!Engine.Input.GetKeyDown("Escape") || MessageMisiManager.HoldsKeys(Engine)) return;
         if (panel_finish is { ActiveSelf: true } || panel_failed is { ActiveSelf: true }) return;
         if (panel_Pause is { ActiveSelf: true }) Tombol_Tutup_Pause();
         else if (!AnyConfirmationOpen) Tombol_Buka_Pause();
@@ -95,6 +101,7 @@ public sealed class UI_Text_Manager : Component
 
     public void Tombol_Yes_Restart()
     {
+        Ads.GoogleAdManager.Setback();
         Prefs.SetInt(SaveKeys.IsRestart, 0);
         Time.Scale = 1f;
         Engine.LoadScene(SceneNames.SceneLoading);
@@ -111,16 +118,21 @@ public sealed class UI_Text_Manager : Component
         Invoke(nameof(Jeda_Tombol_Save), 3f);
         Image_Checkpoint?.SetActive(true);
         Invoke(nameof(Jeda_Image_CHeckpoint), 4f);
-        Prefs.SetInt(SaveKeys.IsRestart, 1);
-        Prefs.SetInt(SaveKeys.IsCheckpoint(nama_map), 1);
         posX = car.posX; posY = car.posY; posZ = car.posZ;
         rotX = car.rotX; rotY = car.rotY; rotZ = car.rotZ;
-        Prefs.SetFloat(SaveKeys.PosisiX(nama_map), posX);
-        Prefs.SetFloat(SaveKeys.PosisiY(nama_map), posY);
-        Prefs.SetFloat(SaveKeys.PosisiZ(nama_map), posZ);
-        Prefs.SetFloat(SaveKeys.RotationX(nama_map), rotX);
-        Prefs.SetFloat(SaveKeys.RotationY(nama_map), rotY);
-        Prefs.SetFloat(SaveKeys.RotationZ(nama_map), rotZ);
+        // One commit: a checkpoint flagged but only half written would put the truck at a
+        // mix of the old and the new pose.
+        Prefs.Batch(() =>
+        {
+            Prefs.SetInt(SaveKeys.IsRestart, 1);
+            Prefs.SetInt(SaveKeys.IsCheckpoint(nama_map), 1);
+            Prefs.SetFloat(SaveKeys.PosisiX(nama_map), posX);
+            Prefs.SetFloat(SaveKeys.PosisiY(nama_map), posY);
+            Prefs.SetFloat(SaveKeys.PosisiZ(nama_map), posZ);
+            Prefs.SetFloat(SaveKeys.RotationX(nama_map), rotX);
+            Prefs.SetFloat(SaveKeys.RotationY(nama_map), rotY);
+            Prefs.SetFloat(SaveKeys.RotationZ(nama_map), rotZ);
+        });
         obj_tombol_save?.SetActive(false);
         panel_YesNoSave?.SetActive(false);
         Tombol_Tutup_Pause();
@@ -131,6 +143,7 @@ public sealed class UI_Text_Manager : Component
 
     public void Tombol_Yes_Load()
     {
+        Ads.GoogleAdManager.Setback();
         Prefs.SetInt(SaveKeys.IsRestart, 1);
         Time.Scale = 1f;
         Engine.LoadScene(SceneNames.SceneLoading);
@@ -150,8 +163,21 @@ public sealed class UI_Text_Manager : Component
         Engine.LoadScene(SceneNames.SceneLoading);
     }
 
+    /// Starts the next stage from its beginning, as choosing it on the stage screen and
+    /// pressing Start would.
+    public void Tombol_Next_Stage()
+    {
+        if (nama_map < 1 || nama_map >= SaveKeys.StageCount) return;
+        Time.Scale = 1f;
+        Prefs.SetString(SaveKeys.Loading, Destinations.Game);
+        Prefs.SetInt(SaveKeys.StageScene, nama_map + 1);
+        Prefs.SetInt(SaveKeys.IsRestart, 0);
+        Engine.LoadScene(SceneNames.SceneLoading);
+    }
+
     public void Buka_panel_Failed()
     {
+        Ads.GoogleAdManager.Setback();
         Tombol_Back_Checkpoint2?.SetActive(HasCheckpoint);
         panel_failed?.SetActive(true);
         Time.Scale = 0f;
@@ -168,4 +194,12 @@ public sealed class UI_Text_Manager : Component
     }
 
     public void Initialize_Slider() => slider_cam?.SetValue(distance);
+
+    float IDriveInterface.CameraDistance { get => distance; set => distance = value; }
+    GameObject? IDriveInterface.CameraSliderHolder => obj_slider_cam;
+
+    protected internal override void OnDestroy()
+    {
+        if (instan == this) instan = null;
+    }
 }

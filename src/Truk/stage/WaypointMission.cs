@@ -15,8 +15,12 @@ public sealed class WaypointMission : Component
     /// Added to the goal's position before it is projected (lifts the marker over the gate).
     public Vector3 offset;
     GameObject? player;
+    /// What the marker must not cover (the minimap, the buttons, the dial): pinned to the
+    /// screen edge onto one of them, it slides clear along the edge. Hidden ones do not count.
+    public List<Widget> keepOut = new();
 
     int _shownNumber = int.MinValue;
+    readonly List<RectF> _blocked = new();
 
     /// True once the goal and the truck have both been found.
     public bool HasTargets => Usable(player) && Usable(target);
@@ -43,6 +47,13 @@ public sealed class WaypointMission : Component
         img.Owner.SetActive(p.Z > 0f);
         float x = ClampAxis(p.X, size.X, width);
         float y = ClampAxis(p.Y, size.Y, height);
+        if (keepOut.Count > 0)
+        {
+            _blocked.Clear();
+            for (int i = 0; i < keepOut.Count; i++)
+                if (keepOut[i].Owner.ActiveInHierarchy) _blocked.Add(keepOut[i].ScreenRect(width, height));
+            (x, y) = ClearOf(x, y, size, width, height, _blocked);
+        }
         img.PlaceAtScreen(x, y, width, height);
         if (meter != null) SetLabel(Vector3.Distance(target.Position, player!.Position));
     }
@@ -55,6 +66,51 @@ public sealed class WaypointMission : Component
         if (value < half) value = half;
         if (value > screenSize - half) value = screenSize - half;
         return value;
+    }
+
+    /// Gap in screen pixels kept between the marker and what it steers clear of.
+    const float Gap = 4f;
+
+    /// The marker's centre moved the least distance, along one axis and within the screen, so
+    /// that its rectangle touches none of <paramref name="blocked"/>; where it touches none it
+    /// stays. When no single move clears them all, it stays too.
+    public static (float X, float Y) ClearOf(float x, float y, System.Numerics.Vector2 size, int width, int height, List<RectF> blocked)
+    {
+        float hw = size.X / 2f, hh = size.Y / 2f;
+        if (Free(x, y, hw, hh, blocked)) return (x, y);
+        float bestX = x, bestY = y, best = float.MaxValue;
+        for (int i = 0; i < blocked.Count; i++)
+        {
+            var r = blocked[i];
+            // The four ways out past this rectangle's sides.
+            // A hair past the gap, so rounding cannot put the marker back on the edge.
+            const float m = Gap + 0.5f;
+            Try(r.X - hw - m, y);
+            Try(r.X + r.W + hw + m, y);
+            Try(x, r.Y - hh - m);
+            Try(x, r.Y + r.H + hh + m);
+        }
+        return (bestX, bestY);
+
+        void Try(float cx, float cy)
+        {
+            if (cx < hw || cx > width - hw || cy < hh || cy > height - hh) return;
+            float d = MathF.Abs(cx - x) + MathF.Abs(cy - y);
+            if (d >= best || !Free(cx, cy, hw, hh, blocked)) return;
+            best = d;
+            bestX = cx;
+            bestY = cy;
+        }
+    }
+
+    static bool Free(float x, float y, float hw, float hh, List<RectF> blocked)
+    {
+        for (int i = 0; i < blocked.Count; i++)
+        {
+            var r = blocked[i];
+            if (x + hw > r.X - Gap && x - hw < r.X + r.W + Gap && y + hh > r.Y - Gap && y - hh < r.Y + r.H + Gap) return false;
+        }
+        return true;
     }
 
     /// The number the label shows for a distance: whole metres, divided by three.

@@ -22,6 +22,88 @@ public class ControlsTests
         public void Stop(Engine engine) => Stops++;
     }
 
+    sealed class FakeDriver : IDriver
+    {
+        public readonly List<(int Reaction, int Seed)> Starts = new();
+        public int Stops;
+        public void Start(Engine engine, int reactionMs, int seed)
+        {
+            Starts.Add((reactionMs, seed));
+            engine.Input.Keys.Hold(DriveKey.Accelerate, true);
+            engine.Input.Keys.Hold(DriveKey.SteerLeft, true);
+        }
+        public void Stop(Engine engine) => Stops++;
+    }
+
+    [Theory]
+    [InlineData("driver on", 250, 1)]
+    [InlineData("driver on 150", 150, 1)]
+    [InlineData("driver on 350 7", 350, 7)]
+    [InlineData("driver on 0 -3", 0, -3)]
+    public void DriverTakesItsReactionAndSeedAndOffLetsGoOfEveryKey(string on, int reaction, int seed)
+    {
+        using var h = new ScriptHarness();
+        var driver = new FakeDriver();
+        ScriptHooks.Driver = driver;
+        try
+        {
+            // The driver's keys reach the truck as the keyboard's axes, fully on, like real keys.
+            Assert.True(h.Run($"scene Main; {on}; frames 2; expect-field RigTruck.throttle 1; expect-field RigTruck.steer -1; " +
+                              "driver off; frames 1; expect-field RigTruck.throttle 0; expect-field RigTruck.steer 0") == 0, h.Errors);
+            Assert.Equal(new[] { (reaction, seed) }, driver.Starts);
+            Assert.Equal(1, driver.Stops);
+            Assert.False(h.Engine.Input.Keys.IsHeld(DriveKey.Accelerate));
+        }
+        finally { ScriptHooks.Driver = null; }
+    }
+
+    [Fact]
+    public void DriverLeftOnIsStoppedAndLetGoWhenTheRunEnds()
+    {
+        using var h = new ScriptHarness();
+        var driver = new FakeDriver();
+        ScriptHooks.Driver = driver;
+        try
+        {
+            Assert.Equal(1, h.Run("scene Main; driver on; frames 1; expect-int Never 1"));
+            Assert.Equal(1, driver.Stops);
+            Assert.Equal((0f, 0f), (h.Engine.Input.GetAxis("Vertical"), h.Engine.Input.GetAxis("Horizontal")));
+        }
+        finally { ScriptHooks.Driver = null; }
+    }
+
+    [Theory]
+    [InlineData("scene Menu; driver on", true, "line 2: driver: expected a truck tagged Player to drive, found none")]
+    [InlineData("scene Main; driver on", false, "line 2: driver: expected a driver, found none: no truck to drive")]
+    public void DriverNeedsADriverAndATruck(string script, bool hooked, string error)
+    {
+        using var h = new ScriptHarness();
+        var driver = new FakeDriver();
+        ScriptHooks.Driver = hooked ? driver : null;
+        try
+        {
+            Assert.Equal(1, h.Run(script));
+            Assert.Equal(error, h.Errors);
+            Assert.Empty(driver.Starts);
+        }
+        finally { ScriptHooks.Driver = null; }
+    }
+
+    [Fact]
+    public void HeldKeysAndTheKeyboardAddUpAndLetGoSeparately()
+    {
+        var input = new TouchInput();
+        input.Keys.SetDevice(accelerate: false, brake: false, left: true, right: false, handbrake: false);
+        input.Keys.Hold(DriveKey.SteerRight, true);
+        Assert.Equal(0f, input.GetAxis("Horizontal"));            // both ways at once: straight on
+        input.Keys.Hold(DriveKey.Accelerate, true);
+        Assert.Equal((1f, 1f), (input.GetAxis("Vertical"), input.GetAxis(InputSource.Keyboard, "Vertical")));
+        input.Keys.ReleaseHeld();
+        Assert.Equal((0f, -1f, -1f), (input.GetAxis("Vertical"), input.GetAxis("Horizontal"), input.GetAxis("hor")));
+        input.Keys.SetDevice(false, true, false, false, true);
+        Assert.Equal((-1f, 0f, 1f), (input.GetAxis("Vertical"), input.GetAxis("Horizontal"), input.GetAxis("Jump")));
+    }
+
     [Fact]
     public void AxisIsHeldUntilChanged()
     {

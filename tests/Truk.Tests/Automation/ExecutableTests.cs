@@ -45,6 +45,83 @@ public class ExecutableTests
         }
     }
 
+    [Theory]
+    [InlineData("--scene NoSuch", "truk: no scene named \"NoSuch\"")]
+    [InlineData("--fps 0", "truk: --fps takes a whole number from 1 to 1000, found \"0\" (truk --help lists the options)")]
+    [InlineData("--fps 100000000", "truk: --fps takes a whole number from 1 to 1000, found \"100000000\" (truk --help lists the options)")]
+    [InlineData("--scene", "truk: --scene needs a value (truk --help lists the options)")]
+    [InlineData("--bogus", "truk: unknown option --bogus (truk --help lists the options)")]
+    public void BadOptionsEndTheRunWithOneLineAndExitTwo(string options, string line)
+    {
+        var dir = Directory.CreateTempSubdirectory("truk-exe-");
+        try
+        {
+            var args = new List<string> { "--headless", "--prefs", Path.Combine(dir.FullName, "prefs.db") };
+            args.AddRange(options.Split(' '));
+            var (code, stderr) = RunGame(args.ToArray());
+            Assert.True(code == 2, $"exit {code}, stderr: {stderr}");
+            Assert.Equal(line, stderr.TrimEnd('\n', '\r'));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void AHugeBadValueIsNamedCutShort()
+    {
+        var dir = Directory.CreateTempSubdirectory("truk-exe-");
+        try
+        {
+            // Options come through the command line, whose length the system limits; a script
+            // token has no such limit.
+            var huge = new string('x', 100_000);
+            var (code, stderr) = RunGame("--headless", "--prefs", Path.Combine(dir.FullName, "prefs.db"), "--" + huge);
+            Assert.Equal(2, code);
+            Assert.StartsWith("truk: unknown option --" + new string('x', 198) + "… (100002 characters)", stderr);
+            Assert.True(stderr.Length < 400, $"{stderr.Length} characters on stderr");
+
+            var script = Path.Combine(dir.FullName, "huge.truk");
+            File.WriteAllText(script, "frames 1\nteleport tag:Player " + new string('9', 10_000_000) + " 0 0\n");
+            (code, stderr) = RunGame("--headless", "--prefs", Path.Combine(dir.FullName, "prefs.db"), "--script", script);
+            Assert.Equal(2, code);
+            Assert.StartsWith("line 2: teleport: expected a number with '.' as the decimal point for X, found \"" + new string('9', 200) + "… (10000000 characters)\"", stderr);
+            Assert.Single(stderr.TrimEnd('\n', '\r').Split('\n'));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void AudioOutWritesTheRunsSoundAsAWaveFile()
+    {
+        var dir = Directory.CreateTempSubdirectory("truk-exe-");
+        try
+        {
+            var scriptPath = Path.Combine(dir.FullName, "scenario.truk");
+            File.WriteAllText(scriptPath, "frames 90\n");
+            var wav = Path.Combine(dir.FullName, "run.wav");
+            var (code, stderr) = RunGame("--headless", "--prefs", Path.Combine(dir.FullName, "prefs.db"), "--script", scriptPath, "--audio-out", wav);
+            Assert.True(code == 0, $"exit {code}, stderr: {stderr}");
+            var bytes = File.ReadAllBytes(wav);
+            // 90 frames of 1/60 s at 44.1 kHz, two bytes a sample, after the 44-byte header.
+            Assert.Equal(44 + 90 * 735 * 2, bytes.Length);
+            Assert.Equal("RIFFWAVEfmt data", System.Text.Encoding.ASCII.GetString(bytes, 0, 4) + System.Text.Encoding.ASCII.GetString(bytes, 8, 8) + System.Text.Encoding.ASCII.GetString(bytes, 36, 4));
+            Assert.Equal((44100, 16, 90 * 735 * 2), (BitConverter.ToInt32(bytes, 24), (int)BitConverter.ToInt16(bytes, 34), BitConverter.ToInt32(bytes, 40)));
+
+            var (missing, why) = RunGame("--headless", "--audio-out");
+            Assert.Equal(2, missing);
+            Assert.StartsWith("truk: --audio-out needs a value", why);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     static (int Code, string Stderr) RunGame(params string[] args)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "truk.dll");
@@ -63,7 +140,8 @@ public class ExecutableTests
         using var process = Process.Start(start)!;
         var stderr = process.StandardError.ReadToEndAsync();
         var stdout = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        // A hang guard only: every run here is a few frames, even on a machine busy with others.
+        if (!process.WaitForExit(TimeSpan.FromMinutes(10)))
         {
             process.Kill(entireProcessTree: true);
             Assert.Fail("the game did not end its run");

@@ -17,6 +17,8 @@ sealed class ScriptHarness : IDisposable
         ScriptRunner.RegisterAssembly(typeof(ScriptHarness).Assembly);
         Recorder.Clear();
         RigAdListener.Reset();
+        // The test scenes' driven truck carries the same tag as the game's.
+        ScriptHooks.PlayerTag = "Player";
         Prefs = new MemoryPreferences();
         Ads = new ScriptedAdSdk();
         Engine = new Engine(Prefs, TestScenes.Build()) { AdSdk = Ads };

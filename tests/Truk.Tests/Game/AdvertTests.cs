@@ -98,4 +98,19 @@ public class AdvertTests
         Assert.Single(w.Engine.All<GoogleAdManager>());
         Assert.Single(sdk.Created);   // the copy never requested an advert of its own
     }
+
+    [Theory]
+    [InlineData(nameof(Truk.Stage.UI_Text_Manager.Buka_panel_Failed))]
+    [InlineData(nameof(Truk.Stage.UI_Text_Manager.Tombol_Yes_Restart))]
+    [InlineData(nameof(Truk.Stage.UI_Text_Manager.Tombol_Yes_Load))]
+    public void ARestartOrAFailureIsReportedToTheSdk(string handler)
+    {
+        var (w, sdk) = MenuWithAdverts();
+        w.Engine.Registry.Register("SceneLoading", _ => { });
+        var ui = w.Engine.CreateObject("Interface", w.Engine.OpenScenes[0]).AddComponent<Truk.Stage.UI_Text_Manager>();
+        w.Step();
+        Assert.Equal(0, sdk.Setbacks);
+        typeof(Truk.Stage.UI_Text_Manager).GetMethod(handler)!.Invoke(ui, null);
+        Assert.Equal(1, sdk.Setbacks);
+    }
 }

@@ -66,8 +66,9 @@ public class JobPointTests
         Assert.NotNull(LoadDataMisiMapPedesaan.instan);
         w.Engine.OpenSceneNow("Bare", alone: true);
         w.Step(1);
-        Assert.True(UI_Text_Map_Pedesaan.instan!.IsDestroyed, "the interface's scene is closed");
-        Assert.True(MuatanManager.instan!.IsDestroyed);
+        // The interface's scene is closed, and its components leave the class-wide instances with it.
+        Assert.Null(UI_Text_Map_Pedesaan.instan);
+        Assert.Null(MuatanManager.instan);
         foreach (var (k, v) in before) prefs.SetInt(k, v);
 
         var point = w.Engine.OpenScenes[^1].Roots.Select(o => o.GetComponent<JobPoint>()).First(p => p != null)!;

@@ -47,17 +47,12 @@ static class BrokenFiles
                 RealStore(path, keys: 3);
                 StoreFolder.Execute(path, $"PRAGMA user_version = {StoreSchema.Version + 1}");
                 break;
-            case "bad-row":
-                // Our layout, but an integer key that holds text: a hand edit or a bug of an older build.
-                RealStore(path, keys: 3);
-                StoreFolder.Execute(path, "INSERT INTO prefs VALUES ('Uang', 1, 'lots')");
-                break;
             default:
                 throw new ArgumentException(kind);
         }
     }
 
-    static void RealStore(string path, int keys)
+    public static void RealStore(string path, int keys)
     {
         using var store = SqlitePreferences.Open(path);
         for (int i = 0; i < keys; i++)

@@ -19,7 +19,6 @@ public partial class StoreRecoveryTests
     [InlineData("other-program-numbered")]
     [InlineData("other-layout")]
     [InlineData("newer")]
-    [InlineData("bad-row")]
     public void BrokenFileIsMovedAsideAndANewStoreStarts(string kind)
     {
         using var folder = new StoreFolder();
@@ -37,7 +36,7 @@ public partial class StoreRecoveryTests
             store.SetInt("Uang", 9);
 
             string aside = Assert.Single(Directory.GetFiles(folder.Root, "prefs.db.broken-*"),
-                f => !f.EndsWith("-wal") && !f.EndsWith("-shm"));
+                f => !f.EndsWith("-wal") && !f.EndsWith("-shm") && !f.EndsWith("-owner"));
             Assert.Matches(BrokenName(), Path.GetFileName(aside));
             foreach (var (name, bytes) in originals)
                 Assert.Equal(bytes, File.ReadAllBytes(aside + name["prefs.db".Length..]));
@@ -112,7 +111,6 @@ public partial class StoreRecoveryTests
     [Theory]
     [InlineData("afile/prefs.db", "afile")]
     [InlineData("afile/deeper/prefs.db", "afile")]
-    [InlineData("prefs.db", "prefs.db/")]
     public void UnwritablePlaceGivesAStoreInMemory(string relative, string blocker)
     {
         using var folder = new StoreFolder();

@@ -41,9 +41,17 @@ public class DesktopSettingsTests
         new object[] { DesktopSettings.VolumeKey(VolumeBus.Master), 1.5f },
         new object[] { DesktopSettings.VolumeKey(VolumeBus.Engine), float.NaN },
         new object[] { DesktopSettings.SensitivityKey, 0f },
+        new object[] { DesktopSettings.TextSizeKey, 110 },
+        new object[] { DesktopSettings.TextSizeKey, "150" },
         new object[] { DesktopSettings.WidthKey, 100 },
         new object[] { KeyBindings.StoreKey(BoundAction.Horn, 0), "Escape" },
         new object[] { KeyBindings.StoreKey(BoundAction.Horn, 2), "K" },
+        new object[] { DesktopSettings.PadDeadZoneKey, 0.9f },
+        new object[] { DesktopSettings.PadDeadZoneKey, -0.1f },
+        new object[] { DesktopSettings.PadSteerKey, 5f },
+        new object[] { DesktopSettings.PadSteerKey, "1.5" },
+        new object[] { DesktopSettings.TouchControlsKey, 3 },
+        new object[] { DesktopSettings.TouchControlsKey, "On" },
     };
 
     [Theory]
@@ -65,6 +73,9 @@ public class DesktopSettingsTests
         Assert.Equal(clean.Window.FpsCap, r.Window.FpsCap);
         Assert.Equal(clean.Window.Vsync, r.Window.Vsync);
         Assert.Equal(clean.Window.OrbitSensitivity, r.Window.OrbitSensitivity);
+        Assert.Equal((clean.Window.PadDeadZone, clean.Window.PadSteer), (r.Window.PadDeadZone, r.Window.PadSteer));
+        Assert.Equal(0, r.Settings.TouchControls);
+        Assert.Equal(1f, r.Window.TextScale);
         Assert.Equal((clean.Mixer.MasterVolume, clean.Mixer.EngineVolume), (r.Mixer.MasterVolume, r.Mixer.EngineVolume));
         Assert.Equal("H", r.Window.Bindings.Get(BoundAction.Horn, 0));
         Assert.Equal("LeftThumb", r.Window.Bindings.Get(BoundAction.Horn, 2));
@@ -85,6 +96,14 @@ public class DesktopSettingsTests
         s.SetVolume(VolumeBus.Ambience, 0.3f);
         s.SetMuted(true);
         s.SetSensitivity(2f);
+        s.SetPadDeadZone(0.3f);
+        s.SetPadSteer(1.5f);
+        s.SetTouchControls(2);
+        Assert.Equal((0.3f, 1.5f), (r.Window.PadDeadZone, r.Window.PadSteer));
+        s.SetTextSize(125);
+        s.SetTextSize(130);
+        Assert.Equal(1.25f, r.Window.TextScale);
+        Assert.Equal(125, r.Prefs.GetInt(DesktopSettings.TextSizeKey));
         Assert.Equal(WindowMode.Fullscreen, r.Window.Mode);
         Assert.Equal((1600, 900), (r.Window.Width, r.Window.Height));
         Assert.False(r.Window.Vsync);
@@ -97,8 +116,11 @@ public class DesktopSettingsTests
         var mixer = new AudioMixer();
         new DesktopSettings(r.Prefs, window, mixer, r.Screen).ApplyAll();
         Assert.Equal((WindowMode.Fullscreen, 1600, 900, 30), (window.Mode, window.Width, window.Height, window.FpsCap));
+        Assert.Equal(1.25f, window.TextScale);
         Assert.True(mixer.Muted);
         Assert.Equal(0.3f, mixer.AmbienceVolume);
+        Assert.Equal((0.3f, 1.5f), (window.PadDeadZone, window.PadSteer));
+        Assert.Equal(2, r.Prefs.GetInt(DesktopSettings.TouchControlsKey));
     }
 
     [Fact]
@@ -112,7 +134,11 @@ public class DesktopSettingsTests
         s.SetMuted(true);
         KeyBindings.Bind(r.Prefs, BoundAction.Horn, 0, "W");
         r.Prefs.SetString(DesktopSettings.VsyncKey, "garbage");
+        s.SetPadDeadZone(0.4f);
+        s.SetTouchControls(1);
         s.RestoreDefaults();
+        Assert.Equal(DesktopWindow.DefaultPadDeadZone, r.Window.PadDeadZone);
+        Assert.Equal(0, s.TouchControls);
         Assert.Equal(WindowMode.Windowed, r.Window.Mode);
         Assert.Equal(DesktopWindow.FpsDisplay, r.Window.FpsCap);
         Assert.Equal(0.8f, r.Mixer.MasterVolume);

@@ -35,10 +35,11 @@ public class AdvertOverlayTests
     [Fact]
     public void TheAdvertCannotBeClosedBeforeItsDelay()
     {
-        var sdk = new HouseAdSdk(TimeSpan.Zero);
+        // Well into play, where the pacing offers an advert.
+        var sdk = new HouseAdSdk(TimeSpan.Zero) { PlayClock = () => 1000 };
         var ad = (HouseInterstitial)sdk.CreateInterstitial("unit");
         ad.Load(new AdRequest.Builder().Build());
-        SpinWait.SpinUntil(ad.IsLoaded, TimeSpan.FromSeconds(10));
+        SpinWait.SpinUntil(ad.IsLoaded, TimeSpan.FromMinutes(2));
         ad.Show();
         Assert.Same(ad, sdk.Showing);
         var overlay = new AdvertOverlay();

@@ -119,4 +119,63 @@ public class PointerInputTests
         pointer.Update(input, world.Contents.Widgets, W, H, new PointerState { X = x + 40, Y = y + 20 });
         Assert.Equal(0f, input.GetAxis(InputSource.Screen, "Horizontal2"));
     }
+
+    // Raylib's poll of one frame, what the X server counted since the last one, and whether the
+    // button was held the frame before: a click that went down and up between two polls counts
+    // once, and nothing is made up while the poll already shows the button.
+    [Theory]
+    [InlineData(false, false, false, false, 1, 1, 1)]   // down and up between two frames
+    [InlineData(false, false, false, false, 2, 2, 1)]   // a double click in one frame: one click
+    [InlineData(false, false, false, false, 1, 0, 0)]   // only the press arrived yet
+    [InlineData(false, false, false, false, 0, 1, 0)]   // the release of a press seen earlier
+    [InlineData(true, true, false, false, 1, 0, 0)]     // a normal press, seen by the poll
+    [InlineData(false, false, true, true, 0, 1, 1)]     // a normal release, seen by the poll
+    [InlineData(false, false, false, true, 1, 1, 0)]    // held last frame: its release is the poll's business
+    public void AClickBetweenTwoFramesStillClicks(bool pressed, bool down, bool released, bool wasDown, int rawPresses, int rawReleases, int clicks)
+    {
+        using var world = Menu();
+        var pointer = new PointerInput();
+        if (wasDown) Frame(pointer, world, 150, 130, pressed: true);
+        var p = new PointerState { X = 150, Y = 130, LeftPressed = pressed, LeftDown = down, LeftReleased = released };
+        ClickMerge.Apply(ref p, wasDown, rawPresses, rawReleases);
+        pointer.Update(world.Engine.Input, world.Contents.Widgets, W, H, p);
+        if (!p.LeftDown) Frame(pointer, world, 150, 130);
+        Assert.Equal(clicks, world.Find<ClickCounter>("Counter").Clicks);
+    }
+
+    [Fact]
+    public void APressAndReleaseInOneFrameIsAClickOnTheButtonUnderIt()
+    {
+        using var world = Menu();
+        var pointer = new PointerInput();
+        pointer.Update(world.Engine.Input, world.Contents.Widgets, W, H,
+            new PointerState { X = 150, Y = 130, LeftPressed = true, LeftReleased = true });
+        Assert.Equal(1, world.Find<ClickCounter>("Counter").Clicks);
+        Assert.False(world.Find<Button>("Play").Pressed);
+    }
+
+    // A dialog over the button when the press lands takes it; the dialog closing before the
+    // release does not hand the press to the button it uncovered, and a dialog that opens over
+    // a held button takes its release.
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void AClickNeverGoesToAButtonCoveredWhenPressed(bool coveredAtPress, bool coveredAtRelease)
+    {
+        using var world = new UiWorld(b =>
+        {
+            var counter = b.Create("Counter").AddComponent<ClickCounter>();
+            b.Create("Play").AddComponent<Button>(x => Place(x, 100, 100, 200, 60)).Bind(counter, nameof(ClickCounter.Clicked));
+            b.Create("Veil").AddComponent<Panel>(p => p.Stretch = true);
+        });
+        var veil = world.Engine.FindByName("Veil")!;
+        var pointer = new PointerInput();
+        veil.SetActive(coveredAtPress);
+        world.Collect();
+        Frame(pointer, world, 150, 130, pressed: true);
+        veil.SetActive(coveredAtRelease);
+        world.Collect();
+        Frame(pointer, world, 150, 130, released: true);
+        Assert.Equal(0, world.Find<ClickCounter>("Counter").Clicks);
+    }
 }

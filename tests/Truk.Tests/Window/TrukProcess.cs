@@ -10,6 +10,9 @@ public static class TrukProcess
 
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "truk.dll");
 
+    /// How long a child may run before it counts as hung.
+    public static readonly TimeSpan SafetyNet = TimeSpan.FromMinutes(15);
+
     /// Runs `dotnet truk.dll ARGS`; variables mapped to null are removed from the environment.
     public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, bool underXvfb = false)
     {
@@ -31,8 +34,10 @@ public static class TrukProcess
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start dotnet");
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        // A safety net against a hung window, not a speed check.
-        if (!p.WaitForExit(TimeSpan.FromMinutes(3)))
+        // A safety net against a hung window, not a speed check: the scripts are bounded by
+        // frames (a window script steps fixed 1/60 s frames), so a busy machine only makes them
+        // slower. drive_shots.truk took 2.5 min alone and over 3 min beside other test runs.
+        if (!p.WaitForExit(SafetyNet))
         {
             p.Kill(entireProcessTree: true);
             throw new TimeoutException("truk did not finish: " + string.Join(" ", psi.ArgumentList));

@@ -2,12 +2,33 @@ namespace Truk.Platform.Ads;
 
 /// The offline SDK of the desktop game: it "loads" one of our own full-screen adverts on a
 /// worker thread and shows it over the window. Its close button appears after two seconds.
-/// Events come from worker threads, as a real SDK's do.
+/// Events come from worker threads, as a real SDK's do. A loaded advert only reports itself
+/// loaded when <see cref="Pacing"/> allows one, and while the window can show it.
 public sealed class HouseAdSdk : IAdSdk
 {
     readonly TimeSpan _loadTime;
+    readonly System.Diagnostics.Stopwatch _ownClock = System.Diagnostics.Stopwatch.StartNew();
 
-    public HouseAdSdk(TimeSpan? loadTime = null) => _loadTime = loadTime ?? TimeSpan.FromMilliseconds(600);
+    public HouseAdSdk(TimeSpan? loadTime = null)
+    {
+        _loadTime = loadTime ?? TimeSpan.FromMilliseconds(600);
+        PlayClock = () => _ownClock.Elapsed.TotalSeconds;
+    }
+
+    /// None: an advert at every request.
+    public AdPacing? Pacing { get; set; } = new();
+
+    /// Seconds of play so far; the game hands in its own clock (game time, which stands still
+    /// while paused). Until then the SDK counts real time since it was made.
+    public Func<double> PlayClock { get; set; }
+
+    /// Set by the window host: false while the window is minimised or hidden, when an advert
+    /// would hold the game with nothing on screen.
+    public volatile bool CanCover = true;
+
+    internal bool MayShow => CanCover && (Pacing?.Allows(PlayClock()) ?? true);
+
+    public void NoteSetback() => Pacing?.NoteSetback(PlayClock());
 
     /// The advert now covering the window, if any; the window host draws it and closes it.
     public HouseInterstitial? Showing { get; internal set; }
@@ -59,11 +80,13 @@ public sealed class HouseInterstitial : IInterstitialAd
         t.Start();
     }
 
-    public bool IsLoaded() => _loaded && !_destroyed;
+    /// Loaded, and the pacing allows it now; an advert already up stays loaded until it closes.
+    public bool IsLoaded() => _loaded && !_destroyed && (_sdk.Showing == this || _sdk.MayShow);
 
     public void Show()
     {
         if (!IsLoaded() || _sdk.Showing == this) return;
+        _sdk.Pacing?.NoteShown(_sdk.PlayClock());
         Creative = _sdk.NextCreative();
         ShownAt = DateTime.UtcNow;
         _sdk.Showing = this;

@@ -6,6 +6,10 @@ public interface IAdSdk
 {
     void Initialize(Action<InitializationStatus> onComplete);
     IInterstitialAd CreateInterstitial(string unitId);
+
+    /// The player just had a setback (a restart, a failure): an SDK that paces its adverts
+    /// keeps quiet for a while. Called on the main thread.
+    void NoteSetback() { }
 }
 
 public interface IInterstitialAd

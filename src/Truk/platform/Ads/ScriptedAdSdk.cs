@@ -8,6 +8,10 @@ public sealed class ScriptedAdSdk : IAdSdk
 
     public IReadOnlyList<ScriptedInterstitial> Created => _created;
     public bool Initialized { get; private set; }
+    /// How many setbacks (restarts, failures) the game reported.
+    public int Setbacks { get; private set; }
+
+    public void NoteSetback() => Setbacks++;
 
     /// The newest advert object that has not been destroyed.
     public ScriptedInterstitial? Current

@@ -116,7 +116,9 @@ sealed class OneShot
     public static OneShot Make(SoundKind kind, int seed) => kind switch
     {
         SoundKind.Click => new(t => Tone(t, 1400, 0.25f) * Decay(t, 60), 0.06),
-        SoundKind.GearChange => new(t => Tone(t, 180 - 60 * t * 8, 0.12f) * Decay(t, 18), 0.15),
+        // The gearbox's clunk: a sharp metallic click over a short low thud, both gone in a
+        // tenth of a second, so it is heard over the engine without masking its note.
+        SoundKind.GearChange => new(t => Noise(t, seed) * 0.45f * Decay(t, 90) + Tone(t, 95 - 200 * t, 0.22f) * Decay(t, 30), 0.12),
         SoundKind.Horn => new(t => (Square(t, 311) + Square(t, 370)) * 0.09f * Envelope(t, 0.7), 0.7),
         SoundKind.Coin => new(t => (t < 0.09 ? Tone(t, 988, 0.3f) : Tone(t, 1319, 0.3f)) * Decay(t < 0.09 ? t : t - 0.09, 7), 0.6),
         // A dull thud of panels meeting: low noise with a falling knock under it.

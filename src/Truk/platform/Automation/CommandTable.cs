@@ -6,6 +6,9 @@ static class CommandTable
 {
     static readonly Dictionary<string, ScriptCommand> Commands = Build();
 
+    /// The slowest reaction a script driver may be given; it remembers what it saw that long.
+    public const int MaxReactionMs = 2000;
+
     public static bool TryGet(string name, out ScriptCommand command) => Commands.TryGetValue(name, out command!);
 
     public static ScriptCommand Get(string name) => Commands[name];
@@ -19,11 +22,11 @@ static class CommandTable
             // Flow and time
             new ScriptCommand("screen", "W:int H:int", (s, l) => s.Screen(l)),
             new ScriptCommand("scene", "NAME:str", (s, l) => s.OpenScene(l.Text(0))),
-            new ScriptCommand("frames", "N:count", (s, l) => s.Frames(l)),
-            new ScriptCommand("seconds", "S:num", (s, l) => s.Seconds(l), NotNegative(0)),
-            new ScriptCommand("wait-scene", "NAME:str MAXFRAMES:count?", (s, l) => s.WaitScene(l)),
-            new ScriptCommand("wait-active", "REF:ref MAXFRAMES:count?", (s, l) => s.WaitActive(l)),
-            new ScriptCommand("wait-int", "KEY:str V:int MAXFRAMES:count?", (s, l) => s.WaitInt(l)),
+            new ScriptCommand("frames", "N:frames", (s, l) => s.Frames(l)),
+            new ScriptCommand("seconds", "S:num", (s, l) => s.Seconds(l), Duration(0)),
+            new ScriptCommand("wait-scene", "NAME:str MAXFRAMES:frames?", (s, l) => s.WaitScene(l)),
+            new ScriptCommand("wait-active", "REF:ref MAXFRAMES:frames?", (s, l) => s.WaitActive(l)),
+            new ScriptCommand("wait-int", "KEY:str V:int MAXFRAMES:frames?", (s, l) => s.WaitInt(l)),
             new ScriptCommand("quit", "", (_, l) => ScriptSession.Quit(l)),
 
             // Player actions
@@ -33,10 +36,13 @@ static class CommandTable
             new ScriptCommand("key", "NAME:key", (s, l) => s.Key(l)),
             new ScriptCommand("slider", "REF:ref VALUE:num", (s, l) => s.Slider(l)),
             new ScriptCommand("set-field", "TYPE.FIELD:ref VALUE:any", (s, l) => s.SetField(l), EndsInMember("TYPE.FIELD")),
-            new ScriptCommand("monkey", "N:count SEED:int", (s, l) => s.Monkey(l)),
+            new ScriptCommand("monkey", "N:frames SEED:int", (s, l) => s.Monkey(l)),
             new ScriptCommand("teleport", "TAG:tag X:num Y:num Z:num YAW:num?", (s, l) => s.Teleport(l)),
             new ScriptCommand("teleport-to", "TAG:tag REF:ref DY:num?", (s, l) => s.TeleportTo(l)),
             new ScriptCommand("autopilot", "STATE:on|off", (s, l) => s.Autopilot(l)),
+            new ScriptCommand("driver", "STATE:on|off REACTION_MS:count? SEED:int?", (s, l) => s.Driver(l),
+                l => l.Text(0) == "off" && l.Count > 1 ? "expected \"driver off\" alone, found more arguments"
+                    : l.Has(1) && l.Int(1) > MaxReactionMs ? $"expected a reaction of {MaxReactionMs} ms at most, found {l.Text(1)}" : null),
 
             // Saved state
             new ScriptCommand("set-int", "KEY:str V:int", (s, l) => s.SetInt(l)),
@@ -71,6 +77,8 @@ static class CommandTable
             new ScriptCommand("expect-exists", "TYPE:ref STATE:bool", (s, l) => s.ExpectExists(l), BareWord("TYPE")),
             new ScriptCommand("expect-log", "TEXT:str", (s, l) => s.ExpectLog(l)),
             new ScriptCommand("expect-no-log", "TEXT:str", (s, l) => s.ExpectNoLog(l)),
+            new ScriptCommand("expect-notice", "TEXT:str", (s, l) => s.ExpectNotice(l)),
+            new ScriptCommand("expect-no-notice", "", (s, l) => s.ExpectNoNotice(l)),
             new ScriptCommand("expect-name", "REF:ref NAME:str", (s, l) => s.ExpectName(l)),
             new ScriptCommand("expect-light", "REF:ref STATE:on|off R:num? G:num? B:num? A:num? TOL:num?", (s, l) => s.ExpectLight(l),
                 l => l.Count is 2 or 6 or 7 ? null : $"expected \"expect-light REF on|off [R G B A [TOL]]\", found {l.Count} arguments"),
@@ -83,9 +91,14 @@ static class CommandTable
             // Advertising, pictures
             new ScriptCommand("ad", "EVENT:loaded|failed|opened|closed MESSAGE:str?", (s, l) => s.Ad(l), ScriptSession.CheckAd),
             new ScriptCommand("shot", "NAME:str", (s, l) => s.Shot(l)),
-            new ScriptCommand("house-ads", "", (s, l) => s.HouseAds(l)),
-            new ScriptCommand("close-ad", "MAXFRAMES:count?", (s, l) => s.CloseAd(l)),
-            new ScriptCommand("wait-log", "TEXT:str MAXFRAMES:count?", (s, l) => s.WaitLog(l)),
+            new ScriptCommand("house-ads", "PACING:unpaced?", (s, l) => s.HouseAds(l)),
+            new ScriptCommand("close-ad", "MAXFRAMES:frames?", (s, l) => s.CloseAd(l)),
+            new ScriptCommand("wait-log", "TEXT:str MAXFRAMES:frames?", (s, l) => s.WaitLog(l)),
+
+            // Desktop input
+            new ScriptCommand("pad", "BUTTON:pad", (s, l) => s.Pad(l)),
+            new ScriptCommand("expect-focus", "REF:ref", (s, l) => s.ExpectFocus(l)),
+            new ScriptCommand("focus", "STATE:lost|gained", (s, l) => s.WindowFocus(l)),
         };
         var map = new Dictionary<string, ScriptCommand>(StringComparer.Ordinal);
         foreach (var c in list) map.Add(c.Name, c);
@@ -95,11 +108,13 @@ static class CommandTable
     static Func<ScriptLine, string?> EndsInMember(string what) => line =>
         ReferencePath.Parse(line.Text(0)).Steps is { Count: > 0 } steps && steps[^1].Kind == RefStepKind.Member
             ? null
-            : $"expected {what} ending in .name, found \"{line.Text(0)}\"";
+            : $"expected {what} ending in .name, found \"{ShownText.Token(line.Text(0))}\"";
+
+    static Func<ScriptLine, string?> Duration(int index) => line =>
+        line.Number(index) < 0 ? $"expected 0 or more, found {line.Text(index)}"
+        : line.Number(index) > ScriptLimits.MaxSeconds ? $"expected {ScriptLimits.SecondsBound}, found {ShownText.Token(line.Text(index))}"
+        : null;
 
     static Func<ScriptLine, string?> BareWord(string what) => line =>
-        ReferencePath.Parse(line.Text(0)).IsBareWord ? null : $"expected a class name for {what}, found \"{line.Text(0)}\"";
-
-    static Func<ScriptLine, string?> NotNegative(int index) => line =>
-        line.Number(index) >= 0 ? null : $"expected 0 or more, found {line.Text(index)}";
+        ReferencePath.Parse(line.Text(0)).IsBareWord ? null : $"expected a class name for {what}, found \"{ShownText.Token(line.Text(0))}\"";
 }

@@ -10,6 +10,17 @@ public interface IAutopilot
     void Stop(Engine engine);
 }
 
+/// Drives the player's truck for `driver on` as a person at the keyboard would. The game supplies
+/// it; it presses only the keyboard's driving keys (<see cref="DriveKeys"/>).
+public interface IDriver
+{
+    /// Begins driving, seeing the world <paramref name="reactionMs"/> late; the same seed drives
+    /// the same way. Called on the main thread between frames.
+    void Start(Engine engine, int reactionMs, int seed);
+    /// Stops driving. The runner lets go of the keys itself afterwards.
+    void Stop(Engine engine);
+}
+
 /// A vehicle that can tell scripts how fast it goes along its own forward axis.
 public interface ISpeedometer
 {
@@ -22,4 +33,7 @@ public interface ISpeedometer
 public static class ScriptHooks
 {
     public static IAutopilot? Autopilot { get; set; }
+    /// The tag of the object the player drives, which `autopilot on` needs to find.
+    public static string PlayerTag { get; set; } = "";
+    public static IDriver? Driver { get; set; }
 }

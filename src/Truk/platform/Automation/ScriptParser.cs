@@ -24,7 +24,7 @@ internal static class ScriptParser
         var tokens = Tokenize(number, line);
         var command = tokens[0].Text;
         if (tokens[0].Quoted || !CommandTable.TryGet(command, out var known))
-            throw ScriptParseError.Expected(number, command, "a known command", "none by that name");
+            throw ScriptParseError.Expected(number, ShownText.Token(command), "a known command", "none by that name");
         var args = tokens.GetRange(1, tokens.Count - 1);
         var result = new ScriptLine(number, command, args);
         known.Check(result);
@@ -58,7 +58,7 @@ internal static class ScriptParser
             {
                 if (line[i] == '"')
                     throw ScriptParseError.Expected(number, command, "a quote only at the start of an argument",
-                        $"one inside {line.Substring(start).Split(' ')[0]}");
+                        $"one inside {ShownText.Token(line.Substring(start).Split(' ')[0])}");
                 i++;
             }
             tokens.Add(new ScriptArg(line.Substring(start, i - start), false));
@@ -70,6 +70,6 @@ internal static class ScriptParser
     {
         int end = 0;
         while (end < line.Length && line[end] != ' ' && line[end] != '\t') end++;
-        return line.Substring(0, end).Trim('"');
+        return ShownText.Token(line.Substring(0, end).Trim('"'));
     }
 }

@@ -18,7 +18,7 @@ public static class ScriptRunner
         try { text = File.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            errors.WriteLine($"line 0: script: expected a readable script at {path}, found {Describe(e)}");
+            errors.WriteLine($"line 0: script: expected a readable script at {ShownText.Token(path)}, found {Describe(e)}");
             return Unreadable;
         }
         return RunText(host, text, firstScene, shotsDir, errors);
@@ -30,7 +30,7 @@ public static class ScriptRunner
         try { lines = ScriptParser.Parse(text); }
         catch (ScriptParseError e)
         {
-            errors.WriteLine($"line {e.Line}: {e.Command}: {OneLine(e.Message)}");
+            errors.WriteLine(ShownText.Line($"line {e.Line}: {ShownText.Token(e.Command)}: {e.Message}"));
             return Unreadable;
         }
 
@@ -81,7 +81,7 @@ public static class ScriptRunner
     static void Report(Exception e, int number, string command, TextWriter errors)
     {
         var message = e is ScriptFailure ? e.Message : "expected no exception, found " + Describe(e);
-        errors.WriteLine($"line {number}: {command}: {OneLine(message)}");
+        errors.WriteLine(ShownText.Line($"line {number}: {command}: {message}"));
     }
 
     /// An exception as a failure line shows it: its type and message, with what caused it.

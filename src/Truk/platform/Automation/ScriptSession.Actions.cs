@@ -14,6 +14,8 @@ internal sealed partial class ScriptSession
         var button = ReferenceResolver.ComponentOf<Button>(_refs.Resolve(path), path.Text);
         if (!button.IsActiveAndEnabled) throw ScriptFailure.Expected($"a shown button at {path}", "it hidden");
         if (!button.Interactable) throw ScriptFailure.Expected($"a clickable button at {path}", "it not clickable");
+        // A pressed button holds the focus, as one the mouse pressed does.
+        Engine.Focus.Focus(button);
         button.Click();
     }
 
@@ -90,7 +92,11 @@ internal sealed partial class ScriptSession
 
     internal void Axis(ScriptLine line) => Engine.Input.SetAxis(InputSource.Script, line.Text(0), line.Float(1));
 
-    internal void Key(ScriptLine line) => Engine.Input.PressKey(line.Text(0));
+    internal void Key(ScriptLine line)
+    {
+        Engine.Input.PressKey(line.Text(0));
+        Engine.Input.LastDevice = InputDevice.Keyboard;
+    }
 
     internal void Slider(ScriptLine line)
     {
@@ -142,7 +148,8 @@ internal sealed partial class ScriptSession
         if (line.Bool(0))
         {
             if (pilot == null) throw ScriptFailure.Expected("an autopilot", "none: no truck to drive");
-            if (Engine.FindWithTag("Player") == null) throw ScriptFailure.Expected("a truck tagged Player to drive", "none");
+            var tag = ScriptHooks.PlayerTag;
+            if (tag.Length > 0 && Engine.FindWithTag(tag) == null) throw ScriptFailure.Expected($"a truck tagged {tag} to drive", "none");
             pilot.Start(Engine);
             _autopilotStarted = true;
             return;
@@ -150,6 +157,26 @@ internal sealed partial class ScriptSession
         pilot?.Stop(Engine);
         _autopilotStarted = false;
         ReleaseAxes();
+    }
+
+    /// Reaction time of `driver on` without one, in milliseconds.
+    public const int DefaultReactionMs = 250;
+
+    internal void Driver(ScriptLine line)
+    {
+        var driver = ScriptHooks.Driver;
+        if (line.Bool(0))
+        {
+            if (driver == null) throw ScriptFailure.Expected("a driver", "none: no truck to drive");
+            var tag = ScriptHooks.PlayerTag;
+            if (tag.Length > 0 && Engine.FindWithTag(tag) == null) throw ScriptFailure.Expected($"a truck tagged {tag} to drive", "none");
+            driver.Start(Engine, line.Has(1) ? line.Int(1) : DefaultReactionMs, line.Has(2) ? line.Int(2) : 1);
+            _driverStarted = true;
+            return;
+        }
+        driver?.Stop(Engine);
+        _driverStarted = false;
+        Engine.Input.Keys.ReleaseHeld();
     }
 
     internal void Monkey(ScriptLine line) => new Monkey(this, line.Int(1)).Run(line.Int(0));

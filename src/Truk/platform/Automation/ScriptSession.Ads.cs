@@ -29,7 +29,7 @@ internal sealed partial class ScriptSession
     }
 }
 
-// `house-ads`, `close-ad` and `wait-log`: a windowed script can show the game's own house
+// `house-ads [unpaced]`, `close-ad` and `wait-log`: a windowed script can show the game's own house
 // adverts, as a player sees them, and close one as a player would.
 internal sealed partial class ScriptSession
 {
@@ -37,7 +37,12 @@ internal sealed partial class ScriptSession
     {
         if (!Host.HasWindow) throw ScriptFailure.Expected("a window for the house adverts", "a headless run");
         if (Engine.OpenScenes.Count > 0) throw ScriptFailure.Expected("house-ads before the first scene", "scene " + Quote(OpenSceneNames()));
-        Engine.AdSdk = new HouseAdSdk();
+        // Paced by the game's own clock, as the player's game is; `unpaced` offers an advert at
+        // every request (pictures of the advert screens).
+        var engine = Engine;
+        var sdk = new HouseAdSdk { PlayClock = () => engine.Time.Now };
+        if (line.Has(0)) sdk.Pacing = null;
+        Engine.AdSdk = sdk;
     }
 
     internal void CloseAd(ScriptLine line)

@@ -135,6 +135,20 @@ internal sealed partial class ScriptSession
             throw ScriptFailure.Expected(expected ? $"a live {name}" : $"no live {name}", found ? "one" : "none");
     }
 
+    /// The notice banner (a save that cannot be written, a backup put back) holds TEXT, in any case.
+    internal void ExpectNotice(ScriptLine line)
+    {
+        var notice = Engine.Notice;
+        if (string.IsNullOrEmpty(notice) || !notice.Contains(line.Text(0), StringComparison.OrdinalIgnoreCase))
+            throw ScriptFailure.Expected("a notice with " + Quote(line.Text(0)), notice == null ? "no notice" : Quote(notice));
+    }
+
+    internal void ExpectNoNotice(ScriptLine line)
+    {
+        if (!string.IsNullOrEmpty(Engine.Notice))
+            throw ScriptFailure.Expected("no notice", Quote(Engine.Notice));
+    }
+
     internal void ExpectLog(ScriptLine line)
     {
         if (!Engine.Log.Contains(line.Text(0)))

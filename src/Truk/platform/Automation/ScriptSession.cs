@@ -16,6 +16,7 @@ internal sealed partial class ScriptSession
     readonly string? _shotsDir;
     bool _sceneOpened;
     bool _autopilotStarted;
+    bool _driverStarted;
 
     internal ScriptSession(IFrameHost host, string? shotsDir)
     {
@@ -36,6 +37,12 @@ internal sealed partial class ScriptSession
     /// Leaves the engine as a person would find it after the run: nobody at the wheel.
     internal void Finish()
     {
+        if (_driverStarted)
+        {
+            _driverStarted = false;
+            try { ScriptHooks.Driver?.Stop(Engine); }
+            finally { Engine.Input.Keys.ReleaseHeld(); }
+        }
         if (!_autopilotStarted) return;
         _autopilotStarted = false;
         ScriptHooks.Autopilot?.Stop(Engine);

@@ -3,46 +3,186 @@ using Microsoft.Data.Sqlite;
 
 namespace Truk.Platform;
 
-/// Opens the player's save file at start-up and never lets a bad one stop the game:
-/// a damaged file is moved aside for a new one, an unwritable folder gives an in-memory store.
+/// Opens the player's save file at start-up and never lets a bad one cost the player more
+/// than it must: a damaged file is moved aside and its backup put back, rows of the wrong
+/// kind are dropped one by one, a file that cannot be written is still read, and a -wal that
+/// is not the file's own is put aside rather than replayed into it.
 public static class PreferencesStore
 {
     // The sidecars go first: a -wal left behind would be replayed into the new store.
-    static readonly string[] Sidecars = { "-wal", "-shm", "-journal" };
+    static readonly string[] Sidecars = { "-wal", "-shm", "-journal", WalOwner.Suffix };
 
     /// Returns the store to use. Problems are written to errors, one line each; notice is a
-    /// short sentence for the screen when progress cannot be saved at all, else null.
+    /// short sentence for the screen when progress cannot be saved or was restored, else null.
+    /// Throws StoreRefusedException when the path cannot name a save file at all.
     public static IPreferences OpenOrRecover(string path, TextWriter errors, out string? notice)
         => OpenOrRecover(path, errors, DateTime.UtcNow, out notice);
 
     internal static IPreferences OpenOrRecover(string path, TextWriter errors, DateTime now, out string? notice)
     {
         notice = null;
-        string file = Path.GetFullPath(path);
+        string file = Resolve(path);
         string folder = Path.GetDirectoryName(file) ?? file;
         try
         {
             Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Unsaved(file, folder, e, errors, out notice);
+        }
+        try
+        {
+            if (File.Exists(file) && (StoreFile.MarkedReadOnly(file) || StoreFile.FolderMarkedReadOnly(folder)))
+                return ReadOnlyCopy(file, errors, now, out notice);
+            if (StoreFile.FolderMarkedReadOnly(folder))
+                return Unsaved(file, folder, new UnauthorizedAccessException($"{folder} is read-only"), errors, out notice);
+            PutAsideForeignWal(file, errors, now);
+            StoreFile.MendSharedMemoryMode(file);
             try
             {
-                return SqlitePreferences.Open(file, errors);
+                var store = SqlitePreferences.Open(file, errors, now, rejectedBeside: null);
+                StoreBackup.Refresh(store, store.Connection, errors);
+                return store;
             }
             catch (Exception e) when (IsDamage(e))
             {
                 string aside = MoveAside(file, now);
-                var fresh = SqlitePreferences.Open(file, errors);
-                errors.WriteLine($"truk: the saved game at {file} was damaged ({OneLine(e.Message)}); "
-                    + $"it was moved to {aside} and a new one was started");
+                var restored = Restore(file, errors, now, out var made);
+                if (restored != null)
+                {
+                    errors.WriteLine($"truk: the saved game at {ShownText.Token(file)} was damaged ({ShownText.Reason(e.Message)}); "
+                        + $"it was moved to {ShownText.Token(aside)} and its backup of {Stamp(made)} was put in its place");
+                    notice = $"Your saved game was damaged, so its backup of {Stamp(made)} was put back.";
+                    return restored;
+                }
+                var fresh = SqlitePreferences.Open(file, errors, now, rejectedBeside: null);
+                errors.WriteLine($"truk: the saved game at {ShownText.Token(file)} was damaged ({ShownText.Reason(e.Message)}); "
+                    + $"it was moved to {ShownText.Token(aside)} and a new one was started");
                 return fresh;
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException or StoreDamagedException)
+        catch (Exception e) when (IsPlaceProblem(e))
         {
-            errors.WriteLine($"truk: progress cannot be saved to {file} ({OneLine(e.Message)}); "
-                + "the game goes on without saving");
-            notice = $"Progress cannot be saved: {folder} is not writable.";
-            return new MemoryPreferences();
+            // The file can perhaps still be read, even though it cannot be written.
+            if (File.Exists(file))
+            {
+                try
+                {
+                    return ReadOnlyCopy(file, errors, now, out notice);
+                }
+                catch (Exception again) when (IsPlaceProblem(again) || IsDamage(again))
+                {
+                    e = again;
+                }
+            }
+            return Unsaved(file, folder, e, errors, out notice);
         }
+    }
+
+    static string Resolve(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path))
+            throw new StoreRefusedException("the saved game needs a path to a file, found an empty one");
+        string file;
+        try
+        {
+            file = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new StoreRefusedException($"the saved game needs a path to a file, found \"{ShownText.Token(path)}\" ({ShownText.Reason(e.Message)})");
+        }
+        if (file.Contains('\0'))
+            throw new StoreRefusedException($"the saved game needs a path to a file, found one with a NUL character: \"{ShownText.Token(path)}\"");
+        if (StoreFile.KindOf(file, out string what) is StoreFile.Kind.Folder or StoreFile.Kind.Other)
+            throw new StoreRefusedException($"the saved game must be a regular file, but {ShownText.Token(file)} is {what}");
+        return file;
+    }
+
+    static IPreferences Unsaved(string file, string folder, Exception e, TextWriter errors, out string? notice)
+    {
+        errors.WriteLine($"truk: progress cannot be saved to {ShownText.Token(file)} ({ShownText.Reason(e.Message)}); "
+            + "the game goes on without saving");
+        notice = $"Progress cannot be saved: {ShownText.Token(folder)} is not writable.";
+        return new MemoryPreferences();
+    }
+
+    /// A store that can be read but not written: its values are read from a private copy (so
+    /// SQLite makes no -shm or -wal beside the original, whose files keep their modes) and the
+    /// game plays on them in memory.
+    static IPreferences ReadOnlyCopy(string file, TextWriter errors, DateTime now, out string? notice)
+    {
+        var copyFolder = Directory.CreateTempSubdirectory("truk-readonly-");
+        try
+        {
+            string copy = Path.Combine(copyFolder.FullName, "prefs.db");
+            File.Copy(file, copy);
+            if (File.Exists(file + "-wal") && WalOwner.Belongs(file))
+                File.Copy(file + "-wal", copy + "-wal");
+            var memory = new MemoryPreferences();
+            using (var read = SqlitePreferences.Open(copy, errors, now, rejectedBeside: file))
+            {
+                foreach (var (key, entry) in read.Entries)
+                {
+                    switch (entry.Kind)
+                    {
+                        case PrefKind.Int: memory.SetInt(key, entry.Int); break;
+                        case PrefKind.Float: memory.SetFloat(key, entry.Float); break;
+                        default: memory.SetString(key, entry.Text); break;
+                    }
+                }
+            }
+            errors.WriteLine($"truk: progress cannot be saved to {ShownText.Token(file)}, which is read-only; "
+                + "the game plays on what it holds without saving");
+            notice = "Progress cannot be saved: the saved game is read-only. You play on from it, but nothing new is kept.";
+            return memory;
+        }
+        finally
+        {
+            try { copyFolder.Delete(recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    /// Puts the backup in the damaged file's place and opens it; null when there is no backup
+    /// or it is damaged too.
+    static SqlitePreferences? Restore(string file, TextWriter errors, DateTime now, out DateTime made)
+    {
+        string bak = StoreBackup.PathOf(file);
+        made = default;
+        if (!File.Exists(bak))
+            return null;
+        made = File.GetLastWriteTimeUtc(bak);
+        string incoming = file + ".restoring";
+        File.Copy(bak, incoming, overwrite: true);
+        File.Move(incoming, file);
+        try
+        {
+            return SqlitePreferences.Open(file, errors, now, rejectedBeside: null);
+        }
+        catch (Exception e) when (IsDamage(e))
+        {
+            foreach (var sidecar in Sidecars)
+                File.Delete(file + sidecar);
+            File.Delete(file);
+            return null;
+        }
+    }
+
+    static void PutAsideForeignWal(string file, TextWriter errors, DateTime now)
+    {
+        if (WalOwner.Belongs(file))
+            return;
+        string aside = $"{file}-wal.foreign-{Stamp(now, compact: true)}";
+        for (int n = 2; File.Exists(aside); n++)
+            aside = $"{file}-wal.foreign-{Stamp(now, compact: true)}-{n}";
+        File.Move(file + "-wal", aside);
+        // The -shm indexes that -wal; SQLite rebuilds it from the file alone.
+        if (File.Exists(file + "-shm"))
+            File.Move(file + "-shm", aside + "-shm");
+        errors.WriteLine($"truk: the -wal beside {ShownText.Token(file)} is not that file's own (the file was replaced "
+            + $"since it was written); it was moved to {ShownText.Token(aside)} and not replayed");
     }
 
     /// Damage is something wrong inside the file; anything else (no permission, no space,
@@ -56,10 +196,13 @@ public static class PreferencesStore
         _ => false,
     };
 
+    static bool IsPlaceProblem(Exception e) => e is IOException or UnauthorizedAccessException
+        || (e is SqliteException && !IsDamage(e));
+
     /// Moves the file and its sidecars to FILE.broken-YYYYMMDDTHHMMSSZ beside it and returns the new path.
     static string MoveAside(string file, DateTime now)
     {
-        string stamp = now.ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string stamp = Stamp(now, compact: true);
         string aside = $"{file}.broken-{stamp}";
         for (int n = 2; File.Exists(aside) || SidecarExists(aside); n++)
             aside = $"{file}.broken-{stamp}-{n}";
@@ -82,5 +225,7 @@ public static class PreferencesStore
         return false;
     }
 
-    static string OneLine(string text) => text.ReplaceLineEndings(" ").TrimEnd('.', ' ');
+    static string Stamp(DateTime when, bool compact = false) => compact
+        ? when.ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture)
+        : when.ToUniversalTime().ToString("yyyy-MM-dd HH:mm 'UTC'", CultureInfo.InvariantCulture);
 }

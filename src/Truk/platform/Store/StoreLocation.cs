@@ -3,6 +3,14 @@ namespace Truk.Platform;
 /// Where the player's save file lives when no --prefs path is given.
 public static class StoreLocation
 {
+    /// The folder that holds the save file at path (the player's own when path is null), where
+    /// reports about the run are written beside it.
+    public static string FolderOf(string? path)
+    {
+        string file = Path.GetFullPath(string.IsNullOrWhiteSpace(path) ? DefaultPath() : path);
+        return Path.GetDirectoryName(file) ?? file;
+    }
+
     public static string DefaultPath()
         => DefaultPath(Environment.GetEnvironmentVariable, OperatingSystem.IsWindows(),
             Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));

@@ -39,19 +39,38 @@ internal static class StoreSchema
             """);
     }
 
-    /// Refuses a file that does not even start like a SQLite database, before SQLite opens it:
-    /// SQLite would take a -wal or -shm lying beside it as its own and rewrite them.
+    /// Refuses a file that does not even start like a SQLite database, or that is not a whole
+    /// number of its pages (cut short by a full disk or an interrupted copy), before SQLite
+    /// opens it: SQLite would take a -wal or -shm lying beside it as its own and rewrite them,
+    /// and it reads a cut file without complaint, with whatever the missing bytes held.
     public static void CheckHeader(string path)
     {
         if (!File.Exists(path))
             return;
         using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        if (file.Length == 0)
+        long length = file.Length;
+        if (length == 0)
             return;
-        Span<byte> head = stackalloc byte[16];
+        Span<byte> head = stackalloc byte[100];
         int read = file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
-        if (read < head.Length || !head.SequenceEqual("SQLite format 3\0"u8))
+        if (read < 16 || !head[..16].SequenceEqual("SQLite format 3\0"u8))
             throw new StoreDamagedException("it is not a SQLite database");
+        if (read < head.Length)
+            throw new StoreDamagedException($"it is cut short ({length} bytes)");
+        // Big-endian fields of the file header; a page size of 1 means 65536.
+        int pageSize = head[16] << 8 | head[17];
+        if (pageSize == 1)
+            pageSize = 65536;
+        if (pageSize < 512 || (pageSize & (pageSize - 1)) != 0)
+            throw new StoreDamagedException($"its header names an impossible page size {pageSize}");
+        if (length % pageSize != 0)
+            throw new StoreDamagedException($"it is not a whole number of pages ({length} bytes, pages of {pageSize})");
+        // The page count in the header counts only when its valid-for number matches the change counter.
+        uint pages = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(head[28..]);
+        uint changes = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(head[24..]);
+        uint validFor = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(head[92..]);
+        if (validFor == changes && pages > 0 && (long)pages * pageSize > length)
+            throw new StoreDamagedException($"it is shorter than its header says ({length} bytes of {(long)pages * pageSize})");
     }
 
     /// Checks, without writing, that the file is a store this game can use, and returns its version.

@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Truk.Platform;
 
 /// Follows behind the vehicle, turning with its direction of travel, lifted above the ground
-/// and pulled in front of anything between the camera and the vehicle.
+/// and pulled in front of anything between the camera and the vehicle (a sphere swept from
+/// the vehicle), easing back out once the way is clear.
 public sealed class ChaseView : VehicleCameraView
 {
     public float distance = 13f;
@@ -14,9 +15,15 @@ public sealed class ChaseView : VehicleCameraView
     public float minDistance = 5f;
     public float minHeight = 1f;
 
+    /// The radius of the sphere swept from the truck to the camera: the near plane's half
+    /// height and a little more, so the near plane never cuts into what the sphere stopped at.
+    public float probeRadius = 0.3f;
+
     float _yaw;
     Vector3 _position;
     bool _placed;
+    readonly CameraPull _pull = new();
+    ColliderQueries? Queries;
 
     public override void SetViewConfig(VehicleViewConfig config)
     {
@@ -28,10 +35,12 @@ public sealed class ChaseView : VehicleCameraView
     public override void OnActivate(GameObject rig, GameObject? target, Vector3 targetOffset) => _placed = false;
     public override void Reset(GameObject rig, GameObject? target, Vector3 targetOffset) => _placed = false;
 
-    public override void Update(GameObject rig, GameObject? target, Vector3 targetOffset, float dt)
+    public override void UpdateView(GameObject rig, GameObject? target, Vector3 targetOffset, float dt)
     {
         if (target == null) return;
         var (pos, rot) = PoseOf(target);
+        // A truck far past the world's edge or broken to NaN leaves the camera where it was.
+        if (!CameraMath.IsFinite(pos + targetOffset) || !float.IsFinite(rot.W)) return;
         var body = target.GetComponent<PhysicsBody>();
         var forward = Vector3.Transform(Vector3.UnitZ, rot);
         float headingYaw = MathF.Atan2(forward.X, forward.Z);
@@ -39,24 +48,34 @@ public sealed class ChaseView : VehicleCameraView
         var vel = body?.Velocity ?? Vector3.Zero;
         var flat = new Vector3(vel.X, 0, vel.Z);
         if (flat.Length() > 2f && Vector3.Dot(flat, forward) > 0) headingYaw = MathF.Atan2(flat.X, flat.Z);
-        if (!_placed) _yaw = headingYaw;
+        if (!_placed || !float.IsFinite(_yaw)) _yaw = headingYaw;
         _yaw += WrapPi(headingYaw - _yaw) * Damp(turnRate, dt);
 
         var pivot = pos + targetOffset + Vector3.UnitY * 1.8f + forward * lookAhead;
         var back = new Vector3(MathF.Sin(_yaw), 0, MathF.Cos(_yaw));
         var goal = pivot - back * distance + Vector3.UnitY * height;
-        // Keep the view in front of walls and banks between it and the truck.
-        var toGoal = goal - pivot;
-        float len = toGoal.Length();
-        if (len > 0.01f && Engine.Current.Physics.RayCast(pivot, toGoal / len, len, out var hit, out _, body))
-            goal = pivot + toGoal / len * MathF.Max(minDistance * 0.5f, Vector3.Distance(pivot, hit) - 0.5f);
         var ground = GroundBelow(goal, body);
         if (ground is { } g && goal.Y < g + minHeight) goal.Y = g + minHeight;
-
+        // The open-road place eases after the truck; what stands in the way is dealt with after,
+        // so a wall pulls the camera in at once instead of at the follow rate.
         _position = _placed ? Vector3.Lerp(_position, goal, Damp(followRate, dt)) : goal;
+        if (!_placed) _pull.Reset();
         _placed = true;
-        rig.Position = _position;
-        rig.Rotation = LookRotation(pivot - _position);
+
+        var camera = _position;
+        var toCamera = _position - pivot;
+        float len = toCamera.Length();
+        if (len > 0.01f && controller is not { CameraCollisions: false })
+        {
+            var dir = toCamera / len;
+            Queries ??= new ColliderQueries(Engine.Current.Physics.World);
+            float free = Queries.SphereCast(pivot, dir, probeRadius, len, controller?.CollisionMask ?? ~0, body?.JitterBody);
+            free = CameraBlockers.Sweep(Engine.Current, pivot, dir, probeRadius, free);
+            camera = pivot + dir * _pull.Follow(free, len, dt);
+            camera = CameraPull.OutOfBody(camera, body, probeRadius);
+        }
+        rig.Position = camera;
+        rig.Rotation = LookRotation(pivot - camera);
     }
 
     static float WrapPi(float a)

@@ -27,12 +27,14 @@ public sealed class LookAtView : VehicleCameraView
     public override void OnActivate(GameObject rig, GameObject? target, Vector3 targetOffset) => _placed = false;
     public override void Reset(GameObject rig, GameObject? target, Vector3 targetOffset) => _placed = false;
 
-    public override void Update(GameObject rig, GameObject? target, Vector3 targetOffset, float dt)
+    public override void UpdateView(GameObject rig, GameObject? target, Vector3 targetOffset, float dt)
     {
         if (target == null) return;
         var (pos, rot) = PoseOf(target);
         var body = target.GetComponent<PhysicsBody>();
         var aim = pos + targetOffset + Vector3.UnitY;
+        // A truck far past the world's edge or broken to NaN leaves the camera where it was.
+        if (!CameraMath.IsFinite(aim) || !float.IsFinite(rot.W)) return;
         float dist = Vector3.Distance(_spot, aim);
         if (!_placed || dist > maxDistance || dist < minDistance * 0.5f)
         {

@@ -4,12 +4,19 @@ using Truk.Platform.Ads;
 
 namespace Truk.Platform.Window;
 
-/// Our own full-screen interstitial over everything: one of three promotional pictures of the
-/// game, a countdown, then a round close button top-right. Only the close button takes input.
+/// Paints one promotional picture over the whole board; time in seconds animates it.
+public delegate void AdPicture(AdArtboard board, Canvas2D canvas, double time);
+
+/// Our own full-screen interstitial over everything: one of the game's promotional pictures
+/// (chosen by the advert's creative number), a countdown, then a round close button top-right.
+/// Only the close button takes input.
 public sealed class AdvertOverlay
 {
-    public const int CreativeCount = 3;
+    readonly IReadOnlyList<AdPicture> _pictures;
     bool _closePressed;
+
+    /// Without pictures the advert is a plain dark board with its countdown and close button.
+    public AdvertOverlay(IReadOnlyList<AdPicture>? pictures = null) => _pictures = pictures ?? Array.Empty<AdPicture>();
 
     /// The close button's circle: centre and radius in screen pixels.
     public static (Vector2 Centre, float Radius) CloseButton(int width, int height)
@@ -55,12 +62,9 @@ public sealed class AdvertOverlay
         int w = canvas.Width, h = canvas.Height;
         var board = new AdArtboard(w, h);
         double shownFor = (DateTime.UtcNow - ad.ShownAt).TotalSeconds;
-        switch (((ad.Creative % CreativeCount) + CreativeCount) % CreativeCount)
-        {
-            case 0: AdSunsetRoad.Draw(board, canvas, time); break;
-            case 1: AdShop.Draw(board, canvas, time); break;
-            default: AdCargo.Draw(board, canvas, time); break;
-        }
+        int n = _pictures.Count;
+        if (n > 0) _pictures[((ad.Creative % n) + n) % n](board, canvas, time);
+        else Raylib.DrawRectangle(0, 0, w, h, new Color(16, 20, 28, 255));
         // A quick fade from black as the advert opens.
         if (shownFor < 0.25) Raylib.DrawRectangle(0, 0, w, h, ColorMath.Fade(Color.Black, 1f - (float)(shownFor / 0.25)));
 

@@ -28,10 +28,40 @@ public sealed class Canvas2D
         Scale = Widget.CanvasScale(width, height);
     }
 
+    /// The player's text size, 1 = as designed (set every frame from the desktop settings).
+    public float TextScale { get; set; } = 1f;
+
     /// Text sized in reference pixels, laid out in a screen rectangle and centred vertically.
+    /// A larger text size grows the text only as far as its rectangle holds it, so text never
+    /// spills onto its neighbours; it never shrinks below the designed size.
     public void Text(string text, RectF rect, float referenceSize, bool bold, TextAlign align, Color color,
-        bool shadow = false, bool wrap = false) =>
-        TextPixels(text, rect, FontCache.PixelSize(referenceSize, Scale), bold, align, color, shadow, wrap);
+        bool shadow = false, bool wrap = false)
+    {
+        int designed = FontCache.PixelSize(referenceSize, Scale);
+        int px = designed;
+        if (TextScale > 1f && !string.IsNullOrEmpty(text))
+        {
+            // Only the chosen size and 125 % are tried: every pixel size is a font atlas of its own.
+            px = FontCache.PixelSize(referenceSize * TextScale, Scale);
+            if (px > designed && !Fits(text, rect, px, bold, wrap))
+            {
+                px = TextScale > 1.25f ? FontCache.PixelSize(referenceSize * 1.25f, Scale) : designed;
+                if (px > designed && !Fits(text, rect, px, bold, wrap)) px = designed;
+            }
+        }
+        TextPixels(text, rect, px, bold, align, color, shadow, wrap);
+    }
+
+    bool Fits(string text, RectF rect, int pixelSize, bool bold, bool wrap)
+    {
+        var font = Fonts.Get(pixelSize, bold);
+        int key = FontCache.Key(pixelSize, bold);
+        var lines = Layout.Lines(font, key, pixelSize, text, wrap, rect.W);
+        var block = Layout.BlockSize(font, key, pixelSize, lines);
+        // The last line needs no gap under it.
+        float height = block.Y - pixelSize * (TextLayout.LineHeight - 1f);
+        return block.X <= rect.W + 0.5f && height <= rect.H + 0.5f;
+    }
 
     public void TextPixels(string text, RectF rect, int pixelSize, bool bold, TextAlign align, Color color,
         bool shadow = false, bool wrap = false)

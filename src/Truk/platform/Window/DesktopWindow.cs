@@ -27,9 +27,18 @@ public sealed class DesktopWindow
     public bool Vsync { get; set; } = true;
     /// Frames a second at most, <see cref="FpsUnlimited"/> or <see cref="FpsDisplay"/>.
     public int FpsCap { get; set; } = FpsDisplay;
+    /// How large text is drawn, 1 = as designed; text grows only as far as its box holds it.
+    public float TextScale { get; set; } = 1f;
     /// Scales how far a mouse drag or the right stick turns the orbit camera.
     public float OrbitSensitivity { get; set; } = 1f;
     public InputBindings Bindings { get; } = new();
+    /// The first gamepad, as the window host reports it.
+    public GamepadWatch Pad { get; } = new();
+    /// How far a stick may lean before it counts, 0..<see cref="MaxPadDeadZone"/>.
+    public float PadDeadZone { get; set; } = DefaultPadDeadZone;
+    /// Scales the left stick's steering (1 = as leaned).
+    public float PadSteer { get; set; } = 1f;
+    public const float DefaultPadDeadZone = 0.15f, MaxPadDeadZone = 0.5f;
 
     /// The display's refresh rate in Hz, as the host found it (0 = unknown; software GL reads 0).
     public int RefreshRate { get; set; } = 60;

@@ -6,7 +6,8 @@ namespace Truk.Platform.Window;
 /// its own input source, so letting go of a key never cancels a held on-screen pedal.
 public sealed class DeviceInput
 {
-    const float StickDeadZone = 0.15f;
+    /// How far the left stick must lean to move the menu focus, and how often it repeats.
+    const float StickFlick = 0.6f, StickRepeatSeconds = 0.22f;
     /// Camera turn per frame at full right-stick deflection.
     public const float StickDegreesPerFrame = 3f;
 
@@ -14,6 +15,15 @@ public sealed class DeviceInput
     public bool FullscreenToggled { get; private set; }
     public bool EscapePressed { get; private set; }
     readonly BoundKeys _bound = new();
+    static readonly GamepadButton[] Buttons = Enum.GetValues<GamepadButton>().Where(b => b != GamepadButton.Unknown).ToArray();
+    static readonly string[] ButtonNames = Buttons.Select(b => b.ToString()).ToArray();
+    // Menu keys that repeat while held, with the name the game hears.
+    static readonly (KeyboardKey Key, string Name)[] MenuKeys =
+    {
+        (KeyboardKey.Up, "Up"), (KeyboardKey.Down, "Down"), (KeyboardKey.Left, "Left"), (KeyboardKey.Right, "Right"),
+    };
+    int _stickDirection = -1;
+    double _stickRepeatAt;
 
     /// Reads the devices and feeds the game through the player's bindings; with
     /// <paramref name="feedGame"/> off (an advert is up) the devices are drained but the game
@@ -34,9 +44,17 @@ public sealed class DeviceInput
             }
             if (k == KeyboardKey.F11) FullscreenToggled = true;
             if (k == KeyboardKey.Escape) EscapePressed = true;
+            input.LastDevice = InputDevice.Keyboard;
+            if (!feedGame) continue;
             var name = KeyMap.PressName(k, _bound);
-            if (name != null && feedGame) input.PressKey(name);
+            if (name != null) input.PressKey(name);
+            var menu = KeyMap.MenuName(k, Down(KeyboardKey.LeftShift) || Down(KeyboardKey.RightShift));
+            if (menu != null) input.PressKey(menu);
         }
+        // Held arrows step through a menu as a held key types: the queue has only the first press.
+        if (feedGame && !capturing)
+            foreach (var (key, name) in MenuKeys)
+                if (Raylib.IsKeyPressedRepeat(key)) input.PressKey(name);
         if (capturing)
         {
             int button = Raylib.GetGamepadButtonPressed();
@@ -44,42 +62,51 @@ public sealed class DeviceInput
         }
         if (!feedGame || capturing)
         {
+            input.Keys.SetDevice(false, false, false, false, false);
             input.ReleaseAll(InputSource.Keyboard);
             input.ReleaseAll(InputSource.Gamepad);
             input.SetHeld("Control", false);
             return;
         }
         Keyboard(input);
-        Gamepad(input);
+        Gamepad(input, desktop);
     }
 
     void Keyboard(TouchInput input)
     {
-        float vertical = KeyMap.Axis(_bound.KeyDown(BoundAction.Accelerate), _bound.KeyDown(BoundAction.Brake));
-        float horizontal = KeyMap.Axis(_bound.KeyDown(BoundAction.SteerRight), _bound.KeyDown(BoundAction.SteerLeft));
-        input.SetAxis(InputSource.Keyboard, "Vertical", vertical);
-        input.SetAxis(InputSource.Keyboard, "Horizontal", horizontal);
-        input.SetAxis(InputSource.Keyboard, "hor", horizontal);
-        input.SetAxis(InputSource.Keyboard, "Jump", _bound.KeyDown(BoundAction.Handbrake) ? 1f : 0f);
+        bool gas = _bound.KeyDown(BoundAction.Accelerate), brake = _bound.KeyDown(BoundAction.Brake);
+        bool left = _bound.KeyDown(BoundAction.SteerLeft), right = _bound.KeyDown(BoundAction.SteerRight);
+        input.Keys.SetDevice(gas, brake, left, right, _bound.KeyDown(BoundAction.Handbrake));
         input.SetHeld("Control", Down(KeyboardKey.LeftControl) || Down(KeyboardKey.RightControl));
+        if (gas || brake || left || right) input.LastDevice = InputDevice.Keyboard;
     }
 
     static bool Down(KeyboardKey k) => Raylib.IsKeyDown(k);
 
-    void Gamepad(TouchInput input)
+    void Gamepad(TouchInput input, DesktopWindow desktop)
     {
         const int pad = 0;
-        if (!Raylib.IsGamepadAvailable(pad))
+        bool available = Raylib.IsGamepadAvailable(pad);
+        desktop.Pad.Report(available ? Raylib.GetGamepadName_(pad) : "", Raylib.GetTime());
+        if (!available)
         {
             input.ReleaseAll(InputSource.Gamepad);
             return;
         }
+        for (int i = 0; i < Buttons.Length; i++)
+            if (Raylib.IsGamepadButtonPressed(pad, Buttons[i]))
+            {
+                input.PressPad(ButtonNames[i]);
+                input.LastDevice = InputDevice.Gamepad;
+            }
+        StickAsDpad(input, Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
         // The sticks and triggers always drive; bound buttons add to them.
         float rt = KeyMap.Trigger(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger));
         float lt = KeyMap.Trigger(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger));
         float gas = MathF.Max(rt, _bound.PadDown(pad, BoundAction.Accelerate) ? 1f : 0f);
         float brake = MathF.Max(lt, _bound.PadDown(pad, BoundAction.Brake) ? 1f : 0f);
-        float steer = KeyMap.DeadZone(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), StickDeadZone);
+        float deadZone = desktop.PadDeadZone;
+        float steer = KeyMap.PadSteer(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), deadZone, desktop.PadSteer);
         steer = Math.Clamp(steer + KeyMap.Axis(_bound.PadDown(pad, BoundAction.SteerRight), _bound.PadDown(pad, BoundAction.SteerLeft)), -1f, 1f);
         input.SetAxis(InputSource.Gamepad, "Horizontal", steer);
         input.SetAxis(InputSource.Gamepad, "Vertical", gas - brake);
@@ -88,16 +115,24 @@ public sealed class DeviceInput
         input.SetAxis(InputSource.Gamepad, "Jump", _bound.PadDown(pad, BoundAction.Handbrake) ? 1f : 0f);
         // Stick y grows downward; the camera wants up positive.
         input.SetAxis(InputSource.Gamepad, "Horizontal2",
-            KeyMap.DeadZone(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX), StickDeadZone) * StickDegreesPerFrame);
+            KeyMap.DeadZone(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX), deadZone) * StickDegreesPerFrame);
         input.SetAxis(InputSource.Gamepad, "Vertical2",
-            -KeyMap.DeadZone(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY), StickDeadZone) * StickDegreesPerFrame);
-        if (_bound.PadPressed(pad, BoundAction.Reset)) input.PressKey("Return");
-        if (_bound.PadPressed(pad, BoundAction.Camera)) input.PressKey("C");
-        if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.MiddleRight)) input.PressKey("Escape");
-        if (_bound.PadPressed(pad, BoundAction.Horn)) input.PressKey("Horn");
-        if (_bound.PadPressed(pad, BoundAction.IndicatorLeft)) input.PressKey("IndicatorLeft");
-        if (_bound.PadPressed(pad, BoundAction.IndicatorRight)) input.PressKey("IndicatorRight");
-        if (_bound.PadPressed(pad, BoundAction.Hazard)) input.PressKey("Hazard");
+            -KeyMap.DeadZone(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY), deadZone) * StickDegreesPerFrame);
+        // Reset, camera, horn and Start reach the game as keys through PadKeys, from the presses above.
+        if (gas > 0f || brake > 0f || steer != 0f) input.LastDevice = InputDevice.Gamepad;
+    }
+
+    // The left stick leaned past the flick point is a d-pad press, repeated while it is held.
+    void StickAsDpad(TouchInput input, float x, float y)
+    {
+        int direction = KeyMap.StickDirection(x, y, StickFlick);
+        double now = Raylib.GetTime();
+        if (direction < 0) { _stickDirection = -1; return; }
+        if (direction == _stickDirection && now < _stickRepeatAt) return;
+        _stickRepeatAt = now + (direction == _stickDirection ? StickRepeatSeconds : StickRepeatSeconds * 2);
+        _stickDirection = direction;
+        input.PressPad(KeyMap.DpadNames[direction]);
+        input.LastDevice = InputDevice.Gamepad;
     }
 }
 
@@ -121,8 +156,38 @@ public static class KeyMap
             : null;
     }
 
+    /// The menu key a keyboard key is (arrows, Tab and Shift+Tab, Enter, Space), or null.
+    public static string? MenuName(KeyboardKey key, bool shift) => key switch
+    {
+        KeyboardKey.Up => "Up",
+        KeyboardKey.Down => "Down",
+        KeyboardKey.Left => "Left",
+        KeyboardKey.Right => "Right",
+        KeyboardKey.Tab => shift ? "ShiftTab" : "Tab",
+        KeyboardKey.Enter or KeyboardKey.KpEnter => "Enter",
+        KeyboardKey.Space => "Space",
+        _ => null,
+    };
+
+    /// The d-pad buttons by direction: up, down, left, right.
+    public static readonly string[] DpadNames = { "LeftFaceUp", "LeftFaceDown", "LeftFaceLeft", "LeftFaceRight" };
+
+    /// Which way a stick leans past <paramref name="flick"/> (an index into <see cref="DpadNames"/>),
+    /// or -1. Its y grows downward.
+    public static int StickDirection(float x, float y, float flick)
+    {
+        if (MathF.Max(MathF.Abs(x), MathF.Abs(y)) < flick) return -1;
+        if (MathF.Abs(y) >= MathF.Abs(x)) return y < 0 ? 0 : 1;
+        return x < 0 ? 2 : 3;
+    }
+
+    /// The stick's steering: nothing inside the dead zone, then scaled by the sensitivity and
+    /// held to full lock.
+    public static float PadSteer(float raw, float deadZone, float sensitivity) =>
+        Math.Clamp(DeadZone(raw, deadZone) * sensitivity, -1f, 1f);
+
     /// +1, -1, or 0 when both or neither direction is held.
-    public static float Axis(bool positive, bool negative) => (positive ? 1f : 0f) - (negative ? 1f : 0f);
+    public static float Axis(bool positive, bool negative) => DriveKeys.Axis(positive, negative);
 
     /// Triggers rest at -1 and read +1 fully pulled; the game wants 0..1.
     public static float Trigger(float raw) => Math.Clamp((raw + 1f) * 0.5f, 0f, 1f);

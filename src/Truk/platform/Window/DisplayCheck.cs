@@ -1,3 +1,5 @@
+using System.Net.Sockets;
+
 namespace Truk.Platform.Window;
 
 /// Whether there is a desktop session to open a window in. Raylib's X11 backend dies with
@@ -7,12 +9,55 @@ public static class DisplayCheck
 {
     public const string NoDisplayMessage = "truk: no display found; run with a desktop session, or use --headless";
 
-    public static bool HasDisplay() => HasDisplay(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux());
+    public static bool HasDisplay() => HasDisplay(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux(), LocalServerAnswers);
 
     /// Only Linux needs a display server named in the environment; other systems always have a desktop.
-    public static bool HasDisplay(Func<string, string?> environment, bool isLinux)
+    /// A local X display (":N") must also have its server listening: a DISPLAY left over from a
+    /// stopped session would otherwise crash inside InitWindow just the same.
+    public static bool HasDisplay(Func<string, string?> environment, bool isLinux, Func<int, bool>? localServerAnswers = null)
     {
         if (!isLinux) return true;
-        return !string.IsNullOrWhiteSpace(environment("DISPLAY")) || !string.IsNullOrWhiteSpace(environment("WAYLAND_DISPLAY"));
+        if (!string.IsNullOrWhiteSpace(environment("WAYLAND_DISPLAY"))) return true;
+        string? display = environment("DISPLAY");
+        if (string.IsNullOrWhiteSpace(display)) return false;
+        int? local = LocalDisplayNumber(display);
+        return local == null || localServerAnswers == null || localServerAnswers(local.Value);
+    }
+
+    /// The display number of a local display name (":0", ":1.0", "unix:2"); null for a remote or
+    /// unusual one, which only the server itself can judge.
+    public static int? LocalDisplayNumber(string display)
+    {
+        string d = display.Trim();
+        int colon = d.LastIndexOf(':');
+        if (colon < 0) return null;
+        string host = d[..colon];
+        if (host.Length > 0 && host != "unix") return null;
+        string rest = d[(colon + 1)..];
+        int dot = rest.IndexOf('.');
+        if (dot >= 0) rest = rest[..dot];
+        return int.TryParse(rest, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) ? n : null;
+    }
+
+    /// X servers listen on /tmp/.X11-unix/XN and, on Linux, on the same name in the abstract
+    /// socket namespace; either answering is enough.
+    static bool LocalServerAnswers(int number)
+    {
+        string path = $"/tmp/.X11-unix/X{number}";
+        return TryConnect(path) || TryConnect("\0" + path);
+    }
+
+    static bool TryConnect(string name)
+    {
+        try
+        {
+            using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            socket.Connect(new UnixDomainSocketEndPoint(name));
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
     }
 }

@@ -40,6 +40,8 @@ public sealed class PointerInput
 
         if (p.LeftPressed)
         {
+            input.LastDevice = InputDevice.Mouse;
+            input.PressPointer(p.X, p.Y);
             if (hit is Button b && b.CanClick) _pressed = b;
             else if (hit is Slider s) _dragging = s;
             else if (hit is PointerWidget pw)
@@ -74,7 +76,11 @@ public sealed class PointerInput
             {
                 b.Pressed = false;
                 _pressed = null;
-                if (p.LeftReleased && hit == b) b.Click();
+                if (p.LeftReleased && hit == b)
+                {
+                    b.Owner.Engine.Focus.Focus(b);
+                    b.Click();
+                }
             }
         }
 

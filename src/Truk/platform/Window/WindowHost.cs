@@ -18,7 +18,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
     readonly FrameContents _contents = new();
     readonly DeviceInput _devices = new();
     readonly PointerInput _pointer = new();
-    readonly AdvertOverlay _advert = new();
+    readonly AdvertOverlay _advert;
     readonly MeshCache _meshes = new();
     readonly TextureCache _textures = new();
     readonly FontCache _fonts;
@@ -27,17 +27,24 @@ public sealed class WindowHost : IFrameHost, IDisposable
     readonly WorldView _view;
     readonly Canvas2D _canvas;
     readonly AudioOut? _audio;
+    readonly WavRecorder? _recorder;
     readonly MinimapPass _minimap = new();
     readonly WindowSettings _window;
     PointerState _pointerState;
+    bool _windowFocused = true;
+    readonly X11ButtonEvents _rawButtons = new();
+    bool _leftWasDown;
     bool _disposed;
 
     /// <param name="fixedStep">Every frame advances exactly 1/60 s and the frame rate is not
     /// capped (scenario scripts: deterministic and fast); otherwise real frame time is used.</param>
     /// <param name="msaa">4× multisampling; it can only be chosen before the window opens.
     /// By default it follows the engine's render state at that moment.</param>
-    public WindowHost(Engine engine, bool fixedStep = false, bool? msaa = null, string? assetsFolder = null)
+    /// <param name="recorder">Where the sound goes instead of the sound device (`--audio-out`).</param>
+    public WindowHost(Engine engine, bool fixedStep = false, bool? msaa = null, string? assetsFolder = null, IReadOnlyList<AdPicture>? advertPictures = null, WavRecorder? recorder = null)
     {
+        _advert = new AdvertOverlay(advertPictures);
+        _recorder = recorder;
         Engine = engine;
         _fixedStep = fixedStep;
         var flags = ConfigFlags.ResizableWindow;
@@ -59,7 +66,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         ApplyRenderSettings();
         UpdateScreen();
         // Scripted runs (tests, screenshots) stay silent; they step faster than real time.
-        if (!fixedStep) _audio = new AudioOut(engine.Audio, engine.Log);
+        if (!fixedStep && recorder == null) _audio = new AudioOut(engine.Audio, engine.Log);
     }
 
     public Engine Engine { get; }
@@ -92,8 +99,18 @@ public sealed class WindowHost : IFrameHost, IDisposable
         int w = Engine.Screen.Width, h = Engine.Screen.Height;
 
         _contents.Collect(Engine);
+        WatchFocus();
         _pointerState = ReadPointer();
-        var ad = ShowingAdvert();
+        _rawButtons.Drain(out int rawPresses, out int rawReleases);
+        // The raw counts are the whole desktop's: a click elsewhere is none of ours.
+        if (Raylib.IsCursorOnScreen() && Raylib.IsWindowFocused())
+            ClickMerge.Apply(ref _pointerState, _leftWasDown, rawPresses, rawReleases);
+        _leftWasDown = _pointerState.LeftDown;
+        // Minimised or hidden, an advert would hold the game with nothing on screen: the SDK
+        // offers none then, and one already up does not stop the game.
+        bool visible = !Raylib.IsWindowMinimized() && !Raylib.IsWindowHidden();
+        if (Engine.AdSdk is HouseAdSdk house) house.CanCover = visible;
+        var ad = visible ? ShowingAdvert() : null;
         _devices.Update(Engine.Input, Engine.Desktop, feedGame: ad == null);
         if (_devices.FullscreenToggled) Engine.Desktop.ToggleFullscreen();
         if (ad != null)
@@ -112,14 +129,25 @@ public sealed class WindowHost : IFrameHost, IDisposable
 
         Engine.Frame(dt);
         // Under a full-screen advert the game's own sound holds its breath too.
-        Engine.Audio.Paused = Engine.Suspended;
+        Engine.Audio.Paused = Engine.Suspended || !Engine.HasFocus;
         _audio?.Pump();
+        _recorder?.Advance(dt);
 
         Raylib.BeginDrawing();
         DrawFrame();
         Raylib.EndDrawing();
         FramesDrawn++;
         Stats.FrameSeconds = Raylib.GetFrameTime();
+    }
+
+    // Only a change of the window's own state is passed on, so a script's `focus` line holds
+    // until the desktop really moves the focus.
+    void WatchFocus()
+    {
+        bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        if (focused == _windowFocused) return;
+        _windowFocused = focused;
+        Engine.HasFocus = focused;
     }
 
     HouseInterstitial? ShowingAdvert() => Engine.AdSdk is HouseAdSdk { Showing: { } ad } ? ad : null;
@@ -146,6 +174,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         Rlgl.LoadIdentity();
         int w = Engine.Screen.Width, h = Engine.Screen.Height;
         _canvas.Begin(w, h);
+        _canvas.TextScale = Engine.Desktop.TextScale;
         _meshes.BeginFrame();
         _textures.BeginFrame();
         _textures.Limit = Math.Clamp(Engine.Render.TextureLimit, 0, 3);
@@ -163,8 +192,12 @@ public sealed class WindowHost : IFrameHost, IDisposable
             Raylib.ClearBackground(ColorMath.ToColor(clear with { A = 1f }));
         }
         WidgetPainter.DrawAll(_contents.Widgets, _canvas, _minimap);
+        // Only a keyboard or gamepad player sees the ring; the walk it needs is skipped otherwise.
+        if (Engine.Input.LastDevice is InputDevice.Keyboard or InputDevice.Gamepad) Engine.Focus.Refresh();
+        FocusRing.Draw(Engine.Focus, _canvas);
         Stats.Widgets = _contents.Widgets.Count;
         NoticeBanner.Draw(Engine.Notice, _canvas);
+        PadToast.Draw(Engine.Desktop.Pad, _canvas, Raylib.GetTime());
         var ad = ShowingAdvert();
         if (ad != null) _advert.Draw(ad, _canvas, Raylib.GetTime(), _pointerState.X, _pointerState.Y);
     }
@@ -211,6 +244,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         if (_disposed) return;
         _disposed = true;
         _audio?.Dispose();
+        _rawButtons.Dispose();
         _minimap.Dispose();
         _view.Dispose();
         _meshes.Dispose();

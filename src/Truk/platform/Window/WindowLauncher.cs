@@ -7,14 +7,14 @@ namespace Truk.Platform;
 /// the player closes the window or the game quits.
 public static class WindowLauncher
 {
-    public static int Run(GameOptions options)
+    public static int Run(GameOptions options, GameStart game)
     {
         if (!DisplayCheck.HasDisplay())
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return 1;
         }
-        var prefs = GameSetup.OpenPreferences(options, out var notice);
+        var prefs = game.OpenStore(options, out var notice);
         try
         {
             bool script = options.ScriptPath != null;
@@ -22,18 +22,23 @@ public static class WindowLauncher
             // script's command: house adverts load on their own clock and would make the same
             // scenario pass or fail depending on the machine's speed.
             IAdSdk ads = script ? new ScriptedAdSdk() : new HouseAdSdk();
-            var engine = GameSetup.CreateEngine(prefs, ads);
+            var engine = game.CreateEngine(prefs, ads);
+            if (ads is HouseAdSdk house) house.PlayClock = () => engine.Time.Now;
             engine.Notice = notice;
             engine.Log.EchoToStderr = options.Verbose;
             WindowCheck.Register(engine.Registry);
             bool check = !script && options.Scene == WindowCheck.SceneName;
-            using var host = new WindowHost(engine, fixedStep: script || check);
+            using var recorder = options.AudioOutPath == null ? null : new WavRecorder(engine.Audio, options.AudioOutPath);
+            using var host = new WindowHost(engine, fixedStep: script || check, advertPictures: game.AdvertPictures, recorder: recorder);
             if (script)
                 return Automation.ScriptRunner.RunFile(host, options.ScriptPath!, options.Scene, options.ShotsDir, Console.Error);
             if (check) return WindowCheck.Run(host, options.ShotsDir, Console.Out);
-            engine.OpenSceneNow(options.Scene ?? "MenuAwal", alone: true);
-            while (!host.CloseRequested && !engine.QuitRequested) host.Step();
-            return 0;
+            return CrashReport.Guard(() =>
+            {
+                engine.OpenSceneNow(options.Scene ?? game.FirstScene, alone: true);
+                while (!host.CloseRequested && !engine.QuitRequested) host.Step();
+                return 0;
+            }, engine, StoreLocation.FolderOf(options.PrefsPath), Console.Error, message => CrashScreen.Show(message));
         }
         finally
         {

@@ -115,6 +115,7 @@ public static class MapBuilder
         TownBlocks.Solids(b.Create("Buildings", root), buildings);
         var scenery = b.Create("Scenery", root);
         bins.Emit(scenery, art);
+        PropBlockers.Add(scenery, field, large, small);
         if (!float.IsNaN(plan.StructureCull))
             foreach (var holder in scenery.Children)
                 foreach (var layer in holder.Children)

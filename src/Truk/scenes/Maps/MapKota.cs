@@ -10,8 +10,9 @@ namespace Truk.Scenes.Maps;
 /// the road out leaves east for the countryside. About 4.3 km of road.
 public static class MapKota
 {
-    public static readonly Vector3 Start = new(2167f, 2f, -3434f);
-    public const float StartYaw = 0f;
+    // Where the spawner puts the truck; the roads are laid out from it.
+    public static readonly Vector3 Start = Map.InstantiateMapPedesaan.StartOf(Flow.Destinations.GameKota).Position;
+    public static readonly float StartYaw = Map.InstantiateMapPedesaan.StartOf(Flow.Destinations.GameKota).Yaw;
 
     static Vector2 V(float x, float z) => new(x, z);
 

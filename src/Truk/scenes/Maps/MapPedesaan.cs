@@ -10,8 +10,9 @@ namespace Truk.Scenes.Maps;
 /// hills. About 3.8 km of road.
 public static class MapPedesaan
 {
-    public static readonly Vector3 Start = new(-28.7f, 2f, -32.9f);
-    public const float StartYaw = 90f;
+    // Where the spawner puts the truck; the roads are laid out from it.
+    public static readonly Vector3 Start = Map.InstantiateMapPedesaan.StartOf(Flow.Destinations.Game).Position;
+    public static readonly float StartYaw = Map.InstantiateMapPedesaan.StartOf(Flow.Destinations.Game).Yaw;
 
     static Vector2 V(float x, float z) => new(x, z);
 

@@ -10,8 +10,9 @@ namespace Truk.Scenes.Maps;
 /// leaves north for the town. About 3.8 km of road.
 public static class MapPedesaanBatu
 {
-    public static readonly Vector3 Start = new(-198.9f, 2f, -105.6f);
-    public const float StartYaw = 0f;
+    // Where the spawner puts the truck; the roads are laid out from it.
+    public static readonly Vector3 Start = Map.InstantiateMapPedesaan.StartOf(Flow.Destinations.GameBatu).Position;
+    public static readonly float StartYaw = Map.InstantiateMapPedesaan.StartOf(Flow.Destinations.GameBatu).Yaw;
 
     static Vector2 V(float x, float z) => new(x, z);
 

@@ -73,7 +73,9 @@ public static class RouteBuilder
         var bins = new PropBins(min, TerrainTiles.Tile);
         PropPainter.Paint(large, field, bins, plan.Ground, dusk);
         PropPainter.Paint(small, field, bins, plan.Ground, dusk);
-        bins.Emit(b.Create("Scenery", root), art);
+        var scenery = b.Create("Scenery", root);
+        bins.Emit(scenery, art);
+        PropBlockers.Add(scenery, field, large, small);
 
         var goal = FinishGate.Build(root, plan, line, goalS, art);
         var pathObject = b.Create("Route path", root);

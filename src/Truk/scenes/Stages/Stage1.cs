@@ -7,8 +7,8 @@ namespace Truk.Scenes.Stages;
 /// bridge to the finish. About 800 m from the start to the goal.
 public static class Stage1
 {
-    static readonly Vector3 Start = PlaceholderScenes.StageStarts[0].Position;
-    static readonly float Yaw = PlaceholderScenes.StageStarts[0].Yaw;
+    static readonly Vector3 Start = Stage.InstantiateManager.StartOf(1).Position;
+    static readonly float Yaw = Stage.InstantiateManager.StartOf(1).Yaw;
     public static RoutePlan Plan()
     {
         float y0 = Start.Y - StageMaps.Settle;

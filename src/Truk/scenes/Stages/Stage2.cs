@@ -9,7 +9,7 @@ public static class Stage2
 {
     public static RoutePlan Plan()
     {
-        var (start, yaw) = PlaceholderScenes.StageStarts[1];
+        var (start, yaw) = Stage.InstantiateManager.StartOf(1 + 1);
         float y0 = start.Y - StageMaps.Settle;
         var k = new RouteSketch(start, yaw, y0);
         // Corners are tight (the truck slows for them) and the long reaches nearly straight.

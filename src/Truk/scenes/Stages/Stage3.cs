@@ -9,7 +9,7 @@ public static class Stage3
 {
     public static RoutePlan Plan()
     {
-        var (start, yaw) = PlaceholderScenes.StageStarts[2];
+        var (start, yaw) = Stage.InstantiateManager.StartOf(2 + 1);
         float y0 = start.Y - StageMaps.Settle;
         var k = new RouteSketch(start, yaw, y0);
         k.Straight(90).Bend(28, -45).Straight(150, 2f).Bend(25, 70, 0.5f).Mark()

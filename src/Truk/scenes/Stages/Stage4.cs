@@ -10,7 +10,7 @@ public static class Stage4
 {
     public static RoutePlan Plan()
     {
-        var (start, yaw) = PlaceholderScenes.StageStarts[3];
+        var (start, yaw) = Stage.InstantiateManager.StartOf(3 + 1);
         float y0 = start.Y - StageMaps.Settle;
         var k = new RouteSketch(start, yaw, y0);
         k.Straight(80).Bend(1500, -4, 1f).Straight(100, 7f).Bend(28, 60, 1f).Straight(90, 6f).Bend(26, -75, 1f).Mark()

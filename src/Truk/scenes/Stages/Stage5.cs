@@ -10,7 +10,7 @@ public static class Stage5
 {
     public static RoutePlan Plan()
     {
-        var (start, yaw) = PlaceholderScenes.StageStarts[4];
+        var (start, yaw) = Stage.InstantiateManager.StartOf(4 + 1);
         float y0 = start.Y - StageMaps.Settle;
         var k = new RouteSketch(start, yaw, y0);
         k.Straight(80).Bend(1200, -6, 1f).Straight(140, 9f).Bend(28, -40, 1f).Straight(110, 8f).Bend(30, 46, 1f).Mark()

@@ -11,7 +11,7 @@ public static class Stage6
 {
     public static RoutePlan Plan()
     {
-        var (start, yaw) = PlaceholderScenes.StageStarts[5];
+        var (start, yaw) = Stage.InstantiateManager.StartOf(5 + 1);
         float y0 = start.Y - StageMaps.Settle;
         var k = new RouteSketch(start, yaw, y0);
         k.Straight(90).Bend(1500, 5).Mark().Straight(120, 3f).Mark().Bend(28, -60, 0.5f).Straight(60, 2f);

@@ -11,7 +11,7 @@ public static class Stage7
 {
     public static RoutePlan Plan()
     {
-        var (start, yaw) = PlaceholderScenes.StageStarts[6];
+        var (start, yaw) = Stage.InstantiateManager.StartOf(6 + 1);
         float y0 = start.Y - StageMaps.Settle;
         var k = new RouteSketch(start, yaw, y0);
         k.Straight(100).Bend(28, 50).Straight(200, 2f).Bend(30, -50).Straight(150).Mark()

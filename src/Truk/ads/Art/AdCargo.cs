@@ -1,7 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
+using Truk.Platform;
+using Truk.Platform.Window;
 
-namespace Truk.Platform.Window;
+namespace Truk.Ads.Art;
 
 /// House advert 3: the cargo jobs. A map with a route from pickup to garage, and the three
 /// loads the game pays for.

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
+using Truk.Platform;
+using Truk.Platform.Window;
 
-namespace Truk.Platform.Window;
+namespace Truk.Ads.Art;
 
 public enum TruckLoad { None, Logs, Stones, Bricks }
 

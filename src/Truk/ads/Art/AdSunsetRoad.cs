@@ -1,7 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
+using Truk.Platform;
+using Truk.Platform.Window;
 
-namespace Truk.Platform.Window;
+namespace Truk.Ads.Art;
 
 /// House advert 1: the truck hauling logs along a road at sunset, with the game's pitch.
 public static class AdSunsetRoad

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
+using Truk.Platform;
+using Truk.Platform.Window;
 
-namespace Truk.Platform.Window;
+namespace Truk.Ads.Art;
 
 /// House advert 2: the shop. The truck under spotlights with flashing strobes and an
 /// under-glow that runs through the colours on sale.

@@ -1,0 +1,149 @@
+using System.Diagnostics;
+using System.Globalization;
+using Truk;
+using Truk.Driving;
+using Truk.Platform;
+using Truk.Platform.Ads;
+using Truk.Platform.Automation;
+
+/// The human-like driver on every stage, with each reaction time, seed and truck, and on a whole
+/// job of each map: did it get there, in how much game time and how many frames, and how often
+/// it had to back out of trouble. Each drive runs in a child process (the game keeps one engine
+/// a process), a few at a time.
+///   dotnet run -c Release --project bench/Truk.Bench -- driver [PARALLEL] [stages|maps] [STAGE...]
+static class DriverBench
+{
+    static readonly int[] Reactions = { 150, 250, 350 };
+    static readonly int[] Seeds = { 1, 2, 3 };
+    static readonly string[] TruckNames = { "light", "heavy" };
+    // Wide enough for a slow, careful drive: the longest stage is about 5 km.
+    const int StageFrameLimit = 60 * 60 * 12;
+    const int MapFrameLimit = 60 * 60 * 20;
+
+    public static void Run(string[] args)
+    {
+        int parallel = args.Length > 1 && int.TryParse(args[1], out var p) ? p : 3;
+        string which = args.Length > 2 ? args[2] : "all";
+        var only = args.Skip(3).Select(int.Parse).ToHashSet();
+        var cases = new List<string>();
+        if (which is "all" or "stages")
+            for (int stage = 1; stage <= 7; stage++)
+            {
+                if (only.Count > 0 && !only.Contains(stage)) continue;
+                foreach (int r in Reactions)
+                    foreach (int s in Seeds)
+                        for (int t = 0; t < 2; t++)
+                            cases.Add($"stage {stage} {r} {s} {t}");
+            }
+        if (which is "all" or "maps")
+            for (int m = 0; m < MapBench.Maps.Length; m++)
+                for (int t = 0; t < 2; t++)
+                    cases.Add($"map {m} {Reactions[(m + t) % 3]} {Seeds[(m + 2 * t) % 3]} {t}");
+
+        var dll = Path.Combine(AppContext.BaseDirectory, "Truk.Bench.dll");
+        var results = new string[cases.Count];
+        var sw = Stopwatch.StartNew();
+        Parallel.For(0, cases.Count, new ParallelOptions { MaxDegreeOfParallelism = parallel }, i =>
+        {
+            var psi = new ProcessStartInfo("dotnet", $"\"{dll}\" driver-case {cases[i]}")
+            { RedirectStandardOutput = true, RedirectStandardError = true };
+            using var proc = Process.Start(psi)!;
+            string output = proc.StandardOutput.ReadToEnd();
+            string errors = proc.StandardError.ReadToEnd();
+            proc.WaitForExit();
+            var line = output.Split('\n').LastOrDefault(l => l.StartsWith('|'));
+            results[i] = line ?? $"| {cases[i]} | crashed: {errors.Split('\n').FirstOrDefault()} |";
+        });
+        Console.WriteLine("| course | reaction ms | seed | truck | finished | game time s | frames | backed out |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|");
+        foreach (var r in results) Console.WriteLine(r);
+        int done = results.Count(r => r.Contains("| yes |"));
+        Console.WriteLine($"finished {done} of {results.Length} drives in {sw.Elapsed.TotalMinutes:F1} min of wall time");
+    }
+
+    /// One drive, in this process: "stage N R S T" or "map M R S T".
+    public static void RunCase(string[] args)
+    {
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        string kind = args[1];
+        int n = int.Parse(args[2]), reaction = int.Parse(args[3]), seed = int.Parse(args[4]), truck = int.Parse(args[5]);
+        var prefs = new MemoryPreferences();
+        prefs.SetInt("PilihMobil", truck);
+        var engine = GameSetup.CreateEngine(prefs, new ScriptedAdSdk());
+        var frames = new HeadlessFrames(engine);
+        string course;
+        Func<bool> finished;
+        int limit;
+        // Maps: the load's key goes to 1 at the pickup and back to 0 at the paid delivery.
+        bool picked = false;
+        if (kind == "stage")
+        {
+            course = $"stage {n}";
+            prefs.SetString("Loading", "game");
+            prefs.SetInt("StageScene", n);
+            prefs.SetInt("isRestart", 0);
+            prefs.SetInt("SaveStage", n - 1);
+            engine.OpenSceneNow("SceneLoading", alone: true);
+            if (!StepUntil(frames, () => engine.IsSceneOpen("Map " + n), 600)) { Report(course, reaction, seed, truck, "did not open", 0, 0, 0); return; }
+            // Stage mode always places the light truck; the heavy one is put in its place for
+            // the bench before the scene starts, to see the driver cope with it too.
+            if (truck == 1) engine.Latest<Truk.Stage.InstantiateManager>()!.truck = Truk.Scenes.Trucks.TruckTemplates.Heavy;
+            finished = () => prefs.GetInt("SaveStage") >= n;
+            limit = StageFrameLimit;
+        }
+        else
+        {
+            var (destination, scene) = MapBench.Maps[n];
+            course = scene;
+            string key = n == 0 ? "BawaMuatanKayu" : n == 1 ? "BawaMuatanBatu" : "BawaMuatanHebel";
+            prefs.SetInt("Uang", 1000);
+            prefs.SetString("LoadingPedesaan", destination);
+            engine.OpenSceneNow("SceneLoadingPedesaan", alone: true);
+            if (!StepUntil(frames, () => engine.IsSceneOpen(scene), 600)) { Report(course, reaction, seed, truck, "did not open", 0, 0, 0); return; }
+            finished = () =>
+            {
+                if (prefs.GetInt(key) == 1) picked = true;
+                return picked && prefs.GetInt(key) == 0 && prefs.GetInt("Uang") > 1000;
+            };
+            limit = MapFrameLimit;
+        }
+        for (int i = 0; i < 120; i++) frames.Step();
+        ScriptHooks.Driver!.Start(engine, reaction, seed);
+        if (Environment.GetEnvironmentVariable("TRUK_DRIVER_ROUTE") == "1" && RoutePath.instan is { } rp)
+            for (int i = 0; i < rp.Points.Count; i++) Console.WriteLine($"route {i} {rp.Points[i].X:F1} {rp.Points[i].Z:F1}");
+        double start = engine.Time.Now;
+        int count = 0, stopped = 0;
+        bool done = false;
+        // TRUK_DRIVER_TRACE=1 prints what the driver is doing every second, to find where it fails.
+        bool trace = Environment.GetEnvironmentVariable("TRUK_DRIVER_TRACE") == "1";
+        for (; count < limit; count++)
+        {
+            frames.Step();
+            if (trace && count % 60 == 0 && engine.FindWithTag("Player") is { } t && t.GetComponent<HumanDriver>() is { } d)
+                Console.WriteLine($"{count / 60,5} s pos {t.Position.X:F0} {t.Position.Y:F1} {t.Position.Z:F0} v {t.GetComponent<Vehicle>()?.ForwardSpeed:F1} " +
+                    $"along {d.along:F0}/{RoutePath.instan?.Length:F0} off {d.offLane:F1} keys {(d.throttleDown ? "W" : "")}{(d.brakeDown ? "S" : "")}{(d.leftDown ? "A" : "")}{(d.rightDown ? "D" : "")} backs {d.recoveries} v{RoutePath.instan?.Version}");
+            if (finished()) { done = true; break; }
+            // Game time stands still after a failure (the truck lost); nothing more will happen.
+            stopped = engine.Time.Scale <= 0f ? stopped + 1 : 0;
+            if (stopped > 300) break;
+        }
+        var player = engine.FindWithTag("Player");
+        var driver = player?.GetComponent<HumanDriver>();
+        if (kind == "stage" && player?.Name != (truck == 1 ? "Truk Berat" : "Truk Ringan")) { Report(course, reaction, seed, truck, $"wrong truck {player?.Name}", 0, 0, 0); return; }
+        string verdict = done ? "yes" : stopped > 300 ? "no (lost)" : $"no (at {driver?.along ?? 0:F0} m)";
+        Report(course, reaction, seed, truck, verdict, engine.Time.Now - start, count + 1, driver?.recoveries ?? 0);
+    }
+
+    static bool StepUntil(HeadlessFrames frames, Func<bool> done, int max)
+    {
+        for (int i = 0; i < max; i++)
+        {
+            if (done()) return true;
+            frames.Step();
+        }
+        return done();
+    }
+
+    static void Report(string course, int reaction, int seed, int truck, string verdict, double seconds, int frames, int recoveries) =>
+        Console.WriteLine($"| {course} | {reaction} | {seed} | {TruckNames[truck]} | {verdict} | {seconds:F1} | {frames} | {recoveries} |");
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Truk.Platform;
+
+namespace Truk.Scenes.Routes;
+
+/// What of the scattered props the camera must stay out of: every tree's trunk and every
+/// house's walls and roof. The truck does not collide with them (they stand off the road, and a
+/// truck caught on a tree in a field would be a trap), so they go to the camera's own set
+/// instead of the physics world. The sizes follow the models in PropModels.
+static class PropBlockers
+{
+    public static CameraBlockers Add(GameObject holder, TerrainField field, params IEnumerable<PropSpot>[] spotLists)
+    {
+        var set = holder.AddComponent<CameraBlockers>();
+        foreach (var spots in spotLists)
+            foreach (var p in spots)
+            {
+                float ground = float.IsNaN(p.Level) ? field.Height(p.At.X, p.At.Y) : p.Level;
+                switch (p.Kind)
+                {
+                    case PropKind.Broadleaf:
+                    {
+                        float h = 8.5f * p.Scale;
+                        set.AddTrunk(p.At, 0.22f * h / 8f, ground - 0.2f, ground + h * 0.5f);
+                        break;
+                    }
+                    case PropKind.Pine:
+                    {
+                        float h = 11f * p.Scale;
+                        set.AddTrunk(p.At, 0.2f * h / 9f, ground - 0.2f, ground + h * 0.3f);
+                        break;
+                    }
+                    case PropKind.Palm:
+                    {
+                        // The trunk leans up to 0.9 m; its middle stands for the whole of it.
+                        float twist = p.Variant * 0.37f, h = 9f * p.Scale;
+                        var lean = new Vector2(MathF.Sin(twist), MathF.Cos(twist)) * 0.9f;
+                        set.AddTrunk(p.At + lean * 0.5f, 0.2f, ground - 0.2f, ground + h);
+                        break;
+                    }
+                    case PropKind.House:
+                        // Walls 3.2 m at scale 1, and the roof above them.
+                        set.AddBlock(new Vector3(p.At.X, ground, p.At.Y), p.Yaw, new Vector3(p.Size.X, 3.2f * p.Scale * 1.5f, p.Size.Y));
+                        break;
+                }
+            }
+        return set;
+    }
+}

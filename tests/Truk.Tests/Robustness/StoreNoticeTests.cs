@@ -1,0 +1,47 @@
+using Truk.Platform;
+using Xunit;
+
+namespace Truk.Tests.Robustness;
+
+/// The game itself, started on a save file in trouble, as the player would meet it.
+public class StoreNoticeTests
+{
+    [Theory]
+    [InlineData("read_only_store", 1)]
+    [InlineData("restored_store", 1)]
+    [InlineData("wrong_kind_row", 1)]
+    public void GameShowsWhatBecameOfTheSave(string script, int stderrLines)
+    {
+        using var folder = new StoreFolder();
+        string path = folder.PathOf("prefs.db");
+        using (var store = SqlitePreferences.Open(path))
+        {
+            store.SetInt("Uang", 500);
+            store.SetInt("SaveStage", 3);
+            store.SetInt("UnclockMobil0", 1);
+        }
+        switch (script)
+        {
+            case "read_only_store":
+                File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.GroupRead);
+                break;
+            case "restored_store":
+                // A start makes the backup; then the file is damaged.
+                using (PreferencesStore.OpenOrRecover(path, new StringWriter(), out _) as IDisposable) { }
+                File.WriteAllBytes(path, File.ReadAllBytes(path)[..^1]);
+                break;
+            case "wrong_kind_row":
+                StoreFolder.Execute(path, "UPDATE prefs SET value = 'abc' WHERE key = 'SaveStage'");
+                break;
+        }
+        var before = File.ReadAllBytes(path);
+
+        var (code, stderr) = TrukChild.Run(TimeSpan.FromMinutes(3), "--headless", "--prefs", path,
+            "--script", Path.Combine(AppContext.BaseDirectory, "Robustness", "Scripts", script + ".truk"));
+
+        Assert.True(code == 0, stderr);
+        Assert.True(stderrLines == stderr.ReplaceLineEndings("\n").Split('\n', StringSplitOptions.RemoveEmptyEntries).Length, stderr);
+        if (script == "read_only_store")
+            Assert.Equal(before, File.ReadAllBytes(path));
+    }
+}
