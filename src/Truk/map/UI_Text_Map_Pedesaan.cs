@@ -77,6 +77,13 @@ public sealed class UI_Text_Map_Pedesaan : Component, IDriveInterface
         Time.Scale = 0f;
     }
 
+    /// The pause panel's "back on the road": play resumes and the truck is put back on the road.
+    public void BackOnTheRoad()
+    {
+        Tombol_Tutup_Pause();
+        Engine.FindWithTag("Player")?.GetComponent<Truk.Driving.VehicleStandardInput>()?.BackOnTheRoad();
+    }
+
     public void Tombol_Tutup_Pause()
     {
         panel_Pause?.SetActive(false);

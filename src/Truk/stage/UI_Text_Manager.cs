@@ -80,6 +80,13 @@ public sealed class UI_Text_Manager : Component, IDriveInterface
         Time.Scale = 0f;
     }
 
+    /// The pause panel's "back on the road": play resumes and the truck is put back on the road.
+    public void BackOnTheRoad()
+    {
+        Tombol_Tutup_Pause();
+        Engine.FindWithTag("Player")?.GetComponent<Truk.Driving.VehicleStandardInput>()?.BackOnTheRoad();
+    }
+
     public void Tombol_Tutup_Pause()
     {
         panel_Pause?.SetActive(false);
@@ -169,9 +176,13 @@ public sealed class UI_Text_Manager : Component, IDriveInterface
     {
         if (nama_map < 1 || nama_map >= SaveKeys.StageCount) return;
         Time.Scale = 1f;
-        Prefs.SetString(SaveKeys.Loading, Destinations.Game);
-        Prefs.SetInt(SaveKeys.StageScene, nama_map + 1);
-        Prefs.SetInt(SaveKeys.IsRestart, 0);
+        // One commit: a kill half-way must not send the loading screen to a stale stage.
+        Prefs.Batch(() =>
+        {
+            Prefs.SetString(SaveKeys.Loading, Destinations.Game);
+            Prefs.SetInt(SaveKeys.StageScene, nama_map + 1);
+            Prefs.SetInt(SaveKeys.IsRestart, 0);
+        });
         Engine.LoadScene(SceneNames.SceneLoading);
     }
 
