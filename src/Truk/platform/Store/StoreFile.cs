@@ -36,6 +36,9 @@ internal static partial class StoreFile
         return kind;
     }
 
+    /// A regular file stands at path; a FIFO would block whoever reads it.
+    public static bool IsRegular(string path) => KindOf(path, out _) == Kind.Regular;
+
     /// The player (or the system) has marked the file read-only. Checked on the mode bits
     /// rather than by trying to write, so the mark holds for an administrator too, and a
     /// read-only save is read and left as it is.
