@@ -85,10 +85,6 @@ public sealed class HumanDriver : Component
         _cruise = rng.Range(12.5f, 15f);
         _bendGrip = rng.Range(1.4f, 1.9f);
         _keyBand = rng.Range(0.025f, 0.045f);
-        // A slow reactor knows it and drives more gently: slower on the straight and in bends.
-        float caution = Math.Clamp(1f - MathF.Max(0f, reactionMs / 1000f - 0.3f) * 0.8f, 0.55f, 1f);
-        _cruise *= caution;
-        _bendGrip *= caution * caution;
         _nextDecision = Time.Now;
     }
 
