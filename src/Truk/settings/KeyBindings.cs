@@ -23,6 +23,7 @@ public static class KeyBindings
         new(BoundAction.Reset, "Reset truck"),
         new(BoundAction.Camera, "Change camera"),
         new(BoundAction.Horn, "Horn"),
+        new(BoundAction.Recover, "Back on the road"),
     };
 
     /// Keys a player may bind, with the words the panel shows for them. Escape (pause, and
