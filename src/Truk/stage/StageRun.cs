@@ -34,11 +34,6 @@ public sealed class StageRun : Component
         fromCheckpoint = Prefs.GetInt(SaveKeys.IsRestart) == 1;
     }
 
-    protected internal override void OnDestroy()
-    {
-        if (instan == this) instan = null;
-    }
-
     protected internal override void Update()
     {
         if (!finished) seconds += Time.Delta;
