@@ -11,7 +11,7 @@ public sealed class TouchInput
     /// Enter and Space to press, Escape to go back. Enter is the key itself; "Return" is what
     /// the reset binding presses (Enter by default).
     public static readonly string[] KeyNames =
-        { "Return", "C", "Escape", "Horn", "Recover", "Up", "Down", "Left", "Right", "Tab", "ShiftTab", "Enter", "Space" };
+        { "Return", "C", "Escape", "Horn", "Recover", "IndicatorLeft", "IndicatorRight", "Hazard", "Up", "Down", "Left", "Right", "Tab", "ShiftTab", "Enter", "Space" };
 
     /// Gamepad buttons by raylib's names.
     public static readonly string[] PadButtonNames =

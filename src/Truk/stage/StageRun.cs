@@ -34,15 +34,15 @@ public sealed class StageRun : Component
         fromCheckpoint = Prefs.GetInt(SaveKeys.IsRestart) == 1;
     }
 
-    protected internal override void Update()
-    {
-        if (!finished) seconds += Time.Delta;
-    }
-
     // A closed scene's component must not stay reachable through the class-wide instance.
     protected internal override void OnDestroy()
     {
         if (instan == this) instan = null;
+    }
+
+    protected internal override void Update()
+    {
+        if (!finished) seconds += Time.Delta;
     }
 
     // Distance from the wheels' speed, step by step, so a teleport or a reset to the road

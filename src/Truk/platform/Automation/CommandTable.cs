@@ -69,6 +69,7 @@ static class CommandTable
             new ScriptCommand("expect-scenes", "SCENES:str", (s, l) => s.ExpectScenes(l)),
             new ScriptCommand("expect-timescale", "V:num", (s, l) => s.ExpectTimescale(l)),
             new ScriptCommand("expect-count", "TAG:tag N:count", (s, l) => s.ExpectCount(l)),
+            new ScriptCommand("expect-count-min", "TAG:tag N:count", (s, l) => s.ExpectCountMin(l)),
             new ScriptCommand("expect-pos", "REF:ref X:num Y:num Z:num TOL:num?", (s, l) => s.ExpectPos(l)),
             new ScriptCommand("expect-euler", "REF:ref X:num Y:num Z:num TOL:num?", (s, l) => s.ExpectEuler(l)),
             new ScriptCommand("expect-field", "TYPE.FIELD:ref VALUE:any TOL:num?", (s, l) => s.ExpectField(l)),

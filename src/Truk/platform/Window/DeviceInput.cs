@@ -155,6 +155,9 @@ public static class KeyMap
             : bound.IsKey(BoundAction.Camera, key) ? "C"
             : bound.IsKey(BoundAction.Horn, key) ? "Horn"
             : bound.IsKey(BoundAction.Recover, key) ? "Recover"
+            : bound.IsKey(BoundAction.IndicatorLeft, key) ? "IndicatorLeft"
+            : bound.IsKey(BoundAction.IndicatorRight, key) ? "IndicatorRight"
+            : bound.IsKey(BoundAction.Hazard, key) ? "Hazard"
             : null;
     }
 
