@@ -1,4 +1,6 @@
 using System.Numerics;
+using Truk.Driving.People;
+using Truk.Driving.Traffic;
 using Truk.Platform;
 
 namespace Truk.Driving;
@@ -20,6 +22,11 @@ public sealed class Autopilot : Component
     public float lookAheadPerSpeed = 1.0f;
     public float wheelbase = 4f;
     public float maxSteerAngle = 35f;   // degrees of full lock at low speed
+    /// Metres left of the centre line the truck keeps while there is traffic, so the oncoming
+    /// lane stays free (this country drives on the left).
+    public float keepLeft = 0.6f;
+    /// Gap (m) to the vehicle or person in the way ahead, infinity when the road is clear.
+    public float roadAhead = float.PositiveInfinity;
 
     /// Index of the path point nearest the truck; it only moves forward.
     public int progress;
@@ -83,6 +90,16 @@ public sealed class Autopilot : Component
         int ahead = Math.Min(path.Count - 1, progress + (int)(MathF.Max(4f, speed * 1.5f) / 3f) + 1);
         float target = _speedPlan[ahead];
         if (Finished) target = 3f;
+        // Something on the road ahead (a slower vehicle, someone crossing): keep a gap that
+        // leaves room to stop.
+        roadAhead = RoadAhead(pos, speed, out bool givesWay);
+        // Held a while by a vehicle that is itself waiting for the truck (or lies knocked in the
+        // way): nose on slowly and let the bump push it aside, as a driver would edge past.
+        if (givesWay && speed < 0.5f && roadAhead < 8f) _heldTime += Time.Delta;
+        else if (!givesWay || roadAhead > 12f) _heldTime = 0;
+        if (_heldTime > 4f) target = MathF.Min(target, 2f);
+        else if (!float.IsPositiveInfinity(roadAhead))
+            target = MathF.Min(target, roadAhead < 6f ? 0f : MathF.Sqrt(2f * brakeAccel * (roadAhead - 6f)));
         float error = target - speed;
         float pedal = error > 0 ? Math.Clamp(0.35f + 0.25f * error, 0f, 1f) : error < -0.8f ? Math.Clamp(0.2f * error, -1f, 0f) : 0f;
         Engine.Input.SetAxis(InputSource.Autopilot, "Horizontal", steer);
@@ -120,11 +137,30 @@ public sealed class Autopilot : Component
     {
         float lookAhead = Math.Clamp(lookAheadBase + lookAheadPerSpeed * MathF.Abs(speed), lookAheadBase, 30f);
         var goal = path[^1];
+        int g = path.Count - 1;
         float walked = 0;
         for (int i = progress; i < path.Count - 1; i++)
         {
             walked += Flat(path[i + 1] - path[i]).Length();
-            if (walked >= lookAhead) { goal = path[i + 1]; break; }
+            if (walked >= lookAhead) { goal = path[i + 1]; g = i + 1; break; }
+        }
+        // Keeping left only on open road: through tight turns and near the goal (a yard, a
+        // turning place) the truck needs the whole width.
+        float left = 0f;
+        if (_traffic != null && keepLeft > 0f && g > 0 && _speedPlan.Length == path.Count)
+        {
+            float open = Math.Clamp((_speedPlan[g] - 6f) / 5f, 0f, 1f);
+            float toGoal = Flat(path[^1] - pos).Length();
+            left = keepLeft * open * Math.Clamp((toGoal - 40f) / 30f, 0f, 1f);
+        }
+        if (left > 0f)
+        {
+            var d = Flat(path[g] - path[g - 1]);
+            if (d.LengthSquared() > 1e-6f)
+            {
+                d = Vector3.Normalize(d);
+                goal += new Vector3(-d.Z, 0, d.X) * left;
+            }
         }
         var rear = pos - Owner.Forward * (wheelbase / 2f);
         var to = Flat(goal - rear);
@@ -135,7 +171,32 @@ public sealed class Autopilot : Component
         float alpha = MathF.Atan2(x, z);
         float ld = to.Length();
         float delta = MathF.Atan(2f * wheelbase * MathF.Sin(alpha) / ld);
-        return Math.Clamp(delta / (maxSteerAngle * MathF.PI / 180f), -1f, 1f);
+        // The truck cuts its lock with speed: ask for the share of the lock it has now, so the
+        // wheels point where pure pursuit wants them at any speed.
+        float lockDegrees = GetComponent<Vehicle>() is { SteerLock: > 1f } v ? MathF.Min(v.SteerLock, maxSteerAngle) : maxSteerAngle;
+        return Math.Clamp(delta / (lockDegrees * MathF.PI / 180f), -1f, 1f);
+    }
+
+    TrafficSystem? _traffic;
+    float _trafficLook, _heldTime;
+
+    /// Gap to the nearest thing in the truck's way: traffic going its way, people crossing.
+    float RoadAhead(Vector3 pos, float speed, out bool givesWay)
+    {
+        givesWay = false;
+        _trafficLook -= Time.Delta;
+        if (_trafficLook <= 0 || (_traffic != null && !_traffic.IsActiveAndEnabled))
+        {
+            _trafficLook = 1f;
+            _traffic = TrafficSystem.Of(Engine);
+            if (_traffic is { Level: 0 }) _traffic = null;
+        }
+        float reach = MathF.Max(30f, speed * speed / (2f * brakeAccel) + 25f);
+        var nose = pos + Owner.Forward * 3.5f;
+        float gap = _traffic?.GapAhead(nose, Owner.Forward, reach, 1.3f, out givesWay) ?? float.PositiveInfinity;
+        float people = PedestrianCrossings.GapAhead(Engine, nose, Owner.Forward, reach, 1.8f);
+        if (people < gap) { givesWay = false; gap = people; }
+        return gap;
     }
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);

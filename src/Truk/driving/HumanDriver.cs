@@ -22,10 +22,12 @@ public sealed class HumanDriver : Component
     /// The way to drive; replaced points (a map's next job point) are taken up as they come.
     public RoutePath? route;
 
-    /// Whether each key is down now, for scripts and the HUD's curious.
+    /// Which keys the driver holds now (scripts and the bench read them).
     public bool throttleDown, brakeDown, leftDown, rightDown;
-    /// The truck's distance along the route, in metres, and how far it is off its lane.
+    /// Where the driver believes the truck is, a reaction time late: metres along the route, and
+    /// metres left of the lane it means to keep (negative: right of it).
     public float along, offLane;
+    /// How many times it has backed out of trouble since it took the wheel.
     public int recoveries;
 
     // The driver's character, drawn from the seed: how far left of the centre line it keeps,
@@ -83,6 +85,10 @@ public sealed class HumanDriver : Component
         _cruise = rng.Range(12.5f, 15f);
         _bendGrip = rng.Range(1.4f, 1.9f);
         _keyBand = rng.Range(0.025f, 0.045f);
+        // A slow reactor knows it and drives more gently: slower on the straight and in bends.
+        float caution = Math.Clamp(1f - MathF.Max(0f, reactionMs / 1000f - 0.3f) * 0.8f, 0.55f, 1f);
+        _cruise *= caution;
+        _bendGrip *= caution * caution;
         _nextDecision = Time.Now;
     }
 
@@ -156,7 +162,7 @@ public sealed class HumanDriver : Component
 
         switch (_plan)
         {
-            case Plan.BackOut: BackOut(speed, position, heading); return;
+            case Plan.BackOut: BackOut(speed); return;
             case Plan.Settle: Settle(speed); return;
         }
 
@@ -168,7 +174,7 @@ public sealed class HumanDriver : Component
 
         Steer(angle, v, turnRate, lookAhead);
         Pedal(TargetSpeed(v, reaction, angle), speed);
-        WatchForStuck(speed);
+        WatchForStuck(speed, position, heading);
     }
 
     void Steer(float angle, float v, float turnRate, float lookAhead)
@@ -226,7 +232,7 @@ public sealed class HumanDriver : Component
     // Pressing on with the truck going nowhere: it is up against something. Or moving but
     // getting nowhere along the way: circling a turn too tight for it at full lock. Either way
     // the driver backs up with the wheel turned away and tries again.
-    void WatchForStuck(float speed)
+    void WatchForStuck(float speed, Vector2 position, Vector2 heading)
     {
         if (throttleDown && MathF.Abs(speed) < 0.4f) _stuckTime += DecideEvery;
         else _stuckTime = 0f;
@@ -239,23 +245,18 @@ public sealed class HumanDriver : Component
         _planTime = 0f;
         recoveries++;
         var aim = LanePoint(along + 10f, (float)Time.Now);
-        _backOutSide = 0;
-        if (_seenCount > 0)
-        {
-            var s = _seen[_seenHead];
-            _backOutSide = Vector2.Dot(aim - s.Position, RightOf(s.Heading)) >= 0 ? -1 : 1;
-        }
+        _backOutSide = Vector2.Dot(aim - position, RightOf(heading)) >= 0 ? -1 : 1;
     }
 
     // Backwards with the wheel turned away from the way on, so the nose swings towards it.
-    void BackOut(float speed, Vector2 position, Vector2 heading)
+    void BackOut(float speed)
     {
         _planTime += DecideEvery;
         Let(DriveKey.Accelerate, false);
         Let(DriveKey.Brake, true);
         Hold(_backOutSide);
-        bool movedBack = speed < -0.3f;
-        if (_planTime > 3.2f || (_planTime > 1.5f && !movedBack && speed > -0.05f && _planTime > 2.5f))
+        // Long enough to swing round, or given up when it will not roll back either.
+        if (_planTime > 3.2f || (_planTime > 2.5f && speed > -0.05f))
         {
             _plan = Plan.Settle;
             _planTime = 0f;

@@ -11,7 +11,7 @@ namespace Truk.Scenes;
 public static class DesktopSettingsPanel
 {
     static readonly Rgba RowColor = Rgba.Hex(0x1B2A41, 1f);
-    const float RowH = 40f, RowGap = 4f;
+    const float RowH = 38f, RowGap = 2f;
 
     /// An overlay over a driving scene's interface, closed at first; its Close (and the pause
     /// panel closing) returns to <paramref name="returnTo"/>.
@@ -84,6 +84,8 @@ public static class DesktopSettingsPanel
             y += RowH + RowGap;
         }
         Choices(left, "Mute", y, o, nameof(DesktopOptions.ChooseMute), o.img_mute, "On", "Off");
+        y += RowH + RowGap;
+        Choices(left, "Traffic", y, o, nameof(DesktopOptions.ChooseTraffic), o.img_traffic, DesktopSettings.TrafficLevels);
 
         Keys(right, o);
         var pad = PadCard(card);
@@ -130,25 +132,25 @@ public static class DesktopSettingsPanel
         var actions = KeyBindings.Actions;
         for (int a = 0; a < actions.Length; a++)
         {
-            var row = Panel(right, "Binding " + actions[a].Label, TopLeft, new Vector2(0, y), new Vector2(490, 34), RowColor, 10f);
-            Label(row, "Action", actions[a].Label, Left, new Vector2(12, 0), new Vector2(160, 28), 18f, TextMain, TextAlign.Left, bold: true);
+            var row = Panel(right, "Binding " + actions[a].Label, TopLeft, new Vector2(0, y), new Vector2(490, 27), RowColor, 8f);
+            Label(row, "Action", actions[a].Label, Left, new Vector2(12, 0), new Vector2(160, 24), 17f, TextMain, TextAlign.Left, bold: true);
             for (int slot = 0; slot < InputBindings.Slots; slot++)
             {
                 int cell = a * InputBindings.Slots + slot;
-                var b = Button(row, $"Bind {actions[a].Action} {slot}", "", Left, new Vector2(176 + slot * 106, 0), new Vector2(100, 28), Style.Tab, 17f);
+                var b = Button(row, $"Bind {actions[a].Action} {slot}", "", Left, new Vector2(176 + slot * 106, 0), new Vector2(100, 24), Style.Tab, 16f);
                 b.Color = Rgba.Hex(0x2C4263);
                 b.CornerRadius = 8f;
                 b.Bind(o, nameof(DesktopOptions.BeginCapture), cell);
-                o.binding_labels.Add(Label(b.Owner, "Label", "", Center, Vector2.Zero, new Vector2(96, 26), 16f, TextMain, bold: true));
+                o.binding_labels.Add(Label(b.Owner, "Label", "", Center, Vector2.Zero, new Vector2(96, 22), 15f, TextMain, bold: true));
             }
-            y += 38;
+            y += 29;
         }
         y += 2;
         var sens = Row(right, "Orbit camera", y, "Camera turn");
         o.sensitivity_slider = SliderIn(sens, "Slider sensitivity", DesktopSettings.MinSensitivity, DesktopSettings.MaxSensitivity, o, nameof(DesktopOptions.OnSensitivity));
         o.sensitivity_label = Label(sens, "Value", "", Right, new Vector2(-10, 0), new Vector2(62, 30), 19f, TextDim, TextAlign.Right);
         y += RowH + 4;
-        o.label_message = Label(right, "label_message", "", TopLeft, new Vector2(2, y), new Vector2(488, 26), 16f, Accent, TextAlign.Left);
+        o.label_message = Label(right, "label_message", "", TopLeft, new Vector2(2, y), new Vector2(488, 20), 15f, Accent, TextAlign.Left);
         var restore = Button(right, "Restore defaults", "Restore defaults", BottomRight, Vector2.Zero, new Vector2(220, 38), Style.Secondary, 19f);
         restore.Icon = "reset";
         restore.CornerRadius = 12f;

@@ -155,6 +155,8 @@ public static class MenuAwalScene
             var lockButton = Button(card.Owner, "Lock", "", Center, Vector2.Zero, new Vector2(270, 196), Style.Tab, 20f);
             lockButton.Color = new Rgba(0.04f, 0.06f, 0.1f, 0.45f);
             lockButton.CornerRadius = 10f;
+            // The arrows walk past a locked card, as past any card that cannot be chosen.
+            lockButton.TakesFocus = false;
             lockButton.Bind(locks, nameof(StageLocks.Tombol_Locked), i + 1);
             var badge = Image(lockButton.Owner, "Lock badge", Top, new Vector2(0, 46), new Vector2(72, 72), new Rgba(0.04f, 0.06f, 0.1f, 0.8f), radius: 36f);
             Image(badge.Owner, "Lock icon", Center, Vector2.Zero, new Vector2(44, 44), TextMain).Icon = "lock";
@@ -168,7 +170,7 @@ public static class MenuAwalScene
         var mapView = modeMap.AddComponent<MapChoiceView>();
         var maps = new (string Name, string Note, Country Look)[]
         {
-            ("Countryside", "Timber jobs · start here", Country.RiceFields),
+            ("Countryside", "Start here; its gates lead on", Country.RiceFields),
             ("Stone Quarry", "Reached by road from the countryside", Country.Quarry),
             ("Town", "Reached by road from the quarry", Country.Dusk),
         };
@@ -181,7 +183,9 @@ public static class MenuAwalScene
             Image(card.Owner, "Picture", Left, new Vector2(10, 0), new Vector2(168, 106), Rgba.White, Landscape.Paint(256, 160, maps[i].Look, 40 + i, name: "map" + i), 8f);
             Label(card.Owner, "Name", maps[i].Name, TopLeft, new Vector2(192, 18), new Vector2(200, 34), 24f, TextMain, TextAlign.Left, bold: true);
             Label(card.Owner, "Note", maps[i].Note, TopLeft, new Vector2(192, 50), new Vector2(200, 44), 16f, TextDim, TextAlign.Left);
-            mapView.labels_jobs.Add(Label(card.Owner, "Jobs", "", TopLeft, new Vector2(192, 94), new Vector2(204, 24), 15f, Accent, TextAlign.Left, bold: true));
+            var jobs = Label(card.Owner, "Jobs", "", TopLeft, new Vector2(192, 94), new Vector2(204, 24), 15f, Accent, TextAlign.Left, bold: true);
+            jobs.Wrap = false;
+            mapView.labels_jobs.Add(jobs);
         }
         // Under the panel, where the stage screen's start button would be.
         mapView.label_money = Label(modeMap, "Money", "", BottomLeft, new Vector2(28, 14), new Vector2(500, 34), 24f, TextMain, TextAlign.Left, bold: true, pivot: TopLeft);

@@ -12,6 +12,8 @@ public sealed class DesktopOptions : Component
     public List<Image> img_vsync = new();
     public List<Image> img_fps_cap = new();
     public List<Image> img_mute = new();
+    /// Off, light, normal, busy.
+    public List<Image> img_traffic = new();
     /// 100, 125, 150 %.
     public List<Image> img_text_size = new();
     public TextLabel? label_resolution;
@@ -60,6 +62,12 @@ public sealed class DesktopOptions : Component
     {
         if (index < 0 || index >= DesktopSettings.WindowModes.Length) return;
         Settings.SetMode(DesktopSettings.WindowModes[index].Mode);
+        Refresh();
+    }
+
+    public void ChooseTraffic(int index)
+    {
+        Settings.SetTraffic(index);
         Refresh();
     }
 
@@ -167,6 +175,7 @@ public sealed class DesktopOptions : Component
         Light(img_vsync, s.Vsync ? 0 : 1);
         Light(img_fps_cap, IndexOf(DesktopSettings.FpsCaps, c => c.Cap == s.FpsCap));
         Light(img_mute, s.Muted ? 0 : 1);
+        Light(img_traffic, s.Traffic);
         Light(img_text_size, Array.IndexOf(DesktopSettings.TextSizes, s.TextSize));
         if (label_resolution != null) label_resolution.Text = DesktopSettings.SizeLabel(s.Size);
         for (int i = 0; i < volume_sliders.Count && i < 4; i++)

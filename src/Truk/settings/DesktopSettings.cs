@@ -223,6 +223,26 @@ public sealed class DesktopSettings
         ApplySound();
     }
 
+    /// How much traffic drives the roads: 0 off, 1 light, 2 normal, 3 busy. The traffic reads the
+    /// same key (a stored value out of range reads as normal).
+    public const string TrafficKey = "DesktopTraffic";
+    public static readonly string[] TrafficLevels = { "Off", "Light", "Normal", "Busy" };
+    public const int DefaultTraffic = 2;
+
+    public int Traffic
+    {
+        get
+        {
+            int v = _prefs.KindOf(TrafficKey) == PrefKind.Int ? _prefs.GetInt(TrafficKey) : DefaultTraffic;
+            return v >= 0 && v < TrafficLevels.Length ? v : DefaultTraffic;
+        }
+    }
+
+    public void SetTraffic(int level)
+    {
+        if (level >= 0 && level < TrafficLevels.Length) _prefs.SetInt(TrafficKey, level);
+    }
+
     public void SetSensitivity(float value)
     {
         _prefs.SetFloat(SensitivityKey, Math.Clamp(value, MinSensitivity, MaxSensitivity));
@@ -264,6 +284,7 @@ public sealed class DesktopSettings
             _prefs.SetFloat(PadSteerKey, 1f);
             _prefs.SetInt(TouchControlsKey, 0);
             _prefs.SetInt(TextSizeKey, 100);
+            _prefs.SetInt(TrafficKey, DefaultTraffic);
             KeyBindings.RestoreDefaults(_prefs);
         });
         ApplyAll();

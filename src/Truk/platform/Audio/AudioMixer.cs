@@ -92,4 +92,4 @@ public sealed class AudioMixer
     }
 }
 
-public enum SoundKind { Click, GearChange, Horn, Coin, AirBrake, Bird }
+public enum SoundKind { Click, GearChange, Horn, Coin, AirBrake, Bird, Bump, CarHorn, IndicatorTick, IndicatorTock }

@@ -121,6 +121,13 @@ sealed class OneShot
         SoundKind.GearChange => new(t => Noise(t, seed) * 0.45f * Decay(t, 90) + Tone(t, 95 - 200 * t, 0.22f) * Decay(t, 30), 0.12),
         SoundKind.Horn => new(t => (Square(t, 311) + Square(t, 370)) * 0.09f * Envelope(t, 0.7), 0.7),
         SoundKind.Coin => new(t => (t < 0.09 ? Tone(t, 988, 0.3f) : Tone(t, 1319, 0.3f)) * Decay(t < 0.09 ? t : t - 0.09, 7), 0.6),
+        // A dull thud of panels meeting: low noise with a falling knock under it.
+        SoundKind.Bump => new(t => (Noise(t, seed) * 0.35f + Tone(t, 90 - 40 * t, 0.5f)) * Decay(t, 14), 0.3),
+        // A car's horn is higher and shorter than a truck's.
+        SoundKind.CarHorn => new(t => (Square(t, 440) + Square(t, 523)) * 0.05f * Envelope(t, 0.4), 0.4),
+        // The relay's click and its softer return, one each half of a blink.
+        SoundKind.IndicatorTick => new(t => Tone(t, 2100, 0.12f) * Decay(t, 180), 0.03),
+        SoundKind.IndicatorTock => new(t => Tone(t, 1500, 0.08f) * Decay(t, 200), 0.03),
         SoundKind.Bird => new(t => Tone(t, 2600 + 900 * Math.Sin(t * 60) + (seed % 7) * 120, 0.05f) * Envelope(t, 0.16), 0.16),
         _ => new(t => Noise(t, seed) * 0.25f * Decay(t, 5), 0.5),
     };

@@ -92,6 +92,16 @@ internal sealed partial class ScriptSession
             throw ScriptFailure.Expected($"{expected} active objects tagged {tag}", found.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
+    internal void ExpectCountMin(ScriptLine line)
+    {
+        var tag = TagName(line.Ref(0));
+        var found = new List<GameObject>();
+        Engine.FindAllWithTag(tag, found);
+        int least = line.Int(1);
+        if (found.Count < least)
+            throw ScriptFailure.Expected($"at least {least} active objects tagged {tag}", found.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
     internal void ExpectField(ScriptLine line)
     {
         var path = line.Ref(0);

@@ -43,7 +43,7 @@ internal static partial class StoreFile
     {
         if (OperatingSystem.IsWindows())
             return File.Exists(path) && (File.GetAttributes(path) & FileAttributes.ReadOnly) != 0;
-        return (File.GetUnixFileMode(path) & UnixFileMode.UserWrite) == 0;
+        return (File.GetUnixFileMode(path) & UnixFileMode.UserWrite) == 0 || !MayWrite(path);
     }
 
     /// A folder where no new file can be made: SQLite could not create its -wal there.
@@ -51,8 +51,27 @@ internal static partial class StoreFile
     {
         if (OperatingSystem.IsWindows())
             return false;
-        return (File.GetUnixFileMode(folder) & UnixFileMode.UserWrite) == 0;
+        return (File.GetUnixFileMode(folder) & UnixFileMode.UserWrite) == 0 || !MayWrite(folder);
     }
+
+    // The mode bits are the owner's; a file of another user, a group's or a read-only mount
+    // is only told by asking the system whether we may write. Left to SQLite, a read-only
+    // open would make a -shm beside the file first.
+    static bool MayWrite(string path)
+    {
+        try
+        {
+            const int writeOk = 2;
+            return Access(path, writeOk) == 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return true;
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "access", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Access(string path, int mode);
 
     /// A -shm left read-only (by an older build's read-only run, say) makes every later open
     /// for writing fail; it only mirrors the -wal, so it is given the file's own mode back.

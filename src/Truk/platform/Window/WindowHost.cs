@@ -211,7 +211,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         if (Engine.Input.LastDevice is InputDevice.Keyboard or InputDevice.Gamepad) Engine.Focus.Refresh();
         FocusRing.Draw(Engine.Focus, _canvas);
         Stats.Widgets = _contents.Widgets.Count;
-        NoticeBanner.Draw(Engine.Notice, _canvas);
+        NoticeBanner.Draw(Engine.Notice, _canvas, Raylib.GetTime());
         PadToast.Draw(Engine.Desktop.Pad, _canvas, Raylib.GetTime());
         var ad = ShowingAdvert();
         if (ad != null) _advert.Draw(ad, _canvas, Raylib.GetTime(), _pointerState.X, _pointerState.Y);

@@ -19,5 +19,6 @@ public static class MapScenes
         var map = MapBuilder.Build(b, plan);
         MapJobs.Place(map, gateDestination);
         SceneryRig.ForMap(b, plan, map);
+        LivingRoads.ForMap(b, plan, map);
     }
 }

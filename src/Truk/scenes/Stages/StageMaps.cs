@@ -24,7 +24,9 @@ public static class StageMaps
     public static Action<SceneBuilder> Builder(int stage) => b =>
     {
         var plan = Plan(stage);
-        SceneryRig.ForRoute(b, plan, RouteBuilder.Build(b, plan));
+        var route = RouteBuilder.Build(b, plan);
+        SceneryRig.ForRoute(b, plan, route);
+        LivingRoads.ForRoute(b, plan, route);
     };
 
     public static void Register(SceneRegistry registry)

@@ -49,6 +49,7 @@ public static class TruckTemplates
         truck.AddComponent<CheckpointCar>();
         truck.AddComponent<VehicleStandardInput>();
         truck.AddComponent<TruckSound>();
+        truck.AddComponent<TruckIndicators>();
         truck.AddComponent<VehicleViewConfig>(v => { v.viewDistance = look.TandemRear ? 12f : 10f; v.viewMinDistance = 5f; v.viewMinHeight = 1f; });
     }
 
