@@ -69,8 +69,9 @@ public static class LivingRoads
     {
         var line = route.Line;
         var road = new TrafficRoad(line.Points, false, plan.RoadWidth, RoadKind.Country);
-        float goalBack = line.Length - route.GoalS + 70f;
-        var net = new TrafficNetwork(new[] { road }, Array.Empty<TrafficJoin>(), (_, start) => start ? 0f : goalBack);
+        // Traffic turns round at the very ends of the line: past the finish (where the stage is
+        // over once the truck is there) and behind the start, never in the truck's way.
+        var net = new TrafficNetwork(new[] { road }, Array.Empty<TrafficJoin>());
         var goal = line.PointAt(route.GoalS);
         var start = line.PointAt(route.StartS);
         var keepOut = new List<(Vector2, float)> { (new Vector2(goal.X, goal.Z), 90f), (new Vector2(start.X, start.Z), 45f) };
