@@ -209,6 +209,7 @@ public sealed class TrafficSystem : Component
                 Owner.Engine.Audio.Play(SoundKind.CarHorn);
             }
         }
+        sim.ClearEvents();
         var sp = Sim.Player;
         foreach (var v in _views)
         {
@@ -278,6 +279,9 @@ public sealed class TrafficSystem : Component
         var axis = new Vector3(turn.X, turn.Y, turn.Z);
         body.AngularVelocity = axis.LengthSquared() > 1e-10f ? Conv.ToJitter(Vector3.Normalize(axis) * MathF.Min(angle / t, 3f)) : Jitter2.LinearMath.JVector.Zero;
     }
+
+    /// The scene object a vehicle of the traffic is drawn as.
+    public GameObject ObjectOf(TrafficCar car) => _views[car.Id].Object;
 
     bool HeardFrom(Vector3 at) => !Sim!.Player.Present || Vector3.Distance(at, Sim.Player.Position) < 90f;
 
