@@ -188,8 +188,11 @@ public sealed class TrafficSystem : Component
     {
         var sim = Sim!;
         _bumpQuiet -= dt;
-        foreach (var e in sim.Events)
+        // Indexed loops here and below: an interface's enumerator would allocate every step.
+        var events = sim.Events;
+        for (int k = 0; k < events.Count; k++)
         {
+            var e = events[k];
             var v = _views[e.Car];
             if (e.Kind == TrafficEventKind.Appeared)
             {
@@ -210,7 +213,7 @@ public sealed class TrafficSystem : Component
             }
         }
         sim.ClearEvents();
-        var sp = Sim.Player;
+        var sp = sim.Player;
         foreach (var v in _views)
         {
             var c = v.Car;
@@ -383,8 +386,10 @@ public sealed class TrafficSystem : Component
         if (h.LengthSquared() < 1e-6f) return float.PositiveInfinity;
         h = Vector2.Normalize(h);
         float best = float.PositiveInfinity;
-        foreach (var c in Sim.Cars)
+        var cars = Sim.Cars;
+        for (int k = 0; k < cars.Count; k++)
         {
+            var c = cars[k];
             if (!c.Active) continue;
             var rel = new Vector2(c.Position.X - from.X, c.Position.Z - from.Z);
             float along = Vector2.Dot(rel, h);
