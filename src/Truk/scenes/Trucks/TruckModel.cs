@@ -20,6 +20,8 @@ public static class TruckModel
         Part(truck, "Head lamps", meshes.Lamps, new Material(Rgba.Hex(0xFFF6D8)) { Emission = Rgba.Hex(0xFFF1C0), Name = "lamp" });
         Part(truck, "Tail lamps", meshes.Tail, new Material(Rgba.Hex(0xC0392B)) { Emission = Rgba.Hex(0x7A1010), Name = "tail" });
         Lamps(truck, look);
+        float front = look.CabFrontZ + 0.25f, back = look.CabBackZ - 0.15f - look.BedLength - 0.15f;
+        ContactShadow.Add(truck, look.Width + 0.3f, front - back + 0.4f, (front + back) / 2f);
         var wheels = new List<GameObject>();
         foreach (var (name, center, _) in look.Wheels())
         {
