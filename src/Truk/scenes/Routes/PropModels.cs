@@ -55,11 +55,29 @@ public static class PropModels
         }
     }
 
-    public static void Broadleaf(MeshData m, Vector3 foot, float height, Rgba leaf, float twist)
+    /// A leafy tree of one of three kinds (<paramref name="species"/> modulo 3): a round village
+    /// tree, a wide flat-topped shade tree, or a tall slim one. Each costs the same triangles.
+    public static void Broadleaf(MeshData m, Vector3 foot, float height, Rgba leaf, float twist, int species = 0)
     {
         float r = height * 0.36f;
-        Lathe(m, foot, stackalloc Vector2[] { new(0.22f * height / 8, 0), new(0.16f * height / 8, height * 0.5f) }, 4, Bark, twist);
-        Lathe(m, foot, stackalloc Vector2[] { new(0, height * 0.34f), new(r, height * 0.52f), new(r * 0.78f, height * 0.82f), new(0, height) }, 5, leaf.Scale(0.85f), twist, leaf);
+        switch (((species % 3) + 3) % 3)
+        {
+            case 1:
+                // Shade tree: a long bare trunk under a broad, flat, darker canopy.
+                Lathe(m, foot, stackalloc Vector2[] { new(0.26f * height / 8, 0), new(0.18f * height / 8, height * 0.6f) }, 4, Bark, twist);
+                Lathe(m, foot, stackalloc Vector2[] { new(0, height * 0.5f), new(r * 1.3f, height * 0.6f), new(r * 1.1f, height * 0.8f), new(0, height * 0.9f) }, 5, leaf.Scale(0.75f), twist, leaf.Scale(0.92f));
+                break;
+            case 2:
+                // Slim tree: a narrow crown from low down, lighter leaves.
+                var light = Rgba.Lerp(leaf, Rgba.Hex(0x9BC45A), 0.25f);
+                Lathe(m, foot, stackalloc Vector2[] { new(0.18f * height / 8, 0), new(0.12f * height / 8, height * 0.4f) }, 4, Bark, twist);
+                Lathe(m, foot, stackalloc Vector2[] { new(0, height * 0.2f), new(r * 0.62f, height * 0.42f), new(r * 0.5f, height * 0.8f), new(0, height * 1.08f) }, 5, light.Scale(0.85f), twist, light);
+                break;
+            default:
+                Lathe(m, foot, stackalloc Vector2[] { new(0.22f * height / 8, 0), new(0.16f * height / 8, height * 0.5f) }, 4, Bark, twist);
+                Lathe(m, foot, stackalloc Vector2[] { new(0, height * 0.34f), new(r, height * 0.52f), new(r * 0.78f, height * 0.82f), new(0, height) }, 5, leaf.Scale(0.85f), twist, leaf);
+                break;
+        }
     }
 
     public static void Pine(MeshData m, Vector3 foot, float height, Rgba leaf, float twist)
@@ -130,8 +148,11 @@ public static class PropModels
         Lathe(m, foot, stackalloc Vector2[] { new(0, -0.3f * size), new(size * 0.7f, 0.1f * size), new(size * 0.45f, 0.55f * size), new(0, 0.7f * size) }, 5, color.Scale(0.85f), twist, color);
 
     /// A village house facing along +z of <paramref name="turn"/>: walls, a gabled roof, a door
-    /// and two windows on the front.
-    public static void House(MeshData m, Vector3 foot, Quaternion turn, Vector3 size, Rgba wall, Rgba roof, MeshData? litWindows = null)
+    /// and two framed windows on the front.
+    /// <paramref name="style"/> (modulo 3) picks the front: a porch over the door; shutters, a
+    /// step and a chimney; or porch and chimney both. Without one the house stays plain, for
+    /// streets that already spend their triangles on shops and walls.
+    public static void House(MeshData m, Vector3 foot, Quaternion turn, Vector3 size, Rgba wall, Rgba roof, MeshData? litWindows = null, int? style = null)
     {
         float w = size.X, h = size.Y, d = size.Z;
         // The walls reach a metre into the ground, so a house on a slope never floats.
@@ -151,6 +172,46 @@ public static class PropModels
         if (litWindows != null) glass = Rgba.Hex(0xFFD98A);
         Quad(panes, P(-w * 0.36f - 0.5f, 1.0f, f), P(-w * 0.36f + 0.5f, 1.0f, f), P(-w * 0.36f + 0.5f, 1.9f, f), P(-w * 0.36f - 0.5f, 1.9f, f), glass);
         Quad(panes, P(w * 0.36f - 0.5f, 1.0f, f), P(w * 0.36f + 0.5f, 1.0f, f), P(w * 0.36f + 0.5f, 1.9f, f), P(w * 0.36f - 0.5f, 1.9f, f), glass);
+        if (style is not int chosen) return;
+        // Painted frames round the windows and the door, a hand's breadth wider than them.
+        var frame = Rgba.Lerp(wall, Rgba.White, 0.55f);
+        float fr = d / 2 + 0.01f;
+        foreach (float wx in stackalloc float[] { -w * 0.36f, w * 0.36f })
+            Quad(m, P(wx - 0.62f, 0.88f, fr), P(wx + 0.62f, 0.88f, fr), P(wx + 0.62f, 2.02f, fr), P(wx - 0.62f, 2.02f, fr), frame);
+        Quad(m, P(-0.62f, 0, fr), P(0.62f, 0, fr), P(0.62f, 2.12f, fr), P(-0.62f, 2.12f, fr), frame);
+
+        int kind = ((chosen % 3) + 3) % 3;
+        var timber = Rgba.Hex(0x6B4A32);
+        if (kind != 1)
+        {
+            // A porch: a raised slab before the door, two posts and a lean-to roof (both faces,
+            // so it reads from below too).
+            float pw = MathF.Min(w * 0.55f, 3.2f), pd = 1.6f, top = 2.45f;
+            MeshBuilder.Box(m, P(0, 0.05f, d / 2 + pd / 2), new Vector3(pw, 0.3f, pd), Rgba.Hex(0x9A948A), turn);
+            foreach (float px in stackalloc float[] { -pw / 2 + 0.1f, pw / 2 - 0.1f })
+                MeshBuilder.Box(m, P(px, top / 2, d / 2 + pd - 0.1f), new Vector3(0.14f, top, 0.14f), timber, turn);
+            Quad(m, P(-pw / 2 - 0.15f, top, d / 2 + pd + 0.15f), P(pw / 2 + 0.15f, top, d / 2 + pd + 0.15f), P(pw / 2 + 0.15f, top + 0.45f, d / 2), P(-pw / 2 - 0.15f, top + 0.45f, d / 2), roof);
+            Quad(m, P(pw / 2 + 0.15f, top, d / 2 + pd + 0.15f), P(-pw / 2 - 0.15f, top, d / 2 + pd + 0.15f), P(-pw / 2 - 0.15f, top + 0.45f, d / 2), P(pw / 2 + 0.15f, top + 0.45f, d / 2), roof.Scale(0.6f));
+        }
+        if (kind == 1)
+        {
+            // Shutters beside each window and a step at the door.
+            float sf = d / 2 + 0.03f;
+            foreach (float wx in stackalloc float[] { -w * 0.36f, w * 0.36f })
+                foreach (float sx in stackalloc float[] { -1f, 1f })
+                {
+                    float x0 = wx + sx * 0.64f, x1 = wx + sx * 1.04f;
+                    if (sx < 0) (x0, x1) = (x1, x0);
+                    Quad(m, P(x0, 0.92f, sf), P(x1, 0.92f, sf), P(x1, 1.98f, sf), P(x0, 1.98f, sf), timber);
+                }
+            MeshBuilder.Box(m, P(0, 0.05f, d / 2 + 0.3f), new Vector3(1.4f, 0.3f, 0.6f), Rgba.Hex(0x9A948A), turn);
+        }
+        if (kind != 0)
+        {
+            // A brick chimney through the roof's right slope.
+            float cx = w * 0.25f, cy = h + w * 0.32f * 0.5f;
+            MeshBuilder.Box(m, P(cx, cy + 0.4f, -d * 0.2f), new Vector3(0.5f, 1.8f, 0.5f), Rgba.Hex(0x8E4A3A), turn);
+        }
     }
 
     /// A quad a, b, c, d counter-clockwise seen from the side it faces: (b - a) × (d - a) is its normal.
