@@ -60,6 +60,13 @@ public static class PropModels
     public static void Broadleaf(MeshData m, Vector3 foot, float height, Rgba leaf, float twist, int species = 0)
     {
         float r = height * 0.36f;
+        int first = m.Vertices.Count;
+        BroadleafShape(m, foot, height, r, leaf, twist, species);
+        Occlude(m, first, foot, height * 0.12f, 0.62f);
+    }
+
+    static void BroadleafShape(MeshData m, Vector3 foot, float height, float r, Rgba leaf, float twist, int species)
+    {
         switch (((species % 3) + 3) % 3)
         {
             case 1:
@@ -83,9 +90,27 @@ public static class PropModels
     public static void Pine(MeshData m, Vector3 foot, float height, Rgba leaf, float twist)
     {
         float r = height * 0.24f;
+        int first = m.Vertices.Count;
         Lathe(m, foot, stackalloc Vector2[] { new(0.2f * height / 9, 0), new(0.14f * height / 9, height * 0.3f) }, 4, Bark, twist);
         Lathe(m, foot, stackalloc Vector2[] { new(0, height * 0.2f), new(r, height * 0.22f), new(0, height * 0.72f) }, 6, leaf.Scale(0.8f), twist, leaf);
         Lathe(m, foot, stackalloc Vector2[] { new(0, height * 0.5f), new(r * 0.72f, height * 0.52f), new(0, height) }, 6, leaf.Scale(0.85f), twist + 0.5f, leaf);
+        Occlude(m, first, foot, height * 0.1f, 0.62f);
+    }
+
+    /// Bakes the shade that sky light cannot reach into the vertex colours of the part added
+    /// since <paramref name="first"/>: darker towards the ground below <paramref name="reach"/>
+    /// metres above the foot (wall feet, trunk bases), and on faces that look down (under
+    /// crowns and eaves). Costs nothing when drawn.
+    static void Occlude(MeshData m, int first, Vector3 foot, float reach, float floor)
+    {
+        for (int i = first; i < m.Vertices.Count; i++)
+        {
+            float up = m.Vertices[i].Y - foot.Y;
+            float near = Math.Clamp(up / MathF.Max(reach, 0.01f), 0f, 1f);
+            float shade = floor + (1f - floor) * near * near * (3f - 2f * near);
+            if (m.Normals[i].Y < -0.3f) shade *= 0.72f;
+            if (shade < 0.999f) m.Colors[i] = m.Colors[i].Scale(shade);
+        }
     }
 
     public static void Palm(MeshData m, Vector3 foot, float height, Rgba leaf, float twist, Vector2 lean)
@@ -155,6 +180,7 @@ public static class PropModels
     public static void House(MeshData m, Vector3 foot, Quaternion turn, Vector3 size, Rgba wall, Rgba roof, MeshData? litWindows = null, int? style = null)
     {
         float w = size.X, h = size.Y, d = size.Z;
+        int first = m.Vertices.Count;
         // The walls reach a metre into the ground, so a house on a slope never floats.
         MeshBuilder.Box(m, foot + Vector3.Transform(new Vector3(0, (h - 1f) / 2, 0), turn), new Vector3(w, h + 1f, d), wall, turn);
         float ridge = h + w * 0.32f, eave = h - 0.1f, ow = w / 2 + 0.45f, od = d / 2 + 0.4f;
@@ -172,6 +198,7 @@ public static class PropModels
         if (litWindows != null) glass = Rgba.Hex(0xFFD98A);
         Quad(panes, P(-w * 0.36f - 0.5f, 1.0f, f), P(-w * 0.36f + 0.5f, 1.0f, f), P(-w * 0.36f + 0.5f, 1.9f, f), P(-w * 0.36f - 0.5f, 1.9f, f), glass);
         Quad(panes, P(w * 0.36f - 0.5f, 1.0f, f), P(w * 0.36f + 0.5f, 1.0f, f), P(w * 0.36f + 0.5f, 1.9f, f), P(w * 0.36f - 0.5f, 1.9f, f), glass);
+        Occlude(m, first, foot, 1.2f, 0.6f);
         if (style is not int chosen) return;
         // Painted frames round the windows and the door, a hand's breadth wider than them.
         var frame = Rgba.Lerp(wall, Rgba.White, 0.55f);
