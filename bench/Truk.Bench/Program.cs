@@ -6,7 +6,7 @@ using Truk.Platform.Ads;
 
 // Figures for the closing notes: headless frame cost per scene, allocations in steady frames,
 // and whole-process start-up to the first drawn menu frame in a window.
-//   dotnet run -c Release --project bench/Truk.Bench -- [headless|driving|stages|camera|maps|startup|window|quality|vehicle|audio|store|handling|focus|all]
+//   dotnet run -c Release --project bench/Truk.Bench -- [headless|driving|stages|camera|maps|startup|window|quality|vehicle|audio|store|handling|focus|traffic|all]
 //   dotnet run -c Release --project bench/Truk.Bench -- goals [ROUNDS] [LABEL-FILTER]   (every performance goal, pass or fail)
 // The human-like driver's matrix takes a while and is run on its own:
 //   dotnet run -c Release --project bench/Truk.Bench -- driver [PARALLEL] [stages|maps] [STAGE...]
@@ -34,6 +34,7 @@ if (what is "camera" or "all")
 }
 if (what is "focus" or "all") FocusBench.Run();
 if (what is "maps" or "all") MapBench.Run();
+if (what is "traffic" or "all") TrafficBench.Run();
 if (what is "startup" or "all") Startup();
 if (what is "window" or "all")
     WindowBench.Run(new[] { "MenuAwal", "SceneLoading:set-string Loading \"nowhere\"", "stage 1 driving=SceneLoading:set-string Loading game;set-int StageScene 1;set-int isRestart 0:wait-scene SceneMain;seconds 2;autopilot on;seconds 3",

@@ -69,8 +69,9 @@ public static class LivingRoads
     {
         var line = route.Line;
         var road = new TrafficRoad(line.Points, false, plan.RoadWidth, RoadKind.Country);
-        float goalBack = line.Length - route.GoalS + 70f;
-        var net = new TrafficNetwork(new[] { road }, Array.Empty<TrafficJoin>(), (_, start) => start ? 0f : goalBack);
+        // Traffic turns round at the very ends of the line: past the finish (where the stage is
+        // over once the truck is there) and behind the start, never in the truck's way.
+        var net = new TrafficNetwork(new[] { road }, Array.Empty<TrafficJoin>());
         var goal = line.PointAt(route.GoalS);
         var start = line.PointAt(route.StartS);
         var keepOut = new List<(Vector2, float)> { (new Vector2(goal.X, goal.Z), 90f), (new Vector2(start.X, start.Z), 45f) };
@@ -116,6 +117,19 @@ public static class LivingRoads
                 }
             }
         }
+        // Someone at the door of every house that stands on its own by the road.
+        foreach (var mark in plan.Landmarks)
+        {
+            if (mark.Kind != PropKind.House || mark.At < 5f || mark.At > line.Length - 5f) continue;
+            // Offset is to the right of the road (negative: left); the door faces the road.
+            float side = MathF.Sign(mark.Offset == 0 ? 1 : mark.Offset);
+            float off = MathF.Abs(mark.Offset) * 0.6f + half * 0.4f;
+            var p = Aside(line, mark.At, side * MathF.Max(off, half + plan.Shoulder + 1.5f), route.Terrain.Height);
+            var figure = PeopleModels.Figure(people, "Villager", rng.Next(100));
+            figure.EulerAngles = new Vector3(0, Yaw(line, mark.At) + (side > 0 ? -90f : 90f), 0);
+            figure.AddComponent<PersonMotion>(m => { m.from = p; m.to = p; m.phase = (float)rng.NextDouble() * 10f; });
+        }
+
         var fields = new List<Vector3>();
         foreach (var rule in plan.Scatter)
             if (rule.Kind == PropKind.RiceField)

@@ -79,8 +79,8 @@ public static class MapUi
         var col = StageUiPanels.Column(card, new Vector2(0, 136), new Vector2(440, 450));
         var resume = StageUiPanels.BigButtonIn(col, "Resume", "Resume", "play", Style.Primary).Bind(ui, nameof(UI_Text_Map_Pedesaan.Tombol_Tutup_Pause));
         StageUiPanels.Menu(screen, resume, resume);
-        StageUiPanels.BigButtonIn(col, "Back on the road", "Back on the road", "arrow-up", Style.Secondary).Bind(ui, nameof(UI_Text_Map_Pedesaan.BackOnTheRoad));
         StageUiPanels.BigButtonIn(col, "Restart", "Restart map", "reset", Style.Secondary).Bind(ui, nameof(UI_Text_Map_Pedesaan.Tombol_Restart));
+        StageUiPanels.BigButtonIn(col, "Back on the road", "Back on the road", "arrow-up", Style.Secondary).Bind(ui, nameof(UI_Text_Map_Pedesaan.BackOnTheRoad));
         var settings = StageUiPanels.BigButtonIn(col, "Desktop settings", "Settings", "gear", Style.Secondary);
         StageUiPanels.BigButtonIn(col, "Exit", "Exit to menu", "home", Style.Danger).Bind(ui, nameof(UI_Text_Map_Pedesaan.Tombol_Exit));
         // Window, sound and keys change at once, over the paused road.

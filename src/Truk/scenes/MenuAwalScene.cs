@@ -155,8 +155,6 @@ public static class MenuAwalScene
             var lockButton = Button(card.Owner, "Lock", "", Center, Vector2.Zero, new Vector2(270, 196), Style.Tab, 20f);
             lockButton.Color = new Rgba(0.04f, 0.06f, 0.1f, 0.45f);
             lockButton.CornerRadius = 10f;
-            // The arrows walk past a locked card, as past any card that cannot be chosen.
-            lockButton.TakesFocus = false;
             lockButton.Bind(locks, nameof(StageLocks.Tombol_Locked), i + 1);
             var badge = Image(lockButton.Owner, "Lock badge", Top, new Vector2(0, 46), new Vector2(72, 72), new Rgba(0.04f, 0.06f, 0.1f, 0.8f), radius: 36f);
             Image(badge.Owner, "Lock icon", Center, Vector2.Zero, new Vector2(44, 44), TextMain).Icon = "lock";

@@ -61,8 +61,8 @@ public static class StageUiPanels
         save.Bind(ui, nameof(UI_Text_Manager.Tombol_Buka_Save));
         var back = BigButtonIn(col, "Tombol_Back_Checkpoint", "Back to checkpoint", "arrow-left", Style.Secondary);
         back.Bind(ui, nameof(UI_Text_Manager.Tombol_Buka_Load));
-        BigButtonIn(col, "Back on the road", "Back on the road", "arrow-up", Style.Secondary).Bind(ui, nameof(UI_Text_Manager.BackOnTheRoad));
         BigButtonIn(col, "Restart", "Restart stage", "reset", Style.Secondary).Bind(ui, nameof(UI_Text_Manager.Tombol_Restart));
+        BigButtonIn(col, "Back on the road", "Back on the road", "arrow-up", Style.Secondary).Bind(ui, nameof(UI_Text_Manager.BackOnTheRoad));
         var settings = BigButtonIn(col, "Desktop settings", "Settings", "gear", Style.Secondary);
         BigButtonIn(col, "Exit", "Exit to menu", "home", Style.Danger).Bind(ui, nameof(UI_Text_Manager.Tombol_BackToMenu));
         // Window, sound and keys change at once, over the paused road.

@@ -18,9 +18,13 @@ public sealed class Finish : Component
         var ui = Driving.DriveSession.Reach(UI_Text_Manager.instan);
         if (ui == null || ui.IsDestroyed) return;
         ui.panel_finish?.SetActive(true);
-        if (Prefs.GetInt(SaveKeys.SaveStage) < Prefs.GetInt(SaveKeys.StageScene))
-            Prefs.SetInt(SaveKeys.SaveStage, Prefs.GetInt(SaveKeys.StageScene));
-        if (Driving.DriveSession.Reach(StageRun.instan) is { } run) run.Finished(ui.NamaMap);
+        // The unlocked stage and the run's best time commit together.
+        Prefs.Batch(() =>
+        {
+            if (Prefs.GetInt(SaveKeys.SaveStage) < Prefs.GetInt(SaveKeys.StageScene))
+                Prefs.SetInt(SaveKeys.SaveStage, Prefs.GetInt(SaveKeys.StageScene));
+            if (Driving.DriveSession.Reach(StageRun.instan) is { } run) run.Finished(ui.NamaMap);
+        });
         isonce = false;
         Time.Scale = 0f;
         Owner.SetActive(false);

@@ -90,6 +90,7 @@ public class TrafficDrivingTests
         {
             closest = MathF.Min(closest, 400f - 4f - (car.Position.Z + car.Length / 2));
             foreach (var e in sim.Events) if (e.Kind == TrafficEventKind.Honked) honks++;
+            sim.ClearEvents();
         });
         Assert.Equal(0f, car.Speed, 2);
         Assert.True(closest > 0.5f, $"came within {closest:0.00} m of the truck");

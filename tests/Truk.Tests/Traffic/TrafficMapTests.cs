@@ -71,6 +71,8 @@ public class TrafficMapTests
         // Busy, at the map's own share.
         sim.Target = (int)MathF.Round(TrafficSystem.LevelCounts[3] * traffic.share);
         sim.Fill();
+        // Filled as the scene opens, before the first picture: nothing pops into a view yet.
+        sim.ClearEvents();
         Assert.True(sim.ActiveCount >= sim.Target / 2, $"{name}: only {sim.ActiveCount} of {sim.Target} vehicles found room");
 
         var failures = new List<string>();
@@ -90,6 +92,7 @@ public class TrafficMapTests
                 if (e.Kind == TrafficEventKind.Appeared) appeared++; else vanished++;
                 if (watcher.Sees(e.At, 5f)) Fail($"{name} {step * Dt:0.0}s: car {e.Car} {e.Kind} in view at {e.At}");
             }
+            sim.ClearEvents();
             var cars = sim.Cars;
             int active = 0;
             foreach (var c in cars)

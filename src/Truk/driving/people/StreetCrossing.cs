@@ -25,6 +25,8 @@ public sealed class StreetCrossing : Component
     bool _atB;
     GameObject? _left, _right;
     uint _rng;
+    GameObject? _truck;
+    float _lookClock;
 
     public bool OnRoad { get; private set; }
     public Vector3 Walker => walker?.Position ?? kerbA;
@@ -91,9 +93,19 @@ public sealed class StreetCrossing : Component
         var engine = Owner.Engine;
         var traffic = TrafficSystem.Of(engine);
         if (traffic?.Sim != null)
-            foreach (var c in traffic.Sim.Cars)
-                if (c.Active && Vector2.Distance(new Vector2(c.Position.X, c.Position.Z), new Vector2(centre.X, centre.Z)) < 40f) return false;
-        var truck = engine.FindWithTag("Player");
+        {
+            var cars = traffic.Sim.Cars;
+            for (int k = 0; k < cars.Count; k++)
+                if (cars[k] is { Active: true } c && Vector2.Distance(new Vector2(c.Position.X, c.Position.Z), new Vector2(centre.X, centre.Z)) < 40f) return false;
+        }
+        // The truck is looked up once a second: a search of the scenes every frame costs.
+        _lookClock -= Time.Delta;
+        if (_lookClock <= 0 || (_truck != null && _truck.IsDestroyed))
+        {
+            _lookClock = 1f;
+            _truck = engine.FindWithTag("Player");
+        }
+        var truck = _truck;
         if (truck != null)
         {
             float d = Vector2.Distance(new Vector2(truck.Position.X, truck.Position.Z), new Vector2(centre.X, centre.Z));

@@ -186,7 +186,8 @@ public sealed partial class TrafficSim
                 var rel = new Vector2(Player.Position.X - c.Position.X, Player.Position.Z - c.Position.Z);
                 float along = Vector2.Dot(rel, c.Heading);
                 float facing = Vector2.Dot(Player.Heading, c.Heading);
-                if (facing < -0.3f && along > -5f && along < 50f) tuck = KerbRoom(lane, c);
+                // Close by, all the way onto the shoulder: a truck cutting a bend needs the room.
+                if (facing < -0.3f && along > -5f && along < 50f) tuck = KerbRoom(lane, c) + (along < 30f ? Shoulder : 0f);
                 else if (facing > 0.5f && along < -(c.Length / 2 + Player.HalfLength - 1f) && along > -60f && Player.Speed > 3f && Player.Speed > c.Speed - 1f)
                 {
                     tuck = KerbRoom(lane, c) + Shoulder;

@@ -50,8 +50,9 @@ public sealed partial class TrafficSim
 
     public TrafficNetwork Network => _net;
     public IReadOnlyList<TrafficCar> Cars => _cars;
-    /// What happened in the last step.
+    /// What happened since the events were last cleared (by whoever acts on them).
     public IReadOnlyList<TrafficEvent> Events => _events;
+    public void ClearEvents() => _events.Clear();
     /// How many vehicles should be on the road now.
     public int Target { get; set; }
     /// Whether a point (with a radius around it) is in the player's view now.
@@ -82,7 +83,6 @@ public sealed partial class TrafficSim
 
     public void Step(float dt)
     {
-        _events.Clear();
         for (int i = 0; i < _cars.Count; i++)
         {
             var c = _cars[i];

@@ -188,8 +188,11 @@ public sealed class TrafficSystem : Component
     {
         var sim = Sim!;
         _bumpQuiet -= dt;
-        foreach (var e in sim.Events)
+        // Indexed loops here and below: an interface's enumerator would allocate every step.
+        var events = sim.Events;
+        for (int k = 0; k < events.Count; k++)
         {
+            var e = events[k];
             var v = _views[e.Car];
             if (e.Kind == TrafficEventKind.Appeared)
             {
@@ -209,7 +212,8 @@ public sealed class TrafficSystem : Component
                 Owner.Engine.Audio.Play(SoundKind.CarHorn);
             }
         }
-        var sp = Sim.Player;
+        sim.ClearEvents();
+        var sp = sim.Player;
         foreach (var v in _views)
         {
             var c = v.Car;
@@ -278,6 +282,9 @@ public sealed class TrafficSystem : Component
         var axis = new Vector3(turn.X, turn.Y, turn.Z);
         body.AngularVelocity = axis.LengthSquared() > 1e-10f ? Conv.ToJitter(Vector3.Normalize(axis) * MathF.Min(angle / t, 3f)) : Jitter2.LinearMath.JVector.Zero;
     }
+
+    /// The scene object a vehicle of the traffic is drawn as.
+    public GameObject ObjectOf(TrafficCar car) => _views[car.Id].Object;
 
     bool HeardFrom(Vector3 at) => !Sim!.Player.Present || Vector3.Distance(at, Sim.Player.Position) < 90f;
 
@@ -379,8 +386,10 @@ public sealed class TrafficSystem : Component
         if (h.LengthSquared() < 1e-6f) return float.PositiveInfinity;
         h = Vector2.Normalize(h);
         float best = float.PositiveInfinity;
-        foreach (var c in Sim.Cars)
+        var cars = Sim.Cars;
+        for (int k = 0; k < cars.Count; k++)
         {
+            var c = cars[k];
             if (!c.Active) continue;
             var rel = new Vector2(c.Position.X - from.X, c.Position.Z - from.Z);
             float along = Vector2.Dot(rel, h);

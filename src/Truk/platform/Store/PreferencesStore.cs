@@ -123,7 +123,7 @@ public static class PreferencesStore
         {
             string bak = StoreBackup.PathOf(file);
             MemoryPreferences? fromBackup = null;
-            if (File.Exists(bak))
+            if (StoreFile.IsRegular(bak))
             {
                 try { fromBackup = ReadCopyOf(bak, file, errors, now); }
                 catch (Exception again) when (IsDamage(again)) { }
@@ -195,7 +195,7 @@ public static class PreferencesStore
     {
         string bak = StoreBackup.PathOf(file);
         made = default;
-        if (!File.Exists(bak))
+        if (!StoreFile.IsRegular(bak))
             return null;
         made = File.GetLastWriteTimeUtc(bak);
         string incoming = file + ".restoring";

@@ -7,9 +7,6 @@ namespace Truk.Platform;
 public sealed class Button : Widget
 {
     public bool Interactable = true;
-    /// False: the pointer can press it, the keyboard and gamepad focus pass it by (the lock over
-    /// a stage card that cannot be chosen yet).
-    public bool TakesFocus = true;
     public Rgba Color = Rgba.Hex(0x2E86DE);
     public Rgba TextColor = Rgba.White;
     public float CornerRadius = 10f;

@@ -292,7 +292,6 @@ public sealed class FocusManager
 
     static bool Focusable(Widget w) => w switch
     {
-        Button { TakesFocus: false } => false,
         Button b => b.Interactable && b.Size is { X: > 0, Y: > 0 } || b is { Interactable: true, Stretch: true },
         Slider s => s.BlocksPointer && s.Size is { X: > 0, Y: > 0 },
         _ => false,
