@@ -35,7 +35,7 @@ public class ParseErrorTests
     [InlineData("driver on 250 x", "line 1: driver: expected a whole number for SEED, found \"x\"")]
     [InlineData("driver on 250 1 9", "line 1: driver: expected \"driver STATE [REACTION_MS] [SEED]\", found 4 arguments")]
     [InlineData("axis Throttle 1", "line 1: axis: expected an axis (Horizontal, Vertical, Fire2, Fire3, Jump, Horizontal2, Vertical2, hor) for NAME, found \"Throttle\"")]
-    [InlineData("key F5", "line 1: key: expected a key (Return, C, Escape, Horn, Up, Down, Left, Right, Tab, ShiftTab, Enter, Space) for NAME, found \"F5\"")]
+    [InlineData("key F5", "line 1: key: expected a key (Return, C, Escape, Horn, IndicatorLeft, IndicatorRight, Hazard, Up, Down, Left, Right, Tab, ShiftTab, Enter, Space) for NAME, found \"F5\"")]
     [InlineData("pad A", "line 1: pad: expected a gamepad button (LeftFaceUp, LeftFaceRight, LeftFaceDown, LeftFaceLeft, RightFaceUp, RightFaceRight, RightFaceDown, RightFaceLeft, LeftTrigger1, LeftTrigger2, RightTrigger1, RightTrigger2, MiddleLeft, Middle, MiddleRight, LeftThumb, RightThumb) for BUTTON, found \"A\"")]
     [InlineData("focus away", "line 1: focus: expected lost or gained for STATE, found \"away\"")]
     [InlineData("expect-render colour on", "line 1: expect-render: expected a setting (shadows, fog, fps, width, height, fullscreen, msaa, texture-limit, window, window-width, window-height, vsync, frame-limit), found \"colour\"")]
