@@ -13,7 +13,9 @@ using Truk.Platform.Automation;
 ///   dotnet run -c Release --project bench/Truk.Bench -- driver [PARALLEL] [stages|maps] [STAGE...]
 static class DriverBench
 {
-    static readonly int[] Reactions = { 150, 250, 350 };
+    // TRUK_DRIVER_REACTIONS="500,700" tries other reaction times, to see how much margin is left.
+    static readonly int[] Reactions = Environment.GetEnvironmentVariable("TRUK_DRIVER_REACTIONS") is { Length: > 0 } r
+        ? r.Split(',').Select(int.Parse).ToArray() : new[] { 150, 250, 350 };
     static readonly int[] Seeds = { 1, 2, 3 };
     static readonly string[] TruckNames = { "light", "heavy" };
     // Wide enough for a slow, careful drive: the longest stage is about 5 km.
@@ -38,7 +40,7 @@ static class DriverBench
         if (which is "all" or "maps")
             for (int m = 0; m < MapBench.Maps.Length; m++)
                 for (int t = 0; t < 2; t++)
-                    cases.Add($"map {m} {Reactions[(m + t) % 3]} {Seeds[(m + 2 * t) % 3]} {t}");
+                    cases.Add($"map {m} {Reactions[(m + t) % Reactions.Length]} {Seeds[(m + 2 * t) % Seeds.Length]} {t}");
 
         var dll = Path.Combine(AppContext.BaseDirectory, "Truk.Bench.dll");
         var results = new string[cases.Count];
@@ -116,13 +118,18 @@ static class DriverBench
         bool done = false;
         // TRUK_DRIVER_TRACE=1 prints what the driver is doing every second, to find where it fails.
         bool trace = Environment.GetEnvironmentVariable("TRUK_DRIVER_TRACE") == "1";
+        engine.Log.EchoToStderr = trace;
         for (; count < limit; count++)
         {
             frames.Step();
-            if (trace && count % 60 == 0 && engine.FindWithTag("Player") is { } t && t.GetComponent<HumanDriver>() is { } d)
+            if (trace && (count % 60 == 0 || (engine.Time.Scale <= 0 && stopped == 0)) && engine.FindWithTag("Player") is { } t && t.GetComponent<HumanDriver>() is { } d)
                 Console.WriteLine($"{count / 60,5} s pos {t.Position.X:F0} {t.Position.Y:F1} {t.Position.Z:F0} v {t.GetComponent<Vehicle>()?.ForwardSpeed:F1} " +
-                    $"along {d.along:F0}/{RoutePath.instan?.Length:F0} off {d.offLane:F1} keys {(d.throttleDown ? "W" : "")}{(d.brakeDown ? "S" : "")}{(d.leftDown ? "A" : "")}{(d.rightDown ? "D" : "")} backs {d.recoveries} v{RoutePath.instan?.Version}");
+                    $"along {d.along:F0}/{RoutePath.instan?.Length:F0} off {d.offLane:F1} keys {(d.throttleDown ? "W" : "")}{(d.brakeDown ? "S" : "")}{(d.leftDown ? "A" : "")}{(d.rightDown ? "D" : "")} backs {d.recoveries} v{RoutePath.instan?.Version} up {t.Up.Y:F2} scale {engine.Time.Scale}");
             if (finished()) { done = true; break; }
+            if (trace && engine.Time.Scale <= 0f && stopped == 0 && engine.FindByName("Failure volumes") is { } holder && engine.FindWithTag("Player") is { } lost)
+                foreach (var box in holder.Children)
+                    if (System.Numerics.Vector3.Distance(box.Position, lost.Position) < 40f)
+                        Console.WriteLine($"near {box.Name} at {box.Position} yaw {box.EulerAngles.Y:F0} size {box.GetComponent<TriggerVolume>()?.Size}");
             // Game time stands still after a failure (the truck lost); nothing more will happen.
             stopped = engine.Time.Scale <= 0f ? stopped + 1 : 0;
             if (stopped > 300) break;

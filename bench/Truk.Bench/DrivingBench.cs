@@ -27,7 +27,7 @@ static class DrivingBench
         }
     }
 
-    static (Engine, HeadlessFrames) Stage(int stage)
+    internal static (Engine, HeadlessFrames) Stage(int stage)
     {
         var prefs = new MemoryPreferences();
         prefs.SetString("Loading", "game");

@@ -6,7 +6,8 @@ using Truk.Platform.Ads;
 
 // Figures for the closing notes: headless frame cost per scene, allocations in steady frames,
 // and whole-process start-up to the first drawn menu frame in a window.
-//   dotnet run -c Release --project bench/Truk.Bench -- [headless|driving|stages|maps|traffic|startup|window|quality|vehicle|audio|all]
+//   dotnet run -c Release --project bench/Truk.Bench -- [headless|driving|stages|camera|maps|startup|window|quality|vehicle|audio|store|handling|focus|traffic|all]
+//   dotnet run -c Release --project bench/Truk.Bench -- goals [ROUNDS] [LABEL-FILTER]   (every performance goal, pass or fail)
 // The human-like driver's matrix takes a while and is run on its own:
 //   dotnet run -c Release --project bench/Truk.Bench -- driver [PARALLEL] [stages|maps] [STAGE...]
 var what = args.Length > 0 ? args[0] : "all";
@@ -26,6 +27,12 @@ if (what is "driving" or "all")
     DrivingBench.Run(7);
 }
 if (what is "stages" or "all") DrivingBench.OpenTimes();
+if (what is "camera" or "all")
+{
+    CameraBench.Run(1);
+    CameraBench.Run(7);
+}
+if (what is "focus" or "all") FocusBench.Run();
 if (what is "maps" or "all") MapBench.Run();
 if (what is "traffic" or "all") TrafficBench.Run();
 if (what is "startup" or "all") Startup();
@@ -48,8 +55,12 @@ if (what is "quality" or "all")
         Stage7("stage 7 med, shadows", "set-string SetQuality med;set-string SetShadow Aktif"),
         Stage7("stage 7 high, every option", "set-string SetQuality high;set-string SetShadow Aktif;set-string SetSun Aktif;set-string SetFog Aktif;set-string SetDust Aktif;set-string SetFrame Aktif"),
     });
+if (what is "goals")
+    GoalsBench.Run(args.Length > 1 && int.TryParse(args[1], out var rounds) && rounds > 0 ? rounds : 3, args.Length > 2 ? args[2] : null);
 if (what is "vehicle" or "all") Truk.Bench.VehicleBench.Run();
 if (what is "audio" or "all") AudioBench.Run();
+if (what is "store" or "all") StoreBench.Run();
+if (what is "handling" or "all") Truk.Bench.HandlingBench.Run();
 return 0;
 
 // The stage is driven for 3 s after the settings component has applied the stored options (2 s in).

@@ -9,13 +9,14 @@ public static class HeadlessHost
     public static int Run(GameOptions options, GameStart game)
     {
         var prefs = game.OpenStore(options, out var notice);
+        using var frameLog = options.FrameLogPath != null ? FrameLog.Open(options.FrameLogPath) : null;
         try
         {
             var engine = game.CreateEngine(prefs, new ScriptedAdSdk());
             engine.Notice = notice;
             engine.Log.EchoToStderr = options.Verbose;
             using var recorder = OpenRecorder(engine, options);
-            var frames = new HeadlessFrames(engine, options.Fps) { Recorder = recorder };
+            var frames = new HeadlessFrames(engine, options.Fps) { Recorder = recorder, FrameLog = frameLog };
             if (options.ScriptPath != null)
                 return Truk.Platform.Automation.ScriptRunner.RunFile(frames, options.ScriptPath, options.Scene, options.ShotsDir, Console.Error);
             return CrashReport.Guard(() =>

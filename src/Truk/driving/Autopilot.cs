@@ -171,7 +171,10 @@ public sealed class Autopilot : Component
         float alpha = MathF.Atan2(x, z);
         float ld = to.Length();
         float delta = MathF.Atan(2f * wheelbase * MathF.Sin(alpha) / ld);
-        return Math.Clamp(delta / (maxSteerAngle * MathF.PI / 180f), -1f, 1f);
+        // The truck cuts its lock with speed: ask for the share of the lock it has now, so the
+        // wheels point where pure pursuit wants them at any speed.
+        float lockDegrees = GetComponent<Vehicle>() is { SteerLock: > 1f } v ? MathF.Min(v.SteerLock, maxSteerAngle) : maxSteerAngle;
+        return Math.Clamp(delta / (lockDegrees * MathF.PI / 180f), -1f, 1f);
     }
 
     TrafficSystem? _traffic;

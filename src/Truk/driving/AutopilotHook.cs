@@ -10,7 +10,7 @@ public sealed class AutopilotHook : IAutopilot
     public void Start(Engine engine)
     {
         var truck = engine.FindWithTag("Player") ?? throw ScriptFailure.Expected("a truck tagged Player", "none");
-        var route = RoutePath.instan;
+        var route = DriveSession.Reach(RoutePath.instan);
         if (route == null || route.IsDestroyed || route.Points.Count < 2) throw ScriptFailure.Expected("a route to follow", "none in the open scenes");
         var pilot = truck.GetComponent<Autopilot>();
         if (pilot == null)

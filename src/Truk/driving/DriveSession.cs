@@ -36,5 +36,16 @@ public sealed class DriveSession : Component
         return c != null && IsLive(c) ? c : null;
     }
 
+    /// A reach-out from one scene to a component of another (a goal to the stage's interface, a
+    /// job point to the map's loaders): the current drive's live component of that class, or,
+    /// outside a drive, the class-wide instance if it is alive. Null means skip the call.
+    public static T? Reach<T>(T? instance) where T : Component
+    {
+        var engine = instance?.Owner?.Engine ?? Engine.Current;
+        var session = Current(engine);
+        if (session != null) return session.Find<T>();
+        return instance != null && IsLive(instance) ? instance : null;
+    }
+
     static bool IsLive(Component c) => !c.IsDestroyed && c.Owner is { IsDestroyed: false } o && o.Scene?.IsLoaded == true;
 }

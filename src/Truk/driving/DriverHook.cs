@@ -9,7 +9,7 @@ public sealed class DriverHook : IDriver
 {
     public void Start(Engine engine, int reactionMs, int seed)
     {
-        var truck = engine.FindWithTag("Player") ?? throw ScriptFailure.Expected("a truck tagged Player", "none");
+        var truck = engine.FindWithTag(Stage.WaypointMission.PlayerTag) ?? throw ScriptFailure.Expected("a truck tagged Player", "none");
         var route = RoutePath.instan;
         if (route == null || route.IsDestroyed || route.Points.Count < 2) throw ScriptFailure.Expected("a route to follow", "none in the open scenes");
         var driver = truck.GetComponent<HumanDriver>();
@@ -33,7 +33,7 @@ public sealed class DriverHook : IDriver
 
     public void Stop(Engine engine)
     {
-        var driver = engine.FindWithTag("Player")?.GetComponent<HumanDriver>();
+        var driver = engine.FindWithTag(Stage.WaypointMission.PlayerTag)?.GetComponent<HumanDriver>();
         if (driver != null) driver.Enabled = false;
     }
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Truk.Driving.People;
+using Truk.Driving.Traffic;
 using Truk.Platform;
 
 namespace Truk.Driving;
@@ -6,7 +8,8 @@ namespace Truk.Driving;
 /// A stand-in for a person at the keyboard, for tests and the bench: it holds the four driving
 /// keys (each fully down or up), makes up its mind ten times a second from what it saw a
 /// reaction time ago, aims at a point on its lane some way down the route and wobbles about it,
-/// lifts off and brakes for the bends it sees coming, and backs out when it gets stuck.
+/// lifts off and brakes for the bends it sees coming, keeps its distance behind traffic and
+/// people in the road, and backs out when it gets stuck.
 /// It steers by feel, from how fast the truck is turning against how fast it wants to turn, so
 /// it knows nothing of the truck's steering. The same seed drives the same way every time.
 public sealed class HumanDriver : Component
@@ -16,16 +19,20 @@ public sealed class HumanDriver : Component
     public const float LongestMemory = 2f;      // s
     /// How much farther a stretch of route that runs against the truck seems, in metres.
     const float WrongWay = 6f;
+    /// How far ahead the driver watches the road for traffic and people, in metres.
+    const float SightDistance = 60f;
 
     public int reactionMs = 250;
     public int seed = 1;
     /// The way to drive; replaced points (a map's next job point) are taken up as they come.
     public RoutePath? route;
 
-    /// Whether each key is down now, for scripts and the HUD's curious.
+    /// Which keys the driver holds now (scripts and the bench read them).
     public bool throttleDown, brakeDown, leftDown, rightDown;
-    /// The truck's distance along the route, in metres, and how far it is off its lane.
+    /// Where the driver believes the truck is, a reaction time late: metres along the route, and
+    /// metres left of the lane it means to keep (negative: right of it).
     public float along, offLane;
+    /// How many times it has backed out of trouble since it took the wheel.
     public int recoveries;
 
     // The driver's character, drawn from the seed: how far left of the centre line it keeps,
@@ -41,6 +48,8 @@ public sealed class HumanDriver : Component
         public Vector2 Heading;    // unit, x, z
         public float Speed;        // m/s along the heading, negative backwards
         public float Upright;      // the truck's up axis, vertical part
+        public float Gap;          // metres from the nose to what is in the way ahead, or infinity
+        public bool GivesWay;      // that vehicle is waiting for the truck (or lies knocked aside)
     }
 
     readonly Sight[] _seen = new Sight[1024];
@@ -55,7 +64,10 @@ public sealed class HumanDriver : Component
     enum Plan { Drive, BackOut, Settle }
     Plan _plan;
     double _nextDecision;
-    float _planTime, _stuckTime, _tippedTime, _sinceProgress, _bestAlong;
+    float _planTime, _stuckTime, _tippedTime, _sinceProgress, _bestAlong, _heldBehind;
+    bool _waiting;
+    TrafficSystem? _traffic;
+    int _trafficLook;
     int _backOutSide;
     Vehicle? _vehicle;
 
@@ -70,7 +82,9 @@ public sealed class HumanDriver : Component
         _routeVersion = -1;
         _routeCount = 0;
         _plan = Plan.Drive;
-        _stuckTime = _tippedTime = _sinceProgress = 0f;
+        _stuckTime = _tippedTime = _sinceProgress = _heldBehind = 0f;
+        _waiting = false;
+        _trafficLook = 0;
         _bestAlong = float.MinValue;
         recoveries = 0;
         var rng = new Rng(seed);
@@ -110,6 +124,7 @@ public sealed class HumanDriver : Component
         var fwd = Owner.Forward;
         var heading = new Vector2(fwd.X, fwd.Z);
         if (heading.LengthSquared() < 1e-6f) heading = _seenCount > 0 ? _seen[_seenHead].Heading : Vector2.UnitY;
+        float gap = RoadAhead(fwd, out bool givesWay);
         _seenHead = (_seenHead + 1) % _seen.Length;
         _seen[_seenHead] = new Sight
         {
@@ -118,8 +133,28 @@ public sealed class HumanDriver : Component
             Heading = Vector2.Normalize(heading),
             Speed = _vehicle?.ForwardSpeed ?? 0f,
             Upright = Owner.Up.Y,
+            Gap = gap,
+            GivesWay = givesWay,
         };
         if (_seenCount < _seen.Length) _seenCount++;
+    }
+
+    /// What is in the way through the windscreen: the nearest vehicle going the truck's way or
+    /// person on the road in a corridor the truck's width ahead of its nose.
+    float RoadAhead(Vector3 forward, out bool givesWay)
+    {
+        givesWay = false;
+        // The traffic of the open scenes is looked up again now and then, not every frame.
+        if (--_trafficLook <= 0 || (_traffic != null && !_traffic.IsActiveAndEnabled))
+        {
+            _trafficLook = 60;
+            _traffic = TrafficSystem.Of(Engine);
+        }
+        var nose = Owner.Position + forward * 3.5f;
+        float gap = _traffic?.GapAhead(nose, forward, SightDistance, 1.4f, out givesWay) ?? float.PositiveInfinity;
+        float people = PedestrianCrossings.GapAhead(Engine, nose, forward, SightDistance, 1.8f);
+        if (people < gap) { gap = people; givesWay = false; }
+        return gap;
     }
 
     /// The latest sight at least <paramref name="ago"/> seconds old (the oldest kept if none is).
@@ -156,7 +191,7 @@ public sealed class HumanDriver : Component
 
         switch (_plan)
         {
-            case Plan.BackOut: BackOut(speed, position, heading); return;
+            case Plan.BackOut: BackOut(speed); return;
             case Plan.Settle: Settle(speed); return;
         }
 
@@ -167,8 +202,9 @@ public sealed class HumanDriver : Component
         float angle = MathF.Atan2(Vector2.Dot(to, RightOf(heading)), Vector2.Dot(to, heading));
 
         Steer(angle, v, turnRate, lookAhead);
-        Pedal(TargetSpeed(v, reaction, angle), speed);
-        WatchForStuck(speed);
+        float target = MathF.Min(TargetSpeed(v, reaction, angle), KeepBack(seen, v, reaction));
+        Pedal(target, speed);
+        WatchForStuck(speed, position, heading);
     }
 
     void Steer(float angle, float v, float turnRate, float lookAhead)
@@ -215,10 +251,27 @@ public sealed class HumanDriver : Component
         return target;
     }
 
+    /// The speed that keeps room to stop behind what the driver saw in its way; infinity when the
+    /// road was clear. A vehicle that waits for the truck and does not move off is edged past.
+    float KeepBack(in Sight seen, float v, float reaction)
+    {
+        _waiting = false;
+        if (float.IsPositiveInfinity(seen.Gap)) { _heldBehind = 0f; return float.PositiveInfinity; }
+        if (seen.GivesWay && v < 0.5f && seen.Gap < 9f) _heldBehind += DecideEvery;
+        else if (!seen.GivesWay || seen.Gap > 12f) _heldBehind = 0f;
+        if (_heldBehind > 4f) return 2f;
+        float room = seen.Gap - 7f - v * reaction;
+        float keep = room <= 0f ? 0f : MathF.Sqrt(2f * 2f * room);
+        _waiting = keep < 0.5f;
+        return keep;
+    }
+
     void Pedal(float target, float speed)
     {
-        bool gas = speed < target - 0.6f || speed < 0.8f;
-        bool brake = !gas && speed > target + 0.9f;
+        // Stopping: off the brake once the truck stands, or holding it would back it up.
+        bool stop = target < 0.5f;
+        bool gas = !stop && (speed < target - 0.6f || speed < 0.8f);
+        bool brake = !gas && (speed > target + 0.9f || (stop && speed > 0.3f));
         Let(DriveKey.Accelerate, gas);
         Let(DriveKey.Brake, brake);
     }
@@ -226,12 +279,12 @@ public sealed class HumanDriver : Component
     // Pressing on with the truck going nowhere: it is up against something. Or moving but
     // getting nowhere along the way: circling a turn too tight for it at full lock. Either way
     // the driver backs up with the wheel turned away and tries again.
-    void WatchForStuck(float speed)
+    void WatchForStuck(float speed, Vector2 position, Vector2 heading)
     {
         if (throttleDown && MathF.Abs(speed) < 0.4f) _stuckTime += DecideEvery;
         else _stuckTime = 0f;
         if (along > _bestAlong + 3f) { _bestAlong = along; _sinceProgress = 0f; }
-        else _sinceProgress += DecideEvery;
+        else if (!_waiting) _sinceProgress += DecideEvery;
         if (_stuckTime < 3f && _sinceProgress < 12f) return;
         _stuckTime = 0f;
         _sinceProgress = 0f;
@@ -239,23 +292,18 @@ public sealed class HumanDriver : Component
         _planTime = 0f;
         recoveries++;
         var aim = LanePoint(along + 10f, (float)Time.Now);
-        _backOutSide = 0;
-        if (_seenCount > 0)
-        {
-            var s = _seen[_seenHead];
-            _backOutSide = Vector2.Dot(aim - s.Position, RightOf(s.Heading)) >= 0 ? -1 : 1;
-        }
+        _backOutSide = Vector2.Dot(aim - position, RightOf(heading)) >= 0 ? -1 : 1;
     }
 
     // Backwards with the wheel turned away from the way on, so the nose swings towards it.
-    void BackOut(float speed, Vector2 position, Vector2 heading)
+    void BackOut(float speed)
     {
         _planTime += DecideEvery;
         Let(DriveKey.Accelerate, false);
         Let(DriveKey.Brake, true);
         Hold(_backOutSide);
-        bool movedBack = speed < -0.3f;
-        if (_planTime > 3.2f || (_planTime > 1.5f && !movedBack && speed > -0.05f && _planTime > 2.5f))
+        // Long enough to swing round, or given up when it will not roll back either.
+        if (_planTime > 3.2f || (_planTime > 2.5f && speed > -0.05f))
         {
             _plan = Plan.Settle;
             _planTime = 0f;

@@ -131,6 +131,42 @@ public sealed class RoadGraph
         return best;
     }
 
+    /// The nearest point of any road's centre line to a position, seen from above (at the road's
+    /// height there), and the road's direction at it (from lower node numbers to higher).
+    /// False when the graph has no road with two points.
+    public bool NearestOnRoad(Vector3 position, out Vector3 point, out Vector3 along)
+    {
+        point = default;
+        along = default;
+        float best = float.MaxValue;
+        var q = Flat(position);
+        for (int k = 0; k < Count; k++)
+        {
+            int n = _next[k];
+            if (n < 0) continue;
+            var a = Flat(_p[k]);
+            var ab = Flat(_p[n]) - a;
+            float len2 = ab.LengthSquared();
+            if (len2 < 1e-8f) continue;
+            float u = Math.Clamp(Vector2.Dot(q - a, ab) / len2, 0f, 1f);
+            float d = (q - (a + ab * u)).LengthSquared();
+            if (d >= best) continue;
+            best = d;
+            point = Vector3.Lerp(_p[k], _p[n], u);
+            var dir = Vector2.Normalize(ab);
+            along = new Vector3(dir.X, 0f, dir.Y);
+        }
+        return best < float.MaxValue;
+    }
+
+    /// Length of a route as <see cref="Route"/> returns it (m, seen from above).
+    public static float LengthOf(List<Vector3> route)
+    {
+        float len = 0f;
+        for (int i = 1; i < route.Count; i++) len += Flat(route[i] - route[i - 1]).Length();
+        return len;
+    }
+
     int Step(int node, int dir) => dir > 0 ? _next[node] : _prev[node];
 
     /// Heading of travel arriving at a node in a direction.

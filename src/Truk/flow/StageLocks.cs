@@ -21,8 +21,9 @@ public sealed class StageLocks : Component
             bool locked = !pilih.semuaTombolStage[i].Interactable;
             if (locks[i].Owner.ActiveSelf != locked) locks[i].Owner.SetActive(locked);
         }
-        // Choosing an open stage afterwards replaces the line with that choice.
-        if (label_locked != null && label_locked.Text.Length > 0 && Prefs.GetInt(SaveKeys.StageScene) != _chosenAtLine)
+        // Choosing an open stage afterwards, or leaving the stage cards, clears the line.
+        if (label_locked != null && label_locked.Text.Length > 0 &&
+            (Prefs.GetInt(SaveKeys.StageScene) != _chosenAtLine || pilih.panel_mode_stage is { ActiveInHierarchy: false }))
             label_locked.Text = "";
     }
 

@@ -14,12 +14,7 @@ static class JobCalls
 
     /// The drive's live component of a class, or null; outside a drive (a test's own scene) the
     /// class-wide instance, if it is alive.
-    public static T? Live<T>(T? instance) where T : Component
-    {
-        var session = DriveSession.Current(Engine.Current);
-        if (session != null) return session.Find<T>();
-        return Alive(instance) ? instance : null;
-    }
+    public static T? Live<T>(T? instance) where T : Component => DriveSession.Reach(instance);
 
     /// Any load on the truck, by its saved flag (a value other than 0 counts as carried).
     public static bool AnyLoad(IPreferences prefs) =>

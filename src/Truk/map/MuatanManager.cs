@@ -3,10 +3,16 @@ using Truk.Platform;
 namespace Truk.Map;
 
 /// The load shown on the driven truck's bed, as the saved state says it carries. With more than
-/// one flag set, bricks win over stone and stone over wood.
+/// one flag set, bricks win over stone and stone over wood. The load shown is the load the
+/// truck's springs, engine and brakes feel.
 public sealed class MuatanManager : Component
 {
     public static MuatanManager? instan;
+
+    /// What each load weighs (kg): a bed of logs, of bricks, of quarry stone.
+    public const float MassKayu = 1400f, MassHebel = 2000f, MassBatu = 2500f;
+
+    Vehicle? _vehicle;
 
     public GameObject? muatan_kayu;
     public GameObject? muatan_batu;
@@ -22,6 +28,20 @@ public sealed class MuatanManager : Component
         if (Prefs.GetInt(CargoKeys.BawaMuatanKayu) == 1) Show(muatan_kayu);
         if (Prefs.GetInt(CargoKeys.BawaMuatanBatu) == 1) Show(muatan_batu);
         if (Prefs.GetInt(CargoKeys.BawaMuatanHebel) == 1) Show(muatan_hebel);
+    }
+
+    /// Mass of the load on the bed now (kg), 0 with none shown.
+    public float CarriedMass() =>
+        muatan_hebel is { ActiveSelf: true } ? MassHebel
+        : muatan_batu is { ActiveSelf: true } ? MassBatu
+        : muatan_kayu is { ActiveSelf: true } ? MassKayu
+        : 0f;
+
+    // The jobs switch the load models on and off; the truck follows in the next frame.
+    protected internal override void Update()
+    {
+        _vehicle ??= GetComponent<Vehicle>();
+        _vehicle?.SetPayload(CarriedMass());
     }
 
     void Show(GameObject? load)

@@ -28,7 +28,7 @@ public sealed class TesterManager : Component
             Money.AddToStore(Prefs, Gift);
             Prefs.SetInt(ObjTester, 1);
         });
-        var ui = UI_Text_Map_Pedesaan.instan;
+        var ui = JobCalls.Live(UI_Text_Map_Pedesaan.instan);
         if (JobCalls.Alive(ui)) ui!.show_text_uang();
         AktifAds = false;
         Owner.SetActive(false);

@@ -48,7 +48,7 @@ public sealed class UI_Text_Map_Pedesaan : Component, IDriveInterface
         // The window lost the desktop's focus (or was minimised): the drive waits on the pause
         // panel, and only the player resumes it.
         if (!Engine.HasFocus && Time.Scale > 0f && panel_Pause is { ActiveSelf: false }) Tombol_Buka_Pause();
-        if (!Engine.Input.GetKeyDown("Escape") || Stage.MessageMisiManager.HoldsKeys(Engine)) return;
+        if (!Engine.Input.GetKeyDown("Escape")) return;
         if (panel_Pause is { ActiveSelf: true }) Tombol_Tutup_Pause();
         else if (panel_YesNoExit is not { ActiveSelf: true } && panel_YesNoRestart is not { ActiveSelf: true }) Tombol_Buka_Pause();
     }
@@ -75,6 +75,13 @@ public sealed class UI_Text_Map_Pedesaan : Component, IDriveInterface
     {
         panel_Pause?.SetActive(true);
         Time.Scale = 0f;
+    }
+
+    /// The pause panel's "back on the road": play resumes and the truck is put back on the road.
+    public void BackOnTheRoad()
+    {
+        Tombol_Tutup_Pause();
+        Engine.FindWithTag("Player")?.GetComponent<Truk.Driving.VehicleStandardInput>()?.BackOnTheRoad();
     }
 
     public void Tombol_Tutup_Pause()

@@ -5,8 +5,9 @@ public enum DriveKey { Accelerate, Brake, SteerLeft, SteerRight, Handbrake }
 
 /// The keyboard's driving keys as the game hears them. The window host reports the physical
 /// keys each frame; a program at the keyboard (a test driver) may hold keys too, and both end up
-/// in the keyboard's own axes by the one mapping here, so a held key drives exactly as a pressed
-/// one does. Headless there are no physical keys; held keys take effect at once.
+/// in the keyboard's own axes by the keyboard's one mapping (<see cref="KeyboardActions"/>), so
+/// a held key drives exactly as a pressed one does. Headless there are no physical keys; held
+/// keys take effect at once.
 public sealed class DriveKeys
 {
     static readonly int Count = Enum.GetValues<DriveKey>().Length;
@@ -54,15 +55,8 @@ public sealed class DriveKeys
     }
 
     /// +1, -1, or 0 when both or neither direction is down.
-    public static float Axis(bool positive, bool negative) => (positive ? 1f : 0f) - (negative ? 1f : 0f);
+    public static float Axis(bool positive, bool negative) => KeyboardActions.Axis(positive, negative);
 
-    void Feed()
-    {
-        float vertical = Axis(IsDown(DriveKey.Accelerate), IsDown(DriveKey.Brake));
-        float horizontal = Axis(IsDown(DriveKey.SteerRight), IsDown(DriveKey.SteerLeft));
-        _input.SetAxis(InputSource.Keyboard, "Vertical", vertical);
-        _input.SetAxis(InputSource.Keyboard, "Horizontal", horizontal);
-        _input.SetAxis(InputSource.Keyboard, "hor", horizontal);
-        _input.SetAxis(InputSource.Keyboard, "Jump", IsDown(DriveKey.Handbrake) ? 1f : 0f);
-    }
+    void Feed() => KeyboardActions.Feed(_input, InputSource.Keyboard,
+        IsDown(DriveKey.Accelerate), IsDown(DriveKey.Brake), IsDown(DriveKey.SteerLeft), IsDown(DriveKey.SteerRight), IsDown(DriveKey.Handbrake));
 }

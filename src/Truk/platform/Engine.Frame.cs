@@ -1,8 +1,8 @@
 namespace Truk.Platform;
 
-// One frame: input → starts → fixed steps (components, then physics, then triggers) →
-// per-frame updates → timed calls and routines → late updates → end of frame (destruction,
-// scene changes).
+// One frame: input (the gamepad heard as keys) → starts → the menus' focus → fixed steps
+// (components, then physics, then triggers) → per-frame updates → timed calls and routines →
+// late updates → end of frame (destruction, scene changes).
 public sealed partial class Engine
 {
     Component[] _frameBuffer = new Component[256];
@@ -15,7 +15,6 @@ public sealed partial class Engine
         if (Suspended) return;
         Input.BeginFrame();
         PadKeys.Apply(Input, Desktop.Bindings);
-        Focus.Update();
 
         var t = Time;
         t.FrameCount++;
@@ -25,6 +24,9 @@ public sealed partial class Engine
         t.Now += t.Delta;
 
         RunPendingStarts();
+        // After the starts, so a screen that has just opened is seen as it shows, and before
+        // any update, so a key the menus take is heard by nothing else.
+        Focus.Update();
         RunFixedSteps();
         RunPendingStarts();
 

@@ -14,6 +14,7 @@ public sealed class GameOptions
     public string? AudioOutPath { get; set; }
     public int Fps { get; set; } = 60;
     public bool Verbose { get; set; }
+    public string? FrameLogPath { get; set; }
     public bool Help { get; set; }
     /// For tests of the saved state: end the process as a kill -9 would right after the store's
     /// N-th committed write (0: never).
@@ -35,6 +36,7 @@ usage: truk [options]
   --audio-out FILE   render the run's sound to FILE (16-bit PCM WAV, 44.1 kHz) instead of
                      playing it (headless or in a window)
   --verbose          echo the game's log to stderr
+  --frame-log FILE   write one line a frame: ""frame N, ms M, scenes A,B""
   --die-after-writes N  end at once, as kill -9 would, after the N-th saved-state commit
   --help             this text
 
@@ -62,6 +64,7 @@ With no options the game opens its window on the main menu.";
                 case "--script": o.ScriptPath = Next() ?? Fail(ref error, a); break;
                 case "--shots": o.ShotsDir = Next() ?? Fail(ref error, a); break;
                 case "--scene": o.Scene = Next() ?? Fail(ref error, a); break;
+                case "--frame-log": o.FrameLogPath = Next() ?? Fail(ref error, a); break;
                 case "--audio-out": o.AudioOutPath = Next() ?? Fail(ref error, a); break;
                 case "--fps":
                     var v = Next();

@@ -26,11 +26,15 @@ public sealed class HeadlessFrames : IFrameHost
     public bool HasWindow => false;
     /// Where the frames' sound goes, when it is recorded (`--audio-out`).
     public WavRecorder? Recorder { get; init; }
+    /// When set, every frame writes its line here.
+    public FrameLog? FrameLog { get; set; }
 
     public void Step()
     {
+        FrameLog?.FrameStarted();
         Engine.Frame(_dt);
         Recorder?.Advance(_dt);
+        FrameLog?.FrameEnded(Engine);
     }
 
     public void Screenshot(string path) { }

@@ -7,11 +7,11 @@ public sealed class TouchInput
 {
     public static readonly string[] AxisNames =
         { "Horizontal", "Vertical", "Fire2", "Fire3", "Jump", "Horizontal2", "Vertical2", "hor" };
-    /// The game's keys, then the menu keys: the arrows, Tab and Shift+Tab to move the focus,
+    /// The game's keys ("Recover" is back on the road), then the menu keys: the arrows, Tab and Shift+Tab to move the focus,
     /// Enter and Space to press, Escape to go back. Enter is the key itself; "Return" is what
     /// the reset binding presses (Enter by default).
     public static readonly string[] KeyNames =
-        { "Return", "C", "Escape", "Horn", "IndicatorLeft", "IndicatorRight", "Hazard", "Up", "Down", "Left", "Right", "Tab", "ShiftTab", "Enter", "Space" };
+        { "Return", "C", "Escape", "Horn", "Recover", "IndicatorLeft", "IndicatorRight", "Hazard", "Up", "Down", "Left", "Right", "Tab", "ShiftTab", "Enter", "Space" };
 
     /// Gamepad buttons by raylib's names.
     public static readonly string[] PadButtonNames =

@@ -21,7 +21,7 @@ public sealed class MapLinks : Component
     protected internal override void Start()
     {
         var truck = Engine.FindWithTag(WaypointMission.PlayerTag);
-        var guide = JobGuide.instan is { IsDestroyed: false } g ? g : null;
+        var guide = Driving.DriveSession.Reach(JobGuide.instan);
         var route = guide?.route;
         if (truck != null && follower != null)
         {

@@ -73,13 +73,14 @@ public static class MapUi
     /// The pause panel; returns the label that names the open map.
     public static TextLabel Pause(GameObject canvas, UI_Text_Map_Pedesaan ui)
     {
-        var (screen, card) = StageUiPanels.Overlay(canvas, "panel_Pause", new Vector2(540, 540));
+        var (screen, card) = StageUiPanels.Overlay(canvas, "panel_Pause", new Vector2(540, 620));
         Label(card, "Pause title", "Paused", Top, new Vector2(0, 28), new Vector2(480, 58), 46f, TextMain, bold: true);
         var title = Label(card, "Pause map", "Free drive", Top, new Vector2(0, 88), new Vector2(480, 30), 22f, Accent);
-        var col = StageUiPanels.Column(card, new Vector2(0, 136), new Vector2(440, 370));
+        var col = StageUiPanels.Column(card, new Vector2(0, 136), new Vector2(440, 450));
         var resume = StageUiPanels.BigButtonIn(col, "Resume", "Resume", "play", Style.Primary).Bind(ui, nameof(UI_Text_Map_Pedesaan.Tombol_Tutup_Pause));
         StageUiPanels.Menu(screen, resume, resume);
         StageUiPanels.BigButtonIn(col, "Restart", "Restart map", "reset", Style.Secondary).Bind(ui, nameof(UI_Text_Map_Pedesaan.Tombol_Restart));
+        StageUiPanels.BigButtonIn(col, "Back on the road", "Back on the road", "arrow-up", Style.Secondary).Bind(ui, nameof(UI_Text_Map_Pedesaan.BackOnTheRoad));
         var settings = StageUiPanels.BigButtonIn(col, "Desktop settings", "Settings", "gear", Style.Secondary);
         StageUiPanels.BigButtonIn(col, "Exit", "Exit to menu", "home", Style.Danger).Bind(ui, nameof(UI_Text_Map_Pedesaan.Tombol_Exit));
         // Window, sound and keys change at once, over the paused road.

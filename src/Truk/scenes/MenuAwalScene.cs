@@ -168,7 +168,7 @@ public static class MenuAwalScene
         var mapView = modeMap.AddComponent<MapChoiceView>();
         var maps = new (string Name, string Note, Country Look)[]
         {
-            ("Countryside", "Timber jobs · start here", Country.RiceFields),
+            ("Countryside", "Start here; its gates lead on", Country.RiceFields),
             ("Stone Quarry", "Reached by road from the countryside", Country.Quarry),
             ("Town", "Reached by road from the quarry", Country.Dusk),
         };
@@ -181,7 +181,9 @@ public static class MenuAwalScene
             Image(card.Owner, "Picture", Left, new Vector2(10, 0), new Vector2(168, 106), Rgba.White, Landscape.Paint(256, 160, maps[i].Look, 40 + i, name: "map" + i), 8f);
             Label(card.Owner, "Name", maps[i].Name, TopLeft, new Vector2(192, 18), new Vector2(200, 34), 24f, TextMain, TextAlign.Left, bold: true);
             Label(card.Owner, "Note", maps[i].Note, TopLeft, new Vector2(192, 50), new Vector2(200, 44), 16f, TextDim, TextAlign.Left);
-            mapView.labels_jobs.Add(Label(card.Owner, "Jobs", "", TopLeft, new Vector2(192, 94), new Vector2(204, 24), 15f, Accent, TextAlign.Left, bold: true));
+            var jobs = Label(card.Owner, "Jobs", "", TopLeft, new Vector2(192, 94), new Vector2(204, 24), 15f, Accent, TextAlign.Left, bold: true);
+            jobs.Wrap = false;
+            mapView.labels_jobs.Add(jobs);
         }
         // Under the panel, where the stage screen's start button would be.
         mapView.label_money = Label(modeMap, "Money", "", BottomLeft, new Vector2(28, 14), new Vector2(500, 34), 24f, TextMain, TextAlign.Left, bold: true, pivot: TopLeft);

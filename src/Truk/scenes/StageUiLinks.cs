@@ -31,7 +31,7 @@ public sealed class StageLinks : Component
 
         var truck = Engine.FindWithTag(WaypointMission.PlayerTag);
         var goal = Engine.FindWithTag(WaypointMission.GoalTag);
-        var route = RoutePath.instan is { IsDestroyed: false } r ? r : null;
+        var route = Driving.DriveSession.Reach(RoutePath.instan);
 
         if (truck != null && follower != null)
         {

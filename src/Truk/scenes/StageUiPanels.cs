@@ -51,10 +51,10 @@ public static class StageUiPanels
 
     public static void Pause(GameObject canvas, UI_Text_Manager ui, List<TextLabel> stageNames)
     {
-        var (screen, card) = Overlay(canvas, "panel_Pause", new Vector2(540, 690));
+        var (screen, card) = Overlay(canvas, "panel_Pause", new Vector2(540, 700));
         Label(card, "Pause title", "Paused", Top, new Vector2(0, 28), new Vector2(480, 58), 46f, TextMain, bold: true);
         stageNames.Add(Label(card, "Pause stage", "", Top, new Vector2(0, 88), new Vector2(480, 30), 22f, Accent));
-        var col = Column(card, new Vector2(0, 136), new Vector2(440, 440));
+        var col = Column(card, new Vector2(0, 128), new Vector2(440, 540));
         var resume = BigButtonIn(col, "Resume", "Resume", "play", Style.Primary).Bind(ui, nameof(UI_Text_Manager.Tombol_Tutup_Pause));
         Menu(screen, resume, resume);
         var save = BigButtonIn(col, "obj_tombol_save", "Save checkpoint", "check", Style.Secondary);
@@ -62,6 +62,7 @@ public static class StageUiPanels
         var back = BigButtonIn(col, "Tombol_Back_Checkpoint", "Back to checkpoint", "arrow-left", Style.Secondary);
         back.Bind(ui, nameof(UI_Text_Manager.Tombol_Buka_Load));
         BigButtonIn(col, "Restart", "Restart stage", "reset", Style.Secondary).Bind(ui, nameof(UI_Text_Manager.Tombol_Restart));
+        BigButtonIn(col, "Back on the road", "Back on the road", "arrow-up", Style.Secondary).Bind(ui, nameof(UI_Text_Manager.BackOnTheRoad));
         var settings = BigButtonIn(col, "Desktop settings", "Settings", "gear", Style.Secondary);
         BigButtonIn(col, "Exit", "Exit to menu", "home", Style.Danger).Bind(ui, nameof(UI_Text_Manager.Tombol_BackToMenu));
         // Window, sound and keys change at once, over the paused road.

@@ -35,7 +35,7 @@ public sealed class DustCollider : Component
 {
     protected internal override void OnTriggerEnter(GameObject other)
     {
-        var dust = DustManager.instan;
+        var dust = Driving.DriveSession.Reach(DustManager.instan);
         if (other.Tag != "Player" || dust == null || dust.IsDestroyed) return;
         dust.inNoDustZone = true;
         dust.obj_dust?.SetActive(false);
@@ -47,7 +47,7 @@ public sealed class DustColliderOut : Component
 {
     protected internal override void OnTriggerEnter(GameObject other)
     {
-        var dust = DustManager.instan;
+        var dust = Driving.DriveSession.Reach(DustManager.instan);
         if (other.Tag != "Player" || dust == null || dust.IsDestroyed) return;
         dust.inNoDustZone = false;
         if (Prefs.GetString(SettingKeys.SetDust) == SettingKeys.Aktif) dust.obj_dust?.SetActive(true);

@@ -23,6 +23,7 @@ public static class KeyBindings
         new(BoundAction.Reset, "Reset truck"),
         new(BoundAction.Camera, "Change camera"),
         new(BoundAction.Horn, "Horn"),
+        new(BoundAction.Recover, "Back on the road"),
         new(BoundAction.IndicatorLeft, "Indicate left"),
         new(BoundAction.IndicatorRight, "Indicate right"),
         new(BoundAction.Hazard, "Hazard lights"),

@@ -55,6 +55,9 @@ readonly struct OptionApplier
         if (OnOff(SetDust) is { } on && dust != null) dust.obj_dust?.SetActive(on);
     }
 
+    /// The share of the render size the middle quality draws the world at.
+    public const float MedViewScale = 0.8f;
+
     public void Quality()
     {
         string level = _prefs.GetString(SetQuality);
@@ -81,6 +84,7 @@ readonly struct OptionApplier
         }
         render.TextureLimit = level == High ? 0 : 1;
         render.Msaa = level switch { Low => 0, Med => 2, _ => 4 };
+        render.ViewScale = level == Med ? MedViewScale : 1f;
         var grass = Holder(RumputManager.instan);
         if (grass != null) grass.obj_rumput?.SetActive(level != Low);
     }

@@ -8,7 +8,7 @@ public sealed class ColliderFailed : Component
     protected internal override void OnTriggerEnter(GameObject other)
     {
         if (other.Tag != "Player") return;
-        var ui = UI_Text_Manager.instan;
+        var ui = Driving.DriveSession.Reach(UI_Text_Manager.instan);
         if (ui != null && !ui.IsDestroyed) ui.Buka_panel_Failed();
     }
 }

@@ -15,12 +15,16 @@ public sealed class Finish : Component
     {
         if (other.Tag != "Player" || !isonce) return;
         // Without the stage interface there is no panel to show, and the finish does nothing.
-        var ui = UI_Text_Manager.instan;
+        var ui = Driving.DriveSession.Reach(UI_Text_Manager.instan);
         if (ui == null || ui.IsDestroyed) return;
         ui.panel_finish?.SetActive(true);
-        if (Prefs.GetInt(SaveKeys.SaveStage) < Prefs.GetInt(SaveKeys.StageScene))
-            Prefs.SetInt(SaveKeys.SaveStage, Prefs.GetInt(SaveKeys.StageScene));
-        if (StageRun.instan is { IsDestroyed: false } run) run.Finished(ui.NamaMap);
+        // The unlocked stage and the run's best time commit together.
+        Prefs.Batch(() =>
+        {
+            if (Prefs.GetInt(SaveKeys.SaveStage) < Prefs.GetInt(SaveKeys.StageScene))
+                Prefs.SetInt(SaveKeys.SaveStage, Prefs.GetInt(SaveKeys.StageScene));
+            if (Driving.DriveSession.Reach(StageRun.instan) is { } run) run.Finished(ui.NamaMap);
+        });
         isonce = false;
         Time.Scale = 0f;
         Owner.SetActive(false);

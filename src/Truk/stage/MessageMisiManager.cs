@@ -4,7 +4,8 @@ namespace Truk.Stage;
 
 /// Brings up the mission message a while after the scene starts, and opens and closes the
 /// panel that tells the mission. Game time stands still while the panel is open, so reading
-/// never costs the truck its line; Enter or Escape close it as the Close button does.
+/// never costs the truck its line. (The panel is a screen of its own for the keyboard and the
+/// gamepad: Enter, A, Escape and B close it.)
 public sealed class MessageMisiManager : Component
 {
     public const float Delay = 10f;
@@ -13,8 +14,6 @@ public sealed class MessageMisiManager : Component
     public GameObject? panel_pesan;
 
     bool _stoppedTime;
-    static MessageMisiManager? _open;
-    static long _closedInFrame = -1;
 
     protected internal override void Start() => Invoke(nameof(JedaMunculPesanMisi), Delay);
 
@@ -24,7 +23,6 @@ public sealed class MessageMisiManager : Component
     {
         panel_pesan?.SetActive(true);
         if (panel_pesan == null) return;
-        _open = this;
         // Stopped only if it ran: a panel opened over another stop leaves that one's time alone.
         if (Time.Scale > 0f)
         {
@@ -41,27 +39,5 @@ public sealed class MessageMisiManager : Component
             Time.Scale = 1f;
             _stoppedTime = false;
         }
-        if (_open == this)
-        {
-            _open = null;
-            _closedInFrame = Time.FrameCount;
-        }
     }
-
-    protected internal override void Update()
-    {
-        if (panel_pesan is not { ActiveInHierarchy: true }) return;
-        var input = Engine.Input;
-        if (input.GetKeyDown("Escape") || input.GetKeyDown("Return")) Tombol_Tutup_pesan();
-    }
-
-    protected internal override void OnDestroy()
-    {
-        if (_open == this) _open = null;
-    }
-
-    /// The message panel is open, or closed by a key this frame: the interface's own Escape
-    /// (the pause panel) leaves that key alone.
-    public static bool HoldsKeys(Engine engine) =>
-        (_open is { IsDestroyed: false } m && m.panel_pesan is { ActiveInHierarchy: true }) || _closedInFrame == engine.Time.FrameCount;
 }

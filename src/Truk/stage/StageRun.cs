@@ -34,6 +34,12 @@ public sealed class StageRun : Component
         fromCheckpoint = Prefs.GetInt(SaveKeys.IsRestart) == 1;
     }
 
+    // A closed scene's component must not stay reachable through the class-wide instance.
+    protected internal override void OnDestroy()
+    {
+        if (instan == this) instan = null;
+    }
+
     protected internal override void Update()
     {
         if (!finished) seconds += Time.Delta;

@@ -61,7 +61,7 @@ public sealed class UI_Text_Manager : Component, IDriveInterface
         // The window lost the desktop's focus (or was minimised): the run waits on the pause
         // panel, and only the player resumes it.
         if (!Engine.HasFocus && Time.Scale > 0f && panel_Pause is { ActiveSelf: false }) Tombol_Buka_Pause();
-        if (!Engine.Input.GetKeyDown("Escape") || MessageMisiManager.HoldsKeys(Engine)) return;
+        if (!Engine.Input.GetKeyDown("Escape")) return;
         if (panel_finish is { ActiveSelf: true } || panel_failed is { ActiveSelf: true }) return;
         if (panel_Pause is { ActiveSelf: true }) Tombol_Tutup_Pause();
         else if (!AnyConfirmationOpen) Tombol_Buka_Pause();
@@ -78,6 +78,13 @@ public sealed class UI_Text_Manager : Component, IDriveInterface
         Tombol_Back_Checkpoint?.SetActive(HasCheckpoint);
         panel_Pause?.SetActive(true);
         Time.Scale = 0f;
+    }
+
+    /// The pause panel's "back on the road": play resumes and the truck is put back on the road.
+    public void BackOnTheRoad()
+    {
+        Tombol_Tutup_Pause();
+        Engine.FindWithTag("Player")?.GetComponent<Truk.Driving.VehicleStandardInput>()?.BackOnTheRoad();
     }
 
     public void Tombol_Tutup_Pause()
@@ -169,9 +176,13 @@ public sealed class UI_Text_Manager : Component, IDriveInterface
     {
         if (nama_map < 1 || nama_map >= SaveKeys.StageCount) return;
         Time.Scale = 1f;
-        Prefs.SetString(SaveKeys.Loading, Destinations.Game);
-        Prefs.SetInt(SaveKeys.StageScene, nama_map + 1);
-        Prefs.SetInt(SaveKeys.IsRestart, 0);
+        // One commit: a kill half-way must not send the loading screen to a stale stage.
+        Prefs.Batch(() =>
+        {
+            Prefs.SetString(SaveKeys.Loading, Destinations.Game);
+            Prefs.SetInt(SaveKeys.StageScene, nama_map + 1);
+            Prefs.SetInt(SaveKeys.IsRestart, 0);
+        });
         Engine.LoadScene(SceneNames.SceneLoading);
     }
 

@@ -45,6 +45,33 @@ public class ExecutableTests
         }
     }
 
+    [Fact]
+    public void FrameLogHasOneLineForEveryFrameWithTheScenesItLeftOpen()
+    {
+        var dir = Directory.CreateTempSubdirectory("truk-exe-");
+        try
+        {
+            var scriptPath = Path.Combine(dir.FullName, "scenario.truk");
+            File.WriteAllText(scriptPath, "frames 2\nscene MenuAwal\nframes 3\n");
+            var logPath = Path.Combine(dir.FullName, "logs", "frames.txt");
+            var (code, stderr) = RunGame("--headless", "--prefs", Path.Combine(dir.FullName, "prefs.db"), "--script", scriptPath, "--frame-log", logPath);
+            Assert.True(code == 0, stderr);
+            var lines = File.ReadAllLines(logPath);
+            Assert.Equal(5, lines.Length);
+            for (int i = 0; i < lines.Length; i++)
+            {
+                var m = System.Text.RegularExpressions.Regex.Match(lines[i], @"^frame (\d+), ms (\d+\.\d\d), scenes (.*)$");
+                Assert.True(m.Success, lines[i]);
+                Assert.Equal(i + 1, int.Parse(m.Groups[1].Value));
+                Assert.Equal(i < 2 ? "" : "MenuAwal", m.Groups[3].Value);
+            }
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("--scene NoSuch", "truk: no scene named \"NoSuch\"")]
     [InlineData("--fps 0", "truk: --fps takes a whole number from 1 to 1000, found \"0\" (truk --help lists the options)")]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Truk.Driving;
 using Truk.Platform;
 using Truk.Platform.Automation;
+using Truk.Tests.Vehicles;
 using Xunit;
 
 namespace Truk.Tests.Game;
@@ -114,5 +115,39 @@ public class HumanDriverTests
         Assert.True(noticed > 0, "the driver never noticed the move");
         double late = noticed - moved;
         Assert.InRange(late, reactionMs / 1000.0, reactionMs / 1000.0 + HumanDriver.DecideEvery + 2.5 / 60);
+    }
+
+    [Theory]
+    [InlineData(TruckKind.Light, 150)]
+    [InlineData(TruckKind.Heavy, 350)]
+    public void BlockedByAWallItBacksUpAndTriesAgain(TruckKind kind, int reactionMs)
+    {
+        RoutePath? route = null;
+        var w = VehicleWorld.OnMesh(kind, VehicleWorld.Plane(600f, 4), new Vector3(0, 0.2f, 0), Quaternion.Identity, b =>
+        {
+            var wall = b.Create("wall");
+            wall.Position = new Vector3(0, 2f, 40f);
+            wall.AddComponent<BoxCollider>(c => c.Size = new Vector3(40f, 4f, 1f));
+            route = b.Create("route").AddComponent<RoutePath>(r =>
+            {
+                for (int i = 0; i <= 70; i++) r.Points.Add(new Vector3(0, 0, i * 3f));
+            });
+        });
+        w.Truck.AddComponent<VehicleStandardInput>();
+        var driver = w.Truck.AddComponent<HumanDriver>(d => { d.route = route; d.reactionMs = reactionMs; });
+        float slowest = 0f, fastestAfter = 0f;
+        int backedAt = -1;
+        for (int f = 0; f < 60 * 45; f++)
+        {
+            w.Run(1f / 60f);
+            float v = w.Vehicle.ForwardSpeed;
+            slowest = MathF.Min(slowest, v);
+            if (driver.recoveries > 0 && backedAt < 0) backedAt = f;
+            if (backedAt >= 0 && f > backedAt + 60 * 6) fastestAfter = MathF.Max(fastestAfter, v);
+        }
+        Assert.True(driver.recoveries >= 2, $"backed out {driver.recoveries} times in 45 s against the wall");
+        Assert.True(slowest < -0.8f, $"never went backwards faster than {-slowest:F2} m/s");
+        Assert.True(fastestAfter > 1.5f, $"after backing out it only reached {fastestAfter:F2} m/s forwards");
+        Assert.True(w.Truck.Position.Z < 40f, "went through the wall");
     }
 }

@@ -32,6 +32,8 @@ public class ScenarioTests
                 var engine = GameSetup.CreateEngine(prefs, new ScriptedAdSdk());
                 // The developer's money gift lives only in a test scene.
                 if (script.StartsWith("jobs/", StringComparison.Ordinal)) Maps.JobFixture.Register(engine.Registry);
+                // The trucks' handling is measured on a proving ground of their own.
+                if (script.StartsWith("driving/", StringComparison.Ordinal)) Vehicles.HandlingYard.Register(engine.Registry);
                 int code = ScriptRunner.RunFile(new HeadlessFrames(engine), Path.Combine(Root, script), null, null, errors);
                 Assert.True(code == 0, $"{script} exited {code}: {errors}");
             }

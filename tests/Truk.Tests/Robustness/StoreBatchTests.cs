@@ -205,4 +205,21 @@ public class StoreBatchTests
         Assert.False(reopened.HasKey("Catatan"));
         Assert.False(reopened.HasKey("BawaMuatanKayu"));
     }
+
+    [Fact]
+    public void LongRunKeepsTheWalShortAndItsWritesAfterAKill()
+    {
+        using var folder = new StoreFolder();
+        string path = folder.PathOf("prefs.db");
+        using var store = SqlitePreferences.Open(path);
+        for (int i = 0; i < SqlitePreferences.CheckpointEvery * 2 + 10; i++)
+            store.SetFloat("DesktopVolumeMaster", i / 10000f);
+        long walFrames = (new FileInfo(path + "-wal").Length - 32) / (4096 + 24);
+        Assert.InRange(walFrames, 1, SqlitePreferences.CheckpointEvery);
+        // The file as a kill would leave it: copied while the store is still open.
+        foreach (var suffix in new[] { "", "-wal", "-owner" })
+            File.Copy(path + suffix, folder.PathOf("copy.db" + suffix));
+        using var copy = (SqlitePreferences)PreferencesStore.OpenOrRecover(folder.PathOf("copy.db"), new StringWriter(), out _);
+        Assert.Equal((SqlitePreferences.CheckpointEvery * 2 + 9) / 10000f, copy.GetFloat("DesktopVolumeMaster"));
+    }
 }

@@ -4,7 +4,7 @@ using Xunit;
 namespace Truk.Tests.Robustness;
 
 /// The game killed right after each of its saved-state commits in turn, through a delivery,
-/// a pickup, each kind of purchase and a checkpoint save: the next start finds the state
+/// a pickup, each kind of purchase, a stage's finish and a checkpoint save: the next start finds the state
 /// from before the action or from after it, never a mix.
 public class StoreFaultInjectionTests
 {
@@ -86,6 +86,18 @@ public class StoreFaultInjectionTests
                 expect-int LampuKolong 3
                 """,
             ["LampuKolong", "NoneLampuKolong"]),
+        ["finish"] = new(
+            ["int:StageScene=1", "int:SaveStage=0", "int:isRestart=0", "string:Loading=game"],
+            """
+                scene SceneLoading
+                wait-scene SceneMain
+                seconds 1
+                teleport-to tag:Player tag:titikfinish 0.6
+                frames 3
+                expect-int SaveStage 1
+                expect-present DesktopBestTime1
+                """,
+            ["SaveStage", "DesktopBestTime1"]),
         ["checkpoint"] = new(
             ["int:StageScene=4", "int:isRestart=0"],
             """

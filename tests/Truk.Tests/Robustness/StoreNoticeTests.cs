@@ -44,4 +44,20 @@ public class StoreNoticeTests
         if (script == "read_only_store")
             Assert.Equal(before, File.ReadAllBytes(path));
     }
+
+    [Fact]
+    public void SaveThatFailsInPlayPutsTheNoticeOnScreen()
+    {
+        using var folder = new StoreFolder();
+        using var store = SqlitePreferences.Open(folder.PathOf("prefs.db"));
+        var engine = GameSetup.CreateEngine(store, new Platform.Ads.ScriptedAdSdk());
+        Assert.Null(engine.Notice);
+        using (var cap = store.Connection.CreateCommand())
+        {
+            cap.CommandText = "PRAGMA max_page_count = 1";
+            cap.ExecuteNonQuery();
+        }
+        store.SetString("Catatan", new string('b', 100_000));
+        Assert.Contains("cannot be saved", engine.Notice, StringComparison.OrdinalIgnoreCase);
+    }
 }

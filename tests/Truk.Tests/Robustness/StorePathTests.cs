@@ -66,4 +66,25 @@ public class StorePathTests
             default: throw new ArgumentException(kind);
         }
     }
+
+    // Sidecars that are FIFOs: none may be read (that would wait for ever) nor replayed.
+    [Theory]
+    [InlineData("-wal", 500)]
+    [InlineData("-owner", 500)]
+    [InlineData(".bak", 0)]
+    public void FifoBesideTheStoreIsNeverWaitedOn(string sidecar, int money)
+    {
+        using var folder = new StoreFolder();
+        string path = folder.PathOf("prefs.db");
+        using (var store = SqlitePreferences.Open(path)) store.SetInt("Uang", 500);
+        if (sidecar == ".bak") File.WriteAllBytes(path, new byte[4096]);
+        File.Delete(path + sidecar);
+        using (var mk = Process.Start("mkfifo", path + sidecar)) mk.WaitForExit();
+        if (sidecar == "-owner") File.WriteAllBytes(path + "-wal", new byte[100]);
+
+        var open = Task.Run(() => PreferencesStore.OpenOrRecover(path, new StringWriter(), out _));
+        Assert.True(((IAsyncResult)open).AsyncWaitHandle.WaitOne(TimeSpan.FromMinutes(1)), "the open is still waiting");
+        using var opened = (SqlitePreferences)open.Result;
+        Assert.Equal(money, opened.GetInt("Uang"));
+    }
 }

@@ -18,6 +18,8 @@ public class StoreSurvivalTests
     [InlineData("read-only-file", 500, "cannot be saved", false, 1)]
     [InlineData("read-only-folder", 500, "cannot be saved", false, 1)]
     [InlineData("read-only-file-with-wal", 900, "cannot be saved", false, 1)]
+    [InlineData("read-only-and-damaged-with-backup", 500, "backup", false, 1)]
+    [InlineData("read-only-folder-and-damaged", 0, "cannot be saved", false, 1)]
     [InlineData("cut-by-one-byte", 0, "", true, 1)]
     [InlineData("cut-by-one-byte-with-backup", 500, "backup", true, 1)]
     [InlineData("garbage-with-backup", 500, "backup", true, 1)]
@@ -60,6 +62,20 @@ public class StoreSurvivalTests
         if (savable) Assert.Null(nextNotice);
     }
 
+    [Fact]
+    public void ReadOnlyShmLeftByAnEarlierRunGetsItsModeBack()
+    {
+        using var folder = new StoreFolder();
+        string path = folder.PathOf("prefs.db");
+        KilledWithPendingWrite(folder, path);
+        File.SetUnixFileMode(path + "-shm", UnixFileMode.UserRead);
+        using var store = PreferencesStore.OpenOrRecover(path, new StringWriter(), out var notice) as SqlitePreferences;
+        Assert.NotNull(store);
+        Assert.Null(notice);
+        Assert.Equal(File.GetUnixFileMode(path) | UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path + "-shm"));
+        Assert.Equal(900, store.GetInt("Uang"));
+    }
+
     static void Make(string kind, StoreFolder folder, string path)
     {
         switch (kind)
@@ -79,6 +95,16 @@ public class StoreSurvivalTests
             case "read-only-file-with-wal":
                 KilledWithPendingWrite(folder, path);
                 File.SetUnixFileMode(path, UnixFileMode.UserRead);
+                break;
+            case "read-only-and-damaged-with-backup":
+                BackedUp(path, 500);
+                Store(path, 900);
+                Cut(path);
+                File.SetUnixFileMode(path, UnixFileMode.UserRead);
+                break;
+            case "read-only-folder-and-damaged":
+                File.WriteAllBytes(path, new byte[8192]);
+                File.SetUnixFileMode(folder.Root, UnixFileMode.UserRead | UnixFileMode.UserExecute);
                 break;
             case "cut-by-one-byte":
                 Store(path, 500);

@@ -15,8 +15,8 @@ public class StageHazardTests : IClassFixture<StageWorlds>
 
     public static TheoryData<int> Stages => new() { 1, 2, 3, 4, 5, 6, 7 };
 
-    // Not a metre of the space a truck takes up over the road lies in a failure volume: where a
-    // hazard passes under the road, the road is a bridge above it.
+    // Not a metre of the space a truck takes up over the road and its shoulders lies in a failure
+    // volume: where a hazard passes under the road, the road is a bridge above it.
     [Theory]
     [MemberData(nameof(Stages))]
     public void HazardBoxesNeverReachOverTheRoad(int stage)
@@ -32,7 +32,8 @@ public class StageHazardTests : IClassFixture<StageWorlds>
             var dir = pts[Math.Min(i + 1, pts.Count - 1)] - pts[Math.Max(i - 1, 0)];
             var right = Vector3.Normalize(new Vector3(dir.Z, 0, -dir.X));
             float s = line.Project(pts[i]);
-            for (float lat = -w.Plan.RoadWidth / 2; lat <= w.Plan.RoadWidth / 2 + 0.01f; lat += 1f)
+            float edge = w.Plan.RoadWidth / 2 + w.Plan.Shoulder;
+            for (float lat = -edge; lat <= edge + 0.01f; lat += 0.5f)
             {
                 var at = pts[i] + right * lat;
                 for (float up = 0.2f; up <= 3.6f; up += 0.4f)

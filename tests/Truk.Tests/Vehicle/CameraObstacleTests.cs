@@ -7,13 +7,16 @@ namespace Truk.Tests.Vehicles;
 
 /// The chase and orbit cameras stay in front of whatever stands between them and the truck (a
 /// wall in the physics world, a tree trunk or a house of the camera's own set), never inside the
-/// truck, and ease back out when the way clears.
+/// truck, and ease back out when the way clears; the roadside camera never stands in a house.
 public class CameraObstacleTests
 {
-    public enum Obstacle { Wall, Trunk, House }
+    public enum Obstacle { Wall, Trunk, House, HouseAhead }
 
     // The obstacle's face nearest the truck, in z; the truck stands at the origin facing +z.
     static float NearFace(Obstacle o) => o switch { Obstacle.Wall => -5.5f, Obstacle.Trunk => -5.7f, _ => -4f };
+
+    // The house where the roadside camera would first stand: 30 m ahead, 9 m to the left.
+    static readonly OrientedBox Ahead = new(new Vector3(-9f, 6f, 30f), Quaternion.Identity, new Vector3(6f, 6f, 6f));
 
     static (VehicleWorld World, VehicleCameraController Camera, GameObject Rig, GameObject? Wall, CameraBlockers Blockers) Build(Obstacle obstacle)
     {
@@ -30,6 +33,7 @@ public class CameraObstacleTests
             blockers = b.Create("blockers").AddComponent<CameraBlockers>();
             if (obstacle == Obstacle.Trunk) blockers.AddTrunk(new Vector2(0, -6f), 0.3f, 0f, 12f);
             if (obstacle == Obstacle.House) blockers.AddBlock(new Vector3(0, 0, -8f), 0f, new Vector3(20f, 8f, 8f));
+            if (obstacle == Obstacle.HouseAhead) blockers.AddBlock(Ahead.Center - new Vector3(0, Ahead.Half.Y, 0), 0f, Ahead.Half * 2f);
             rig = b.Create("Camera Rig");
             rig.AddComponent<Camera>(c => { c.FieldOfView = 60f; c.Near = 0.3f; });
             rig.AddComponent<VehicleCameraController>();
@@ -44,7 +48,8 @@ public class CameraObstacleTests
     static void AssertInFront(VehicleWorld w, GameObject rig, Obstacle obstacle, string when)
     {
         var at = rig.Position;
-        Assert.True(at.Z > NearFace(obstacle), $"{when}: camera at {at}, behind the {obstacle} face at z = {NearFace(obstacle)}");
+        if (obstacle == Obstacle.HouseAhead) Assert.False(Ahead.Contains(at), $"{when}: camera at {at} inside the house ahead");
+        else Assert.True(at.Z > NearFace(obstacle), $"{when}: camera at {at}, behind the {obstacle} face at z = {NearFace(obstacle)}");
         var boxes = new List<BoxCollider>();
         w.Truck.GetComponentsInChildren(boxes);
         Assert.NotEmpty(boxes);
@@ -59,6 +64,7 @@ public class CameraObstacleTests
     [InlineData(Obstacle.Wall, 2)]
     [InlineData(Obstacle.Trunk, 2)]
     [InlineData(Obstacle.House, 2)]
+    [InlineData(Obstacle.HouseAhead, 0)]
     public void CameraIsPulledInFrontOfWhatStandsBehindTheTruck(Obstacle obstacle, int mode)
     {
         var (w, camera, rig, _, _) = Build(obstacle);

@@ -63,6 +63,40 @@ public class DrivingTests
         Assert.Equal(1, w.Vehicle.Gear);
     }
 
+    /// Stuck with the accelerator down, nose against a wall, on good grip or on a slippery
+    /// surface where the driven wheels spin on the spot (a truck wedged on a rail end, its rear
+    /// light): it does not move, and the box stays in the low gears instead of climbing through
+    /// them at 0 km/h.
+    [Theory]
+    [InlineData(TruckKind.Light, false)]
+    [InlineData(TruckKind.Heavy, false)]
+    [InlineData(TruckKind.Light, true)]
+    [InlineData(TruckKind.Heavy, true)]
+    public void StuckTheGearboxDoesNotClimb(TruckKind kind, bool slippery)
+    {
+        var w = VehicleWorld.Flat(kind, new Vector3(0, 0.2f, 0), fit: (b, _, config) =>
+        {
+            var wall = b.Create("wall");
+            wall.Position = new Vector3(0, 2f, 9f);
+            wall.AddComponent<BoxCollider>(c => c.Size = new Vector3(10f, 4f, 1f));
+            if (slippery) config.LongitudinalGrip = 0.12f;
+        });
+        w.Run(1f);
+        w.Drive(throttle: 1f);
+        int highest = 0;
+        float spin = 0f;
+        w.Track(10f, () =>
+        {
+            highest = Math.Max(highest, w.Vehicle.Gear);
+            foreach (var wheel in w.Vehicle.Wheels) spin = MathF.Max(spin, MathF.Abs(wheel.AngularVelocity));
+            return 0f;
+        });
+        Assert.True(w.Truck.Position.Z < 6f, "the wall stopped it");
+        Assert.True(MathF.Abs(w.KmH) < 1f, $"still moving at {w.KmH:F1} km/h");
+        if (slippery) Assert.True(spin > 5f, $"the fixture should spin the wheels ({spin:F0} rad/s)");
+        Assert.True(highest <= 2, $"climbed to gear {highest} at a standstill (wheels up to {spin:F0} rad/s)");
+    }
+
     [Fact]
     public void ALittleThrottlePullsAwayGentlyFromStandstill()
     {

@@ -47,4 +47,24 @@ public class SetupTests
         foreach (var wheel in vehicle.Wheels) carried += wheel.Load;
         Assert.Equal(config.Mass * 9.81f, carried, config.Mass * 9.81f * 0.01f);
     }
+
+    /// A load adds to the body's mass as it stands, cut to what the bed takes; nonsense
+    /// (negative, not a number) is no load.
+    [Theory]
+    [InlineData(2000f, 2000f)]
+    [InlineData(-500f, 0f)]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(1e9f, 4000f)]
+    public void APayloadAddsToTheMassWithinWhatTheBedTakes(float asked, float carried)
+    {
+        var w = VehicleWorld.Flat(TruckKind.Light, new Vector3(0, 0.2f, 0));
+        w.Run(0.5f);
+        w.Vehicle.SetPayload(asked);
+        Assert.Equal(carried, w.Vehicle.Payload);
+        Assert.Equal(w.Vehicle.Config.Mass + carried, w.Body.Mass);
+        Assert.Equal(w.Vehicle.Config.Mass + carried, w.Body.JitterBody!.Mass, 1);
+        w.Run(2f);
+        Assert.Equal(w.Vehicle.Wheels.Count, w.Vehicle.WheelsOnGround);
+        Assert.True(w.Body.Velocity.Length() < 0.05f, "it settles on its springs and stands");
+    }
 }

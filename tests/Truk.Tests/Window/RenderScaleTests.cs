@@ -21,6 +21,18 @@ public class RenderScaleTests
         Assert.Equal((w, h), RenderScale.Fit(ww, wh, rw, rh));
     }
 
+    [Theory]
+    [InlineData(1280, 720, 1280, 720, 0.8f, 1024, 576)]  // "med": four fifths of the stored size
+    [InlineData(1280, 720, 0, 0, 0.8f, 1024, 576)]       // before a size is stored, of the window's
+    [InlineData(1280, 720, 960, 540, 0.5f, 480, 270)]    // the share applies after the fit
+    [InlineData(1280, 720, 400, 225, 0.5f, 320, 180)]    // still never below a quarter
+    [InlineData(1280, 720, 1280, 720, float.NaN, 1280, 720)]
+    [InlineData(1280, 720, 1280, 720, 3f, 1280, 720)]    // never above the window
+    public void TheQualitysShareShrinksTheViewOnly(int ww, int wh, int rw, int rh, float share, int w, int h)
+    {
+        Assert.Equal((w, h), RenderScale.Fit(ww, wh, rw, rh, share));
+    }
+
     static readonly Vector3 Sun = Vector3.Normalize(new Vector3(-0.45f, -0.8f, 0.35f));
 
     [Theory]

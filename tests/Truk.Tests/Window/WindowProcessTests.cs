@@ -29,6 +29,29 @@ public class WindowProcessTests : IDisposable
     }
 
     [Fact]
+    public void WindowedFramesAreLoggedWithTheirWallTime()
+    {
+        var script = Path.Combine(_dir, "s.truk");
+        File.WriteAllText(script, "scene MenuAwal\nframes 4\n");
+        var log = Path.Combine(_dir, "frames.txt");
+        var r = TrukProcess.Run(new[] { "--prefs", Path.Combine(_dir, "p.db"), "--script", script, "--frame-log", log },
+            underXvfb: TrukProcess.NeedsXvfb());
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
+        var lines = File.ReadAllLines(log);
+        Assert.Equal(4, lines.Length);
+        double total = 0;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var m = System.Text.RegularExpressions.Regex.Match(lines[i], @"^frame (\d+), ms (\d+\.\d\d), scenes MenuAwal$");
+            Assert.True(m.Success, lines[i]);
+            Assert.Equal(i + 1, int.Parse(m.Groups[1].Value));
+            total += double.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
+        }
+        // Drawing a window frame takes real time, unlike a headless frame of an empty menu.
+        Assert.True(total > 0.5, string.Join("\n", lines));
+    }
+
+    [Fact]
     public void WindowCheckDrawsTheSceneTheWayTheCameraSeesIt()
     {
         var r = TrukProcess.Run(new[] { "--scene", WindowCheck.SceneName, "--shots", _dir, "--prefs", Path.Combine(_dir, "p.db") },

@@ -1,6 +1,12 @@
 #version 330
 // Fragment stage: sun (with its shadow map), ambient, up to eight point lights, emission,
 // exp² fog; the sky's gradient, clouds and sun disc; water's moving ripples.
+//
+// Built once for each kind of surface and feature set, by defines put after the #version
+// line: MODE_LIT, MODE_UNLIT, MODE_SKY or MODE_WATER; SHADOWS; TEXTURED; CUTOUT. A software rasteriser
+// runs both sides of every branch for every pixel, so a single program that picked its path by
+// uniforms paid for the sky, water and shadow lookups on every pixel of the ground; and a
+// program that can discard pixels cannot have its hidden pixels rejected before shading.
 
 in vec3 fragPosition;
 in vec2 fragTexCoord;
@@ -11,8 +17,6 @@ in vec3 fragShadow;
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
 
-// 0 lit, 1 unlit, 2 sky, 3 water
-uniform int mode;
 // 1 for opaque surfaces, which are written with full alpha.
 uniform float opaque;
 // Direction the sunlight travels (pointing away from the sun), world space.
@@ -27,7 +31,6 @@ uniform float fogDensity;
 // xy: tiling of the sky's cloud picture, zw: its scroll.
 uniform vec4 uvTransform;
 
-uniform int shadowOn;
 // A depth texture compared in hardware: each lookup is already a 2×2 filtered test.
 uniform sampler2DShadow shadowMap;
 uniform float shadowSize;
@@ -44,7 +47,10 @@ out vec4 finalColor;
 // 1 in sunlight, 0 in shadow; outside the sun's map everything is lit.
 float Sunlight(float facing)
 {
-    if (shadowOn != 1 || facing <= 0.0) return 1.0;
+#ifndef SHADOWS
+    return 1.0;
+#else
+    if (facing <= 0.0) return 1.0;
     vec3 s = fragShadow;
     if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 1.0;
     float texel = 1.0 / shadowSize;
@@ -58,6 +64,7 @@ float Sunlight(float facing)
     vec2 edge = min(s.xy, 1.0 - s.xy);
     float keep = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
     return mix(1.0, lit * 0.25, keep);
+#endif
 }
 
 vec3 Sky()
@@ -83,45 +90,51 @@ vec3 Sky()
 
 void main()
 {
-    if (mode == 2)
-    {
-        finalColor = vec4(Sky(), 1.0);
-        return;
-    }
+#ifdef MODE_SKY
+    finalColor = vec4(Sky(), 1.0);
+#else
+#ifdef TEXTURED
     vec4 texel = texture(texture0, fragTexCoord);
-    // Opaque surfaces use the picture's alpha only to cut holes (leaves, fences, grass).
+#else
+    // A surface without a picture samples white: no lookup needed.
+    vec4 texel = vec4(1.0);
+#endif
+    // Opaque surfaces use the picture's alpha only to cut holes (leaves, fences, grass); only
+    // the build for pictures with holes has the test, so hidden pixels of the rest are never shaded.
+#ifdef CUTOUT
     if (opaque > 0.5 && texel.a < 0.5) discard;
+#endif
     vec4 base = texel * colDiffuse * fragColor;
     vec3 rgb = base.rgb;
 
-    if (mode == 0 || mode == 3)
+#if defined(MODE_LIT) || defined(MODE_WATER)
+    vec3 n = normalize(fragNormal);
+#ifdef MODE_WATER
+    // Water's ripples tilt its normal, so the sun's glints move as the picture drifts.
+    // (Its picture keeps red and green about 0.93 on average and varies them for the tilt.)
+    n = normalize(n + vec3(texel.r - 0.93, 0.0, texel.g - 0.93) * 3.5);
+#endif
+    vec3 toSun = -sunDir;
+    float facing = dot(n, toSun);
+    float sun = Sunlight(dot(normalize(fragNormal), toSun));
+    // Ambient is a little stronger on faces that look at the sky.
+    vec3 light = ambient * (0.85 + 0.15 * n.y) + sunColor * max(facing, 0.0) * sun;
+    for (int i = 0; i < lightCount; i++)
     {
-        vec3 n = normalize(fragNormal);
-        // Water's ripples tilt its normal, so the sun's glints move as the picture drifts.
-        // (Its picture keeps red and green about 0.93 on average and varies them for the tilt.)
-        if (mode == 3) n = normalize(n + vec3(texel.r - 0.93, 0.0, texel.g - 0.93) * 3.5);
-        vec3 toSun = -sunDir;
-        float facing = dot(n, toSun);
-        float sun = Sunlight(dot(normalize(fragNormal), toSun));
-        // Ambient is a little stronger on faces that look at the sky.
-        vec3 light = ambient * (0.85 + 0.15 * n.y) + sunColor * max(facing, 0.0) * sun;
-        for (int i = 0; i < lightCount; i++)
-        {
-            vec3 d = lightPos[i] - fragPosition;
-            float dist = length(d);
-            float fall = clamp(1.0 - dist / max(lightRange[i], 0.001), 0.0, 1.0);
-            // Wrapped diffuse: an under-glow still tints the ground it grazes.
-            float wrapped = dot(n, d / max(dist, 0.0001)) * 0.6 + 0.4;
-            light += lightColor[i] * fall * fall * max(wrapped, 0.0);
-        }
-        rgb *= light;
-        if (mode == 3)
-        {
-            vec3 v = normalize(viewPos - fragPosition);
-            vec3 h = normalize(toSun + v);
-            rgb += sunColor * pow(max(dot(n, h), 0.0), 48.0) * 0.45 * sun;
-        }
+        vec3 d = lightPos[i] - fragPosition;
+        float dist = length(d);
+        float fall = clamp(1.0 - dist / max(lightRange[i], 0.001), 0.0, 1.0);
+        // Wrapped diffuse: an under-glow still tints the ground it grazes.
+        float wrapped = dot(n, d / max(dist, 0.0001)) * 0.6 + 0.4;
+        light += lightColor[i] * fall * fall * max(wrapped, 0.0);
     }
+    rgb *= light;
+#ifdef MODE_WATER
+    vec3 v = normalize(viewPos - fragPosition);
+    vec3 h = normalize(toSun + v);
+    rgb += sunColor * pow(max(dot(n, h), 0.0), 48.0) * 0.45 * sun;
+#endif
+#endif
 
     rgb += emission;
 
@@ -132,4 +145,5 @@ void main()
     }
 
     finalColor = vec4(rgb, mix(base.a, 1.0, opaque));
+#endif
 }

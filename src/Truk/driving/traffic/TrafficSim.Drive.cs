@@ -339,14 +339,18 @@ public sealed partial class TrafficSim
     /// Whether a vehicle (or the truck) comes the other way within a distance ahead.
     bool OncomingWithin(TrafficCar c, TrafficLane lane, float distance)
     {
-        var opposite = _net.Lanes[lane.Opposite];
-        float here = opposite.Length - c.S;
-        foreach (var o in _cars)
+        // A lane with no lane beside it the other way (Opposite -1) has no oncoming traffic.
+        if (lane.Opposite >= 0)
         {
-            if (!o.Active || o.Lane != lane.Opposite) continue;
-            float d = here - o.S;
-            if (opposite.Closed) { d %= opposite.Length; if (d < 0) d += opposite.Length; }
-            if (d > -15f && d < distance) return true;
+            var opposite = _net.Lanes[lane.Opposite];
+            float here = opposite.Length - c.S;
+            foreach (var o in _cars)
+            {
+                if (!o.Active || o.Lane != lane.Opposite) continue;
+                float d = here - o.S;
+                if (opposite.Closed) { d %= opposite.Length; if (d < 0) d += opposite.Length; }
+                if (d > -15f && d < distance) return true;
+            }
         }
         if (Player.Present && Vector2.Dot(Player.Heading, c.Heading) < 0)
         {

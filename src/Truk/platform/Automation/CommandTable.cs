@@ -27,6 +27,7 @@ static class CommandTable
             new ScriptCommand("wait-scene", "NAME:str MAXFRAMES:frames?", (s, l) => s.WaitScene(l)),
             new ScriptCommand("wait-active", "REF:ref MAXFRAMES:frames?", (s, l) => s.WaitActive(l)),
             new ScriptCommand("wait-int", "KEY:str V:int MAXFRAMES:frames?", (s, l) => s.WaitInt(l)),
+            new ScriptCommand("wait-speed", "TAG:tag MIN:num MAX:num MAXFRAMES:frames?", (s, l) => s.WaitSpeed(l)),
             new ScriptCommand("quit", "", (_, l) => ScriptSession.Quit(l)),
 
             // Player actions
@@ -34,6 +35,7 @@ static class CommandTable
             new ScriptCommand("call", "TYPE.METHOD:ref ARG:any?", (s, l) => s.Call(l), EndsInMember("TYPE.METHOD")),
             new ScriptCommand("axis", "NAME:axis VALUE:num", (s, l) => s.Axis(l)),
             new ScriptCommand("key", "NAME:key", (s, l) => s.Key(l)),
+            new ScriptCommand("hold", "ACTION:Accelerate|Brake|SteerLeft|SteerRight|Handbrake STATE:on|off", (s, l) => s.Hold(l)),
             new ScriptCommand("slider", "REF:ref VALUE:num", (s, l) => s.Slider(l)),
             new ScriptCommand("set-field", "TYPE.FIELD:ref VALUE:any", (s, l) => s.SetField(l), EndsInMember("TYPE.FIELD")),
             new ScriptCommand("monkey", "N:frames SEED:int", (s, l) => s.Monkey(l)),

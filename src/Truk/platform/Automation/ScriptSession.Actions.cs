@@ -90,6 +90,10 @@ internal sealed partial class ScriptSession
         return found.Count == 0 ? "none" : string.Join(" and ", found);
     }
 
+    /// Holds or lets go of one of the keyboard's driving keys, as a finger on the key would.
+    internal void Hold(ScriptLine line) =>
+        Engine.Input.Keys.Hold(Enum.Parse<DriveKey>(line.Text(0)), line.Text(1) == "on");
+
     internal void Axis(ScriptLine line) => Engine.Input.SetAxis(InputSource.Script, line.Text(0), line.Float(1));
 
     internal void Key(ScriptLine line)

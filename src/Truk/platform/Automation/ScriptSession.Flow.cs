@@ -92,6 +92,18 @@ internal sealed partial class ScriptSession
             $"{key} = {v}", () => DescribeInt(key));
     }
 
+    /// Runs frames until the vehicle's signed forward speed (m/s, as expect-speed reads it) lies in MIN..MAX.
+    internal void WaitSpeed(ScriptLine line)
+    {
+        var path = line.Ref(0);
+        var obj = _refs.ResolveObject(path, bareWordIsTag: true);
+        var meter = obj.GetComponentInChildren<ISpeedometer>()
+                    ?? throw ScriptFailure.Expected($"a vehicle on {path}", "none");
+        float min = line.Float(1), max = line.Float(2);
+        WaitUntil(() => meter.ForwardSpeed >= min && meter.ForwardSpeed <= max, MaxFrames(line, 3),
+            $"the forward speed of {path} within {Fmt(min)}..{Fmt(max)} m/s", () => Fmt(meter.ForwardSpeed) + " m/s");
+    }
+
     internal static void Quit(ScriptLine line) => throw new ScriptQuit();
 
     internal void Shot(ScriptLine line)

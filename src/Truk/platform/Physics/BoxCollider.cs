@@ -9,6 +9,9 @@ public class BoxCollider : Component
     public Vector3 Center;
     public Vector3 Size = Vector3.One;
     public bool IsTrigger;
+    /// Sliding friction of a static box. Contacts take the larger of the two bodies' figures,
+    /// so a low value only counts against a body that is itself slippery (a truck's body).
+    public float Friction = 0.2f;
 
     internal Jitter2.Dynamics.RigidBody? StaticBody;
 

@@ -17,6 +17,8 @@ public class PhysicsBody : Component
     /// sets the linear one to zero: even 0.0005 a step costs a truck kilonewtons at speed.
     public float LinearDamping = 0.0005f;
     public float AngularDamping = 0.005f;
+    /// Sliding friction of the body's boxes; contacts take the larger of the two bodies' figures.
+    public float Friction = 0.2f;
 
     internal RigidBody? Body;
     internal Vector3 PreviousPosition, CurrentPosition;

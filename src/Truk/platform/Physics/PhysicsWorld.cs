@@ -62,6 +62,7 @@ public sealed class PhysicsWorld
         rb.Orientation = Conv.ToJitter(wb.Rotation);
         rb.AddShape(new BoxShape(wb.Half.X * 2, wb.Half.Y * 2, wb.Half.Z * 2), MassInertiaUpdateMode.Preserve);
         rb.MotionType = MotionType.Static;
+        rb.Friction = box.Friction;
         rb.Tag = box;
         box.StaticBody = rb;
     }
@@ -138,6 +139,7 @@ public sealed class PhysicsWorld
         rb.AddShapes(jshapes, MassInertiaUpdateMode.Update);
         rb.SetMassInertia(body.Mass);
         rb.Damping = (body.LinearDamping, body.AngularDamping);
+        rb.Friction = body.Friction;
         rb.EnableCcd = body.ContinuousCollision;
         rb.DeactivationTime = TimeSpan.FromDays(1);
         if (body.Kinematic) rb.MotionType = MotionType.Kinematic;

@@ -9,6 +9,10 @@ public sealed class RenderState
     /// Render size asked for by the quality setting (0 = the window's own size).
     public int Width { get; set; }
     public int Height { get; set; }
+    /// A share of that size the 3D view is drawn at (the interface always at the window's own
+    /// size, so it stays sharp): the middle quality trades a little sharpness of the world for
+    /// a third fewer pixels shaded, and hides it behind its edge smoothing.
+    public float ViewScale { get; set; } = 1f;
     public bool Fullscreen { get; set; }
     public int Msaa { get; set; }
     /// Largest mip levels dropped from every texture: 0 full, 1 half resolution.

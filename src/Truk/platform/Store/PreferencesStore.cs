@@ -110,32 +110,76 @@ public static class PreferencesStore
 
     /// A store that can be read but not written: its values are read from a private copy (so
     /// SQLite makes no -shm or -wal beside the original, whose files keep their modes) and the
-    /// game plays on them in memory.
+    /// game plays on them in memory. A damaged file that cannot be moved aside either is left
+    /// as it is, and its backup (or nothing) is played instead.
     static IPreferences ReadOnlyCopy(string file, TextWriter errors, DateTime now, out string? notice)
     {
-        var copyFolder = Directory.CreateTempSubdirectory("truk-readonly-");
+        MemoryPreferences memory;
+        try
+        {
+            memory = ReadCopyOf(file, file, errors, now);
+        }
+        catch (Exception e) when (IsDamage(e))
+        {
+            string bak = StoreBackup.PathOf(file);
+            MemoryPreferences? fromBackup = null;
+            if (StoreFile.IsRegular(bak))
+            {
+                try { fromBackup = ReadCopyOf(bak, file, errors, now); }
+                catch (Exception again) when (IsDamage(again)) { }
+            }
+            string what = fromBackup != null ? $"its backup of {Stamp(File.GetLastWriteTimeUtc(bak))} is played" : "a new game is played";
+            errors.WriteLine($"truk: the saved game at {ShownText.Token(file)} is damaged ({ShownText.Reason(e.Message)}) and read-only, "
+                + $"so it is left as it is; {what} without saving");
+            notice = fromBackup != null
+                ? $"Progress cannot be saved: the saved game is damaged and read-only. Its backup of {Stamp(File.GetLastWriteTimeUtc(bak))} is played, but nothing new is kept."
+                : "Progress cannot be saved: the saved game is damaged and read-only. A new game is played, but nothing is kept.";
+            return fromBackup ?? new MemoryPreferences();
+        }
+        errors.WriteLine($"truk: progress cannot be saved to {ShownText.Token(file)}, which is read-only; "
+            + "the game plays on what it holds without saving");
+        notice = "Progress cannot be saved: the saved game is read-only. You play on from it, but nothing new is kept.";
+        return memory;
+    }
+
+    /// The values of the store at source, read through a private copy; rejected rows are
+    /// copied beside the player's own file.
+    static MemoryPreferences ReadCopyOf(string source, string file, TextWriter errors, DateTime now)
+    {
+        try
+        {
+            return ReadCopyOf(source, file, errors, now, Path.GetTempPath());
+        }
+        // A full disk often holds the temporary folder too; memory-backed /dev/shm has room.
+        catch (IOException) when (Directory.Exists("/dev/shm"))
+        {
+            return ReadCopyOf(source, file, errors, now, "/dev/shm");
+        }
+    }
+
+    static MemoryPreferences ReadCopyOf(string source, string file, TextWriter errors, DateTime now, string scratch)
+    {
+        string name = Path.Combine(scratch, "truk-readonly-" + Guid.NewGuid().ToString("N"));
+        // Only the player may read the copy of their save, as with the temporary folder's own.
+        var copyFolder = OperatingSystem.IsWindows() ? Directory.CreateDirectory(name)
+            : Directory.CreateDirectory(name, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         try
         {
             string copy = Path.Combine(copyFolder.FullName, "prefs.db");
-            File.Copy(file, copy);
-            if (File.Exists(file + "-wal") && WalOwner.Belongs(file))
-                File.Copy(file + "-wal", copy + "-wal");
+            File.Copy(source, copy);
+            if (File.Exists(source + "-wal") && WalOwner.Belongs(source))
+                File.Copy(source + "-wal", copy + "-wal");
             var memory = new MemoryPreferences();
-            using (var read = SqlitePreferences.Open(copy, errors, now, rejectedBeside: file))
+            using var read = SqlitePreferences.Open(copy, errors, now, rejectedBeside: file);
+            foreach (var (key, entry) in read.Entries)
             {
-                foreach (var (key, entry) in read.Entries)
+                switch (entry.Kind)
                 {
-                    switch (entry.Kind)
-                    {
-                        case PrefKind.Int: memory.SetInt(key, entry.Int); break;
-                        case PrefKind.Float: memory.SetFloat(key, entry.Float); break;
-                        default: memory.SetString(key, entry.Text); break;
-                    }
+                    case PrefKind.Int: memory.SetInt(key, entry.Int); break;
+                    case PrefKind.Float: memory.SetFloat(key, entry.Float); break;
+                    default: memory.SetString(key, entry.Text); break;
                 }
             }
-            errors.WriteLine($"truk: progress cannot be saved to {ShownText.Token(file)}, which is read-only; "
-                + "the game plays on what it holds without saving");
-            notice = "Progress cannot be saved: the saved game is read-only. You play on from it, but nothing new is kept.";
             return memory;
         }
         finally
@@ -151,7 +195,7 @@ public static class PreferencesStore
     {
         string bak = StoreBackup.PathOf(file);
         made = default;
-        if (!File.Exists(bak))
+        if (!StoreFile.IsRegular(bak))
             return null;
         made = File.GetLastWriteTimeUtc(bak);
         string incoming = file + ".restoring";

@@ -16,6 +16,10 @@ public sealed partial class SqlitePreferences : IPreferences, IDisposable
     readonly TextWriter? _errors;
     bool _diskLost;
     bool _disposed;
+    int _sinceCheckpoint;
+
+    /// Commits between two of our own checkpoints during a run.
+    internal const int CheckpointEvery = 1000;
 
     /// Full path of the save file.
     public string FilePath { get; }
@@ -207,6 +211,14 @@ public sealed partial class SqlitePreferences : IPreferences, IDisposable
         Commits++;
         if (DieAfterCommits > 0 && Commits >= DieAfterCommits)
             ProcessEnd.Now();
+        // A slider dragged for a while commits every frame; without SQLite's own checkpoints
+        // the -wal would grow all run, so every so many commits we fold it in ourselves.
+        if (++_sinceCheckpoint >= CheckpointEvery)
+        {
+            _sinceCheckpoint = 0;
+            try { Checkpoint(); }
+            catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException) { }
+        }
     }
 
     SqliteCommand Prepare(string sql, params string[] names)

@@ -4,7 +4,7 @@ namespace Truk.Platform;
 
 /// What stands at the save file's path, asked of the file system without opening it: opening
 /// a FIFO for reading waits for a writer that never comes.
-internal static partial class StoreFile
+internal static class StoreFile
 {
     public enum Kind { Missing, Regular, Folder, Other }
 
@@ -36,6 +36,9 @@ internal static partial class StoreFile
         return kind;
     }
 
+    /// A regular file stands at path; a FIFO would block whoever reads it.
+    public static bool IsRegular(string path) => KindOf(path, out _) == Kind.Regular;
+
     /// The player (or the system) has marked the file read-only. Checked on the mode bits
     /// rather than by trying to write, so the mark holds for an administrator too, and a
     /// read-only save is read and left as it is.
@@ -43,7 +46,7 @@ internal static partial class StoreFile
     {
         if (OperatingSystem.IsWindows())
             return File.Exists(path) && (File.GetAttributes(path) & FileAttributes.ReadOnly) != 0;
-        return (File.GetUnixFileMode(path) & UnixFileMode.UserWrite) == 0;
+        return (File.GetUnixFileMode(path) & UnixFileMode.UserWrite) == 0 || !MayWrite(path);
     }
 
     /// A folder where no new file can be made: SQLite could not create its -wal there.
@@ -51,7 +54,19 @@ internal static partial class StoreFile
     {
         if (OperatingSystem.IsWindows())
             return false;
-        return (File.GetUnixFileMode(folder) & UnixFileMode.UserWrite) == 0;
+        return (File.GetUnixFileMode(folder) & UnixFileMode.UserWrite) == 0 || !MayWrite(folder);
+    }
+
+    // The mode bits are the owner's; a file of another user, a group's or a read-only mount
+    // is only told by asking the system whether we may write. Left to SQLite, a read-only
+    // open would make a -shm beside the file first.
+    static unsafe bool MayWrite(string path)
+    {
+        if (!Libc.Find("access", out var access))
+            return true;
+        const int writeOk = 2;
+        fixed (byte* name = Libc.Utf8(path))
+            return ((delegate* unmanaged<byte*, int, int>)access)(name, writeOk) == 0;
     }
 
     /// A -shm left read-only (by an older build's read-only run, say) makes every later open
@@ -67,22 +82,42 @@ internal static partial class StoreFile
     }
 
     // statx has one layout on every Linux architecture, unlike stat; stx_mode is at byte 28.
-    static int UnixMode(string path)
+    static unsafe int UnixMode(string path)
     {
-        Span<byte> buffer = stackalloc byte[256];
-        try
+        if (!Libc.Find("statx", out var statx))
+            return -1;
+        const int atFdCwd = -100, statxType = 1;
+        byte* buffer = stackalloc byte[256];
+        fixed (byte* name = Libc.Utf8(path))
         {
-            const int atFdCwd = -100, statxType = 1;
-            if (Statx(atFdCwd, path, 0, statxType, ref MemoryMarshal.GetReference(buffer)) != 0)
+            if (((delegate* unmanaged<int, byte*, int, uint, byte*, int>)statx)(atFdCwd, name, 0, statxType, buffer) != 0)
                 return -1;
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return -1;
-        }
-        return BitConverter.ToUInt16(buffer[28..30]);
+        return *(ushort*)(buffer + 28);
     }
 
-    [LibraryImport("libc", EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int Statx(int dirFd, string path, int flags, uint mask, ref byte buffer);
+    /// The C library's functions, found by name at run time: a missing library or function
+    /// (not Linux, an old libc) makes the checks above give way rather than fail.
+    static class Libc
+    {
+        static readonly IntPtr Handle = Load();
+
+        static IntPtr Load()
+        {
+            foreach (var name in new[] { "libc.so.6", "libc.so", "libc" })
+            {
+                if (NativeLibrary.TryLoad(name, out var handle))
+                    return handle;
+            }
+            return IntPtr.Zero;
+        }
+
+        public static bool Find(string function, out IntPtr address)
+        {
+            address = IntPtr.Zero;
+            return Handle != IntPtr.Zero && NativeLibrary.TryGetExport(Handle, function, out address);
+        }
+
+        public static byte[] Utf8(string text) => System.Text.Encoding.UTF8.GetBytes(text + "\0");
+    }
 }

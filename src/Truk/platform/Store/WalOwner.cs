@@ -28,12 +28,19 @@ internal static class WalOwner
     public static bool Belongs(string store)
     {
         var wal = new FileInfo(store + "-wal");
-        if (!wal.Exists || wal.Length == 0)
+        if (!wal.Exists)
+            return true;
+        // A FIFO or device in its place would block SQLite's first read.
+        if (!StoreFile.IsRegular(wal.FullName))
+            return false;
+        if (wal.Length == 0)
             return true;
         // No sidecar: a file from a build before this check, or a file and its -wal copied
         // together to another place; either way the -wal is the file's own.
         if (!File.Exists(store + Suffix))
             return true;
+        if (!StoreFile.IsRegular(store + Suffix))
+            return false;
         string[] lines;
         try
         {

@@ -44,7 +44,10 @@ internal sealed class Drivetrain
     public float WheelRpm(int gear, float wheelOmega) => wheelOmega * _s.TotalRatio(gear) * RadToRpm;
 
     /// Picks the direction and the gear for this substep.
-    public void Update(float h, float throttle, bool handbrake, float forwardSpeed, float wheelOmega, bool drivenOnGround)
+    /// The truck's own speed over the ground (<paramref name="forwardSpeed"/> over the driven
+    /// wheels' <paramref name="radius"/>) must agree before it shifts up: wheels spinning on the
+    /// spot, against a wall or on ice, never walk the box up through the gears.
+    public void Update(float h, float throttle, bool handbrake, float forwardSpeed, float wheelOmega, bool drivenOnGround, float radius)
     {
         if (_shiftLeft > 0f) _shiftLeft -= h;
         else _sinceShift += h;
@@ -68,7 +71,8 @@ internal sealed class Drivetrain
 
         if (Gear <= 0 || _shiftLeft > 0f || _sinceShift < _s.ShiftInterval) return;
         float rpm = WheelRpm(Gear, wheelOmega);
-        if (rpm > _s.ShiftUpRpm && Gear < _s.ForwardGears && drivenOnGround)
+        float groundRpm = radius > 0f ? WheelRpm(Gear, forwardSpeed / radius) : rpm;
+        if (rpm > _s.ShiftUpRpm && groundRpm > _s.ShiftUpRpm * 0.9f && Gear < _s.ForwardGears && drivenOnGround)
         {
             Shift(Gear + 1);
         }

@@ -7,10 +7,14 @@ public sealed partial class Vehicle
 {
     const float Gravity = 9.81f;
     const float BodyAngularDamping = 0.0005f;
+    /// The body's own friction: low, so it glances along a rail or a post it scrapes (those are
+    /// slippery too) while the ground, whose figure is high, still holds a truck on its side.
+    const float BodyFriction = 0.05f;
 
     float _wheelbase;        // steered axle to the rear reference axle (m), for lock and Ackermann
     float _massShare;        // body mass per wheel (kg), for the tread damping
     int _drivenCount;
+    float _drivenRadius;     // mean radius of the driven wheels (m), for the gearbox's ground speed
 
     void Setup()
     {
@@ -26,6 +30,7 @@ public sealed partial class Vehicle
         body.LinearDamping = 0f;
         body.AngularDamping = BodyAngularDamping;
         body.ContinuousCollision = true;
+        body.Friction = BodyFriction;
         if (rebuild && body.Body != null)
         {
             var physics = Owner.Engine.Physics;
@@ -36,6 +41,7 @@ public sealed partial class Vehicle
         {
             body.Body.Damping = (0f, BodyAngularDamping);
             body.Body.EnableCcd = true;
+            body.Body.Friction = BodyFriction;
         }
 
         int n = config.Wheels.Count;
@@ -55,7 +61,10 @@ public sealed partial class Vehicle
         _drive = new Drivetrain(config);
         _massShare = config.Mass / Math.Max(n, 1);
         _drivenCount = 0;
-        foreach (var ws in config.Wheels) if (ws.Driven) _drivenCount++;
+        _drivenRadius = 0f;
+        foreach (var ws in config.Wheels)
+            if (ws.Driven) { _drivenCount++; _drivenRadius += ws.Radius; }
+        if (_drivenCount > 0) _drivenRadius /= _drivenCount;
 
         SpreadStaticLoad();
         foreach (var w in _wheels)
@@ -70,6 +79,23 @@ public sealed partial class Vehicle
         PairAxles();
         MeasureSteering();
         _holding = true;
+    }
+
+    /// Puts a load of <paramref name="kilograms"/> on the bed (0 takes it off), cut to the
+    /// figures' <see cref="VehicleTuning.MaxPayload"/>. The springs stay as they are, so a load
+    /// makes the truck sit lower, pull away slower and stop longer. The body keeps its shapes,
+    /// pose and motion; only its mass (and with it its inertia) changes, so nothing that watches
+    /// the body (a trigger the truck stands in) sees it come and go.
+    public void SetPayload(float kilograms)
+    {
+        float kg = Math.Clamp(float.IsFinite(kilograms) ? kilograms : 0f, 0f, Config.MaxPayload);
+        if (kg == Payload) return;
+        Payload = kg;
+        var body = _body;
+        if (body == null) return;
+        body.Mass = Config.Mass + kg;
+        _massShare = body.Mass / Math.Max(_wheels.Length, 1);
+        body.Body?.SetMassInertia(body.Mass);
     }
 
     /// Shares the weight among the wheels so that it balances about the centre of mass, with the

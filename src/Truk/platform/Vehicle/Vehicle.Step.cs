@@ -27,7 +27,7 @@ public sealed partial class Vehicle
 
         UpdateSteering(h, forwardSpeed);
         float meanSpin = MeanDrivenSpin(out bool drivenOnGround);
-        _drive.Update(h, Throttle, Handbrake > 0.05f, forwardSpeed, meanSpin, drivenOnGround);
+        _drive.Update(h, Throttle, Handbrake > 0.05f, forwardSpeed, meanSpin, drivenOnGround, _drivenRadius);
         float pedal = _drive.Pedal;
         if (pedal > 0.02f) _holding = false;
         else if (MathF.Abs(forwardSpeed) < Config.HoldSpeed) _holding = true;
@@ -90,7 +90,9 @@ public sealed partial class Vehicle
     void UpdateSteering(float h, float forwardSpeed)
     {
         float target = Math.Clamp(Steering, -1f, 1f);
-        float step = Config.SteerRate * h;
+        // Toward a lock at the steering rate, back toward the centre at the return rate.
+        bool outward = target * _steer >= 0f && MathF.Abs(target) > MathF.Abs(_steer);
+        float step = (outward ? Config.SteerRate : Config.SteerReturnRate) * h;
         _steer += Math.Clamp(target - _steer, -step, step);
         SteerLock = Config.SteerLockAt(MathF.Abs(forwardSpeed), _wheelbase);
         float tan = MathF.Tan(_steer * SteerLock * (MathF.PI / 180f));

@@ -54,6 +54,12 @@ public sealed partial class Vehicle : Component, Automation.ISpeedometer
     public float SlipAmount { get; private set; }
     /// True while the brakes hold a stopped truck with no throttle.
     public bool Holding => _holding;
+    /// Load on the bed (kg) on top of the figures' own mass; see <see cref="SetPayload"/>.
+    public float Payload { get; private set; }
+    /// The body's lean to the right and its nose-up pitch (degrees), measured against the
+    /// world's vertical: what the suspension shows from outside in a bend, a stop or a start.
+    public float BodyRoll => Owner == null ? 0f : MathF.Asin(Math.Clamp(Owner.Right.Y, -1f, 1f)) * (-180f / MathF.PI);
+    public float BodyPitch => Owner == null ? 0f : MathF.Asin(Math.Clamp(Owner.Forward.Y, -1f, 1f)) * (180f / MathF.PI);
     /// Steering lock at the present speed (degrees).
     public float SteerLock { get; private set; }
     /// The steering position after the rate limit, −1..1.
@@ -108,7 +114,15 @@ public sealed partial class Vehicle : Component, Automation.ISpeedometer
         float ground = pos.Y;
         if (Owner.Engine.Physics.RayCast(com + Vector3.UnitY, -Vector3.UnitY, 10f, out var hit, out _, _body))
             ground = hit.Y;
-        _body.Teleport(new Vector3(pos.X, ground + 1f, pos.Z), rotation);
+        PlaceAt(new Vector3(pos.X, ground + 1f, pos.Z), rotation);
+    }
+
+    /// Puts the vehicle at a pose, at rest, in neutral, with the brakes holding it and the
+    /// steering straight; its wheels find the ground in the next step.
+    public void PlaceAt(Vector3 position, Quaternion rotation)
+    {
+        if (_body?.Body == null) return;
+        _body.Teleport(position, rotation);
         for (int i = 0; i < _wheels.Length; i++) _wheels[i].Clear();
         _drive.Reset();
         _steer = 0f;

@@ -29,7 +29,7 @@ public sealed partial class VehicleTuning
     }
 
     /// An 11 t three-axle truck with a driven tandem rear: 5 m to the tandem's middle, track
-    /// 2.0 m, 0.52 m wheels, 1150 N·m, ~85 km/h.
+    /// 2.0 m, 0.52 m wheels, 1060 N·m, ~85 km/h.
     public static VehicleTuning HeavyTruck()
     {
         var s = new VehicleTuning
@@ -41,7 +41,7 @@ public sealed partial class VehicleTuning
             IdleRpm = 600f,
             MaxRpm = 2400f,
             TorqueCurveRpm = new[] { 600f, 1000f, 1100f, 1700f, 2100f, 2250f, 2400f },
-            TorqueCurveNm = new[] { 650f, 1000f, 1150f, 1150f, 1000f, 900f, 0f },
+            TorqueCurveNm = new[] { 600f, 920f, 1060f, 1060f, 920f, 830f, 0f },
             EngineBrakeTorque = 220f,
             StallRpm = 1500f,
             GearRatios = new[] { 7.0f, 4.3f, 2.7f, 1.75f, 1.3f, 1.0f },
@@ -51,12 +51,14 @@ public sealed partial class VehicleTuning
             ShiftDownRpm = 1050f,
             ShiftTime = 0.5f,
             ShiftInterval = 1.0f,
-            BrakeTorque = 10000f,
+            BrakeTorque = 3500f,
             HandbrakeTorque = 9000f,
             MaxSteerAngle = 38f,
-            SteerLateralLimit = 10f,
-            SteerRate = 1.6f,
-            AntiRollStiffness = 60000f,
+            SteerLateralLimit = 7f,
+            SteerRate = 2.9f,
+            SteerReturnRate = 1.6f,
+            MaxPayload = 8000f,
+            AntiRollStiffness = 35000f,
             ChassisCenter = new Vector3(0f, 1.3f, -1.3f),
             ChassisSize = new Vector3(2.4f, 0.7f, 8.6f),
             CabCenter = new Vector3(0f, 2.55f, 2.9f),

@@ -53,8 +53,9 @@ public sealed partial class VehicleTuning
     public float ShiftInterval = 0.8f;
 
     // Brakes.
-    /// Service brake torque per wheel at full pedal (N·m).
-    public float BrakeTorque = 6000f;
+    /// Service brake torque per wheel at full pedal (N·m). Sized for a firm stop, not the
+    /// tyres' limit: from 50 km/h the truck stops in about 27 m unladen, in under 40 m laden.
+    public float BrakeTorque = 2800f;
     /// Handbrake torque per handbrake wheel at full lever (N·m).
     public float HandbrakeTorque = 9000f;
     /// Below this speed (m/s) with no throttle the brakes hold the truck where it stands.
@@ -64,11 +65,16 @@ public sealed partial class VehicleTuning
     /// Lock of the centre of the steered axle at walking pace (degrees).
     public float MaxSteerAngle = 40f;
     /// At speed the lock shrinks so that a kinematic turn at full lock asks for no more
-    /// sideways acceleration than this (m/s²). Above the tyres' grip, so a driver can still
-    /// overdo it.
-    public float SteerLateralLimit = 11f;
-    /// How fast the wheels follow the steering input, in full locks per second.
-    public float SteerRate = 2.5f;
+    /// sideways acceleration than this (m/s²). A truck's steering box and a driver's arms give
+    /// far less than the tyres could hold: a second of full lock at 50 km/h is a lane change
+    /// and a bit, not a spin. Overdoing it at speed still tips the truck.
+    public float SteerLateralLimit = 8f;
+    /// How fast the wheels follow the steering input toward a lock, in full locks per second:
+    /// a key press reaches full lock in about 0.3 s instead of snapping.
+    public float SteerRate = 3.3f;
+    /// How fast they come back toward the centre when the input eases or lets go (full locks
+    /// per second): slower than a car's, as a heavy wheel unwinds.
+    public float SteerReturnRate = 2.5f;
 
     // Tyres.
     /// Peak friction coefficients, along and across the tyre (the friction ellipse's axes).
@@ -88,7 +94,7 @@ public sealed partial class VehicleTuning
 
     // Suspension.
     /// Anti-roll bar rate per axle (N/m of difference between left and right compression).
-    public float AntiRollStiffness = 40000f;
+    public float AntiRollStiffness = 20000f;
     /// Rays per wheel: 1 through the centre, or 3 spread along the tread so the tyre rides up a
     /// step before its centre reaches it.
     public int RaysPerWheel = 3;
@@ -100,6 +106,9 @@ public sealed partial class VehicleTuning
     public Vector3 CabSize = new(2.3f, 1.9f, 1.8f);
 
     public List<WheelTuning> Wheels = new();
+
+    /// Largest load the bed takes (kg); a heavier payload is cut to it.
+    public float MaxPayload = 4000f;
 
     public int ForwardGears => GearRatios.Length;
 

@@ -57,9 +57,25 @@ public sealed class LookAtView : VehicleCameraView
         var spot = aim + dir * aheadDistance + side * (sideOffset * _side) + Vector3.UnitY * 2f;
         var ground = GroundBelow(spot, body);
         if (ground is { } g) spot.Y = MathF.Max(spot.Y, g + minHeight + 1f);
-        _spot = spot;
+        _spot = Clear(aim, spot, body);
         _placed = true;
     }
 
     float _side = 1f;
+    ColliderQueries? _queries;
+
+    /// The spot moved toward the truck until nothing lies between them, so the crew never
+    /// stands inside a house, a wall or a tree trunk.
+    Vector3 Clear(Vector3 aim, Vector3 spot, PhysicsBody? body)
+    {
+        if (controller is { CameraCollisions: false }) return spot;
+        var to = spot - aim;
+        float len = to.Length();
+        if (!(len > 0.01f)) return spot;
+        var dir = to / len;
+        _queries ??= new ColliderQueries(Engine.Current.Physics.World);
+        float free = _queries.SphereCast(aim, dir, 0.3f, len, controller?.CollisionMask ?? ~0, body?.JitterBody);
+        free = CameraBlockers.Sweep(Engine.Current, aim, dir, 0.3f, free);
+        return aim + dir * free;
+    }
 }

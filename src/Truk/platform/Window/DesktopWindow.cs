@@ -123,7 +123,7 @@ public sealed class DesktopWindow
 
 /// What a player can do with a key or a gamepad button besides the sticks and triggers, which
 /// always steer and drive.
-public enum BoundAction { Accelerate, Brake, SteerLeft, SteerRight, Handbrake, Reset, Camera, Horn, IndicatorLeft, IndicatorRight, Hazard }
+public enum BoundAction { Accelerate, Brake, SteerLeft, SteerRight, Handbrake, Reset, Camera, Horn, Recover, IndicatorLeft, IndicatorRight, Hazard }
 
 /// The keys and gamepad buttons each action listens to, by raylib name ("W", "Up",
 /// "RightFaceDown"); "" is no key. Two keyboard keys and one gamepad button an action.
@@ -145,6 +145,7 @@ public sealed class InputBindings
         "Enter", "KpEnter", "RightFaceUp",
         "C", "", "RightTrigger1",
         "H", "", "LeftThumb",
+        "R", "", "MiddleLeft",
         "Q", "", "LeftFaceLeft",
         "E", "", "LeftFaceRight",
         "X", "", "LeftFaceDown",

@@ -60,6 +60,10 @@ public sealed class DeviceInput
             int button = Raylib.GetGamepadButtonPressed();
             if (button > 0) desktop.Offer(((GamepadButton)button).ToString(), pad: true);
         }
+        // Under an advert B or Start closes it, as Escape does.
+        if (!feedGame && Raylib.IsGamepadAvailable(0) &&
+            (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight) || Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight)))
+            EscapePressed = true;
         if (!feedGame || capturing)
         {
             input.Keys.SetDevice(false, false, false, false, false);
@@ -150,6 +154,7 @@ public static class KeyMap
             : bound.IsKey(BoundAction.Reset, key) ? "Return"
             : bound.IsKey(BoundAction.Camera, key) ? "C"
             : bound.IsKey(BoundAction.Horn, key) ? "Horn"
+            : bound.IsKey(BoundAction.Recover, key) ? "Recover"
             : bound.IsKey(BoundAction.IndicatorLeft, key) ? "IndicatorLeft"
             : bound.IsKey(BoundAction.IndicatorRight, key) ? "IndicatorRight"
             : bound.IsKey(BoundAction.Hazard, key) ? "Hazard"

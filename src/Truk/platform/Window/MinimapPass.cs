@@ -9,13 +9,32 @@ namespace Truk.Platform.Window;
 /// fraction of one redrawn every frame.
 public sealed class MinimapPass : IDisposable
 {
+    // Two textures a view: each refresh draws into the one not on screen, and the other is
+    // shown until the next frame. Sampling a texture in the frame that drew it makes a software
+    // rasteriser finish that drawing first and wait for it; a frame later it is long done.
     sealed class Target
     {
         public MapView View = null!;
-        public RenderTexture2D Texture;
+        public RenderTexture2D Front, Back;
         public int Size;
-        public bool Ready;
+        public bool Ready, BackReady;
         public double LastRefresh;
+
+        public void Swap()
+        {
+            if (!BackReady) return;
+            (Front, Back) = (Back, Front);
+            BackReady = false;
+            Ready = true;
+        }
+
+        public void Unload()
+        {
+            if (Size == 0) return;
+            Raylib.UnloadRenderTexture(Front);
+            Raylib.UnloadRenderTexture(Back);
+            Size = 0;
+        }
     }
 
     readonly List<Target> _targets = new();
@@ -35,24 +54,30 @@ public sealed class MinimapPass : IDisposable
         {
             if (views[i] is not MapView view || !view.Wanted) continue;
             var t = TargetOf(view);
+            // Last frame's refresh is finished by now: it goes on screen.
+            t.Swap();
             int size = Math.Clamp(view.Resolution, 16, 2048);
             if (t.Size != size)
             {
-                if (t.Size > 0) Raylib.UnloadRenderTexture(t.Texture);
-                t.Texture = Raylib.LoadRenderTexture(size, size);
-                Raylib.SetTextureFilter(t.Texture.Texture, TextureFilter.Bilinear);
+                t.Unload();
+                t.Front = Raylib.LoadRenderTexture(size, size);
+                t.Back = Raylib.LoadRenderTexture(size, size);
+                Raylib.SetTextureFilter(t.Front.Texture, TextureFilter.Bilinear);
+                Raylib.SetTextureFilter(t.Back.Texture, TextureFilter.Bilinear);
                 t.Size = size;
-                t.Ready = false;
+                t.Ready = t.BackReady = false;
             }
-            bool due = !t.Ready || (view.Rate > 0f && now - t.LastRefresh >= 1.0 / view.Rate);
+            bool due = (!t.Ready && !t.BackReady) || (view.Rate > 0f && now - t.LastRefresh >= 1.0 / view.Rate);
             if (!due) continue;
             Stats.Reset();
-            Raylib.BeginTextureMode(t.Texture);
+            Raylib.BeginTextureMode(t.Back);
             Raylib.ClearBackground(ColorMath.ToColor(view.Background with { A = 1f }));
             world.DrawMap(contents, view.View, ViewMatrices.GlDepth(view.Projection), view.Eye, Stats);
             MinimapMarks.Draw(view);
             Raylib.EndTextureMode();
-            t.Ready = true;
+            t.BackReady = true;
+            // The very first picture is shown at once: there is nothing older to show.
+            if (!t.Ready) t.Swap();
             t.LastRefresh = now;
             view.Refreshes++;
             Refreshes++;
@@ -67,7 +92,7 @@ public sealed class MinimapPass : IDisposable
         {
             var t = _targets[i];
             if (t.View.Display != image || !t.Ready) continue;
-            MinimapDisplay.Draw(t.Texture.Texture, rect, image.CornerRadius * canvas.Scale, ColorMath.ToColor(image.Color));
+            MinimapDisplay.Draw(t.Front.Texture, rect, image.CornerRadius * canvas.Scale, ColorMath.ToColor(image.Color));
             return true;
         }
         return false;
@@ -88,7 +113,7 @@ public sealed class MinimapPass : IDisposable
         {
             var t = _targets[i];
             if (!t.View.IsDestroyed) continue;
-            if (t.Size > 0) Raylib.UnloadRenderTexture(t.Texture);
+            t.Unload();
             _targets.RemoveAt(i);
         }
     }
@@ -97,8 +122,7 @@ public sealed class MinimapPass : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        foreach (var t in _targets)
-            if (t.Size > 0) Raylib.UnloadRenderTexture(t.Texture);
+        foreach (var t in _targets) t.Unload();
         _targets.Clear();
     }
 }

@@ -11,13 +11,17 @@ public static class RenderScale
 
     /// Width and height to draw the 3D view at. A requested size of 0 (or below) means the
     /// window's own size.
-    public static (int Width, int Height) Fit(int windowWidth, int windowHeight, int requestedWidth, int requestedHeight)
+    /// <paramref name="viewScale"/> shrinks the fitted size further (the quality's own share).
+    public static (int Width, int Height) Fit(int windowWidth, int windowHeight, int requestedWidth, int requestedHeight, float viewScale = 1f)
     {
         windowWidth = Math.Max(1, windowWidth);
         windowHeight = Math.Max(1, windowHeight);
-        if (requestedWidth <= 0 || requestedHeight <= 0) return (windowWidth, windowHeight);
-        float s = MathF.Min(requestedWidth / (float)windowWidth, requestedHeight / (float)windowHeight);
-        s = Math.Clamp(s, MinScale, 1f);
+        float s = requestedWidth <= 0 || requestedHeight <= 0
+            ? 1f
+            : MathF.Min(requestedWidth / (float)windowWidth, requestedHeight / (float)windowHeight);
+        s = Math.Clamp(s, MinScale, 1f) * (float.IsFinite(viewScale) ? Math.Clamp(viewScale, MinScale, 1f) : 1f);
+        s = MathF.Max(s, MinScale);
+        if (s >= 1f) return (windowWidth, windowHeight);
         return (Math.Max(1, (int)MathF.Round(windowWidth * s)), Math.Max(1, (int)MathF.Round(windowHeight * s)));
     }
 }

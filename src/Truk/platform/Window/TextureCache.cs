@@ -13,6 +13,7 @@ public sealed unsafe class TextureCache : IDisposable
         public int Version;
         public int Limit;
         public long LastSeenFrame;
+        public bool Cutout;
     }
 
     const long EvictAfterFrames = 600;
@@ -43,7 +44,10 @@ public sealed unsafe class TextureCache : IDisposable
         _evict.Clear();
     }
 
-    public Texture2D Get(TextureData data)
+    public Texture2D Get(TextureData data) => Get(data, out _);
+
+    /// <param name="cutout">The picture has pixels under half alpha: an opaque surface shows holes there.</param>
+    public Texture2D Get(TextureData data, out bool cutout)
     {
         if (!_entries.TryGetValue(data, out var e))
         {
@@ -57,6 +61,7 @@ public sealed unsafe class TextureCache : IDisposable
             Upload(data, e);
         }
         e.LastSeenFrame = _frame;
+        cutout = e.Cutout;
         return e.Texture;
     }
 
@@ -64,6 +69,7 @@ public sealed unsafe class TextureCache : IDisposable
     {
         e.Version = data.Version;
         e.Limit = Limit;
+        e.Cutout = HasHoles(data.Pixels);
         int w = data.Width, h = data.Height;
         uint[] pixels = data.Pixels;
         for (int i = 0; i < Limit && w >= 64 && h >= 64; i++) pixels = Halve(pixels, ref w, ref h);
@@ -80,6 +86,15 @@ public sealed unsafe class TextureCache : IDisposable
         }
         else Raylib.SetTextureFilter(e.Texture, TextureFilter.Point);
         Raylib.SetTextureWrap(e.Texture, data.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+    }
+
+    /// Any pixel under half alpha. Filtering only mixes neighbours, so a picture without one
+    /// never samples under half either.
+    internal static bool HasHoles(uint[] pixels)
+    {
+        for (int i = 0; i < pixels.Length; i++)
+            if (pixels[i] >> 24 < 128) return true;
+        return false;
     }
 
     /// Box-filters the picture to half size in each direction.

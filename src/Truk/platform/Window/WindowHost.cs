@@ -77,6 +77,8 @@ public sealed class WindowHost : IFrameHost, IDisposable
     /// The map views' textures and what their last refresh cost.
     public MinimapPass Minimap => _minimap;
     public long FramesDrawn { get; private set; }
+    /// When set, every frame writes its line here.
+    public FrameLog? FrameLog { get; set; }
     /// Mouse-wheel notches of the last frame (also fed to the game as "Mouse ScrollWheel").
     public float MouseWheel => _pointer.MouseWheel;
 
@@ -89,6 +91,10 @@ public sealed class WindowHost : IFrameHost, IDisposable
 
     void RunFrame(float dt)
     {
+        FrameLog?.FrameStarted();
+        var profile = PassProfile.Active;
+        if (profile != null) ProfileScenes(profile);
+        profile?.BeginFrame();
         if (Raylib.WindowShouldClose())
         {
             CloseRequested = true;
@@ -132,12 +138,16 @@ public sealed class WindowHost : IFrameHost, IDisposable
         Engine.Audio.Paused = Engine.Suspended || !Engine.HasFocus;
         _audio?.Pump();
         _recorder?.Advance(dt);
+        profile?.EndCpu(PassProfile.Pass.Game);
 
         Raylib.BeginDrawing();
         DrawFrame();
         Raylib.EndDrawing();
+        profile?.EndCpu(PassProfile.Pass.Swap);
+        profile?.EndFrame();
         FramesDrawn++;
         Stats.FrameSeconds = Raylib.GetFrameTime();
+        FrameLog?.FrameEnded(Engine);
     }
 
     // Only a change of the window's own state is passed on, so a script's `focus` line holds
@@ -182,8 +192,13 @@ public sealed class WindowHost : IFrameHost, IDisposable
 
         // Walk again: the frame may have opened scenes, moved objects or shown widgets.
         _contents.Collect(Engine);
+        var profile = PassProfile.Active;
+        profile?.End(PassProfile.Pass.Collect);
         // Map views first: each render texture pass ends by restoring the window's own target.
+        long refreshes = _minimap.Refreshes;
         _minimap.Render(_contents, Engine, _world, Raylib.GetTime());
+        if (_minimap.Refreshes != refreshes) profile?.End(PassProfile.Pass.Minimap, _minimap.Stats.DrawCalls, _minimap.Stats.Triangles);
+        else profile?.End(PassProfile.Pass.Minimap);
         var camera = _contents.MainCamera;
         if (camera != null) _view.Draw(_contents, camera, w, h, Engine, Stats, Engine.Time.UnscaledDelta);
         else
@@ -196,10 +211,11 @@ public sealed class WindowHost : IFrameHost, IDisposable
         if (Engine.Input.LastDevice is InputDevice.Keyboard or InputDevice.Gamepad) Engine.Focus.Refresh();
         FocusRing.Draw(Engine.Focus, _canvas);
         Stats.Widgets = _contents.Widgets.Count;
-        NoticeBanner.Draw(Engine.Notice, _canvas);
+        NoticeBanner.Draw(Engine.Notice, _canvas, Raylib.GetTime());
         PadToast.Draw(Engine.Desktop.Pad, _canvas, Raylib.GetTime());
         var ad = ShowingAdvert();
         if (ad != null) _advert.Draw(ad, _canvas, Raylib.GetTime(), _pointerState.X, _pointerState.Y);
+        profile?.End(PassProfile.Pass.Widgets);
     }
 
     /// Saves the last frame as a PNG at exactly this path. The frame is drawn again from the
@@ -239,10 +255,22 @@ public sealed class WindowHost : IFrameHost, IDisposable
         s.DisplayHeight = mh > 0 ? mh : s.Height;
     }
 
+    Scene? _profiledScene;
+
+    // The profile is kept per scene: written out whenever the first open scene changes.
+    void ProfileScenes(PassProfile profile)
+    {
+        var first = Engine.FirstOpenScene;
+        if (first == _profiledScene) return;
+        if (_profiledScene != null) profile.Write(_profiledScene.Name);
+        _profiledScene = first;
+    }
+
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
+        if (_profiledScene != null) PassProfile.Active?.Write(_profiledScene.Name);
         _audio?.Dispose();
         _rawButtons.Dispose();
         _minimap.Dispose();

@@ -15,6 +15,7 @@ public static class WindowLauncher
             return 1;
         }
         var prefs = game.OpenStore(options, out var notice);
+        using var frameLog = options.FrameLogPath != null ? FrameLog.Open(options.FrameLogPath) : null;
         try
         {
             bool script = options.ScriptPath != null;
@@ -29,7 +30,7 @@ public static class WindowLauncher
             WindowCheck.Register(engine.Registry);
             bool check = !script && options.Scene == WindowCheck.SceneName;
             using var recorder = options.AudioOutPath == null ? null : new WavRecorder(engine.Audio, options.AudioOutPath);
-            using var host = new WindowHost(engine, fixedStep: script || check, advertPictures: game.AdvertPictures, recorder: recorder);
+            using var host = new WindowHost(engine, fixedStep: script || check, advertPictures: game.AdvertPictures, recorder: recorder) { FrameLog = frameLog };
             if (script)
                 return Automation.ScriptRunner.RunFile(host, options.ScriptPath!, options.Scene, options.ShotsDir, Console.Error);
             if (check) return WindowCheck.Run(host, options.ShotsDir, Console.Out);

@@ -3,8 +3,8 @@ using Raylib_cs;
 
 namespace Truk.Platform.Window;
 
-/// The 3D pass: sky gradient, then sky meshes, opaque surfaces front to back and transparent
-/// ones back to front, all through the world shader, lit by the first open scene's sun and the
+/// The 3D pass: opaque surfaces front to back, then the sky (a dome, or a screen gradient
+/// when there is none) where they left the screen open, then transparent ones back to front, all through the world shader, lit by the first open scene's sun and the
 /// nearest point lights and fogged by its fog. Each surface is sent only the lights whose
 /// range reaches it, so far scenery does not pay per pixel for a truck's lamps.
 public sealed class WorldRenderer
@@ -53,13 +53,19 @@ public sealed class WorldRenderer
         var horizon = fogOn ? scene!.Fog.Color : lighting.SkyHorizon;
         var camPos = camera.Owner.Position;
 
-        Raylib.ClearBackground(ColorMath.ToColor(lighting.Clear with { A = 1f }));
-        DrawSkyGradient(camera, width, height, lighting.SkyTop, horizon);
-
         var view = camera.View;
         var projection = ViewMatrices.Projection(camera, width, height);
         var frustum = Frustum.FromViewProjection(view * projection);
         Gather(contents.Renderers, camPos, frustum, stats);
+
+        // With a dome the screen gradient would be hidden wherever the dome is: only the band
+        // below its rim would show, and that band is the horizon colour, so a clear to that
+        // colour gives the same picture for one full-screen pass less.
+        var profile = PassProfile.Active;
+        Raylib.ClearBackground(ColorMath.ToColor((_skyCount > 0 ? horizon : lighting.Clear) with { A = 1f }));
+        profile?.End(PassProfile.Pass.Clear);
+        if (_skyCount == 0) DrawSkyGradient(camera, width, height, lighting.SkyTop, horizon);
+        profile?.End(PassProfile.Pass.SkyGradient);
 
         ViewMatrices.Begin3D(view, projection);
         _shader.SetFrame(Vector3.Normalize(lighting.SunDirection), Rgb(lighting.SunColor), Rgb(lighting.Ambient), camPos,
@@ -68,6 +74,13 @@ public sealed class WorldRenderer
         stats.Lights = _lights.Count;
         _sentMask = -1;
 
+        Array.Sort(_opaque, 0, _opaqueCount);
+        for (int i = 0; i < _opaqueCount; i++) DrawItemNow(ref _opaque[i], Vector2.Zero, opaque: true, stats);
+        profile?.End(PassProfile.Pass.Opaque, stats);
+
+        // The sky after the opaque surfaces: it sits on the far plane, so the depth test leaves
+        // it only the pixels nothing else covers, instead of shading the whole screen and
+        // painting most of it over again.
         var skyScroll = new Vector2(engine.Render.GetGlobalFloat("_SkyShaderUvX"), engine.Render.GetGlobalFloat("_SkyShaderUvZ"));
         // Sky domes are seen from inside, whichever way their author wound them: no culling.
         Rlgl.DisableDepthMask();
@@ -75,20 +88,20 @@ public sealed class WorldRenderer
         for (int i = 0; i < _skyCount; i++) DrawItemNow(ref _sky[i], skyScroll, opaque: true, stats);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-
-        Array.Sort(_opaque, 0, _opaqueCount);
-        for (int i = 0; i < _opaqueCount; i++) DrawItemNow(ref _opaque[i], Vector2.Zero, opaque: true, stats);
+        profile?.End(PassProfile.Pass.Sky, stats);
 
         Array.Sort(_transparent, 0, _transparentCount);
         Rlgl.DisableDepthMask();
         for (int i = 0; i < _transparentCount; i++) DrawItemNow(ref _transparent[i], Vector2.Zero, opaque: false, stats);
         Rlgl.EnableDepthMask();
+        profile?.End(PassProfile.Pass.Transparent, stats);
         if (Particles != null)
         {
             Particles.Draw(contents.Particles, camera.Owner.Right, camera.Owner.Up, stats);
             stats.Particles = Particles.Drawn;
         }
         ViewMatrices.End3D();
+        profile?.End(PassProfile.Pass.Particles, stats);
 
         // Drop references so a closed scene's objects are not kept alive by the buffers.
         Array.Clear(_sky, 0, _skyCount);
@@ -178,10 +191,11 @@ public sealed class WorldRenderer
         if (m.Shader is ShaderKind.Lit or ShaderKind.Water)
             SendLights(ReachMask(item.Centre, item.Radius, _lights.Positions, _lights.Ranges, _lights.Count));
         var color = opaque ? m.Color with { A = 1f } : m.Color;
-        var texture = m.MainTexture != null ? _textures.Get(m.MainTexture) : TextureCache.White;
+        bool holes = false;
+        var texture = m.MainTexture != null ? _textures.Get(m.MainTexture, out holes) : TextureCache.White;
         _shader.SetSurface(ColorMath.ToColor(color), texture);
         var offset = m.Offset + extraOffset;
-        _shader.SetDraw(m.Shader, opaque, new Vector4(m.Tiling.X, m.Tiling.Y, offset.X, offset.Y), Rgb(m.Emission));
+        _shader.SetDraw(m.Shader, opaque, new Vector4(m.Tiling.X, m.Tiling.Y, offset.X, offset.Y), Rgb(m.Emission), textured: m.MainTexture != null, cutout: holes);
         var transform = ViewMatrices.ToRaylib(item.World);
         var material = _shader.Material;
         var parts = item.Mesh.Parts;

@@ -4,60 +4,128 @@ using RlMaterial = Raylib_cs.Material;
 
 namespace Truk.Platform.Window;
 
-/// The one GLSL program that draws every surface (assets/shaders/world.*), with its uniform
-/// locations and a raylib material that carries it. Per-draw values are sent only when they
-/// differ from the last ones sent, since most neighbouring draws share them.
+/// The GLSL program that draws every surface (assets/shaders/world.*), built once for each
+/// kind of surface (lit, unlit, sky, water), with or without the sun's shadow map, a picture
+/// and the alpha cut-out, each build made the first time it is drawn with. A software
+/// rasteriser runs every branch of a program for every pixel, so one program choosing its path
+/// by uniforms paid for all of them everywhere; and a program that may discard pixels has to be
+/// shaded before the depth test, so hidden pixels of it cost the whole lighting.
+///
+/// The frame's values (sun, fog, lights, shadow map) are kept here and sent to a build when it
+/// is next chosen and has not had them yet; per-draw values are sent only when they differ from
+/// the last ones that build was sent, since most neighbouring draws share them.
 public sealed unsafe class WorldShader : IDisposable
 {
     public const int MaxLights = 8;
-
-    readonly Shader _shader;
-    RlMaterial _material;
-    readonly int _mode, _opaque, _uvTransform, _emission;
-    readonly int _sunDir, _sunColor, _ambient, _viewPos, _fogColor, _fogDensity;
-    readonly int _lightCount, _lightPos, _lightColor, _lightRange;
-    readonly int _shadowOn, _lightVP, _shadowTexel, _shadowSize;
 
     /// The texture unit the shadow map is bound to: above the units raylib's draws and its
     /// batch use, so no other sampler type ever shares it.
     public const int ShadowUnit = 7;
 
-    int _lastMode = -1;
-    float _lastOpaque = -1;
-    Vector4 _lastUv = new(float.NaN);
-    Vector3 _lastEmission = new(float.NaN);
+    static readonly string[] ModeDefines = { "MODE_LIT", "MODE_UNLIT", "MODE_SKY", "MODE_WATER" };
+
+    sealed class Program
+    {
+        public readonly Shader Shader;
+        public readonly int Opaque, UvTransform, Emission;
+        public readonly int SunDir, SunColor, Ambient, ViewPos, FogColor, FogDensity;
+        public readonly int LightCount, LightPos, LightColor, LightRange;
+        public readonly int LightVP, ShadowTexel, ShadowSize;
+        public int FrameSent = -1, LightsSent = -1, ShadowSent = -1;
+        public float LastOpaque = -1;
+        public Vector4 LastUv = new(float.NaN);
+        public Vector3 LastEmission = new(float.NaN);
+
+        public Program(Shader shader)
+        {
+            Shader = shader;
+            Opaque = Loc("opaque");
+            UvTransform = Loc("uvTransform");
+            Emission = Loc("emission");
+            SunDir = Loc("sunDir");
+            SunColor = Loc("sunColor");
+            Ambient = Loc("ambient");
+            ViewPos = Loc("viewPos");
+            FogColor = Loc("fogColor");
+            FogDensity = Loc("fogDensity");
+            LightCount = Loc("lightCount");
+            LightPos = Loc("lightPos");
+            LightColor = Loc("lightColor");
+            LightRange = Loc("lightRange");
+            LightVP = Loc("lightVP");
+            ShadowTexel = Loc("shadowTexel");
+            ShadowSize = Loc("shadowSize");
+            int map = Loc("shadowMap");
+            if (map >= 0) Raylib.SetShaderValue(Shader, map, ShadowUnit, ShaderUniformDataType.Int);
+        }
+
+        int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
+    }
+
+    readonly string _vs, _fs, _folder;
+    // Index: mode * 8 + shadows * 4 + textured * 2 + cut-out.
+    readonly Program?[] _programs = new Program?[32];
+    Program _current;
+    RlMaterial _material;
+
+    // The frame's values as last set, each group with a version the builds compare with.
+    Vector3 _sunDir, _sunColor, _ambient, _viewPos, _fogColor;
+    float _fogDensity;
+    int _frameVersion;
+    readonly Vector3[] _lightPos = new Vector3[MaxLights], _lightColor = new Vector3[MaxLights];
+    readonly float[] _lightRange = new float[MaxLights];
+    int _lightCount, _lightsVersion;
+    bool _shadowOn;
+    Matrix4x4 _lightVP;
+    float _shadowTexel, _shadowSize = 1f;
+    int _shadowVersion;
 
     public WorldShader(string shaderFolder)
     {
-        _shader = Raylib.LoadShader(Path.Combine(shaderFolder, "world.vs"), Path.Combine(shaderFolder, "world.fs"));
-        if (!Raylib.IsShaderValid(_shader))
-            throw new InvalidOperationException($"the world shader in {shaderFolder} did not compile");
-        _mode = Loc("mode");
-        _opaque = Loc("opaque");
-        _uvTransform = Loc("uvTransform");
-        _emission = Loc("emission");
-        _sunDir = Loc("sunDir");
-        _sunColor = Loc("sunColor");
-        _ambient = Loc("ambient");
-        _viewPos = Loc("viewPos");
-        _fogColor = Loc("fogColor");
-        _fogDensity = Loc("fogDensity");
-        _lightCount = Loc("lightCount");
-        _lightPos = Loc("lightPos");
-        _lightColor = Loc("lightColor");
-        _lightRange = Loc("lightRange");
-        _shadowOn = Loc("shadowOn");
-        _lightVP = Loc("lightVP");
-        _shadowTexel = Loc("shadowTexel");
-        _shadowSize = Loc("shadowSize");
-        Raylib.SetShaderValue(_shader, Loc("shadowMap"), ShadowUnit, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_shader, _shadowOn, 0, ShaderUniformDataType.Int);
+        _folder = shaderFolder;
+        _vs = File.ReadAllText(Path.Combine(shaderFolder, "world.vs"));
+        _fs = File.ReadAllText(Path.Combine(shaderFolder, "world.fs"));
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
+        // The lit build is the one nearly every draw uses: made now, so a broken shader shows at once.
+        _current = ProgramFor(ShaderKind.Lit, shadows: false, textured: false, cutout: false);
+        _material.Shader = _current.Shader;
     }
 
-    int Loc(string name) => Raylib.GetShaderLocation(_shader, name);
+    /// The source with #define lines right after its #version line.
+    internal static string WithDefines(string source, params string[] names)
+    {
+        var defines = string.Concat(names.Select(n => $"#define {n}\n"));
+        int lineEnd = source.IndexOf('\n');
+        if (!source.StartsWith("#version", StringComparison.Ordinal) || lineEnd < 0) return defines + source;
+        return source[..(lineEnd + 1)] + defines + source[(lineEnd + 1)..];
+    }
 
+    /// Which build draws a surface: unlit and sky surfaces never look at the shadow map, the
+    /// sky always has its clouds, and only surfaces with holes in their picture cut them out.
+    internal static (int Mode, bool Shadows, bool Textured, bool Cutout) Variant(ShaderKind kind, bool shadows, bool textured, bool cutout)
+    {
+        int mode = kind switch { ShaderKind.Unlit => 1, ShaderKind.Sky => 2, ShaderKind.Water => 3, _ => 0 };
+        bool pictured = textured || mode == 2;
+        return (mode, shadows && mode is 0 or 3, pictured, cutout && pictured && mode != 2);
+    }
+
+    Program ProgramFor(ShaderKind kind, bool shadows, bool textured, bool cutout)
+    {
+        var (mode, s, t, c) = Variant(kind, shadows, textured, cutout);
+        int index = mode * 8 + (s ? 4 : 0) + (t ? 2 : 0) + (c ? 1 : 0);
+        var p = _programs[index];
+        if (p != null) return p;
+        var defines = new List<string> { ModeDefines[mode] };
+        if (s) defines.Add("SHADOWS");
+        if (t) defines.Add("TEXTURED");
+        if (c) defines.Add("CUTOUT");
+        var shader = Raylib.LoadShaderFromMemory(WithDefines(_vs, defines.ToArray()), WithDefines(_fs, defines.ToArray()));
+        if (!Raylib.IsShaderValid(shader))
+            throw new InvalidOperationException($"the world shader in {_folder} did not compile with {string.Join(", ", defines)}");
+        return _programs[index] = new Program(shader);
+    }
+
+    /// The material of the next draw, carrying the build chosen by <see cref="SetDraw"/>.
     public RlMaterial Material => _material;
 
     /// Sets the albedo colour and picture of the next draw.
@@ -69,64 +137,96 @@ public sealed unsafe class WorldShader : IDisposable
 
     public void SetFrame(Vector3 sunDirection, Vector3 sunColor, Vector3 ambient, Vector3 viewPos, Vector3 fogColor, float fogDensity)
     {
-        Raylib.SetShaderValue(_shader, _sunDir, sunDirection, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _sunColor, sunColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _ambient, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _viewPos, viewPos, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _fogDensity, fogDensity, ShaderUniformDataType.Float);
+        _sunDir = sunDirection;
+        _sunColor = sunColor;
+        _ambient = ambient;
+        _viewPos = viewPos;
+        _fogColor = fogColor;
+        _fogDensity = fogDensity;
+        _frameVersion++;
     }
 
     public void SetLights(Vector3[] positions, Vector3[] colors, float[] ranges, int count)
     {
-        Raylib.SetShaderValue(_shader, _lightCount, count, ShaderUniformDataType.Int);
-        if (count == 0) return;
-        fixed (Vector3* p = positions) Raylib.SetShaderValueV(_shader, _lightPos, p, ShaderUniformDataType.Vec3, count);
-        fixed (Vector3* c = colors) Raylib.SetShaderValueV(_shader, _lightColor, c, ShaderUniformDataType.Vec3, count);
-        fixed (float* r = ranges) Raylib.SetShaderValueV(_shader, _lightRange, r, ShaderUniformDataType.Float, count);
+        _lightCount = Math.Clamp(count, 0, MaxLights);
+        Array.Copy(positions, _lightPos, _lightCount);
+        Array.Copy(colors, _lightColor, _lightCount);
+        Array.Copy(ranges, _lightRange, _lightCount);
+        _lightsVersion++;
     }
 
     /// Shadows from the sun's map for the draws that follow, or none (minimap, shadows off).
     /// <paramref name="lightViewProjection"/> is in numerics layout with OpenGL depth.
     public void SetShadow(bool on, Matrix4x4 lightViewProjection = default, float texelWorld = 0f, int size = 1)
     {
-        Raylib.SetShaderValue(_shader, _shadowOn, on ? 1 : 0, ShaderUniformDataType.Int);
+        _shadowOn = on;
         if (!on) return;
-        Raylib.SetShaderValueMatrix(_shader, _lightVP, ViewMatrices.ToRaylib(lightViewProjection));
-        Raylib.SetShaderValue(_shader, _shadowTexel, texelWorld, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _shadowSize, (float)size, ShaderUniformDataType.Float);
+        _lightVP = lightViewProjection;
+        _shadowTexel = texelWorld;
+        _shadowSize = size;
+        _shadowVersion++;
     }
 
-    public void SetDraw(ShaderKind kind, bool opaque, Vector4 uvTransform, Vector3 emission)
+    /// Chooses the build for the next draw and sends it what it has not had yet.
+    /// <paramref name="textured"/>: the surface has a picture; <paramref name="cutout"/>: the
+    /// picture has holes to cut (opaque surfaces only).
+    public void SetDraw(ShaderKind kind, bool opaque, Vector4 uvTransform, Vector3 emission, bool textured = true, bool cutout = false)
     {
-        int mode = kind switch { ShaderKind.Unlit => 1, ShaderKind.Sky => 2, ShaderKind.Water => 3, _ => 0 };
-        if (mode != _lastMode)
+        var p = ProgramFor(kind, _shadowOn, textured, cutout && opaque);
+        _current = p;
+        _material.Shader = p.Shader;
+        var sh = p.Shader;
+        if (p.FrameSent != _frameVersion)
         {
-            Raylib.SetShaderValue(_shader, _mode, mode, ShaderUniformDataType.Int);
-            _lastMode = mode;
+            p.FrameSent = _frameVersion;
+            Raylib.SetShaderValue(sh, p.SunDir, _sunDir, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(sh, p.SunColor, _sunColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(sh, p.Ambient, _ambient, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(sh, p.ViewPos, _viewPos, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(sh, p.FogColor, _fogColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(sh, p.FogDensity, _fogDensity, ShaderUniformDataType.Float);
+        }
+        if (p.LightsSent != _lightsVersion && p.LightCount >= 0)
+        {
+            p.LightsSent = _lightsVersion;
+            Raylib.SetShaderValue(sh, p.LightCount, _lightCount, ShaderUniformDataType.Int);
+            if (_lightCount > 0)
+            {
+                fixed (Vector3* v = _lightPos) Raylib.SetShaderValueV(sh, p.LightPos, v, ShaderUniformDataType.Vec3, _lightCount);
+                fixed (Vector3* c = _lightColor) Raylib.SetShaderValueV(sh, p.LightColor, c, ShaderUniformDataType.Vec3, _lightCount);
+                fixed (float* r = _lightRange) Raylib.SetShaderValueV(sh, p.LightRange, r, ShaderUniformDataType.Float, _lightCount);
+            }
+        }
+        if (_shadowOn && p.ShadowSent != _shadowVersion && p.LightVP >= 0)
+        {
+            p.ShadowSent = _shadowVersion;
+            Raylib.SetShaderValueMatrix(sh, p.LightVP, ViewMatrices.ToRaylib(_lightVP));
+            Raylib.SetShaderValue(sh, p.ShadowTexel, _shadowTexel, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(sh, p.ShadowSize, _shadowSize, ShaderUniformDataType.Float);
         }
         float o = opaque ? 1f : 0f;
-        if (o != _lastOpaque)
+        if (o != p.LastOpaque)
         {
-            Raylib.SetShaderValue(_shader, _opaque, o, ShaderUniformDataType.Float);
-            _lastOpaque = o;
+            Raylib.SetShaderValue(sh, p.Opaque, o, ShaderUniformDataType.Float);
+            p.LastOpaque = o;
         }
-        if (uvTransform != _lastUv)
+        if (uvTransform != p.LastUv)
         {
-            Raylib.SetShaderValue(_shader, _uvTransform, uvTransform, ShaderUniformDataType.Vec4);
-            _lastUv = uvTransform;
+            Raylib.SetShaderValue(sh, p.UvTransform, uvTransform, ShaderUniformDataType.Vec4);
+            p.LastUv = uvTransform;
         }
-        if (emission != _lastEmission)
+        if (emission != p.LastEmission)
         {
-            Raylib.SetShaderValue(_shader, _emission, emission, ShaderUniformDataType.Vec3);
-            _lastEmission = emission;
+            Raylib.SetShaderValue(sh, p.Emission, emission, ShaderUniformDataType.Vec3);
+            p.LastEmission = emission;
         }
     }
 
     public void Dispose()
     {
-        // The material's default texture belongs to rlgl; only the program is ours.
-        Raylib.UnloadShader(_shader);
+        // The material's default texture belongs to rlgl; only the programs are ours.
+        foreach (var p in _programs)
+            if (p != null) Raylib.UnloadShader(p.Shader);
         Raylib.MemFree(_material.Maps);
     }
 }

@@ -45,10 +45,12 @@ public sealed class WorldView : IDisposable
         stats.ShadowTriangles = _shadows.Triangles;
         _shadows.Bind(shadows);
         _shader.SetShadow(shadows, _shadows.LightViewProjection, _shadows.TexelWorld, ShadowPass.Size);
+        var profile = PassProfile.Active;
+        profile?.End(PassProfile.Pass.Shadows);
 
-        var (w, h) = RenderScale.Fit(width, height, render.Width, render.Height);
+        var (w, h) = RenderScale.Fit(width, height, render.Width, render.Height, render.ViewScale);
         bool smooth = render.Msaa > 0 && !(_windowMultisampled && w == width && h == height);
-        bool offscreen = smooth || w != width || h != height;
+        bool offscreen = (smooth || w != width || h != height);
         stats.ViewWidth = w;
         stats.ViewHeight = h;
         stats.Smoothed = smooth;
@@ -57,9 +59,11 @@ public sealed class WorldView : IDisposable
         // Two samples (the middle quality) get the lighter smoothing, four the full one.
         if (offscreen) _target.Present(width, height, smooth, full: render.Msaa >= 4);
         _shader.SetShadow(false);
+        profile?.End(PassProfile.Pass.Present);
 
         _flare.Draw(contents.Flare, camera, lighting, engine.Physics, width, height, dt);
         stats.Flare = _flare.Visible;
+        profile?.End(PassProfile.Pass.Flare);
     }
 
     public void Dispose()

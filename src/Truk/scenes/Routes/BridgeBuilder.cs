@@ -9,6 +9,12 @@ namespace Truk.Scenes.Routes;
 public static class BridgeBuilder
 {
     const float Walkway = 0.9f, KerbHeight = 0.22f, DeckDepth = 0.9f, RailHeight = 1.05f;
+    /// Railings are slippery, so a truck that touches one at an angle glances along it.
+    const float RailFriction = 0.05f;
+    /// Each railing ends in a flare that bends away from the road over this length (m, along
+    /// the road) by this much (m, sideways): a truck arriving off line meets a slanted face and
+    /// is steered onto the bridge instead of wedging on a square end.
+    const float FlareLength = 4f, FlareOut = 1.8f;
 
     public static GameObject Build(GameObject parent, RoadShape shape, RouteLine line, float from, float to, TerrainField field, RouteArt art)
     {
@@ -53,6 +59,9 @@ public static class BridgeBuilder
                 MeshBuilder.Box(concrete, new Vector3(p.X - origin.X, p.Y + edge + KerbHeight + RailHeight / 2, p.Z - origin.Z), new Vector3(0.16f, RailHeight, 0.16f), rail, turn);
             }
             AddRailColliders(bridge, line, from, to, lat, edge + KerbHeight + RailHeight / 2);
+            float flareS = MathF.Min(FlareLength, from);
+            Flare(bridge, concrete, line, from, from - flareS, lat, side, edge, origin, rail);
+            Flare(bridge, concrete, line, to, MathF.Min(line.Length, to + FlareLength), lat, side, edge, origin, rail);
         }
         Piers(concrete, h, line, from, to, field, origin, o, edge);
         bridge.AddComponent<MeshRenderer>(r => { r.Mesh = concrete; r.Material = art.Plain; r.CullDistance = RoadMesh.Cull; });
@@ -82,8 +91,35 @@ public static class BridgeBuilder
             var o = bridge.Engine.CreateObject("Railing", bridge.Scene, bridge);
             o.Position = (a + b) / 2 + new Vector3(0, y, 0);
             o.EulerAngles = new Vector3(0, MathF.Atan2(d.X, d.Z) * 180f / MathF.PI, 0);
-            o.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.3f, 1.4f, len + 0.1f));
+            o.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.3f, 1.4f, len + 0.1f); c.Friction = RailFriction; });
         }
+    }
+
+    /// A railing's end bent outward from <paramref name="at"/> (the rail's end on the bridge)
+    /// toward <paramref name="away"/> along the road: one slanted collider, and its tube and posts.
+    static void Flare(GameObject bridge, MeshData m, RouteLine line, float at, float away, float lat, int side, float edge, Vector3 origin, Rgba color)
+    {
+        if (MathF.Abs(away - at) < 0.5f) return;
+        var a = line.Beside(at, lat);
+        var b = line.Beside(away, lat + side * FlareOut);
+        // The flare keeps the rail's height over the deck's end, so it meets the bank or floats
+        // a little above it; a truck never reaches under it.
+        b.Y = a.Y;
+        var d = b - a;
+        float len = new Vector2(d.X, d.Z).Length();
+        float yaw = MathF.Atan2(d.X, d.Z);
+        float y = edge + KerbHeight + RailHeight / 2;
+        var o = bridge.Engine.CreateObject("Railing flare", bridge.Scene, bridge);
+        o.Position = (a + b) / 2 + new Vector3(0, y, 0);
+        o.EulerAngles = new Vector3(0, yaw * 180f / MathF.PI, 0);
+        // Half a rail's width past its end, so the joint to the straight rail has no notch.
+        o.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.3f, 1.4f, len + 0.3f); c.Friction = RailFriction; });
+
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        var mid = (a + b) / 2 - origin;
+        foreach (float h in new[] { RailHeight, RailHeight - 0.5f })
+            MeshBuilder.Box(m, new Vector3(mid.X, a.Y + edge + KerbHeight + h, mid.Z), new Vector3(0.14f, 0.14f, len + 0.1f), color, turn);
+        MeshBuilder.Box(m, new Vector3(b.X - origin.X, a.Y + edge + KerbHeight + RailHeight / 2, b.Z - origin.Z), new Vector3(0.16f, RailHeight, 0.16f), color, turn);
     }
 
     static void Piers(MeshData m, float h, RouteLine line, float from, float to, TerrainField field, Vector3 origin, float o, float edge)

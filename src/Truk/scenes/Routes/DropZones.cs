@@ -43,9 +43,24 @@ public static class DropZones
                 var a0 = line.Beside(s - Step / 2, side * end);
                 var a1 = line.Beside(s + Step / 2, side * end);
                 float length = MathF.Max(Step, new Vector2(a1.X - a0.X, a1.Z - a0.Z).Length()) + 1f;
+                // Stretched like that, a box on the outside of a hairpin can reach across to the
+                // road's other leg; there it keeps to the step it was checked over.
+                if (length > Step + 1f && CornerNearOtherRoad(line, new Vector2(c.X, c.Z), end - start, length, line.YawAt(s), s, clearance))
+                    length = Step + 1f;
                 hazards.Add(new HazardBox(new Vector3(c.X, (top + bottom) / 2, c.Z), new Vector3(end - start, top - bottom, length), line.YawAt(s), "drop"));
             }
         }
+    }
+
+    /// Whether a corner of a box (<paramref name="width"/> across the road, <paramref name="length"/>
+    /// along it, turned <paramref name="yaw"/> degrees) lies by another stretch of the road.
+    static bool CornerNearOtherRoad(RouteLine line, Vector2 centre, float width, float length, float yaw, float s, float clearance)
+    {
+        float r = yaw * MathF.PI / 180f;
+        var along = new Vector2(MathF.Sin(r), MathF.Cos(r)) * (length / 2);
+        var across = new Vector2(MathF.Cos(r), -MathF.Sin(r)) * (width / 2);
+        return NearOtherRoad(line, centre + along + across, s, clearance) || NearOtherRoad(line, centre + along - across, s, clearance)
+            || NearOtherRoad(line, centre - along + across, s, clearance) || NearOtherRoad(line, centre - along - across, s, clearance);
     }
 
     /// Whether a point lies by the road somewhere else along it than at <paramref name="s"/>.

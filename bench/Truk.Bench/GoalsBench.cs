@@ -1,0 +1,260 @@
+using System.Diagnostics;
+using System.Globalization;
+
+/// Every performance goal of the game with its figure and "pass" or "FAIL":
+/// windowed frame rates as ratios to the reference scene of this machine, measured interleaved
+/// (reference, game, reference for each round) so a busy machine slows both alike; frame-time
+/// smoothness and the loading screen's longest frame from the game's --frame-log; resident
+/// memory while driving a map; start-up to the first drawn menu frame; and the headless cost,
+/// allocation and world-building time of driving frames.
+static class GoalsBench
+{
+    sealed record Scene(string Label, string Setup, string Start, string After, double Goal, bool Driving, bool Map = false);
+
+    const string S7 = "set-string Loading game;set-int StageScene 7;set-int isRestart 0";
+    const string Drive = "seconds 3;autopilot on;seconds 3";
+
+    static readonly Scene[] Scenes =
+    {
+        new("menu", "", "MenuAwal", "frames 30", 1.0, false),
+        new("loading screen", "set-string Loading nowhere", "SceneLoading", "frames 10", 1.0, false),
+        new("stage 1 driving", "set-string Loading game;set-int StageScene 1;set-int isRestart 0", "SceneLoading", "wait-scene SceneMain 600;" + Drive, 0.6, true),
+        new("stage 7 driving", S7, "SceneLoading", "wait-scene SceneMain 600;" + Drive, 0.6, true),
+        new("countryside map driving", "set-string LoadingPedesaan game", "SceneLoadingPedesaan", "wait-scene \"Map Pedesaan\" 600;" + Drive, 0.6, true, Map: true),
+        new("quarry map driving", "set-string LoadingPedesaan gamebatu", "SceneLoadingPedesaan", "wait-scene \"Map Pedesaan Batu\" 600;" + Drive, 0.6, true, Map: true),
+        new("town map driving", "set-string LoadingPedesaan gamekota", "SceneLoadingPedesaan", "wait-scene \"Map Kota\" 600;" + Drive, 0.6, true, Map: true),
+        new("showroom", "", "MenuAwal", "call ShopManager.Tombol_BukaShop;frames 30", 0.8, false),
+        new("low: stage 7 driving", "set-string SetQuality low;" + S7, "SceneLoading", "wait-scene SceneMain 600;" + Drive, 1.0, true),
+        new("low: countryside map driving", "set-string SetQuality low;set-string LoadingPedesaan game", "SceneLoadingPedesaan", "wait-scene \"Map Pedesaan\" 600;" + Drive, 1.0, true, Map: true),
+        new("high, every effect: stage 7 driving", "set-string SetQuality high;set-string SetShadow Aktif;set-string SetSun Aktif;set-string SetFog Aktif;set-string SetDust Aktif;set-string SetFrame Aktif;" + S7,
+            "SceneLoading", "wait-scene SceneMain 600;" + Drive, 0.35, true),
+    };
+
+    static int _passed, _failed;
+
+    public static void Run(int rounds, string? filter)
+    {
+        var sw = Stopwatch.StartNew();
+        var dll = Path.Combine(AppContext.BaseDirectory, "truk.dll");
+        var baseline = BaselineDll();
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || baseline == null)
+            Console.WriteLine("goals: the windowed goals are skipped (no display, or no ../shared/baseline to build)");
+        else
+        {
+            foreach (var s in Scenes)
+                if (filter == null || s.Label.Contains(filter, StringComparison.Ordinal)) Windowed(s, rounds, dll, baseline);
+            if (filter == null) Loading(dll);
+            if (filter == null) Startup(dll);
+        }
+        if (filter == null) Headless();
+        Console.WriteLine($"goals: {_passed} pass, {_failed} fail, {sw.Elapsed.TotalMinutes:F1} min");
+    }
+
+    static void Report(string goal, string figure, bool pass)
+    {
+        if (pass) _passed++; else _failed++;
+        Console.WriteLine($"goal {goal}: {figure} -> {(pass ? "pass" : "FAIL")}");
+    }
+
+    static void Windowed(Scene s, int rounds, string dll, string baseline)
+    {
+        var dir = Directory.CreateTempSubdirectory("truk-goals");
+        try
+        {
+            var ratios = new List<double>();
+            var fpsList = new List<double>();
+            double worstSpread = 0, peakMb = 0;
+            for (int r = 0; r < rounds; r++)
+            {
+                double b1 = Reference(baseline);
+                var shortRun = Game(dll, dir.FullName, s, 60, null, false);
+                var longRun = Game(dll, dir.FullName, s, 660, Path.Combine(dir.FullName, "frames.txt"), s.Map);
+                double b2 = Reference(baseline);
+                if (shortRun == null || longRun == null || b1 <= 0 || b2 <= 0)
+                {
+                    Report($"{s.Label} frame rate", "a run failed", false);
+                    return;
+                }
+                double fps = 600 / Math.Max(1e-3, longRun.Value.Seconds - shortRun.Value.Seconds);
+                fpsList.Add(fps);
+                ratios.Add(fps / ((b1 + b2) / 2));
+                peakMb = Math.Max(peakMb, longRun.Value.PeakMb);
+                if (s.Driving) worstSpread = Math.Max(worstSpread, Spread(Path.Combine(dir.FullName, "frames.txt")));
+            }
+            ratios.Sort();
+            fpsList.Sort();
+            double ratio = ratios[ratios.Count / 2];
+            Report($"{s.Label} ≥ {s.Goal:F2} of the reference", Inv($"{ratio:F2} ({ratios[0]:F2}..{ratios[^1]:F2}), {fpsList[fpsList.Count / 2]:F0} frames/s"), ratio >= s.Goal);
+            if (s.Driving) Report($"{s.Label}: 99th-percentile frame ≤ 2× the median", Inv($"{worstSpread:F2}×"), worstSpread <= 2.0);
+            if (s.Map) Report($"{s.Label}: resident ≤ 300 MB", Inv($"{peakMb:F0} MB"), peakMb <= 300);
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
+    /// The 99th-percentile frame time over the median, from the frames of the last scenes logged
+    /// (the driving ones), leaving out the first 60 of them.
+    static double Spread(string log)
+    {
+        var lines = File.ReadAllLines(log).Select(Parse).ToList();
+        if (lines.Count == 0) return double.NaN;
+        var last = lines[^1].Scenes;
+        var ms = lines.Where(l => l.Scenes == last).Skip(60).Select(l => l.Ms).OrderBy(x => x).ToList();
+        if (ms.Count < 20) return double.NaN;
+        return ms[(int)(ms.Count * 0.99) - 1] / ms[ms.Count / 2];
+    }
+
+    static (long Frame, double Ms, string Scenes) Parse(string line)
+    {
+        // "frame N, ms M, scenes A,B"
+        var parts = line.Split(", ", 3);
+        return (long.Parse(parts[0][6..], CultureInfo.InvariantCulture), double.Parse(parts[1][3..], CultureInfo.InvariantCulture),
+            parts.Length > 2 && parts[2].Length >= 7 ? parts[2][7..] : "");
+    }
+
+    /// The longest window frame from pressing Start on the loading screen to the first driving
+    /// frame, for the longest stage and each map.
+    static void Loading(string dll)
+    {
+        var cases = new (string Label, string Setup, string Loader, string Wait)[]
+        {
+            ("stage 7", S7, "SceneLoading", "wait-scene SceneMain 600"),
+            ("countryside map", "set-string LoadingPedesaan game", "SceneLoadingPedesaan", "wait-scene \"Map Pedesaan\" 600"),
+            ("quarry map", "set-string LoadingPedesaan gamebatu", "SceneLoadingPedesaan", "wait-scene \"Map Pedesaan Batu\" 600"),
+            ("town map", "set-string LoadingPedesaan gamekota", "SceneLoadingPedesaan", "wait-scene \"Map Kota\" 600"),
+        };
+        var dir = Directory.CreateTempSubdirectory("truk-goals");
+        try
+        {
+            foreach (var c in cases)
+            {
+                var log = Path.Combine(dir.FullName, "frames.txt");
+                var s = new Scene(c.Label, c.Setup, c.Loader, c.Wait + ";frames 2", 0, false);
+                if (Game(dll, dir.FullName, s, 0, log, false) == null) { Report($"loading {c.Label}: no frame > 100 ms", "the run failed", false); continue; }
+                var lines = File.ReadAllLines(log).Select(Parse).ToList();
+                // From the loading screen's first frame to the first frame drawn of the driving
+                // scenes: the frame that opened them (its line names them already) and the next.
+                int first = lines.FindIndex(l => l.Scenes.Contains(c.Loader, StringComparison.Ordinal));
+                int driving = first < 0 ? -1 : lines.FindIndex(first + 1, l => !l.Scenes.Contains(c.Loader, StringComparison.Ordinal));
+                double worst = driving < 0 ? double.NaN : lines.Skip(first).Take(driving - first + 2).Max(l => l.Ms);
+                Report($"loading {c.Label} in a window: no frame > 100 ms", Inv($"longest {worst:F0} ms"), worst <= 100);
+            }
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
+    static void Startup(string dll)
+    {
+        var dir = Directory.CreateTempSubdirectory("truk-goals");
+        try
+        {
+            // Process start to the end of the first drawn frame: the frame log's first line is
+            // written when the second frame starts, so a one-frame run that quits is timed whole.
+            var times = new List<double>();
+            for (int i = 0; i < 5; i++)
+            {
+                var s = new Scene("startup", "", "MenuAwal", "", 0, false);
+                var run = Game(dll, dir.FullName, s, 1, null, false);
+                if (run != null) times.Add(run.Value.Seconds);
+            }
+            times.Sort();
+            double t = times.Count > 0 ? times[times.Count / 2] : double.NaN;
+            Report("first menu frame ≤ 0.35 s after the process starts (measured to the process's exit)", Inv($"{t:F2} s"), t <= 0.35);
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
+    static void Headless()
+    {
+        void Check(string label, (double OpenMs, double FrameUs, double BytesPerFrame) r)
+        {
+            Report($"{label}: world ready ≤ 400 ms after the loading screen asks", Inv($"{r.OpenMs:F0} ms"), r.OpenMs <= 400);
+            Report($"{label}: headless driving frame ≤ 100 µs", Inv($"{r.FrameUs:F0} µs"), r.FrameUs <= 100);
+            Report($"{label}: 0 B allocated in a steady headless driving frame", Inv($"{r.BytesPerFrame:F1} B"), r.BytesPerFrame == 0);
+        }
+        Check("stage 7", DrivingBench.OpenAndDrive(() => DrivingBench.Stage(7), e => e.IsSceneOpen("Map 7")));
+        foreach (var (destination, scene) in MapBench.Maps)
+            Check(scene, DrivingBench.OpenAndDrive(() => MapBench.Open(destination), e => e.IsSceneOpen(scene)));
+    }
+
+    /// One run of the game: the scene's setup, its start, what follows, then FRAMES more frames.
+    /// Returns the process's wall time and its peak resident memory (polled while it ran, when asked).
+    static (double Seconds, double PeakMb)? Game(string dll, string dir, Scene s, int frames, string? frameLog, bool watchMemory)
+    {
+        var script = Path.Combine(dir, $"g{frames}.truk");
+        var lines = new List<string>();
+        lines.AddRange(Split(s.Setup));
+        lines.Add($"scene {s.Start}");
+        lines.AddRange(Split(s.After));
+        if (frames > 0) lines.Add($"frames {frames}");
+        lines.Add("quit");
+        File.WriteAllLines(script, lines);
+        var prefs = Path.Combine(dir, $"p{frames}.db");
+        if (File.Exists(prefs)) File.Delete(prefs);
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { dll, "--prefs", prefs, "--script", script }) psi.ArgumentList.Add(a);
+        if (frameLog != null) { psi.ArgumentList.Add("--frame-log"); psi.ArgumentList.Add(frameLog); }
+        var sw = Stopwatch.StartNew();
+        using var p = Process.Start(psi)!;
+        p.StandardOutput.ReadToEndAsync();
+        p.StandardError.ReadToEndAsync();
+        double peak = 0;
+        while (!p.WaitForExit(watchMemory ? 200 : 1000))
+            if (watchMemory) peak = Math.Max(peak, ResidentMb(p.Id));
+        sw.Stop();
+        return p.ExitCode == 0 ? (sw.Elapsed.TotalSeconds, peak) : null;
+    }
+
+    static double ResidentMb(int pid)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                    return double.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
+        }
+        catch (IOException) { }
+        return 0;
+    }
+
+    static IEnumerable<string> Split(string lines) => lines.Split(';', StringSplitOptions.RemoveEmptyEntries);
+
+    static double Reference(string dll)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(dll);
+        psi.ArgumentList.Add("3");
+        using var p = Process.Start(psi)!;
+        p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        foreach (var line in output.Split('\n'))
+            if (line.StartsWith("baseline_fps ", StringComparison.Ordinal))
+                return double.Parse(line[13..], CultureInfo.InvariantCulture);
+        return 0;
+    }
+
+    /// The reference scene from ../shared/baseline, copied and built once beside the bench.
+    static string? BaselineDll()
+    {
+        string? source = null;
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null && source == null; d = d.Parent)
+        {
+            var candidate = Path.Combine(d.FullName, "..", "shared", "baseline");
+            if (File.Exists(Path.Combine(candidate, "Program.cs"))) source = Path.GetFullPath(candidate);
+        }
+        if (source == null) return null;
+        var copy = Path.Combine(Path.GetTempPath(), "truk-goals-baseline");
+        if (Directory.Exists(copy)) Directory.Delete(copy, recursive: true);
+        Directory.CreateDirectory(copy);
+        foreach (var f in Directory.GetFiles(source)) File.Copy(f, Path.Combine(copy, Path.GetFileName(f)));
+        using (var p = Process.Start(new ProcessStartInfo("dotnet", $"build -c Release \"{copy}\"") { RedirectStandardOutput = true, RedirectStandardError = true })!)
+        {
+            p.StandardError.ReadToEndAsync();
+            p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+        }
+        return Directory.GetFiles(Path.Combine(copy, "bin", "Release"), "Baseline.dll", SearchOption.AllDirectories).FirstOrDefault();
+    }
+
+    static string Inv(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,40 @@
+using Truk.Platform;
+using Truk.Platform.Window;
+using Xunit;
+
+namespace Truk.Tests.Window;
+
+/// Which build of the world shader a surface is drawn with, and how the builds are made.
+public class ShaderVariantTests
+{
+    [Theory]
+    // kind, shadows on, has a picture, picture has holes -> mode, shadow lookups, picture lookup, cut-out
+    [InlineData(ShaderKind.Lit, false, false, false, 0, false, false, false)]
+    [InlineData(ShaderKind.Lit, true, true, true, 0, true, true, true)]
+    [InlineData(ShaderKind.Lit, true, false, true, 0, true, false, false)]
+    [InlineData(ShaderKind.Water, true, true, false, 3, true, true, false)]
+    [InlineData(ShaderKind.Unlit, true, true, true, 1, false, true, true)]
+    [InlineData(ShaderKind.Sky, true, false, true, 2, false, true, false)]
+    public void EachSurfaceGetsOnlyTheFeaturesItUses(ShaderKind kind, bool shadows, bool textured, bool holes,
+        int mode, bool shadowLookups, bool pictureLookup, bool cutout)
+    {
+        Assert.Equal((mode, shadowLookups, pictureLookup, cutout), WorldShader.Variant(kind, shadows, textured, holes));
+    }
+
+    [Theory]
+    [InlineData("#version 330\nvoid main() {}\n", "#version 330\n#define MODE_SKY\n#define CUTOUT\nvoid main() {}\n")]
+    [InlineData("void main() {}", "#define MODE_SKY\n#define CUTOUT\nvoid main() {}")]
+    public void DefinesGoRightAfterTheVersionLine(string source, string expected)
+    {
+        Assert.Equal(expected, WorldShader.WithDefines(source, "MODE_SKY", "CUTOUT"));
+    }
+
+    [Theory]
+    [InlineData(new uint[] { 0xFF00FF00, 0x80FFFFFF }, false)]
+    [InlineData(new uint[] { 0xFF00FF00, 0x7FFFFFFF }, true)]
+    [InlineData(new uint[] { 0x00000000 }, true)]
+    public void OnlyPicturesWithPixelsUnderHalfAlphaCutHoles(uint[] pixels, bool holes)
+    {
+        Assert.Equal(holes, TextureCache.HasHoles(pixels));
+    }
+}
