@@ -71,6 +71,9 @@ static class DriverBench
         int n = int.Parse(args[2]), reaction = int.Parse(args[3]), seed = int.Parse(args[4]), truck = int.Parse(args[5]);
         var prefs = new MemoryPreferences();
         prefs.SetInt("PilihMobil", truck);
+        // TRUK_DRIVER_TRAFFIC=0 drives empty roads (the traffic setting's level, 0 = none).
+        if (int.TryParse(Environment.GetEnvironmentVariable("TRUK_DRIVER_TRAFFIC"), out int traffic))
+            prefs.SetInt(Truk.Settings.DesktopSettings.TrafficKey, traffic);
         var engine = GameSetup.CreateEngine(prefs, new ScriptedAdSdk());
         var frames = new HeadlessFrames(engine);
         string course;

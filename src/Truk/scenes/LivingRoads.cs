@@ -47,7 +47,9 @@ public static class LivingRoads
                 if (box == null) continue;
                 var front = house.Forward;
                 var right = house.Right;
-                var door = house.Position + front * (box.Size.Z / 2 + 0.9f);
+                // A house's solid box is shallower than the house drawn (a shop's is the whole
+                // shop): out past the drawn front either way, on the step or the pavement.
+                var door = house.Position + front * (box.Size.Z * 0.72f + 0.8f);
                 door.Y = map.Terrain.Height(door.X, door.Z);
                 int shirt = rng.Next(100);
                 var figure = PeopleModels.Figure(people, "Villager", shirt);
@@ -202,8 +204,9 @@ public static class LivingRoads
         var across = new Vector3(along.Z, 0, -along.X) * site.YardSide;
         for (int k = 0; k < count; k++)
         {
-            // In the yard's half away from the road, where the trucks do not turn.
-            var c = site.YardCentre + across * (site.YardSize.X * 0.2f) + along * ((k - count / 2f) * 3.5f);
+            // In the yard's half toward the road: the far half holds the quarry face, the stacks
+            // and the sheds the yard is dressed with.
+            var c = site.YardCentre - across * (site.YardSize.X * 0.22f) + along * ((k - count / 2f) * 3.5f);
             var a = c - along * 3f;
             var e = c + across * (2f + k);
             a.Y = terrain.Height(a.X, a.Z);

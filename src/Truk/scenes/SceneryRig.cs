@@ -16,6 +16,10 @@ public sealed record SceneryGround(Func<float, float, float> Height, IReadOnlyLi
 
     /// Pairs of points on the road: a no-dust stretch starts at the first and ends at the second.
     public List<(Vector3 From, Vector3 To)> NoDust { get; init; } = new();
+
+    /// The paving of the whole network, junction aprons included, where one is known: grass
+    /// planted by one road's verge must not come up through another road or a junction.
+    public PavedArea? Paved { get; init; }
 }
 
 /// The life of a map scene: the sky of the scene beside it takes the map's look, clouds drift
@@ -71,7 +75,10 @@ public static class SceneryRig
         var roads = new List<IReadOnlyList<Vector3>>();
         foreach (var r in map.Roads) roads.Add(r.Points);
         float width = map.Roads.Count > 0 ? map.Roads[0].Width : plan.Land.RoadWidth;
-        return Add(b, plan.Land.Ground, new SceneryGround(map.Terrain.Height, roads, width, plan.Seed));
+        return Add(b, plan.Land.Ground, new SceneryGround(map.Terrain.Height, roads, width, plan.Seed)
+        {
+            Paved = map.RoadSolid is { } solid ? new PavedArea(solid) : null,
+        });
     }
 
     static AmbienceKind AmbienceFor(GroundLook look) =>
@@ -120,11 +127,13 @@ public static class SceneryRig
                             float lateral = edge + (float)rng.NextDouble() * (float)rng.NextDouble() * 10f;
                             float along = (float)rng.NextDouble();
                             var p = a + d * along + right * (side * lateral);
+                            float size = 0.6f + 0.5f * (float)rng.NextDouble();
+                            if (ground.Paved?.Touches(p.X, p.Z, size * 0.6f + 0.2f) == true) continue;
                             float y = ground.Height(p.X, p.Z);
                             // Not on bridges or embankments: the land there is well below the road.
                             if (MathF.Abs(y - a.Y) > 2.5f) continue;
                             var shade = Rgba.Lerp(look.GrassDark, look.Forest, 0.6f * (float)rng.NextDouble());
-                            SceneryArt.Tuft(mesh, new Vector3(p.X, y - 0.03f, p.Z), 0.6f + 0.5f * (float)rng.NextDouble(), (float)rng.NextDouble() * MathF.PI, shade);
+                            SceneryArt.Tuft(mesh, new Vector3(p.X, y - 0.03f, p.Z), size, (float)rng.NextDouble() * MathF.PI, shade);
                         }
                 }
                 if (mesh.TriangleCount == 0) continue;

@@ -119,7 +119,7 @@ public sealed class Showroom
     {
         float top = float.MinValue;
         for (float x = -9f; x <= 9f; x += 1.5f)
-            for (float z = -7f; z <= 8f; z += 1.5f)
+            for (float z = -7f; z <= 13.5f; z += 1.5f)
                 top = MathF.Max(top, Backdrop.Height(centre.X - x, centre.Z - z, seed));
         return top + 0.15f;
     }

@@ -5,13 +5,15 @@ using Truk.Scenes.Art;
 
 namespace Truk.Scenes;
 
-/// The showroom's building, in its own axes (open towards +z, back wall at -z, side wall at
-/// -x): a dark polished floor on a plinth, walls with a lit sign, ceiling lamps, a tool corner,
-/// and the turntable's disc. Static parts are merged so the hall costs a handful of draws.
+/// The showroom's building, in its own axes (glass front towards +z, back wall at -z, side
+/// walls at -x and +x): a dark polished floor on a plinth, walls with a lit sign, ceiling lamps,
+/// a tool corner, and the turntable's disc. The hall is closed on every side, and deep enough
+/// that the camera showing the turntable stands inside it, behind the glass, so no grass or sky
+/// shows past an open edge. Static parts are merged so the hall costs a handful of draws.
 public static class ShowroomHall
 {
     public const float DiscTop = 0.3f;
-    const float Back = -7f, Side = -9f, Open = 8f, FarSide = 9f, Height = 6f;
+    const float Back = -7f, Side = -9f, Open = 13.2f, FarSide = 9f, Height = 6f, Mid = (Back + Open) / 2f;
 
     static readonly Rgba Floor = Rgba.Hex(0x2A2F36), Wall = Rgba.Hex(0xC9CED4), WallDark = Rgba.Hex(0x3A4048),
         Steel = Rgba.Hex(0x6E7781), Trim = Rgba.Hex(0xF5A623), Ceiling = Rgba.Hex(0x8D949C);
@@ -25,18 +27,23 @@ public static class ShowroomHall
             for (float z = Back; z <= Open + 4f; z += 1.5f)
                 low = MathF.Min(low, Backdrop.Height(site.X - x, site.Z - z, seed) - site.Y);
         float plinth = MathF.Max(0.4f, -low + 0.5f);
-        MeshBuilder.Box(hall, new Vector3(0, -plinth / 2f - 0.05f, 0.5f), new Vector3(FarSide - Side + 0.4f, plinth, Open - Back + 0.4f), Rgba.Hex(0x7A7D80));
-        MeshBuilder.Box(hall, new Vector3(0, -0.05f, 0.5f), new Vector3(FarSide - Side, 0.1f, Open - Back), Floor);
+        MeshBuilder.Box(hall, new Vector3(0, -plinth / 2f - 0.05f, Mid), new Vector3(FarSide - Side + 0.4f, plinth, Open - Back + 0.4f), Rgba.Hex(0x7A7D80));
+        MeshBuilder.Box(hall, new Vector3(0, -0.05f, Mid), new Vector3(FarSide - Side, 0.1f, Open - Back), Floor);
         // Back and side walls: a dark dado, a light upper wall, a roof slab and a front beam.
         MeshBuilder.Box(hall, new Vector3(0, Height / 2f, Back - 0.15f), new Vector3(FarSide - Side + 0.3f, Height, 0.3f), Wall);
         MeshBuilder.Box(hall, new Vector3(0, 0.7f, Back + 0.01f), new Vector3(FarSide - Side, 1.4f, 0.04f), WallDark);
-        MeshBuilder.Box(hall, new Vector3(Side - 0.15f, Height / 2f, 0.5f), new Vector3(0.3f, Height, Open - Back + 0.3f), Wall);
-        MeshBuilder.Box(hall, new Vector3(Side + 0.01f, 0.7f, 0.5f), new Vector3(0.04f, 1.4f, Open - Back), WallDark);
-        MeshBuilder.Box(hall, new Vector3(0, Height + 0.15f, 0.5f), new Vector3(FarSide - Side + 0.6f, 0.3f, Open - Back + 0.6f), Ceiling);
+        MeshBuilder.Box(hall, new Vector3(Side - 0.15f, Height / 2f, Mid), new Vector3(0.3f, Height, Open - Back + 0.3f), Wall);
+        MeshBuilder.Box(hall, new Vector3(Side + 0.01f, 0.7f, Mid), new Vector3(0.04f, 1.4f, Open - Back), WallDark);
+        MeshBuilder.Box(hall, new Vector3(FarSide + 0.15f, Height / 2f, Mid), new Vector3(0.3f, Height, Open - Back + 0.3f), Wall);
+        MeshBuilder.Box(hall, new Vector3(FarSide - 0.01f, 0.7f, Mid), new Vector3(0.04f, 1.4f, Open - Back), WallDark);
+        MeshBuilder.Box(hall, new Vector3(0, Height + 0.15f, Mid), new Vector3(FarSide - Side + 0.6f, 0.3f, Open - Back + 0.6f), Ceiling);
         // The front beam carries the hall's colour, so the showroom reads as one from the road.
         MeshBuilder.Box(hall, new Vector3(0, Height - 0.4f, Open - 0.2f), new Vector3(FarSide - Side, 0.8f, 0.4f), Trim);
         MeshBuilder.Box(hall, new Vector3(0, Height - 0.85f, Open - 0.2f), new Vector3(FarSide - Side, 0.1f, 0.42f), WallDark);
-        MeshBuilder.Box(hall, new Vector3(FarSide - 0.2f, Height / 2f, Open - 0.2f), new Vector3(0.4f, Height, 0.4f), Steel);
+        // The glass front hangs in a steel frame: posts, a sill and the beam above.
+        MeshBuilder.Box(hall, new Vector3(0, 0.15f, Open - 0.2f), new Vector3(FarSide - Side, 0.3f, 0.4f), Steel);
+        for (int i = 0; i <= 4; i++)
+            MeshBuilder.Box(hall, new Vector3(Side + 0.2f + i * (FarSide - Side - 0.4f) / 4f, Height / 2f, Open - 0.2f), new Vector3(0.3f, Height, 0.36f), Steel);
         // Tool corner: cabinets and a stack of tyres.
         for (int i = 0; i < 3; i++)
             MeshBuilder.Box(hall, new Vector3(Side + 2.2f + i * 1.25f, 0.55f, Back + 0.45f), new Vector3(1.15f, 1.1f, 0.7f), i == 1 ? Rgba.Hex(0xB8332B) : Rgba.Hex(0x9E2B25));
@@ -45,6 +52,14 @@ public static class ShowroomHall
             MeshBuilder.Cylinder(hall, new Vector3(Side + 0.9f, 0.17f + i * 0.34f, Back + 3.2f), 0.5f, 0.32f, 16, Rgba.Hex(0x1E1E1E));
         MeshBuilder.Box(hall, new Vector3(FarSide - 1.2f, 0.02f, Back + 1.2f), new Vector3(1.6f, 0.04f, 1.6f), Rgba.Hex(0xD9A520));
         Backdrop.AddMesh(root, "Hall", hall, new Material(Rgba.White) { Name = "showroom" });
+        var glass = new MeshData { Name = "showroom glass" };
+        MeshBuilder.Box(glass, new Vector3(0, (Height - 0.8f + 0.3f) / 2f, Open - 0.2f), new Vector3(FarSide - Side, Height - 0.8f - 0.3f, 0.04f), Rgba.White);
+        var glassObj = root.Engine.CreateObject("Glass front", root.Scene, root);
+        glassObj.AddComponent<MeshRenderer>(m =>
+        {
+            m.Mesh = glass; m.CastShadows = false;
+            m.Material = new Material(new Rgba(0.62f, 0.78f, 0.86f, 0.22f)) { Name = "showroom glass", Transparent = true };
+        });
 
         // Lamps: glowing panels in the ceiling, and the light they give.
         var panels = new MeshData { Name = "ceiling lamps" };

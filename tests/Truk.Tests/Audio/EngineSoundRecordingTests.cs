@@ -35,6 +35,8 @@ public class EngineSoundRecordingTests
             prefs.SetString("Loading", "game");
             prefs.SetInt("StageScene", 1);
             prefs.SetInt("isRestart", 0);
+            // No traffic: its cars do not yet move the same way twice (and their horns would sing along).
+            prefs.SetInt(Truk.Settings.DesktopSettings.TrafficKey, 0);
             var frames = new List<FrameState>();
             int stepped = 0;
             var options = GameOptions.Parse(new[] { "--headless", "--audio-out", path }, out _)!;

@@ -13,18 +13,22 @@ public class BackOnTheRoadTests
 {
     public static IEnumerable<object[]> Places()
     {
-        for (int stage = 1; stage <= 7; stage++) yield return new object[] { "stage", stage.ToString(), stage % 2 };
-        yield return new object[] { "map", "game", 0 };
-        yield return new object[] { "map", "gamebatu", 1 };
-        yield return new object[] { "map", "gamekota", 0 };
+        for (int stage = 1; stage <= 7; stage++) yield return new object[] { "stage", stage.ToString(), stage % 2, 0 };
+        yield return new object[] { "map", "game", 0, 0 };
+        yield return new object[] { "map", "gamebatu", 1, 0 };
+        yield return new object[] { "map", "gamekota", 0, 0 };
+        // Busy roads: the spot it takes is clear of the traffic when it lands there.
+        yield return new object[] { "stage", "1", 0, 3 };
+        yield return new object[] { "map", "gamekota", 1, 3 };
     }
 
     [Theory]
     [MemberData(nameof(Places))]
-    public void FromAFieldTheKeyPutsTheTruckInTheLeftLaneFacingTheGoal(string kind, string which, int truckChoice)
+    public void FromAFieldTheKeyPutsTheTruckInTheLeftLaneFacingTheGoal(string kind, string which, int truckChoice, int traffic)
     {
         var prefs = new MemoryPreferences();
         prefs.SetInt("PilihMobil", truckChoice);
+        prefs.SetInt(Truk.Settings.DesktopSettings.TrafficKey, traffic);
         string scene;
         if (kind == "stage")
         {
@@ -63,8 +67,15 @@ public class BackOnTheRoadTests
 
         engine.Log.Clear();
         engine.Input.PressKey("Recover");
-        Step(frames, 3f);
+        frames.Step();
+        frames.Step();
         Assert.Contains("back on the road", engine.Log.Recent);
+        var placedFwd = Vector3.Normalize(new Vector3(truck.Forward.X, 0, truck.Forward.Z));
+        Assert.True(vehicle.SphereCast(truck.Position + Vector3.UnitY * 1.6f - placedFwd * 4f, placedFwd, 1.0f, 8f, ~0) >= 8f - 1e-3f,
+            "nothing solid where the truck lands");
+        // Moving traffic may come up to it afterwards; the rest is judged on empty roads.
+        if (traffic > 0) return;
+        Step(frames, 3f);
 
         // Judged by a stage's route line, or by the nearest of a map's roads.
         float d;
@@ -92,8 +103,6 @@ public class BackOnTheRoadTests
         Assert.True(MathF.Abs(vehicle.ForwardSpeed) < 0.2f, $"at rest, {vehicle.ForwardSpeed:F2} m/s");
         Assert.Equal(vehicle.Wheels.Count, vehicle.WheelsOnGround);
         Assert.True(truck.Up.Y > 0.97f, "upright");
-        Assert.True(vehicle.SphereCast(truck.Position + Vector3.UnitY * 1.6f - fwd * 4f, fwd, 1.0f, 8f, ~0) >= 8f - 1e-3f,
-            "nothing solid where the truck stands");
     }
 
     /// A straight route along +z over open ground; the truck stands in the field to its east.

@@ -26,6 +26,8 @@ public class HumanDriverTests
         prefs.SetString("Loading", "game");
         prefs.SetInt("StageScene", 1);
         prefs.SetInt("isRestart", 0);
+        // No traffic: its cars do not yet move the same way twice (and their horns would sing along).
+        prefs.SetInt(Truk.Settings.DesktopSettings.TrafficKey, 0);
         var (engine, frames) = TestWorld.Game(prefs);
         engine.OpenSceneNow("SceneLoading", alone: true);
         for (int i = 0; i < 600 && !engine.IsSceneOpen("Map 1"); i++) frames.Step();

@@ -129,4 +129,59 @@ public class SceneryRigTests
         }
         Assert.Equal(roads.Count, reached.Count);
     }
+
+    /// Grass planted along one road's verge stays off every carriageway of the network, the
+    /// junction aprons included: no blade's foot stands on the road's own collider.
+    [Theory]
+    [InlineData("Map Pedesaan")]
+    [InlineData("Map Pedesaan Batu")]
+    [InlineData("Map Kota")]
+    public void NoGrassGrowsThroughAnyRoadOrJunction(string name)
+    {
+        Scenes.Maps.BuiltMap? built = null;
+        var w = new TestWorld(reg => reg.Register("M", b =>
+        {
+            var plan = Maps.MapWorld.PlanOf(name);
+            built = Maps.MapWorld.BuilderOf(name)(b);
+            SceneryRig.ForMap(b, plan, built);
+        }));
+        var scene = w.Engine.OpenSceneNow("M", alone: true)!;
+        var solid = built!.RoadSolid!;
+        // The paving's triangles seen from above, bucketed by 10 m squares.
+        var cells = new Dictionary<(int, int), List<(Vector2, Vector2, Vector2)>>();
+        for (int i = 0; i < solid.Indices.Count; i += 3)
+        {
+            var t = (Top(solid.Vertices[solid.Indices[i]]), Top(solid.Vertices[solid.Indices[i + 1]]), Top(solid.Vertices[solid.Indices[i + 2]]));
+            var lo = Vector2.Min(t.Item1, Vector2.Min(t.Item2, t.Item3));
+            var hi = Vector2.Max(t.Item1, Vector2.Max(t.Item2, t.Item3));
+            for (int x = (int)MathF.Floor(lo.X / 10f); x <= (int)MathF.Floor(hi.X / 10f); x++)
+                for (int z = (int)MathF.Floor(lo.Y / 10f); z <= (int)MathF.Floor(hi.Y / 10f); z++)
+                    (cells.TryGetValue((x, z), out var l) ? l : cells[(x, z)] = new()).Add(t);
+        }
+        int blades = 0;
+        var through = new List<string>();
+        foreach (var r in All<MeshRenderer>(scene).Where(r => r.Owner.Name == "Grass piece"))
+            foreach (var v in r.Mesh!.Vertices)
+            {
+                blades++;
+                var p = Top(v);
+                if (cells.TryGetValue(((int)MathF.Floor(p.X / 10f), (int)MathF.Floor(p.Y / 10f)), out var list)
+                    && list.Any(t => Within(p, t.Item1, t.Item2, t.Item3)))
+                    through.Add($"({v.X:F1}, {v.Z:F1})");
+            }
+        Assert.True(blades > 1000, $"only {blades} grass vertices on {name}");
+        Assert.True(through.Count == 0, $"{through.Count} grass vertices on the paving of {name}, e.g. {string.Join(" ", through.Take(5))}");
+    }
+
+    static Vector2 Top(Vector3 v) => new(v.X, v.Z);
+
+    static bool Within(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
+    {
+        float area = Cross(b - a, c - a);
+        if (MathF.Abs(area) < 1e-4f) return false;
+        float u = Cross(b - p, c - p) / area, v = Cross(c - p, a - p) / area;
+        return u > 0.001f && v > 0.001f && 1 - u - v > 0.001f;
+    }
+
+    static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 }

@@ -123,4 +123,53 @@ public class ShopShowroomTests
         frames.Step();
         Assert.True(Vector3.Distance(view.Owner.Position, view.viewFrom) > 10f);
     }
+
+    /// From where the turntable stands and from where the camera shows it, a ray in any
+    /// direction, level, slanting up or down towards the walls, meets the hall before it
+    /// leaves the plot: no side of the showroom is open to the grass and the sky.
+    [Theory]
+    [InlineData(0f, 1.2f, 0f)]
+    [InlineData(0f, 4.5f, 0f)]
+    [InlineData(-2.6f, 3.3f, 11.5f)]
+    [InlineData(7.5f, 0.6f, 11.8f)]
+    public void ARayFromInsideTheShowroomMeetsAWallInEveryDirection(float x, float y, float z)
+    {
+        var (engine, _, _) = Menu();
+        var showroom = engine.GetScene("MenuAwal")!.Roots.Single(r => r.Name == "Showroom");
+        var triangles = new List<(Vector3, Vector3, Vector3)>();
+        foreach (var name in new[] { "Hall", "Glass front" })
+        {
+            var part = showroom.Find(name)!;
+            var mesh = part.GetComponent<MeshRenderer>()!.Mesh!;
+            for (int i = 0; i < mesh.Indices.Count; i += 3)
+                triangles.Add((part.TransformPoint(mesh.Vertices[mesh.Indices[i]]), part.TransformPoint(mesh.Vertices[mesh.Indices[i + 1]]),
+                    part.TransformPoint(mesh.Vertices[mesh.Indices[i + 2]])));
+        }
+        var from = showroom.TransformPoint(new Vector3(x, y, z));
+        var open = new List<string>();
+        for (int a = 0; a < 24; a++)
+            foreach (float pitch in new[] { -30f, 0f, 30f, 89f })
+            {
+                float yaw = a * 15f * MathF.PI / 180f, p = pitch * MathF.PI / 180f;
+                var dir = new Vector3(MathF.Cos(p) * MathF.Sin(yaw), MathF.Sin(p), MathF.Cos(p) * MathF.Cos(yaw));
+                if (!triangles.Any(t => Hits(from, dir, t, 30f))) open.Add($"yaw {a * 15} pitch {pitch}");
+            }
+        Assert.True(open.Count == 0, "open towards " + string.Join(", ", open));
+    }
+
+    static bool Hits(Vector3 o, Vector3 d, (Vector3 A, Vector3 B, Vector3 C) t, float reach)
+    {
+        var e1 = t.B - t.A; var e2 = t.C - t.A;
+        var p = Vector3.Cross(d, e2);
+        float det = Vector3.Dot(e1, p);
+        if (MathF.Abs(det) < 1e-7f) return false;
+        var s = o - t.A;
+        float u = Vector3.Dot(s, p) / det;
+        if (u < 0 || u > 1) return false;
+        var q = Vector3.Cross(s, e1);
+        float v = Vector3.Dot(d, q) / det;
+        if (v < 0 || u + v > 1) return false;
+        float dist = Vector3.Dot(e2, q) / det;
+        return dist > 0 && dist < reach;
+    }
 }

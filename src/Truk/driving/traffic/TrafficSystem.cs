@@ -93,6 +93,7 @@ public sealed class TrafficSystem : Component
             b.AngularDamping = 0.02f;
             b.Enabled = false;
         });
+        ContactShadow.Add(o, car.Width + 0.3f, car.Length + 0.3f);
         if (car.Kind == TrafficKind.Motorbike) People.PeopleModels.Rider(o, index);
         o.SetActive(false);
         return new View { Car = car, Object = o, Body = body };

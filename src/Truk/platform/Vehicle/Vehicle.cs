@@ -48,6 +48,10 @@ public sealed partial class Vehicle : Component, Automation.ISpeedometer
     public float EngineRpm => _drive?.EngineRpm ?? 0f;
     /// −1 reverse, 0 neutral, 1..n.
     public int Gear => _drive?.Gear ?? 0;
+    /// The brakes are on: the pedal, or the throttle held against the direction of travel.
+    public bool Braking => Brake > 0.05f || (_drive?.AutoBrake ?? 0f) > 0.05f;
+    /// A reverse gear is engaged.
+    public bool Reversing => Gear < 0;
     public bool Shifting => _drive?.Shifting ?? false;
     public int WheelsOnGround { get; private set; }
     /// 0..1, how hard the tyres slide (the worst wheel): for tyre noise and dust.

@@ -154,6 +154,9 @@ public sealed class WindowHost : IFrameHost, IDisposable
     // until the desktop really moves the focus.
     void WatchFocus()
     {
+        // A scripted run owns its focus through its `focus` lines: other windows on the same
+        // desktop (tests run side by side) would otherwise pause it at random.
+        if (_fixedStep) return;
         bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         if (focused == _windowFocused) return;
         _windowFocused = focused;

@@ -19,6 +19,9 @@ public static class TruckModel
         Part(truck, "Glass", meshes.Glass, new Material(Rgba.Hex(0x8FB8CC)) { Name = "glass" });
         Part(truck, "Head lamps", meshes.Lamps, new Material(Rgba.Hex(0xFFF6D8)) { Emission = Rgba.Hex(0xFFF1C0), Name = "lamp" });
         Part(truck, "Tail lamps", meshes.Tail, new Material(Rgba.Hex(0xC0392B)) { Emission = Rgba.Hex(0x7A1010), Name = "tail" });
+        Lamps(truck, look);
+        float front = look.CabFrontZ + 0.25f, back = look.CabBackZ - 0.15f - look.BedLength - 0.15f;
+        ContactShadow.Add(truck, look.Width + 0.3f, front - back + 0.4f, (front + back) / 2f);
         var wheels = new List<GameObject>();
         foreach (var (name, center, _) in look.Wheels())
         {
@@ -36,11 +39,54 @@ public static class TruckModel
         return wheels;
     }
 
-    static void Part(GameObject truck, string name, MeshData mesh, Material material)
+    static GameObject Part(GameObject truck, string name, MeshData mesh, Material material)
     {
         var o = truck.Engine.CreateObject(name, truck.Scene, truck);
         o.Layer = 2;
         o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; });
+        return o;
+    }
+
+    static readonly Material BrakeGlow = new(Rgba.Hex(0xFF2A1A), shader: ShaderKind.Unlit) { Name = "brake lamp", Emission = Rgba.Hex(0xFF2A1A) };
+    static readonly Material ReverseGlow = new(Rgba.Hex(0xF4F6FF), shader: ShaderKind.Unlit) { Name = "reverse lamp", Emission = Rgba.Hex(0xF4F6FF) };
+    public static readonly Rgba BrakeLight = Rgba.Hex(0xFF3020), ReverseLight = Rgba.Hex(0xE8ECFF), HeadLight = Rgba.Hex(0xFFF1D0);
+
+    /// Brake and reverse lamps that light while braking or reversing, each with a little light
+    /// thrown behind the truck, and headlight beams that light the road ahead at dusk.
+    static void Lamps(GameObject truck, TruckLook l)
+    {
+        float z = l.CabBackZ - 0.15f - l.BedLength - 0.12f, y = l.FrameHeight - 0.1f;
+        var brake = new MeshData { Name = l.Name + " brake lamps" };
+        var reverse = new MeshData { Name = l.Name + " reverse lamps" };
+        foreach (float s in stackalloc float[] { -1, 1 })
+        {
+            MeshBuilder.Box(brake, new Vector3(s * (l.Width / 2f - 0.25f), y, z - 0.012f), new Vector3(0.31f, 0.13f, 0.02f), Rgba.White);
+            MeshBuilder.Box(reverse, new Vector3(s * (l.Width / 2f - 0.56f), y, z - 0.012f), new Vector3(0.14f, 0.1f, 0.04f), Rgba.White);
+        }
+        var brakeObj = Part(truck, "Brake lamps", brake, BrakeGlow);
+        var reverseObj = Part(truck, "Reverse lamps", reverse, ReverseGlow);
+        Glow(brakeObj, "Brake light", new Vector3(0, y + 0.2f, z - 1.2f), BrakeLight, 0.9f, 4.5f);
+        Glow(reverseObj, "Reverse light", new Vector3(0, y + 0.3f, z - 2.5f), ReverseLight, 0.8f, 6f);
+        brakeObj.GetComponent<MeshRenderer>()!.CastShadows = false;
+        reverseObj.GetComponent<MeshRenderer>()!.CastShadows = false;
+        brakeObj.SetActive(false);
+        reverseObj.SetActive(false);
+
+        // The beams' lights stand out on the road ahead, where the lamps would throw their pools.
+        var beams = truck.Engine.CreateObject("Head beams", truck.Scene, truck);
+        beams.Layer = 2;
+        foreach (float s in stackalloc float[] { -1, 1 })
+            Glow(beams, s < 0 ? "Head beam left" : "Head beam right", new Vector3(s * 1.1f, 1.2f, l.CabFrontZ + 7f), HeadLight, 1.5f, 15f);
+        beams.SetActive(false);
+        truck.AddComponent<Driving.TruckLamps>(t => { t.brakeLamps = brakeObj; t.reverseLamps = reverseObj; t.headBeams = beams; });
+    }
+
+    static void Glow(GameObject parent, string name, Vector3 at, Rgba color, float intensity, float range)
+    {
+        var o = parent.Engine.CreateObject(name, parent.Scene, parent);
+        o.Layer = 2;
+        o.LocalPosition = at;
+        o.AddComponent<Light>(li => { li.Color = color; li.Intensity = intensity; li.Range = range; });
     }
 
     static MeshData Body(TruckLook l)
