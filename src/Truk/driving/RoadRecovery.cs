@@ -1,4 +1,5 @@
 using System.Numerics;
+using Truk.Driving.Traffic;
 using Truk.Map;
 using Truk.Platform;
 
@@ -20,6 +21,9 @@ public static class RoadRecovery
     const float MaxAboveLine = 1.2f;
     /// The swept sphere that stands for the truck's body when looking for room.
     const float BodyRadius = 1.15f, BodyHeight = 1.6f;
+    /// Room kept between the truck and a traffic vehicle (m), and how far ahead of a moving one
+    /// its path counts as taken (s).
+    const float TrafficMargin = 1.5f, TrafficLookAhead = 2f;
 
     /// The pose to put the truck in, or false when the open scenes have no road to put it on.
     public static bool TryFind(Vehicle vehicle, out Vector3 position, out Quaternion rotation)
@@ -150,7 +154,49 @@ public static class RoadRecovery
     static bool Clear(Vehicle vehicle, Vector3 ground, Vector3 along, float length)
     {
         var tail = ground + Vector3.UnitY * BodyHeight - along * (length / 2f);
-        return vehicle.SphereCast(tail, along, BodyRadius, length, ~0) >= length - 1e-3f;
+        return vehicle.SphereCast(tail, along, BodyRadius, length, ~0) >= length - 1e-3f
+            && ClearOfTraffic(vehicle.Owner.Engine, ground, along, length);
+    }
+
+    /// No traffic vehicle stands on the truck's footprint, or will drive onto it in the next
+    /// moments. Vehicles far from the truck have no solid body yet (they get one as the truck
+    /// comes near), so the sweep above cannot see them: the traffic's own positions count.
+    static bool ClearOfTraffic(Engine engine, Vector3 ground, Vector3 along, float length)
+    {
+        var sim = TrafficSystem.Of(engine)?.Sim;
+        if (sim == null) return true;
+        var dir = Vector2.Normalize(new Vector2(along.X, along.Z));
+        var mid = new Vector2(ground.X, ground.Z);
+        var tail = mid - dir * (length / 2f);
+        var nose = mid + dir * (length / 2f);
+        var cars = sim.Cars;
+        for (int k = 0; k < cars.Count; k++)
+        {
+            var c = cars[k];
+            if (!c.Active) continue;
+            var at = new Vector2(c.Position.X, c.Position.Z);
+            var back = at - c.Heading * (c.Length / 2f);
+            var front = at + c.Heading * (c.Length / 2f + MathF.Max(0f, c.Speed) * TrafficLookAhead);
+            if (SegmentDistance(tail, nose, back, front) < BodyRadius + c.Width / 2f + TrafficMargin) return false;
+        }
+        return true;
+    }
+
+    /// Shortest distance between two segments on the ground.
+    static float SegmentDistance(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        if (Cross(b - a, c - a) * Cross(b - a, d - a) < 0f && Cross(d - c, a - c) * Cross(d - c, b - c) < 0f) return 0f;
+        return MathF.Min(MathF.Min(PointDistance(a, c, d), PointDistance(b, c, d)), MathF.Min(PointDistance(c, a, b), PointDistance(d, a, b)));
+    }
+
+    static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
+
+    static float PointDistance(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float len2 = ab.LengthSquared();
+        float u = len2 < 1e-9f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f);
+        return Vector2.Distance(p, a + ab * u);
     }
 
     /// Bumper to bumper (m), from the wheels with an overhang at each end.

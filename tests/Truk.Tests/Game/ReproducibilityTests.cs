@@ -6,17 +6,30 @@ namespace Truk.Tests.Game;
 
 public class ReproducibilityTests
 {
-    static float[] DriveStageOne()
+    static float[] Drive(string kind, string which, int frameCount)
     {
         var prefs = new MemoryPreferences();
-        prefs.SetString("Loading", "game");
-        prefs.SetInt("StageScene", 1);
-        prefs.SetInt("isRestart", 0);
+        // Traffic at its busiest, so its spawning, its cars' bodies and their contacts count too.
+        prefs.SetInt(Truk.Driving.Traffic.TrafficSystem.SettingKey, Truk.Driving.Traffic.TrafficSystem.LevelCounts.Length - 1);
+        string scene;
+        if (kind == "stage")
+        {
+            prefs.SetString("Loading", "game");
+            prefs.SetInt("StageScene", int.Parse(which));
+            prefs.SetInt("isRestart", 0);
+            scene = "SceneLoading";
+        }
+        else
+        {
+            prefs.SetString("LoadingPedesaan", which);
+            scene = "SceneLoadingPedesaan";
+        }
         var (engine, frames) = TestWorld.Game(prefs);
-        engine.OpenSceneNow("SceneLoading", alone: true);
+        engine.OpenSceneNow(scene, alone: true);
+        for (int i = 0; i < 600 && engine.FindWithTag("Player") == null; i++) frames.Step();
         for (int i = 0; i < 120; i++) frames.Step();
         ScriptHooks.Autopilot!.Start(engine);
-        for (int i = 0; i < 900; i++) frames.Step();
+        for (int i = 0; i < frameCount; i++) frames.Step();
         var truck = engine.FindWithTag("Player")!;
         var p = truck.Position;
         var q = truck.Rotation;
@@ -26,12 +39,15 @@ public class ReproducibilityTests
 
     // Hidden state (a stale pool, an unordered dictionary driving the simulation, the wall
     // clock) shows up as two runs of the same drive ending apart.
-    [Fact]
-    public void TheSameDriveEndsInBitIdenticalPoses()
+    [Theory]
+    [InlineData("stage", "1", 900)]
+    [InlineData("stage", "4", 600)]
+    [InlineData("map", "gamekota", 600)]
+    public void TheSameDriveEndsInBitIdenticalPoses(string kind, string which, int frameCount)
     {
-        var first = DriveStageOne();
-        var second = DriveStageOne();
-        Assert.True(first[2] > -60f, "the truck did not get going");
+        var first = Drive(kind, which, frameCount);
+        var second = Drive(kind, which, frameCount);
+        Assert.True(new System.Numerics.Vector3(first[7], first[8], first[9]).Length() > 1f, "the truck did not get going");
         for (int i = 0; i < first.Length; i++)
             Assert.Equal(BitConverter.SingleToInt32Bits(first[i]), BitConverter.SingleToInt32Bits(second[i]));
     }

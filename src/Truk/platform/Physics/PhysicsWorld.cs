@@ -24,7 +24,10 @@ public sealed class PhysicsWorld
     public PhysicsWorld(Engine engine)
     {
         _engine = engine;
-        World = new World { SubstepCount = 2, SolverIterations = (8, 4) };
+        // The regular solver's contact order is not repeatable from one process to the next, so
+        // two identical headless drives drifted apart the moment the truck nudged a car. The
+        // deterministic order costs nothing measurable on our scenes.
+        World = new World { SubstepCount = 2, SolverIterations = (8, 4), SolveMode = SolveMode.Deterministic };
         World.Gravity = new JVector(0, -9.81f, 0);
         World.PreSubStep += OnPreSubStep;
         _rayFilter = proxy => !(proxy is RigidBodyShape s && (s.RigidBody == _ignoredInRay || s.RigidBody.Tag is TriggerTag));
