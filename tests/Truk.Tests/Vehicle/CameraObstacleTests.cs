@@ -119,6 +119,7 @@ public class CameraObstacleTests
     [InlineData(2f, 1f, 0f, 0f, 0f, -1f, 20f)]      // beside it: passes
     [InlineData(0f, 14f, 0f, 0f, 0f, -1f, 20f)]     // above its top at 12 m
     [InlineData(0f, 1f, -6f, 0f, 0f, 1f, 20f)]      // starting inside it: not pinned
+    [InlineData(0f, 16f, -6f, 0f, -1f, 0f, 3.7f)]   // dropping onto its top (a crown from above)
     [InlineData(10f, 1f, -20f, 0f, 0f, 1f, 5.7f)]   // at the house, turned 90 degrees: its 8 m side runs along z
     public void SweepStopsAtTrunksAndHouses(float x, float y, float z, float dx, float dy, float dz, float free)
     {

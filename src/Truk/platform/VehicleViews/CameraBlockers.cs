@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Truk.Platform;
 
 /// Things a camera must not pass into but a truck never touches, so they need no body in the
-/// physics world: tree trunks (upright cylinders) and the walls of roadside houses (boxes
+/// physics world: tree trunks and crowns (upright cylinders) and the walls of roadside houses (boxes
 /// turned about y). A scene holds them in one component, gone with the scene; the camera views
 /// sweep their sphere through every live set beside the physics world. Kept in a grid of
 /// 16 m cells, so a sweep looks at the few shapes near its path and allocates nothing.
@@ -86,22 +86,36 @@ public sealed class CameraBlockers : Component
         return free;
     }
 
-    /// Distance along d at which the sphere first touches the trunk's side, or -1.
+    /// Distance along d at which the sphere first touches the trunk (taken as the upright
+    /// cylinder grown by the radius, sides and ends alike: a camera can drop into a crown from
+    /// above), or -1.
     static float HitTrunk(in Trunk trunk, Vector3 o, Vector3 d, float r)
     {
-        float R = trunk.Radius + r;
+        float R = trunk.Radius + r, bottom = trunk.Bottom - r, top = trunk.Top + r;
         var rel = new Vector2(o.X - trunk.Centre.X, o.Z - trunk.Centre.Y);
         var d2 = new Vector2(d.X, d.Z);
         float c = rel.LengthSquared() - R * R;
-        if (c <= 0f) return -1f;
+        bool insideY = o.Y >= bottom && o.Y <= top;
+        if (c <= 0f && insideY) return -1f;
+        float near = 0f, far = float.PositiveInfinity;
+        // Across the round side.
         float a = d2.LengthSquared();
-        if (a < 1e-10f) return -1f;
-        float b = Vector2.Dot(rel, d2);
-        float disc = b * b - a * c;
-        if (b >= 0f || disc < 0f) return -1f;
-        float t = (-b - MathF.Sqrt(disc)) / a;
-        float y = o.Y + d.Y * t;
-        return y >= trunk.Bottom - r && y <= trunk.Top + r ? t : -1f;
+        if (a < 1e-10f)
+        {
+            if (c > 0f) return -1f;
+        }
+        else
+        {
+            float b = Vector2.Dot(rel, d2);
+            float disc = b * b - a * c;
+            if (disc < 0f) return -1f;
+            float root = MathF.Sqrt(disc);
+            near = MathF.Max(near, (-b - root) / a);
+            far = MathF.Min(far, (-b + root) / a);
+        }
+        // Between the ends.
+        if (!Slab(o.Y - (bottom + top) * 0.5f, d.Y, (top - bottom) * 0.5f, ref near, ref far)) return -1f;
+        return near <= far ? near : -1f;
     }
 
     /// Distance along d at which the sphere first touches the box (taken as the box grown by

@@ -3,8 +3,8 @@ using Truk.Platform;
 
 namespace Truk.Scenes.Routes;
 
-/// What of the scattered props the camera must stay out of: every tree's trunk and every
-/// house's walls and roof. The truck does not collide with them (they stand off the road, and a
+/// What of the scattered props the camera must stay out of: every tree's trunk and crown and
+/// every house's walls and roof. The truck does not collide with them (they stand off the road, and a
 /// truck caught on a tree in a field would be a trap), so they go to the camera's own set
 /// instead of the physics world. The sizes follow the models in PropModels.
 static class PropBlockers
@@ -22,12 +22,15 @@ static class PropBlockers
                     {
                         float h = 8.5f * p.Scale;
                         set.AddTrunk(p.At, 0.22f * h / 8f, ground - 0.2f, ground + h * 0.5f);
+                        // The crown's dense middle: a camera inside the leaves sees nothing but green.
+                        set.AddTrunk(p.At, 0.36f * h * 0.8f, ground + h * 0.45f, ground + h * 0.9f);
                         break;
                     }
                     case PropKind.Pine:
                     {
                         float h = 11f * p.Scale;
                         set.AddTrunk(p.At, 0.2f * h / 9f, ground - 0.2f, ground + h * 0.3f);
+                        set.AddTrunk(p.At, 0.24f * h * 0.6f, ground + h * 0.25f, ground + h * 0.8f);
                         break;
                     }
                     case PropKind.Palm:
