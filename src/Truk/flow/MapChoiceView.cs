@@ -23,11 +23,12 @@ public sealed class MapChoiceView : Component
 
     public void Refresh()
     {
-        string pay = MoneyText.Format(CargoKeys.Pay) + " a delivery";
+        // One short line fits the card: a load still carried matters more than the pay.
+        string pay = " · " + MoneyText.Format(CargoKeys.Pay) + " each";
         for (int i = 0; i < labels_jobs.Count && i < Jobs.Length; i++)
         {
             var (cargo, carrying) = Jobs[i];
-            labels_jobs[i].Text = cargo + " jobs · " + pay + (Prefs.GetInt(carrying) == 1 ? " · load on board" : "");
+            labels_jobs[i].Text = cargo + (Prefs.GetInt(carrying) == 1 ? " load on board" : pay);
         }
         if (label_money != null) label_money.Text = "Your money: " + MoneyText.Format(Prefs.GetInt(SaveKeys.Uang));
     }

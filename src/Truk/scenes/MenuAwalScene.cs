@@ -168,7 +168,7 @@ public static class MenuAwalScene
         var mapView = modeMap.AddComponent<MapChoiceView>();
         var maps = new (string Name, string Note, Country Look)[]
         {
-            ("Countryside", "Start here; its gates lead on", Country.RiceFields),
+            ("Countryside", "Start here", Country.RiceFields),
             ("Stone Quarry", "Reached by road from the countryside", Country.Quarry),
             ("Town", "Reached by road from the quarry", Country.Dusk),
         };

@@ -61,7 +61,7 @@ public static class StageUiResult
         Badge(card, Danger, "close");
         Label(card, "Failed title", "Truck lost", Top, new Vector2(0, 70), new Vector2(560, 64), 54f, FailRed, bold: true, shadow: true);
         stageNames.Add(Label(card, "Failed stage", "", Top, new Vector2(0, 138), new Vector2(560, 30), 22f, TextMain));
-        Label(card, "Text", "The truck left the route. Carry on from your checkpoint or start the stage again.",
+        Label(card, "Text", "The truck left the route. Start the stage again, or carry on from your checkpoint if you saved one.",
             Top, new Vector2(0, 176), new Vector2(540, 60), 22f, TextDim);
         var col = Column(card, new Vector2(0, 250), new Vector2(440, 310));
         var back = BigButtonIn(col, "Tombol_Back_Checkpoint2", "Back to checkpoint", "arrow-left", Style.Primary);
