@@ -34,7 +34,7 @@ public static class SceneryRig
     {
         // The sky belongs to the driving scene opened first; this map gives it the map's look.
         var host = b.Engine.FirstOpenScene ?? b.Scene;
-        World.ApplyLook(host, look == GroundLook.Dusk ? World.DuskSky : World.DaySky);
+        World.ApplyLook(host, World.For(look.Sky));
 
         var root = b.Create("Scenery life");
         root.AddComponent<Ambience>(a => a.kind = AmbienceFor(look));

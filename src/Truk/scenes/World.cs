@@ -16,6 +16,23 @@ public static class World
     public static readonly SkyLook DuskSky = new(Rgba.Hex(0x2B2A5C), Rgba.Hex(0xF2A065), Rgba.Hex(0x4B3A3F),
         Vector3.Normalize(new Vector3(0.6f, -0.25f, 0.5f)), new Rgba(1f, 0.72f, 0.5f), new Rgba(0.36f, 0.3f, 0.42f), Rgba.Hex(0xC98A72), 0.0045f);
 
+    /// Early light through the trees: a low sun from the east, soft warm light and a pale haze
+    /// that hides the far hills.
+    public static readonly SkyLook MorningSky = new(Rgba.Hex(0x6E98C4), Rgba.Hex(0xE8E2D2), Rgba.Hex(0x8FA88A),
+        Vector3.Normalize(new Vector3(-0.75f, -0.55f, 0.3f)), new Rgba(1f, 0.9f, 0.74f), new Rgba(0.46f, 0.5f, 0.55f), Rgba.Hex(0xD9DCD6), 0.0062f);
+
+    /// The quarry's midday: the sun high overhead, short hard shadows, a deep sky and dust in the air.
+    public static readonly SkyLook MiddaySky = new(Rgba.Hex(0x2C68BE), Rgba.Hex(0xE4DCCB), Rgba.Hex(0xB9A27E),
+        Vector3.Normalize(new Vector3(-0.18f, -1f, 0.12f)), new Rgba(1f, 0.98f, 0.92f), new Rgba(0.47f, 0.48f, 0.5f), Rgba.Hex(0xE2D7C2), 0.0026f);
+
+    public static SkyLook For(Routes.SkyKind kind) => kind switch
+    {
+        Routes.SkyKind.Morning => MorningSky,
+        Routes.SkyKind.Midday => MiddaySky,
+        Routes.SkyKind.Dusk => DuskSky,
+        _ => DaySky,
+    };
+
     const int Rings = 12, Segments = 24;
     const float Radius = 900f;
     /// The sky dome's object name; <see cref="ApplyLook"/> finds it by this.

@@ -30,14 +30,16 @@ public class SceneryRigTests
     }
 
     [Theory]
-    [InlineData(1, false)]
-    [InlineData(4, false)]
-    [InlineData(7, true)]
-    public void TheMainScenesSkyTakesTheStagesLook(int stage, bool dusk)
+    [InlineData(1, "day")]
+    [InlineData(2, "morning")]
+    [InlineData(4, "day")]
+    [InlineData(6, "midday")]
+    [InlineData(7, "dusk")]
+    public void TheMainScenesSkyTakesTheStagesLook(int stage, string sky)
     {
         var (engine, _) = Stage(stage);
         var main = engine.GetScene(SceneNames.SceneMain)!;
-        var look = dusk ? World.DuskSky : World.DaySky;
+        var look = sky switch { "dusk" => World.DuskSky, "morning" => World.MorningSky, "midday" => World.MiddaySky, _ => World.DaySky };
         Assert.Equal(look.SunDirection, main.Lighting.SunDirection);
         Assert.Equal(look.Fog, main.Fog.Color);
         var dome = main.Roots.Single(r => r.Name == World.SkyName).GetComponent<MeshRenderer>()!.Mesh!;
@@ -184,4 +186,17 @@ public class SceneryRigTests
     }
 
     static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+
+    [Theory]
+    [InlineData("Map Pedesaan", "day")]
+    [InlineData("Map Pedesaan Batu", "midday")]
+    public void AFreeDrivingMapIsSeenInItsLandscapesLight(string name, string sky)
+    {
+        var w = new TestWorld(reg => reg.Register("M", b => SceneryRig.ForMap(b, Maps.MapWorld.PlanOf(name), Maps.MapWorld.BuilderOf(name)(b))));
+        var scene = w.Engine.OpenSceneNow("M", alone: true)!;
+        var look = sky == "midday" ? World.MiddaySky : World.DaySky;
+        Assert.Equal(look.SunDirection, scene.Lighting.SunDirection);
+        Assert.Equal(look.Fog, scene.Fog.Color);
+        Assert.Equal(look.FogDensity, scene.Fog.Density);
+    }
 }

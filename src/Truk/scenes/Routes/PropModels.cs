@@ -55,19 +55,62 @@ public static class PropModels
         }
     }
 
-    public static void Broadleaf(MeshData m, Vector3 foot, float height, Rgba leaf, float twist)
+    /// A leafy tree of one of three kinds (<paramref name="species"/> modulo 3): a round village
+    /// tree, a wide flat-topped shade tree, or a tall slim one. Each costs the same triangles.
+    public static void Broadleaf(MeshData m, Vector3 foot, float height, Rgba leaf, float twist, int species = 0)
     {
         float r = height * 0.36f;
-        Lathe(m, foot, stackalloc Vector2[] { new(0.22f * height / 8, 0), new(0.16f * height / 8, height * 0.5f) }, 4, Bark, twist);
-        Lathe(m, foot, stackalloc Vector2[] { new(0, height * 0.34f), new(r, height * 0.52f), new(r * 0.78f, height * 0.82f), new(0, height) }, 5, leaf.Scale(0.85f), twist, leaf);
+        int first = m.Vertices.Count;
+        BroadleafShape(m, foot, height, r, leaf, twist, species);
+        Occlude(m, first, foot, height * 0.12f, 0.62f);
+    }
+
+    static void BroadleafShape(MeshData m, Vector3 foot, float height, float r, Rgba leaf, float twist, int species)
+    {
+        switch (((species % 3) + 3) % 3)
+        {
+            case 1:
+                // Shade tree: a long bare trunk under a broad, flat, darker canopy.
+                Lathe(m, foot, stackalloc Vector2[] { new(0.26f * height / 8, 0), new(0.18f * height / 8, height * 0.6f) }, 4, Bark, twist);
+                Lathe(m, foot, stackalloc Vector2[] { new(0, height * 0.5f), new(r * 1.3f, height * 0.6f), new(r * 1.1f, height * 0.8f), new(0, height * 0.9f) }, 5, leaf.Scale(0.75f), twist, leaf.Scale(0.92f));
+                break;
+            case 2:
+                // Slim tree: a narrow crown from low down, lighter leaves.
+                var light = Rgba.Lerp(leaf, Rgba.Hex(0x9BC45A), 0.25f);
+                Lathe(m, foot, stackalloc Vector2[] { new(0.18f * height / 8, 0), new(0.12f * height / 8, height * 0.4f) }, 4, Bark, twist);
+                Lathe(m, foot, stackalloc Vector2[] { new(0, height * 0.2f), new(r * 0.62f, height * 0.42f), new(r * 0.5f, height * 0.8f), new(0, height * 1.08f) }, 5, light.Scale(0.85f), twist, light);
+                break;
+            default:
+                Lathe(m, foot, stackalloc Vector2[] { new(0.22f * height / 8, 0), new(0.16f * height / 8, height * 0.5f) }, 4, Bark, twist);
+                Lathe(m, foot, stackalloc Vector2[] { new(0, height * 0.34f), new(r, height * 0.52f), new(r * 0.78f, height * 0.82f), new(0, height) }, 5, leaf.Scale(0.85f), twist, leaf);
+                break;
+        }
     }
 
     public static void Pine(MeshData m, Vector3 foot, float height, Rgba leaf, float twist)
     {
         float r = height * 0.24f;
+        int first = m.Vertices.Count;
         Lathe(m, foot, stackalloc Vector2[] { new(0.2f * height / 9, 0), new(0.14f * height / 9, height * 0.3f) }, 4, Bark, twist);
         Lathe(m, foot, stackalloc Vector2[] { new(0, height * 0.2f), new(r, height * 0.22f), new(0, height * 0.72f) }, 6, leaf.Scale(0.8f), twist, leaf);
         Lathe(m, foot, stackalloc Vector2[] { new(0, height * 0.5f), new(r * 0.72f, height * 0.52f), new(0, height) }, 6, leaf.Scale(0.85f), twist + 0.5f, leaf);
+        Occlude(m, first, foot, height * 0.1f, 0.62f);
+    }
+
+    /// Bakes the shade that sky light cannot reach into the vertex colours of the part added
+    /// since <paramref name="first"/>: darker towards the ground below <paramref name="reach"/>
+    /// metres above the foot (wall feet, trunk bases), and on faces that look down (under
+    /// crowns and eaves). Costs nothing when drawn.
+    static void Occlude(MeshData m, int first, Vector3 foot, float reach, float floor)
+    {
+        for (int i = first; i < m.Vertices.Count; i++)
+        {
+            float up = m.Vertices[i].Y - foot.Y;
+            float near = Math.Clamp(up / MathF.Max(reach, 0.01f), 0f, 1f);
+            float shade = floor + (1f - floor) * near * near * (3f - 2f * near);
+            if (m.Normals[i].Y < -0.3f) shade *= 0.72f;
+            if (shade < 0.999f) m.Colors[i] = m.Colors[i].Scale(shade);
+        }
     }
 
     public static void Palm(MeshData m, Vector3 foot, float height, Rgba leaf, float twist, Vector2 lean)
@@ -130,10 +173,14 @@ public static class PropModels
         Lathe(m, foot, stackalloc Vector2[] { new(0, -0.3f * size), new(size * 0.7f, 0.1f * size), new(size * 0.45f, 0.55f * size), new(0, 0.7f * size) }, 5, color.Scale(0.85f), twist, color);
 
     /// A village house facing along +z of <paramref name="turn"/>: walls, a gabled roof, a door
-    /// and two windows on the front.
-    public static void House(MeshData m, Vector3 foot, Quaternion turn, Vector3 size, Rgba wall, Rgba roof, MeshData? litWindows = null)
+    /// and two framed windows on the front.
+    /// <paramref name="style"/> (modulo 3) picks the front: a porch over the door; shutters, a
+    /// step and a chimney; or porch and chimney both. Without one the house stays plain, for
+    /// streets that already spend their triangles on shops and walls.
+    public static void House(MeshData m, Vector3 foot, Quaternion turn, Vector3 size, Rgba wall, Rgba roof, MeshData? litWindows = null, int? style = null)
     {
         float w = size.X, h = size.Y, d = size.Z;
+        int first = m.Vertices.Count;
         // The walls reach a metre into the ground, so a house on a slope never floats.
         MeshBuilder.Box(m, foot + Vector3.Transform(new Vector3(0, (h - 1f) / 2, 0), turn), new Vector3(w, h + 1f, d), wall, turn);
         float ridge = h + w * 0.32f, eave = h - 0.1f, ow = w / 2 + 0.45f, od = d / 2 + 0.4f;
@@ -151,6 +198,47 @@ public static class PropModels
         if (litWindows != null) glass = Rgba.Hex(0xFFD98A);
         Quad(panes, P(-w * 0.36f - 0.5f, 1.0f, f), P(-w * 0.36f + 0.5f, 1.0f, f), P(-w * 0.36f + 0.5f, 1.9f, f), P(-w * 0.36f - 0.5f, 1.9f, f), glass);
         Quad(panes, P(w * 0.36f - 0.5f, 1.0f, f), P(w * 0.36f + 0.5f, 1.0f, f), P(w * 0.36f + 0.5f, 1.9f, f), P(w * 0.36f - 0.5f, 1.9f, f), glass);
+        Occlude(m, first, foot, 1.2f, 0.6f);
+        if (style is not int chosen) return;
+        // Painted frames round the windows and the door, a hand's breadth wider than them.
+        var frame = Rgba.Lerp(wall, Rgba.White, 0.55f);
+        float fr = d / 2 + 0.01f;
+        foreach (float wx in stackalloc float[] { -w * 0.36f, w * 0.36f })
+            Quad(m, P(wx - 0.62f, 0.88f, fr), P(wx + 0.62f, 0.88f, fr), P(wx + 0.62f, 2.02f, fr), P(wx - 0.62f, 2.02f, fr), frame);
+        Quad(m, P(-0.62f, 0, fr), P(0.62f, 0, fr), P(0.62f, 2.12f, fr), P(-0.62f, 2.12f, fr), frame);
+
+        int kind = ((chosen % 3) + 3) % 3;
+        var timber = Rgba.Hex(0x6B4A32);
+        if (kind != 1)
+        {
+            // A porch: a raised slab before the door, two posts and a lean-to roof (both faces,
+            // so it reads from below too).
+            float pw = MathF.Min(w * 0.55f, 3.2f), pd = 1.6f, top = 2.45f;
+            MeshBuilder.Box(m, P(0, 0.05f, d / 2 + pd / 2), new Vector3(pw, 0.3f, pd), Rgba.Hex(0x9A948A), turn);
+            foreach (float px in stackalloc float[] { -pw / 2 + 0.1f, pw / 2 - 0.1f })
+                MeshBuilder.Box(m, P(px, top / 2, d / 2 + pd - 0.1f), new Vector3(0.14f, top, 0.14f), timber, turn);
+            Quad(m, P(-pw / 2 - 0.15f, top, d / 2 + pd + 0.15f), P(pw / 2 + 0.15f, top, d / 2 + pd + 0.15f), P(pw / 2 + 0.15f, top + 0.45f, d / 2), P(-pw / 2 - 0.15f, top + 0.45f, d / 2), roof);
+            Quad(m, P(pw / 2 + 0.15f, top, d / 2 + pd + 0.15f), P(-pw / 2 - 0.15f, top, d / 2 + pd + 0.15f), P(-pw / 2 - 0.15f, top + 0.45f, d / 2), P(pw / 2 + 0.15f, top + 0.45f, d / 2), roof.Scale(0.6f));
+        }
+        if (kind == 1)
+        {
+            // Shutters beside each window and a step at the door.
+            float sf = d / 2 + 0.03f;
+            foreach (float wx in stackalloc float[] { -w * 0.36f, w * 0.36f })
+                foreach (float sx in stackalloc float[] { -1f, 1f })
+                {
+                    float x0 = wx + sx * 0.64f, x1 = wx + sx * 1.04f;
+                    if (sx < 0) (x0, x1) = (x1, x0);
+                    Quad(m, P(x0, 0.92f, sf), P(x1, 0.92f, sf), P(x1, 1.98f, sf), P(x0, 1.98f, sf), timber);
+                }
+            MeshBuilder.Box(m, P(0, 0.05f, d / 2 + 0.3f), new Vector3(1.4f, 0.3f, 0.6f), Rgba.Hex(0x9A948A), turn);
+        }
+        if (kind != 0)
+        {
+            // A brick chimney through the roof's right slope.
+            float cx = w * 0.25f, cy = h + w * 0.32f * 0.5f;
+            MeshBuilder.Box(m, P(cx, cy + 0.4f, -d * 0.2f), new Vector3(0.5f, 1.8f, 0.5f), Rgba.Hex(0x8E4A3A), turn);
+        }
     }
 
     /// A quad a, b, c, d counter-clockwise seen from the side it faces: (b - a) × (d - a) is its normal.

@@ -24,7 +24,7 @@ public static class PropPainter
             {
                 case PropKind.Broadleaf:
                     var leaf = Rgba.Lerp(look.Forest, look.Grass, tint * 0.6f);
-                    PropModels.Broadleaf(bins.For(p.At, PropLayer.Trees), foot - new Vector3(0, 0.2f, 0), 8.5f * p.Scale, leaf, twist);
+                    PropModels.Broadleaf(bins.For(p.At, PropLayer.Trees), foot - new Vector3(0, 0.2f, 0), 8.5f * p.Scale, leaf, twist, p.Variant / 7);
                     PropModels.Crown(bins.For(p.At, PropLayer.TreesFar), foot, 8.5f * p.Scale, 0.34f, 0.34f, leaf, twist);
                     break;
                 case PropKind.Pine:
@@ -51,7 +51,7 @@ public static class PropPainter
                     var wall = Walls[p.Variant % Walls.Length];
                     var roof = Roofs[p.Variant % Roofs.Length];
                     PropModels.House(bins.For(p.At, PropLayer.Structures), foot, turn, new Vector3(p.Size.X, 3.2f * p.Scale, p.Size.Y),
-                        lit ? Dusk(wall) : wall, lit ? Dusk(roof) : roof, lit ? bins.For(p.At, PropLayer.Lights) : null);
+                        lit ? Dusk(wall) : wall, lit ? Dusk(roof) : roof, lit ? bins.For(p.At, PropLayer.Lights) : null, p.Variant / 5);
                     break;
                 case PropKind.RiceField:
                     Paddy(bins, p, foot, turn, lit ? Dusk(Rgba.White) : Rgba.White);

@@ -84,7 +84,7 @@ public static class Stage6
 
     /// Quarry dust over sand and bare grey rock, a little dry grass left at the edges.
     static readonly GroundLook Dust = new(Rgba.Hex(0xC2A57A), Rgba.Hex(0xA98F68), Rgba.Hex(0xCDB48C), Rgba.Hex(0x8F8A82),
-        Rgba.Hex(0xD8C29A), Rgba.Hex(0x7D7F4E), Rgba.Hex(0x9AB34E));
+        Rgba.Hex(0xD8C29A), Rgba.Hex(0x7D7F4E), Rgba.Hex(0x9AB34E)) { Sky = SkyKind.Midday };
 
     static float Smooth(float e0, float e1, float x)
     {

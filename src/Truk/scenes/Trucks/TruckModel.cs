@@ -11,7 +11,9 @@ public static class TruckModel
 
     static readonly Dictionary<TruckLook, (MeshData Body, MeshData Glass, MeshData Lamps, MeshData Tail, MeshData Wheel)> Cache = new();
 
-    public static List<GameObject> Build(GameObject truck, TruckLook look)
+    /// `driven`: the truck a player drives gets brake, reverse and head lights; a display or
+    /// parked truck only its painted lamps.
+    public static List<GameObject> Build(GameObject truck, TruckLook look, bool driven = false)
     {
         if (!Cache.TryGetValue(look, out var meshes))
             Cache[look] = meshes = (Body(look), Glass(look), HeadLamps(look), TailLamps(look), Wheel(look));
@@ -19,7 +21,7 @@ public static class TruckModel
         Part(truck, "Glass", meshes.Glass, new Material(Rgba.Hex(0x8FB8CC)) { Name = "glass" });
         Part(truck, "Head lamps", meshes.Lamps, new Material(Rgba.Hex(0xFFF6D8)) { Emission = Rgba.Hex(0xFFF1C0), Name = "lamp" });
         Part(truck, "Tail lamps", meshes.Tail, new Material(Rgba.Hex(0xC0392B)) { Emission = Rgba.Hex(0x7A1010), Name = "tail" });
-        Lamps(truck, look);
+        if (driven) Lamps(truck, look);
         float front = look.CabFrontZ + 0.25f, back = look.CabBackZ - 0.15f - look.BedLength - 0.15f;
         ContactShadow.Add(truck, look.Width + 0.3f, front - back + 0.4f, (front + back) / 2f);
         var wheels = new List<GameObject>();
@@ -98,17 +100,29 @@ public static class TruckModel
         MeshBuilder.Cylinder(m, new Vector3(-w / 2 + 0.35f, frameY - 0.15f, 0.1f), 0.28f, 1.2f, 10, Chrome, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2));
         // Cab: lower body, upper body narrowing a little, roof, bumper, grille, mirrors, steps.
         float cabZ = (l.CabFrontZ + l.CabBackZ) / 2f, cabBottom = frameY + 0.05f;
-        MeshBuilder.Box(m, new Vector3(0, cabBottom + l.CabHeight * 0.3f, cabZ), new Vector3(w, l.CabHeight * 0.6f, l.CabLength), l.Paint);
-        MeshBuilder.Box(m, new Vector3(0, cabBottom + l.CabHeight * 0.78f, cabZ - 0.12f), new Vector3(w - 0.12f, l.CabHeight * 0.38f, l.CabLength - 0.24f), l.Paint);
-        MeshBuilder.Box(m, new Vector3(0, cabBottom + l.CabHeight + 0.03f, cabZ - 0.12f), new Vector3(w - 0.2f, 0.08f, l.CabLength - 0.34f), l.Trim);
+        // The cab's corners are rounded, and the roof's front edge curves down to the windscreen.
+        RoundedBox(m, new Vector3(0, cabBottom + l.CabHeight * 0.3f, cabZ), new Vector3(w, l.CabHeight * 0.6f, l.CabLength), 0.16f, l.Paint);
+        RoundedBox(m, new Vector3(0, cabBottom + l.CabHeight * 0.78f, cabZ - 0.12f), new Vector3(w - 0.12f, l.CabHeight * 0.38f, l.CabLength - 0.24f), 0.2f, l.Paint);
+        var acrossX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        MeshBuilder.Cylinder(m, new Vector3(0, cabBottom + l.CabHeight * 0.97f - 0.06f, l.CabFrontZ - 0.36f), 0.12f, w - 0.52f, 8, l.Paint, acrossX);
+        RoundedBox(m, new Vector3(0, cabBottom + l.CabHeight + 0.03f, cabZ - 0.12f), new Vector3(w - 0.2f, 0.08f, l.CabLength - 0.34f), 0.18f, l.Trim);
+        // Front bumper: a dark beam with a chrome face whose ends wrap round the corners, and a plate.
         MeshBuilder.Box(m, new Vector3(0, frameY - 0.05f, l.CabFrontZ + 0.12f), new Vector3(w + 0.05f, 0.32f, 0.22f), Dark);
+        RoundedBox(m, new Vector3(0, frameY - 0.02f, l.CabFrontZ + 0.2f), new Vector3(w + 0.1f, 0.14f, 0.12f), 0.06f, Chrome);
+        MeshBuilder.Box(m, new Vector3(0, frameY - 0.14f, l.CabFrontZ + 0.235f), new Vector3(0.5f, 0.12f, 0.02f), Rgba.Hex(0xF2F2F2));
         MeshBuilder.Box(m, new Vector3(0, cabBottom + l.CabHeight * 0.28f, l.CabFrontZ + 0.01f), new Vector3(w * 0.55f, l.CabHeight * 0.32f, 0.04f), Dark);
         for (int i = 0; i < 4; i++)
             MeshBuilder.Box(m, new Vector3(0, cabBottom + l.CabHeight * (0.16f + i * 0.075f), l.CabFrontZ + 0.035f), new Vector3(w * 0.52f, 0.03f, 0.02f), Chrome);
         foreach (float s in stackalloc float[] { -1, 1 })
         {
-            MeshBuilder.Box(m, new Vector3(s * (w / 2 + 0.18f), cabBottom + l.CabHeight * 0.72f, l.CabFrontZ - 0.25f), new Vector3(0.06f, 0.36f, 0.16f), Dark);
-            MeshBuilder.Box(m, new Vector3(s * (w / 2 + 0.09f), cabBottom + l.CabHeight * 0.72f, l.CabFrontZ - 0.3f), new Vector3(0.18f, 0.04f, 0.04f), Dark);
+            // Mirrors on two arms: a tall head with its glass facing back, a small wide-angle one below.
+            float mirrorY = cabBottom + l.CabHeight * 0.74f, mx = s * (w / 2 + 0.24f), mz = l.CabFrontZ - 0.26f;
+            RoundedBox(m, new Vector3(mx, mirrorY, mz), new Vector3(0.2f, 0.44f, 0.08f), 0.04f, Dark);
+            MeshBuilder.Box(m, new Vector3(mx, mirrorY, mz - 0.042f), new Vector3(0.16f, 0.38f, 0.01f), Rgba.Hex(0xB8D4E3));
+            MeshBuilder.Box(m, new Vector3(mx, mirrorY - 0.34f, mz + 0.02f), new Vector3(0.16f, 0.14f, 0.07f), Dark);
+            MeshBuilder.Box(m, new Vector3(mx, mirrorY - 0.34f, mz - 0.017f), new Vector3(0.13f, 0.11f, 0.01f), Rgba.Hex(0xB8D4E3));
+            foreach (float ay in stackalloc float[] { 0.16f, -0.18f })
+                MeshBuilder.Box(m, new Vector3(s * (w / 2 + 0.1f), mirrorY + ay, mz + 0.03f), new Vector3(0.24f, 0.03f, 0.03f), Chrome);
             MeshBuilder.Box(m, new Vector3(s * (w / 2 - 0.05f), frameY - 0.02f, l.CabBackZ + 0.5f), new Vector3(0.3f, 0.06f, 0.5f), Chrome);
             // Mudguards over the wheels.
             foreach (var (_, c, front) in l.Wheels())
@@ -143,6 +157,18 @@ public static class TruckModel
         MeshBuilder.Box(m, new Vector3(0, frameY - 0.12f, bedFront - l.BedLength - 0.05f), new Vector3(w - 0.2f, 0.16f, 0.12f), Dark);
         MeshBuilder.Box(m, new Vector3(0, frameY - 0.12f, bedFront - l.BedLength - 0.12f), new Vector3(0.5f, 0.14f, 0.02f), Rgba.Hex(0xF2F2F2));
         return m;
+    }
+
+    /// A box whose four upright edges are rounded to a radius: two crossed boxes and a post at
+    /// each corner.
+    static void RoundedBox(MeshData m, Vector3 c, Vector3 size, float r, Rgba color)
+    {
+        r = MathF.Min(r, MathF.Min(size.X, size.Z) * 0.5f);
+        MeshBuilder.Box(m, c, size with { X = size.X - 2 * r }, color);
+        MeshBuilder.Box(m, c, size with { Z = size.Z - 2 * r }, color);
+        foreach (float sx in stackalloc float[] { -1, 1 })
+            foreach (float sz in stackalloc float[] { -1, 1 })
+                MeshBuilder.Cylinder(m, c + new Vector3(sx * (size.X / 2 - r), 0, sz * (size.Z / 2 - r)), r, size.Y, 8, color);
     }
 
     static MeshData Glass(TruckLook l)
@@ -183,8 +209,24 @@ public static class TruckModel
         var m = new MeshData { Name = l.Name + " wheel" };
         var axle = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
         MeshBuilder.Cylinder(m, Vector3.Zero, l.WheelRadius, 0.34f, 18, Tyre, axle);
-        MeshBuilder.Cylinder(m, new Vector3(0.175f, 0, 0), l.WheelRadius * 0.58f, 0.02f, 12, Rim, axle);
-        MeshBuilder.Cylinder(m, new Vector3(0.19f, 0, 0), l.WheelRadius * 0.18f, 0.04f, 8, Dark, axle);
+        // Steel rim: a bright lip, a dished face, a hub with a cap and a ring of wheel nuts.
+        MeshBuilder.Cylinder(m, new Vector3(0.172f, 0, 0), l.WheelRadius * 0.64f, 0.03f, 16, Chrome, axle, caps: false);
+        MeshBuilder.Cylinder(m, new Vector3(0.165f, 0, 0), l.WheelRadius * 0.6f, 0.02f, 16, Rim, axle);
+        MeshBuilder.Cone(m, new Vector3(0.19f, 0, 0), l.WheelRadius * 0.24f, l.WheelRadius * 0.17f, 0.05f, 10, Dark, axle);
+        MeshBuilder.Cylinder(m, new Vector3(0.22f, 0, 0), l.WheelRadius * 0.1f, 0.02f, 8, Chrome, axle);
+        for (int i = 0; i < 6; i++)
+        {
+            float a = i / 6f * MathF.Tau;
+            var at = new Vector3(0.2f, MathF.Cos(a) * l.WheelRadius * 0.31f, MathF.Sin(a) * l.WheelRadius * 0.31f);
+            MeshBuilder.Box(m, at, new Vector3(0.04f, 0.045f, 0.045f), Chrome);
+        }
+        for (int i = 0; i < 8; i++)
+        {
+            // Holes round the rim's face, so its turn reads at speed.
+            float a = (i + 0.5f) / 8f * MathF.Tau;
+            var at = new Vector3(0.177f, MathF.Cos(a) * l.WheelRadius * 0.46f, MathF.Sin(a) * l.WheelRadius * 0.46f);
+            MeshBuilder.Box(m, at, new Vector3(0.01f, 0.07f, 0.07f), Dark, Quaternion.CreateFromAxisAngle(Vector3.UnitX, a));
+        }
         // Tread blocks make the spin visible.
         for (int i = 0; i < 12; i++)
         {

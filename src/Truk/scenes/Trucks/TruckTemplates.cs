@@ -30,7 +30,7 @@ public static class TruckTemplates
     {
         truck.Tag = "Player";
         truck.Layer = 2;
-        var wheels = TruckModel.Build(truck, look);
+        var wheels = TruckModel.Build(truck, look, driven: true);
         foreach (var name in MountPoints)
         {
             var mount = truck.Engine.CreateObject(name, truck.Scene, truck);
