@@ -1,0 +1,80 @@
+using System.Numerics;
+using Truk.Driving;
+using Truk.Driving.Traffic;
+using Truk.Platform;
+using Truk.Scenes;
+using Truk.Scenes.Trucks;
+using Truk.Tests.Maps;
+using Xunit;
+
+namespace Truk.Tests.Traffic;
+
+/// A traffic car standing on the spot where "back on the road" would put the truck takes that
+/// spot, even while the truck is far away and the car has no solid body yet.
+public class RecoveryTrafficTests
+{
+    [Fact]
+    public void ACarOnTheSpotSendsTheTruckFurtherAlong()
+    {
+        GameObject truck = null!;
+        RoutePath route = null!;
+        var plan = MapWorld.PlanOf("Map Pedesaan");
+        var world = new MapWorld("Map Pedesaan", (b, map) =>
+        {
+            LivingRoads.ForMap(b, plan, map);
+            truck = b.Engine.Instantiate(TruckTemplates.Light, map.Start, Euler.ToQuaternion(0, map.StartYaw, 0), null, b.Scene);
+            b.Create("route").AddComponent<RoutePath>(r => { r.Width = 8f; route = r; });
+        });
+        var engine = world.Engine;
+        engine.Prefs.SetInt(TrafficSystem.SettingKey, 0);
+        var traffic = TrafficSystem.Of(engine)!;
+        world.World.Step(30);
+        var sim = traffic.Sim!;
+        var vehicle = truck.GetComponent<Vehicle>()!;
+        var body = truck.GetComponent<PhysicsBody>()!;
+
+        // The route runs along the traffic lane the truck starts on.
+        var fwd = new Vector2(truck.Forward.X, truck.Forward.Z);
+        TrafficLane? lane = null;
+        float best = float.MaxValue;
+        foreach (var l in sim.Network.Lanes)
+        {
+            if (l.IsConnector) continue;
+            float at = l.Project(truck.Position, out float lateral);
+            l.PositionAt(at, out var h);
+            if (Vector2.Dot(h, fwd) < 0.8f || MathF.Abs(lateral) > 4f || MathF.Abs(lateral) >= best) continue;
+            best = MathF.Abs(lateral);
+            lane = l;
+        }
+        Assert.NotNull(lane);
+        route.Points.AddRange(lane!.P);
+
+        // Far off to one side of the lane a way along it (clear of the start, where traffic
+        // is kept away), where no traffic car near the road has a body; a car parked in that
+        // lane level with the spot the truck would be put on.
+        var car = sim.Cars[1];
+        float s0 = lane.Project(truck.Position, out _);
+        Vector3 side = default, free = default;
+        bool placed = false;
+        for (float ahead = 100f; ahead <= 400f && !placed; ahead += 50f)
+        {
+            var p = lane.PositionAt(s0 + ahead, out var h);
+            side = p + new Vector3(h.Y, 0f, -h.X) * 60f + Vector3.UnitY * 20f;
+            body.Teleport(side, truck.Rotation);
+            world.World.Step(2);
+            Assert.True(RoadRecovery.TryFind(vehicle, out free, out _));
+            placed = sim.Place(car, lane.Id, lane.Project(free, out _), 0f);
+        }
+        Assert.True(placed, "no room for the car");
+        car.Temper = 0.01f;
+        body.Teleport(side, truck.Rotation);
+        world.World.Step(2);
+        var carObject = traffic.ObjectOf(car);
+        Assert.True(car.Active && carObject.ActiveInHierarchy, "the car is on the road");
+        Assert.True(Vector3.Distance(carObject.Position, truck.Position) > TrafficSystem.SolidReach, "the truck is far from the car");
+
+        Assert.True(RoadRecovery.TryFind(vehicle, out var taken, out _));
+        float apart = Vector2.Distance(new Vector2(taken.X, taken.Z), new Vector2(car.Position.X, car.Position.Z));
+        Assert.True(apart > car.Length / 2f + 4f, $"put {apart:F1} m from the car's middle");
+    }
+}
