@@ -206,13 +206,50 @@ public sealed class FocusManager
         return a < b;
     }
 
-    // The nearest candidate whose centre lies that way; sideways distance counts double, so a
-    // widget straight ahead wins over a closer one off to the side.
+    // Along an axis: a widget straight that way (in the beam of ours) wins unless one in the next
+    // row lies wholly nearer, when the nearer of the two (distance along the move weighing most)
+    // does; so a settings row whose choices sit off to the right is not skipped for a row further
+    // down that happens to line up. Left and right keep to the beam whenever there is one. A
+    // move that is not along an axis takes the nearest centre, sideways distance counting double.
     Widget? Nearest(Vector2 direction)
     {
         int current = Focused == null ? -1 : _widgets.IndexOf(Focused);
         if (current < 0) return Step(1);
-        var from = _rects[current].Center;
+        var here = _rects[current];
+        var from = here.Center;
+        if (direction.X != 0f && direction.Y != 0f) return NearestCentre(current, from, direction);
+        bool across = direction.X != 0f;
+        float extent = across ? here.W : here.H;
+        int beam = -1, row = -1;
+        float beamGap = float.MaxValue, beamSide = float.MaxValue, nearestGap = float.MaxValue;
+        foreach (int c in _candidates)
+        {
+            if (c == current || !Beyond(here, _rects[c], direction)) continue;
+            float gap = Gap(here, _rects[c], direction);
+            nearestGap = MathF.Min(nearestGap, gap);
+            if (SideGap(here, _rects[c], direction) > 0f) continue;
+            float centreSide = CentreSide(from, _rects[c], direction);
+            if (gap < beamGap || gap == beamGap && centreSide < beamSide) { beam = c; beamGap = gap; beamSide = centreSide; }
+        }
+        if (beam >= 0 && across) return _widgets[beam];
+        float bestSide = float.MaxValue, bestCentre = float.MaxValue;
+        foreach (int c in _candidates)
+        {
+            if (c == current || !Beyond(here, _rects[c], direction) || Gap(here, _rects[c], direction) > nearestGap + extent * 0.5f) continue;
+            float side = SideGap(here, _rects[c], direction), centreSide = CentreSide(from, _rects[c], direction);
+            if (side < bestSide || side == bestSide && centreSide < bestCentre) { row = c; bestSide = side; bestCentre = centreSide; }
+        }
+        if (row < 0) return beam < 0 ? null : _widgets[beam];
+        if (beam < 0) return _widgets[row];
+        if (beamGap <= FarGap(here, _rects[row], direction)) return _widgets[beam];
+        // Neither is plainly first: the nearer, distance along the move weighing most.
+        float rowGap = Gap(here, _rects[row], direction);
+        return 13f * beamGap * beamGap + beamSide * beamSide <= 13f * rowGap * rowGap + bestCentre * bestCentre
+            ? _widgets[beam] : _widgets[row];
+    }
+
+    Widget? NearestCentre(int current, Vector2 from, Vector2 direction)
+    {
         int best = -1;
         float bestScore = float.MaxValue;
         foreach (int c in _candidates)
@@ -221,12 +258,40 @@ public sealed class FocusManager
             var v = _rects[c].Center - from;
             float along = Vector2.Dot(v, direction);
             if (along <= 0.5f) continue;
-            float side = MathF.Abs(v.X * direction.Y - v.Y * direction.X);
-            float score = along + 2f * side;
+            float score = along + 2f * MathF.Abs(v.X * direction.Y - v.Y * direction.X);
             if (score < bestScore) { bestScore = score; best = c; }
         }
         return best < 0 ? null : _widgets[best];
     }
+
+    static float CentreSide(Vector2 from, RectF to, Vector2 d)
+    {
+        var v = to.Center - from;
+        return MathF.Abs(v.X * d.Y - v.Y * d.X);
+    }
+
+    // From our leading edge to its far edge.
+    static float FarGap(RectF from, RectF to, Vector2 d) =>
+        d.X > 0f ? to.X + to.W - (from.X + from.W) : d.X < 0f ? from.X - to.X
+        : d.Y > 0f ? to.Y + to.H - (from.Y + from.H) : from.Y - to.Y;
+
+    // Both of its edges lie further that way than ours: a wide tab above a narrow button is not
+    // to the button's right just because its middle is.
+    static bool Beyond(RectF from, RectF to, Vector2 d) =>
+        d.X > 0f ? to.X > from.X && to.X + to.W > from.X + from.W
+        : d.X < 0f ? to.X < from.X && to.X + to.W < from.X + from.W
+        : d.Y > 0f ? to.Y > from.Y && to.Y + to.H > from.Y + from.H
+        : to.Y < from.Y && to.Y + to.H < from.Y + from.H;
+
+    // Edge to edge along the move, 0 where the two overlap that way.
+    static float Gap(RectF from, RectF to, Vector2 d) => MathF.Max(0f,
+        d.X > 0f ? to.X - (from.X + from.W) : d.X < 0f ? from.X - (to.X + to.W)
+        : d.Y > 0f ? to.Y - (from.Y + from.H) : from.Y - (to.Y + to.H));
+
+    // Edge to edge across the move, 0 where the two overlap that way.
+    static float SideGap(RectF a, RectF b, Vector2 d) => d.X != 0f
+        ? MathF.Max(0f, MathF.Max(b.Y - (a.Y + a.H), a.Y - (b.Y + b.H)))
+        : MathF.Max(0f, MathF.Max(b.X - (a.X + a.W), a.X - (b.X + b.W)));
 
     void Collect()
     {
