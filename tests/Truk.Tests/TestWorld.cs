@@ -27,6 +27,35 @@ public sealed class TestWorld
         var engine = GameSetup.CreateEngine(prefs ?? new MemoryPreferences(), new Platform.Ads.ScriptedAdSdk());
         return (engine, new HeadlessFrames(engine));
     }
+
+    /// The whole game opened on a drive, through its loading screen as the menus open it: a
+    /// stage ("stage", "4") or a map ("map", its "LoadingPedesaan" value), stepped until the
+    /// player's truck is there (null when it never came within 600 frames).
+    public static (Platform.Engine Engine, HeadlessFrames Frames, GameObject? Truck) Drive(MemoryPreferences prefs, string kind, string which)
+    {
+        string scene;
+        if (kind == "stage")
+        {
+            prefs.SetString("Loading", "game");
+            prefs.SetInt("StageScene", int.Parse(which));
+            prefs.SetInt("isRestart", 0);
+            scene = "SceneLoading";
+        }
+        else
+        {
+            prefs.SetString("LoadingPedesaan", which);
+            scene = "SceneLoadingPedesaan";
+        }
+        var (engine, frames) = Game(prefs);
+        engine.OpenSceneNow(scene, alone: true);
+        GameObject? truck = null;
+        for (int i = 0; i < 600 && truck == null; i++)
+        {
+            frames.Step();
+            truck = engine.FindWithTag("Player");
+        }
+        return (engine, frames, truck);
+    }
 }
 
 /// Records the order of engine callbacks into a shared journal.

@@ -29,27 +29,7 @@ public class BackOnTheRoadTests
         var prefs = new MemoryPreferences();
         prefs.SetInt("PilihMobil", truckChoice);
         prefs.SetInt(Truk.Settings.DesktopSettings.TrafficKey, traffic);
-        string scene;
-        if (kind == "stage")
-        {
-            prefs.SetString("Loading", "game");
-            prefs.SetInt("StageScene", int.Parse(which));
-            prefs.SetInt("isRestart", 0);
-            scene = "SceneLoading";
-        }
-        else
-        {
-            prefs.SetString("LoadingPedesaan", which);
-            scene = "SceneLoadingPedesaan";
-        }
-        var (engine, frames) = TestWorld.Game(prefs);
-        engine.OpenSceneNow(scene, alone: true);
-        GameObject? truck = null;
-        for (int i = 0; i < 600 && truck == null; i++)
-        {
-            frames.Step();
-            truck = engine.FindWithTag("Player");
-        }
+        var (engine, frames, truck) = TestWorld.Drive(prefs, kind, which);
         Assert.NotNull(truck);
         Step(frames, 1f);
         var vehicle = truck!.GetComponent<Vehicle>()!;

@@ -61,27 +61,7 @@ public class RailEndTests
     {
         var prefs = new MemoryPreferences();
         prefs.SetInt("PilihMobil", truck);
-        string scene;
-        if (kind == "stage")
-        {
-            prefs.SetString("Loading", "game");
-            prefs.SetInt("StageScene", int.Parse(which));
-            prefs.SetInt("isRestart", 0);
-            scene = "SceneLoading";
-        }
-        else
-        {
-            prefs.SetString("LoadingPedesaan", which);
-            scene = "SceneLoadingPedesaan";
-        }
-        var (engine, frames) = TestWorld.Game(prefs);
-        engine.OpenSceneNow(scene, alone: true);
-        GameObject? t = null;
-        for (int i = 0; i < 600 && t == null; i++)
-        {
-            frames.Step();
-            t = engine.FindWithTag("Player");
-        }
+        var (engine, frames, t) = TestWorld.Drive(prefs, kind, which);
         Assert.NotNull(t);
         var r = new Run { Engine = engine, Frames = frames, Truck = t! };
         r.Step(0.5f);

@@ -11,22 +11,7 @@ public class ReproducibilityTests
         var prefs = new MemoryPreferences();
         // Traffic at its busiest, so its spawning, its cars' bodies and their contacts count too.
         prefs.SetInt(Truk.Driving.Traffic.TrafficSystem.SettingKey, Truk.Driving.Traffic.TrafficSystem.LevelCounts.Length - 1);
-        string scene;
-        if (kind == "stage")
-        {
-            prefs.SetString("Loading", "game");
-            prefs.SetInt("StageScene", int.Parse(which));
-            prefs.SetInt("isRestart", 0);
-            scene = "SceneLoading";
-        }
-        else
-        {
-            prefs.SetString("LoadingPedesaan", which);
-            scene = "SceneLoadingPedesaan";
-        }
-        var (engine, frames) = TestWorld.Game(prefs);
-        engine.OpenSceneNow(scene, alone: true);
-        for (int i = 0; i < 600 && engine.FindWithTag("Player") == null; i++) frames.Step();
+        var (engine, frames, _) = TestWorld.Drive(prefs, kind, which);
         for (int i = 0; i < 120; i++) frames.Step();
         ScriptHooks.Autopilot!.Start(engine);
         for (int i = 0; i < frameCount; i++) frames.Step();
