@@ -206,11 +206,12 @@ public sealed class FocusManager
         return a < b;
     }
 
-    // Along an axis: a widget straight that way (in the beam of ours) wins unless one in the next
-    // row lies wholly nearer, when the nearer of the two (distance along the move weighing most)
-    // does; so a settings row whose choices sit off to the right is not skipped for a row further
-    // down that happens to line up. Left and right keep to the beam whenever there is one. A
-    // move that is not along an axis takes the nearest centre, sideways distance counting double.
+    // Along an axis a widget straight that way (in the beam of ours) wins. Going up or down, a
+    // widget in a nearer row that starts right beside our edge wins instead when it lies wholly
+    // nearer, or nearer by distance with the distance along the move weighing most: a settings
+    // row whose choices sit just to the right is not skipped for a row further down that lines
+    // up. With nothing in the beam, or a move that is not along an axis, the nearest centre that
+    // way wins, sideways distance counting double.
     Widget? Nearest(Vector2 direction)
     {
         int current = Focused == null ? -1 : _widgets.IndexOf(Focused);
@@ -219,8 +220,7 @@ public sealed class FocusManager
         var from = here.Center;
         if (direction.X != 0f && direction.Y != 0f) return NearestCentre(current, from, direction);
         bool across = direction.X != 0f;
-        float extent = across ? here.W : here.H;
-        int beam = -1, row = -1;
+        int beam = -1;
         float beamGap = float.MaxValue, beamSide = float.MaxValue, nearestGap = float.MaxValue;
         foreach (int c in _candidates)
         {
@@ -231,20 +231,23 @@ public sealed class FocusManager
             float centreSide = CentreSide(from, _rects[c], direction);
             if (gap < beamGap || gap == beamGap && centreSide < beamSide) { beam = c; beamGap = gap; beamSide = centreSide; }
         }
-        if (beam >= 0 && across) return _widgets[beam];
-        float bestSide = float.MaxValue, bestCentre = float.MaxValue;
+        if (beam < 0) return NearestCentre(current, from, direction);
+        if (across) return _widgets[beam];
+        // "Right beside": within a quarter of our own width of our side.
+        float besideSlack = here.W * 0.25f, rowSlack = here.H * 0.5f;
+        int row = -1;
+        float rowSide = float.MaxValue, rowCentre = float.MaxValue;
         foreach (int c in _candidates)
         {
-            if (c == current || !Beyond(here, _rects[c], direction) || Gap(here, _rects[c], direction) > nearestGap + extent * 0.5f) continue;
-            float side = SideGap(here, _rects[c], direction), centreSide = CentreSide(from, _rects[c], direction);
-            if (side < bestSide || side == bestSide && centreSide < bestCentre) { row = c; bestSide = side; bestCentre = centreSide; }
+            if (c == current || c == beam || !Beyond(here, _rects[c], direction) || Gap(here, _rects[c], direction) > nearestGap + rowSlack) continue;
+            float side = SideGap(here, _rects[c], direction);
+            if (side > besideSlack) continue;
+            float centreSide = CentreSide(from, _rects[c], direction);
+            if (side < rowSide || side == rowSide && centreSide < rowCentre) { row = c; rowSide = side; rowCentre = centreSide; }
         }
-        if (row < 0) return beam < 0 ? null : _widgets[beam];
-        if (beam < 0) return _widgets[row];
-        if (beamGap <= FarGap(here, _rects[row], direction)) return _widgets[beam];
-        // Neither is plainly first: the nearer, distance along the move weighing most.
+        if (row < 0 || beamGap <= FarGap(here, _rects[row], direction)) return _widgets[beam];
         float rowGap = Gap(here, _rects[row], direction);
-        return 13f * beamGap * beamGap + beamSide * beamSide <= 13f * rowGap * rowGap + bestCentre * bestCentre
+        return 13f * beamGap * beamGap + beamSide * beamSide <= 13f * rowGap * rowGap + rowCentre * rowCentre
             ? _widgets[beam] : _widgets[row];
     }
 
