@@ -11,13 +11,7 @@ static class CameraBench
 {
     public static void Run(int stage)
     {
-        var prefs = new MemoryPreferences();
-        prefs.SetString("Loading", "game");
-        prefs.SetInt("StageScene", stage);
-        prefs.SetInt("isRestart", 0);
-        var engine = GameSetup.CreateEngine(prefs, new ScriptedAdSdk());
-        var frames = new HeadlessFrames(engine);
-        engine.OpenSceneNow("SceneLoading", alone: true);
+        var (engine, frames) = DrivingBench.Stage(stage);
         for (int i = 0; i < 200; i++) frames.Step();
         var truck = engine.FindWithTag("Player") ?? throw new InvalidOperationException("no truck");
         var vehicle = truck.GetComponent<Vehicle>()!;
