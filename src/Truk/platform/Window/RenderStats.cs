@@ -5,6 +5,8 @@ public sealed class RenderStats
 {
     public int DrawCalls { get; internal set; }
     public int Triangles { get; internal set; }
+    /// Copies drawn by instanced calls (each call counts once in <see cref="DrawCalls"/>).
+    public int Instanced { get; internal set; }
     /// Active renderers with a mesh, before culling.
     public int Renderers { get; internal set; }
     /// Renderers dropped by distance or because they were outside the view.
@@ -25,10 +27,10 @@ public sealed class RenderStats
 
     internal void Reset()
     {
-        DrawCalls = Triangles = Renderers = Culled = Widgets = Lights = ShadowCasters = ShadowTriangles = Particles = 0;
+        DrawCalls = Triangles = Instanced = Renderers = Culled = Widgets = Lights = ShadowCasters = ShadowTriangles = Particles = 0;
     }
 
     public override string ToString() =>
-        $"{DrawCalls} draw calls, {Triangles} triangles, {Renderers} renderers ({Culled} culled), {Lights} lights, {Widgets} widgets, " +
+        $"{DrawCalls} draw calls ({Instanced} instanced copies), {Triangles} triangles, {Renderers} renderers ({Culled} culled), {Lights} lights, {Widgets} widgets, " +
         $"view {ViewWidth}x{ViewHeight}{(Smoothed ? " smoothed" : "")}, {ShadowCasters} shadow casters ({ShadowTriangles} triangles), {Particles} particles";
 }
