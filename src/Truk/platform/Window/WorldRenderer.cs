@@ -14,7 +14,7 @@ public sealed class WorldRenderer
     struct DrawItem : IComparable<DrawItem>
     {
         public float Key;
-        public MeshRenderer Renderer;
+        public Material Material;
         public MeshCache.Entry Mesh;
         public Matrix4x4 World;
         public Vector3 Centre;
@@ -37,9 +37,14 @@ public sealed class WorldRenderer
     readonly float[] _reachRanges = new float[WorldShader.MaxLights];
     int _sentMask = -1;
     readonly DrawGroups<(MeshCache.Entry, Material)> _groups = new();
+    readonly StaticRegions _regions = new();
     (MeshCache.Entry, Material)[] _keys = new (MeshCache.Entry, Material)[512];
     bool[] _joinable = new bool[512];
     Matrix4x4[] _instanceTransforms = new Matrix4x4[64];
+
+    /// Static scenery merged per region (false: each static renderer drawn on its own, as
+    /// TRUK_MERGE=off asks, to compare the two).
+    public bool MergeStatic { get; set; } = !string.Equals(Environment.GetEnvironmentVariable("TRUK_MERGE"), "off", StringComparison.Ordinal);
 
     /// Copies of a mesh drawn in one instanced call (false: every renderer is its own call, as
     /// TRUK_INSTANCING=off asks, to compare the two).
@@ -148,15 +153,25 @@ public sealed class WorldRenderer
     void Gather(List<MeshRenderer> renderers, Vector3 camPos, Frustum frustum, RenderStats stats, bool map = false)
     {
         _skyCount = _opaqueCount = _transparentCount = 0;
+        // The main view finds this frame's static pieces; the map pass, drawn first in a frame,
+        // uses the regions as the last main view left them.
+        bool merge = MergeStatic && !map;
+        if (merge) _regions.BeginFrame();
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (r.Mesh == null || (map && (!r.OnMinimap || r.Material.Shader == ShaderKind.Sky))) continue;
+            if (map && MergeStatic && _regions.IsMerged(r))
+            {
+                stats.Renderers++;
+                continue;
+            }
             var mesh = _meshes.Get(r.Mesh);
             if (mesh == null) continue;
             stats.Renderers++;
             var world = RenderPose.Of(r.Owner);
-            var item = new DrawItem { Renderer = r, Mesh = mesh, World = world };
+            if (merge && _regions.Offer(r, r.Mesh, world)) continue;
+            var item = new DrawItem { Material = r.Material, Mesh = mesh, World = world };
             if (r.Material.Shader == ShaderKind.Sky)
             {
                 // The sky follows the camera, so it is never left behind or culled.
@@ -186,6 +201,35 @@ public sealed class WorldRenderer
                 Push(ref _opaque, ref _opaqueCount, item);
             }
         }
+        if (merge) _regions.EndFrame();
+        if (MergeStatic) GatherRegions(camPos, frustum, stats, map);
+    }
+
+    /// The merged static regions, each culled as a whole: by the frustum, and (main view only)
+    /// when the camera is farther than the pieces' distance limit from the region's box.
+    void GatherRegions(Vector3 camPos, Frustum frustum, RenderStats stats, bool map)
+    {
+        var regions = _regions.Active;
+        for (int i = 0; i < regions.Count; i++)
+        {
+            var region = regions[i];
+            var key = region.Key;
+            if (region.Merged == null || (map && !key.Minimap)) continue;
+            var mesh = _meshes.Get(region.Merged);
+            if (mesh == null) continue;
+            stats.Regions++;
+            if (!StaticRegions.Visible(region, camPos, frustum, map))
+            {
+                stats.Culled += region.Pieces;
+                continue;
+            }
+            float near = region.DistanceTo(camPos);
+            Push(ref _opaque, ref _opaqueCount, new DrawItem
+            {
+                Material = key.Material, Mesh = mesh, World = Matrix4x4.CreateTranslation(region.Origin),
+                Centre = region.Centre, Radius = region.Radius, Key = near * near,
+            });
+        }
     }
 
     static void Push(ref DrawItem[] buffer, ref int count, in DrawItem item)
@@ -209,8 +253,8 @@ public sealed class WorldRenderer
         }
         for (int i = 0; i < count; i++)
         {
-            _keys[i] = (items[i].Mesh, items[i].Renderer.Material);
-            _joinable[i] = items[i].Renderer.Material.Shader != ShaderKind.Sky;
+            _keys[i] = (items[i].Mesh, items[i].Material);
+            _joinable[i] = items[i].Material.Shader != ShaderKind.Sky;
         }
         _groups.Build(_keys.AsSpan(0, count), _joinable.AsSpan(0, count), keepOrder: !opaque);
         var order = _groups.Order;
@@ -238,7 +282,7 @@ public sealed class WorldRenderer
             mask |= ReachMask(item.Centre, item.Radius, _lights.Positions, _lights.Ranges, _lights.Count);
             _instanceTransforms[i] = ViewMatrices.ToRaylib(item.World);
         }
-        if (!PrepareSurface(first.Renderer.Material, Vector2.Zero, opaque, mask, instanced: true))
+        if (!PrepareSurface(first.Material, Vector2.Zero, opaque, mask, instanced: true))
         {
             // The instanced build is not available after all: one call each, as before.
             for (int i = 0; i < members.Length; i++) DrawItemNow(ref items[members[i]], Vector2.Zero, opaque, stats);
@@ -271,7 +315,7 @@ public sealed class WorldRenderer
 
     void DrawItemNow(ref DrawItem item, Vector2 extraOffset, bool opaque, RenderStats stats)
     {
-        var m = item.Renderer.Material;
+        var m = item.Material;
         int mask = m.Shader is ShaderKind.Lit or ShaderKind.Water ? ReachMask(item.Centre, item.Radius, _lights.Positions, _lights.Ranges, _lights.Count) : 0;
         PrepareSurface(m, extraOffset, opaque, mask, instanced: false);
         var transform = ViewMatrices.ToRaylib(item.World);
