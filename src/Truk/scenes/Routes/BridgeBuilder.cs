@@ -64,7 +64,7 @@ public static class BridgeBuilder
             Flare(bridge, concrete, line, to, MathF.Min(line.Length, to + FlareLength), lat, side, edge, origin, rail);
         }
         Piers(concrete, h, line, from, to, field, origin, o, edge);
-        bridge.AddComponent<MeshRenderer>(r => { r.Mesh = concrete; r.Material = art.Plain; r.CullDistance = RoadMesh.Cull; });
+        bridge.AddComponent<MeshRenderer>(r => { r.Mesh = concrete; r.Material = art.Plain; r.CullDistance = RoadMesh.Cull; r.Static = true; });
 
         var solid = engine.CreateObject("Deck collider", parent.Scene, bridge);
         solid.Position = origin;
