@@ -6,7 +6,7 @@ using Truk.Platform.Ads;
 
 // Figures for the closing notes: headless frame cost per scene, allocations in steady frames,
 // and whole-process start-up to the first drawn menu frame in a window.
-//   dotnet run -c Release --project bench/Truk.Bench -- [headless|driving|stages|camera|maps|startup|window|quality|vehicle|audio|store|handling|focus|traffic|all]
+//   dotnet run -c Release --project bench/Truk.Bench -- [headless|driving|stages|camera|maps|startup|window|quality|vehicle|audio|store|handling|turning|focus|traffic|all]
 //   dotnet run -c Release --project bench/Truk.Bench -- goals [ROUNDS] [LABEL-FILTER]   (every performance goal, pass or fail)
 //   dotnet run -c Release --project bench/Truk.Bench -- draws [ROUNDS] [LABEL-FILTER]   (draw calls, single against batched)
 //   dotnet run -c Release --project bench/Truk.Bench -- breakdown [LABEL]   (a driving frame's µs and bytes, system by system)
@@ -67,6 +67,7 @@ if (what is "vehicle" or "all") Truk.Bench.VehicleBench.Run();
 if (what is "audio" or "all") AudioBench.Run();
 if (what is "store" or "all") StoreBench.Run();
 if (what is "handling" or "all") Truk.Bench.HandlingBench.Run();
+if (what is "turning") Truk.Bench.TurnBench.Run();
 return 0;
 
 // The stage is driven for 3 s after the settings component has applied the stored options (2 s in).
