@@ -169,8 +169,12 @@ public sealed class WorldRenderer
             var mesh = _meshes.Get(r.Mesh);
             if (mesh == null) continue;
             stats.Renderers++;
-            var world = RenderPose.Of(r.Owner);
-            if (merge && _regions.Offer(r, r.Mesh, world)) continue;
+            Matrix4x4 world;
+            if (merge)
+            {
+                if (_regions.Offer(r, r.Mesh, out world)) continue;
+            }
+            else world = RenderPose.Of(r.Owner);
             var item = new DrawItem { Material = r.Material, Mesh = mesh, World = world };
             if (r.Material.Shader == ShaderKind.Sky)
             {
