@@ -93,6 +93,8 @@ public sealed class PropBins
                 r.OnMinimap = layer is PropLayer.Structures or PropLayer.Fields;
                 // Trees switch between their near and far models; the rest stays as built.
                 r.Static = layer is not (PropLayer.Trees or PropLayer.TreesFar);
+                // Far crowns are the first thing a lower quality gives up, well past the near trees.
+                r.Detail = layer == PropLayer.TreesFar;
             });
             if (layer is PropLayer.Trees or PropLayer.TreesFar)
             {
