@@ -168,15 +168,23 @@ public sealed class WorldRenderer
                 stats.Renderers++;
                 continue;
             }
+            var world = default(Matrix4x4);
+            bool posed = false;
+            if (merge && r.Mesh.Vertices.Count > 0)
+            {
+                // Asked before the mesh is uploaded: a merged piece's own copy is never needed
+                // on the GPU, and the cache lets it go. Either way the pose comes back with the answer.
+                if (_regions.Offer(r, r.Mesh, out world))
+                {
+                    stats.Renderers++;
+                    continue;
+                }
+                posed = true;
+            }
             var mesh = _meshes.Get(r.Mesh);
             if (mesh == null) continue;
             stats.Renderers++;
-            Matrix4x4 world;
-            if (merge)
-            {
-                if (_regions.Offer(r, r.Mesh, out world)) continue;
-            }
-            else world = RenderPose.Of(r.Owner);
+            if (!posed) world = RenderPose.Of(r.Owner);
             var item = new DrawItem { Material = r.Material, Mesh = mesh, World = world };
             if (r.Material.Shader == ShaderKind.Sky)
             {
