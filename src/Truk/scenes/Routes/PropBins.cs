@@ -94,8 +94,10 @@ public sealed class PropBins
                 r.Material = material;
                 r.CullDistance = CullFor(layer);
                 r.OnMinimap = layer is PropLayer.Structures or PropLayer.Fields;
-                // Trees switch between their near and far models; the rest stays as built.
-                r.Static = layer is not (PropLayer.Trees or PropLayer.TreesFar);
+                // Not marked static: each is already one draw for its whole tile, and merging tiles
+                // further would only cull them coarser (more triangles drawn for one call less).
+                // Far crowns are the first thing a lower quality gives up, well past the near trees.
+                r.Detail = layer == PropLayer.TreesFar;
             });
             if (layer is PropLayer.Trees or PropLayer.TreesFar)
             {
