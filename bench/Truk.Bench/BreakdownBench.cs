@@ -32,6 +32,17 @@ static class BreakdownBench
             for (int i = 0; i < n; i++) frames.Step();
             engine.Profile = null;
             Console.WriteLine($"breakdown {label}: {FrameProfile.Microseconds(profile.FrameTicks) / n:F1} µs/frame (profiled), {profile.FrameBytes / (double)n:F1} B/frame");
+            var data = engine.Physics.World.RawData;
+            Console.WriteLine($"  bodies {data.RigidBodies.Length} ({data.ActiveRigidBodies.Length} awake), contacts {data.Contacts.Length} ({data.ActiveContacts.Length} awake), tree proxies {engine.Physics.World.DynamicTree.Proxies.Count()}");
+            var pairs = new Dictionary<string, int>();
+            engine.Physics.World.DynamicTree.EnumerateOverlaps((a, b) =>
+            {
+                string Name(Jitter2.Collision.IDynamicTreeProxy p) => p is Jitter2.Collision.Shapes.RigidBodyShape s
+                    ? $"{s.GetType().Name}/{s.RigidBody.MotionType}" : p.GetType().Name;
+                var key = string.CompareOrdinal(Name(a), Name(b)) < 0 ? Name(a) + " x " + Name(b) : Name(b) + " x " + Name(a);
+                pairs[key] = pairs.GetValueOrDefault(key) + 1;
+            }, false);
+            Console.WriteLine("  broadphase pairs: " + string.Join(", ", pairs.OrderByDescending(p => p.Value).Select(p => $"{p.Key} {p.Value}")));
             foreach (var e in profile.Entries())
             {
                 double us = FrameProfile.Microseconds(e.Ticks) / n;

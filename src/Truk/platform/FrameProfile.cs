@@ -54,6 +54,14 @@ public sealed class FrameProfile
         e.Calls++;
     }
 
+    /// Adds a figure measured elsewhere (a library's own timings), in milliseconds.
+    internal void Add(string name, double ms)
+    {
+        if (!_sections.TryGetValue(name, out var e)) _sections[name] = e = new Entry(name);
+        e.Ticks += (long)(ms * Stopwatch.Frequency / 1000.0);
+        e.Calls++;
+    }
+
     public void Reset()
     {
         foreach (var m in _byType) m.Clear();
