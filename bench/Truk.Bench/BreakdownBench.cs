@@ -31,6 +31,20 @@ static class BreakdownBench
             const int n = 2000;
             for (int i = 0; i < n; i++) frames.Step();
             engine.Profile = null;
+            if (Environment.GetEnvironmentVariable("TRUK_ALLOC_SAMPLE") is { } many && int.TryParse(many, out int sampleFrames))
+            {
+                using var sampler = new AllocationSampler();
+                Thread.Sleep(500);
+                sampler.From = DateTime.UtcNow;
+                sampler.On = true;
+                for (int i = 0; i < sampleFrames; i++) frames.Step();
+                sampler.Until = DateTime.UtcNow;
+                // The runtime hands its events over late, from another thread.
+                Thread.Sleep(1500);
+                sampler.On = false;
+                lock (sampler.Types)
+                    Console.WriteLine($"  sampled allocations over {sampleFrames} frames: " + string.Join(", ", sampler.Types.OrderByDescending(p => p.Value).Select(p => $"{p.Key} {p.Value}")));
+            }
             Console.WriteLine($"breakdown {label}: {FrameProfile.Microseconds(profile.FrameTicks) / n:F1} µs/frame (profiled), {profile.FrameBytes / (double)n:F1} B/frame");
             var data = engine.Physics.World.RawData;
             Console.WriteLine($"  bodies {data.RigidBodies.Length} ({data.ActiveRigidBodies.Length} awake), contacts {data.Contacts.Length} ({data.ActiveContacts.Length} awake), tree proxies {engine.Physics.World.DynamicTree.Proxies.Count()}");
@@ -50,5 +64,28 @@ static class BreakdownBench
                 Console.WriteLine($"  {e.Name,-48} {us,7:F1} µs {e.Bytes / (double)n,7:F1} B  {e.Calls / (double)n,6:F1} calls");
             }
         }
+    }
+}
+
+/// The classes of what a run allocates, sampled by the runtime about every 100 KB allocated.
+sealed class AllocationSampler : System.Diagnostics.Tracing.EventListener
+{
+    public readonly Dictionary<string, int> Types = new();
+    public volatile bool On;
+    public DateTime From, Until = DateTime.MaxValue;
+
+    protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+    {
+        if (source.Name == "Microsoft-Windows-DotNETRuntime")
+            EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+    }
+
+    protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+    {
+        if (!On || e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload == null) return;
+        if (e.TimeStamp < From || e.TimeStamp > Until) return;
+        int i = e.PayloadNames!.IndexOf("TypeName");
+        var name = i >= 0 ? e.Payload[i]?.ToString() ?? "?" : "?";
+        lock (Types) Types[name] = Types.GetValueOrDefault(name) + 1;
     }
 }

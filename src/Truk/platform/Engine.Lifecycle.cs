@@ -173,6 +173,7 @@ public sealed partial class Engine
             Unregister(c);
         }
         obj.IsDestroyed = true;
+        Untag(obj);
         Timers.CancelFor(obj);
         Routines.StopFor(obj);
         Physics.RemoveFor(obj);
