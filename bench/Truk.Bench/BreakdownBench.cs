@@ -24,6 +24,14 @@ static class BreakdownBench
             for (int i = 0; i < 120; i++) frames.Step();
             ScriptHooks.Autopilot!.Start(engine);
             for (int i = 0; i < 300; i++) frames.Step();
+            if (Environment.GetEnvironmentVariable("TRUK_NO_CCD") == "1")
+                foreach (var rb in engine.Physics.World.RigidBodies) rb.EnableCcd = false;
+            if (Environment.GetEnvironmentVariable("TRUK_STEADY_FRAMES") is { } steady && int.TryParse(steady, out int steadyFrames))
+            {
+                // For an outside profiler to attach to: this many plain frames, announced first.
+                Console.WriteLine($"steady {Environment.ProcessId}");
+                for (int i = 0; i < steadyFrames; i++) frames.Step();
+            }
             var profile = new FrameProfile();
             engine.Profile = profile;
             for (int i = 0; i < 200; i++) frames.Step();
