@@ -13,9 +13,9 @@ public sealed class AudioMixer
     readonly NoiseVoice _skid = new(0.55f);
     readonly NoiseVoice _ambience = new(0.4f);
     readonly BeeperVoice _beeper = new();
-    readonly List<OneShot> _shots = new();
+    readonly List<OneShot> _shots = new(MaxOneShots);
     // Birds belong to the ambience's loudness, every other one-shot to the effects'.
-    readonly List<OneShot> _ambientShots = new();
+    readonly List<OneShot> _ambientShots = new(MaxOneShots);
     readonly float[] _mix = new float[4096];
     readonly float[] _bus = new float[4096];
     int _seed = 12345;
@@ -61,7 +61,16 @@ public sealed class AudioMixer
 
     /// The most one-shots of a group kept playing at once.
     public const int MaxOneShots = 32;
-    readonly Stack<OneShot> _spare = new();
+    readonly Stack<OneShot> _spare = MakeSpares();
+
+    // Every voice both groups can hold, made up front: a sound played in the middle of a drive
+    // then never allocates, even before the groups are full once.
+    static Stack<OneShot> MakeSpares()
+    {
+        var spare = new Stack<OneShot>(2 * MaxOneShots);
+        for (int i = 0; i < 2 * MaxOneShots; i++) spare.Push(new OneShot());
+        return spare;
+    }
 
     public int PlayingOneShots => _shots.Count + _ambientShots.Count;
 
