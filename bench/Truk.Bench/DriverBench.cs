@@ -135,7 +135,7 @@ static class DriverBench
         if (Environment.GetEnvironmentVariable("TRUK_DRIVER_ROUTE") == "1" && RoutePath.instan is { } rp)
             for (int i = 0; i < rp.Points.Count; i++) Console.WriteLine($"route {i} {rp.Points[i].X:F1} {rp.Points[i].Z:F1}");
         double start = engine.Time.Now;
-        int count = 0, stopped = 0;
+        int count = 0, stopped = 0, routeVersion = -1;
         bool done = false;
         // TRUK_DRIVER_TRACE=1 prints what the driver is doing every second, to find where it fails.
         bool trace = Environment.GetEnvironmentVariable("TRUK_DRIVER_TRACE") == "1";
@@ -146,6 +146,14 @@ static class DriverBench
             if (trace && (count % 60 == 0 || (engine.Time.Scale <= 0 && stopped == 0)) && engine.FindWithTag("Player") is { } t && t.GetComponent<HumanDriver>() is { } d)
                 Console.WriteLine($"{count / 60,5} s pos {t.Position.X:F0} {t.Position.Y:F1} {t.Position.Z:F0} v {t.GetComponent<Vehicle>()?.ForwardSpeed:F1} " +
                     $"along {d.along:F0}/{RoutePath.instan?.Length:F0} off {d.offLane:F1} keys {(d.throttleDown ? "W" : "")}{(d.brakeDown ? "S" : "")}{(d.leftDown ? "A" : "")}{(d.rightDown ? "D" : "")} backs {d.recoveries} R {d.rescues} v{RoutePath.instan?.Version} up {t.Up.Y:F2} scale {engine.Time.Scale}");
+            if (trace && RoutePath.instan is { } seenRoute && seenRoute.Version != routeVersion)
+            {
+                routeVersion = seenRoute.Version;
+                Console.WriteLine($"route version {routeVersion}: " + string.Join(" ", seenRoute.Points.Select((q, k) => $"{k}:{q.X:F0},{q.Z:F0}")));
+            }
+            if (trace && autopilot && count % 60 == 0 && engine.FindWithTag("Player") is { } ap && ap.GetComponent<Autopilot>() is { } pilot)
+                Console.WriteLine($"{count / 60,5} s pos {ap.Position.X:F0} {ap.Position.Y:F1} {ap.Position.Z:F0} v {ap.GetComponent<Vehicle>()?.ForwardSpeed:F1} " +
+                    $"progress {pilot.progress}/{pilot.path.Count} ahead {pilot.roadAhead:F1} scale {engine.Time.Scale}");
             if (trace && count % 60 == 0 && Environment.GetEnvironmentVariable("TRUK_DRIVER_TRACE_CARS") == "1"
                 && engine.FindWithTag("Player") is { } me && Truk.Driving.Traffic.TrafficSystem.Of(engine)?.Sim is { } sim)
                 foreach (var c in sim.Cars)
