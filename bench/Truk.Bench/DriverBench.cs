@@ -157,9 +157,9 @@ static class DriverBench
             if (trace && count % 60 == 0 && Environment.GetEnvironmentVariable("TRUK_DRIVER_TRACE_CARS") == "1"
                 && engine.FindWithTag("Player") is { } me && Truk.Driving.Traffic.TrafficSystem.Of(engine)?.Sim is { } sim)
                 foreach (var c in sim.Cars)
-                    if (c.Active && System.Numerics.Vector3.Distance(c.Position, me.Position) < 25f)
+                    if (c.Active && (System.Numerics.Vector3.Distance(c.Position, me.Position) < 25f || (c.HoldBox >= 0 && System.Numerics.Vector3.Distance(c.Position, me.Position) < 80f)))
                         Console.WriteLine($"      car {c.Id} {c.Kind} at {c.Position.X:F0} {c.Position.Z:F0} heading {c.Heading.X:F2} {c.Heading.Y:F2} v {c.Speed:F1} " +
-                            $"held {c.HeldBy} wait {c.WaitTime:F0} pushed {c.Pushed} stranded {c.Stranded} lateral {c.Lateral:F1}/{c.LateralTarget:F1}");
+                            $"held {c.HeldBy} wait {c.WaitTime:F0} pushed {c.Pushed} stranded {c.Stranded} lateral {c.Lateral:F1}/{c.LateralTarget:F1} box {c.HoldBox} {(c.HoldEntered ? "in" : "")} lane {c.Lane} exit {c.Exit}");
             if (finished()) { done = true; break; }
             if (trace && engine.Time.Scale <= 0f && stopped == 0 && engine.FindByName("Failure volumes") is { } holder && engine.FindWithTag("Player") is { } lost)
                 foreach (var box in holder.Children)
