@@ -153,7 +153,7 @@ static class DriverBench
             }
             if (trace && autopilot && count % 60 == 0 && engine.FindWithTag("Player") is { } ap && ap.GetComponent<Autopilot>() is { } pilot)
                 Console.WriteLine($"{count / 60,5} s pos {ap.Position.X:F0} {ap.Position.Y:F1} {ap.Position.Z:F0} v {ap.GetComponent<Vehicle>()?.ForwardSpeed:F1} " +
-                    $"progress {pilot.progress}/{pilot.path.Count} ahead {pilot.roadAhead:F1} scale {engine.Time.Scale}");
+                    $"progress {pilot.progress}/{pilot.path.Count} ahead {pilot.roadAhead:F1} pedal {engine.Input.GetAxis(InputSource.Autopilot, "Vertical"):F2} steer {engine.Input.GetAxis(InputSource.Autopilot, "Horizontal"):F2} scale {engine.Time.Scale}");
             if (trace && count % 60 == 0 && Environment.GetEnvironmentVariable("TRUK_DRIVER_TRACE_CARS") == "1"
                 && engine.FindWithTag("Player") is { } me && Truk.Driving.Traffic.TrafficSystem.Of(engine)?.Sim is { } sim)
                 foreach (var c in sim.Cars)
@@ -174,7 +174,8 @@ static class DriverBench
         if (kind == "stage" && player?.Name != (truck == 1 ? "Truk Berat" : "Truk Ringan")) { Report(course, reaction, seed, truck, $"wrong truck {player?.Name}", 0, 0, 0); return; }
         string verdict = done ? "yes" : stopped > 300 ? "no (lost)" : autopilot ? "no" : $"no (at {driver?.along ?? 0:F0} m)";
         if (autopilot) course += " (autopilot)";
-        Report(course, reaction, seed, truck, verdict, engine.Time.Now - start, count + 1, driver?.recoveries ?? 0, driver?.rescues ?? 0);
+        int rescues = autopilot ? player?.GetComponent<Autopilot>()?.rescues ?? 0 : driver?.rescues ?? 0;
+        Report(course, reaction, seed, truck, verdict, engine.Time.Now - start, count + 1, driver?.recoveries ?? 0, rescues);
     }
 
     static bool StepUntil(HeadlessFrames frames, Func<bool> done, int max)
