@@ -21,8 +21,9 @@ static class DriverBench
         ? r.Split(',').Select(int.Parse).ToArray() : new[] { 150, 250, 350 };
     static readonly int[] Seeds = { 1, 2, 3 };
     static readonly string[] TruckNames = { "light", "heavy" };
-    // Wide enough for a slow, careful drive: the longest stage is about 5 km.
-    const int StageFrameLimit = 60 * 60 * 12;
+    // A slow reaction makes a slow, careful driver: twenty minutes of game time leave room for
+    // it on the longest stage (about 3 km at walking pace and a bit).
+    const int StageFrameLimit = 60 * 60 * 20;
     const int MapFrameLimit = 60 * 60 * 20;
 
     public static void Run(string[] args)

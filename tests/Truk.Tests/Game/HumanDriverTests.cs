@@ -26,7 +26,7 @@ public class HumanDriverTests
         prefs.SetString("Loading", "game");
         prefs.SetInt("StageScene", 1);
         prefs.SetInt("isRestart", 0);
-        // No traffic: its cars do not yet move the same way twice (and their horns would sing along).
+        // No traffic: these cases watch the driver alone (the driver scenarios and the bench drive with it).
         prefs.SetInt(Truk.Settings.DesktopSettings.TrafficKey, 0);
         var (engine, frames) = TestWorld.Game(prefs);
         engine.OpenSceneNow("SceneLoading", alone: true);
