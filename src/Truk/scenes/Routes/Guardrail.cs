@@ -76,8 +76,12 @@ public sealed class Guardrail : Component
                 head = m.Add(at + Vector3.UnitY * top, at - p, Vector2.Zero, Rgba.White);
             }
             Quad(m, prevFoot, prevTop, head, foot, inside);
-            Face(m, high, prevTop, head, inside);
-            Face(m, low, prevFoot, foot, inside);
+            // A flat end (one step) is its quad alone: the fans would have no area.
+            if (steps > 1)
+            {
+                Face(m, high, prevTop, head, inside);
+                Face(m, low, prevFoot, foot, inside);
+            }
             prevFoot = foot;
             prevTop = head;
         }
