@@ -15,6 +15,8 @@ public sealed class TerrainField
 {
     /// How far below the road surface the flat bed lies, so no terrain vertex pokes through.
     public const float Dip = 0.2f;
+    /// Rise per metre of a bank cut back beside a bridge.
+    const float BankSlope = 0.7f;
     const float BaseCell = 16f, Blend = 22f, HillRamp = 60f, RimWidth = 220f, RimHeight = 34f;
 
     readonly RoutePlan _plan;
@@ -165,7 +167,17 @@ public sealed class TerrainField
         if (d < _flat + Blend)
         {
             float w = (1 - Smooth(_flat, _flat + Blend, d)) * (1 - BridgeMask(_bridges[road], s));
-            h += (_roads[road].HeightAt(s) - Dip - h) * w;
+            float bedLevel = _roads[road].HeightAt(s) - Dip;
+            h += (bedLevel - h) * w;
+            // Along a bridge and its approaches a bank never stands above the road's bed under
+            // the deck and its railings: land rising into the span would poke up through the deck
+            // and be a step a wheel drops off. Beyond the bed it may climb at a bank's slope.
+            float cut = BridgeCut(_bridges[road], s);
+            if (cut > 0)
+            {
+                float cap = bedLevel + MathF.Max(0, d - _flat) * BankSlope;
+                if (h > cap) h -= (h - cap) * cut;
+            }
         }
         for (int i = 0; i < _water.Count; i++)
         {
@@ -179,6 +191,18 @@ public sealed class TerrainField
             h = bed + (land - bed) * t;
         }
         return h;
+    }
+
+    /// How fully the land is cut down beside a bridge: over the span and 12 m either side.
+    static float BridgeCut(IReadOnlyList<(float From, float To)> bridges, float s)
+    {
+        float m = 0;
+        for (int i = 0; i < bridges.Count; i++)
+        {
+            var (a, b) = bridges[i];
+            m = MathF.Max(m, Smooth(a - 12, a, s) * (1 - Smooth(b, b + 12, s)));
+        }
+        return m;
     }
 
     static float BridgeMask(IReadOnlyList<(float From, float To)> bridges, float s)
