@@ -77,7 +77,7 @@ public static class BridgeBuilder
             });
         }
         Piers(concrete, h, line, from, to, field, origin, o, edge);
-        bridge.AddComponent<MeshRenderer>(r => { r.Mesh = concrete; r.Material = art.Plain; r.CullDistance = RoadMesh.Cull; });
+        bridge.AddComponent<MeshRenderer>(r => { r.Mesh = concrete; r.Material = art.Plain; r.CullDistance = RoadMesh.Cull; r.Static = true; });
 
         var solid = engine.CreateObject("Deck collider", parent.Scene, bridge);
         solid.Position = origin;
