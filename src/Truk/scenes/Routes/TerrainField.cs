@@ -182,12 +182,17 @@ public sealed class TerrainField
         for (int i = 0; i < _water.Count; i++)
         {
             var wb = _water[i];
-            float dw = wb.DistanceFrom(new Vector2(x, z), wb.Reach);
-            if (dw >= wb.Reach) continue;
-            float bed = dw < wb.HalfWidth ? wb.Level - wb.Depth * (1 - dw * dw / (wb.HalfWidth * wb.HalfWidth)) : wb.Level;
-            float t = Smooth(wb.HalfWidth, wb.Reach, dw);
+            float dw = wb.DistanceFrom(new Vector2(x, z), wb.FullReach);
+            if (dw >= wb.FullReach) continue;
             // The bank never stays under the water line, or the water would spill over the land.
             float land = MathF.Max(h, wb.Level + 0.6f);
+            // A bank held to a slope spreads where the land is high, but not into a road's bed,
+            // which stays where the road needs it.
+            float spread = Smooth(_flat + Blend, _flat + Blend + 20f, d);
+            float bank = wb.Bank + (wb.BankFor(land) - wb.Bank) * spread;
+            if (dw >= wb.HalfWidth + bank) continue;
+            float bed = dw < wb.HalfWidth ? wb.Level - wb.Depth * (1 - dw * dw / (wb.HalfWidth * wb.HalfWidth)) : wb.Level;
+            float t = Smooth(wb.HalfWidth, wb.HalfWidth + bank, dw);
             h = bed + (land - bed) * t;
         }
         return h;
