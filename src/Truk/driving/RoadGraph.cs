@@ -63,6 +63,8 @@ public sealed class RoadGraph
     public int Count { get; }
     public Vector3 PointOf(int node) => _p[node];
     public IReadOnlyList<int> LinksOf(int node) => _links[node];
+    /// The next node along the node's own road (-1 at its end).
+    public int NextOf(int node) => _next[node];
 
     void Join(List<int> ends)
     {
