@@ -22,6 +22,20 @@ public class ShaderVariantTests
     }
 
     [Theory]
+    // kind, lamps reach it, fog on -> point-light loop, fog
+    [InlineData(ShaderKind.Lit, true, true, true, true)]
+    [InlineData(ShaderKind.Lit, false, true, false, true)]
+    [InlineData(ShaderKind.Water, true, false, true, false)]
+    [InlineData(ShaderKind.Unlit, true, true, false, true)]
+    // The sky is what the fog fades into: it is never fogged, nor lit by lamps.
+    [InlineData(ShaderKind.Sky, true, true, false, false)]
+    public void OnlyLitSurfacesRunTheLampLoopAndOnlyTheSkyEscapesTheFog(ShaderKind kind, bool lights, bool fog, bool lampLoop, bool fogged)
+    {
+        var v = WorldShader.Variant(kind, shadows: false, textured: false, cutout: false, lights, fog);
+        Assert.Equal((lampLoop, fogged), (v.Lights, v.Fog));
+    }
+
+    [Theory]
     [InlineData("#version 330\nvoid main() {}\n", "#version 330\n#define MODE_SKY\n#define CUTOUT\nvoid main() {}\n")]
     [InlineData("void main() {}", "#define MODE_SKY\n#define CUTOUT\nvoid main() {}")]
     public void DefinesGoRightAfterTheVersionLine(string source, string expected)

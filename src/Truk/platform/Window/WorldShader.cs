@@ -5,11 +5,13 @@ using RlMaterial = Raylib_cs.Material;
 namespace Truk.Platform.Window;
 
 /// The GLSL program that draws every surface (assets/shaders/world.*), built once for each
-/// kind of surface (lit, unlit, sky, water), with or without the sun's shadow map, a picture
-/// and the alpha cut-out, each build made the first time it is drawn with. A software
-/// rasteriser runs every branch of a program for every pixel, so one program choosing its path
-/// by uniforms paid for all of them everywhere; and a program that may discard pixels has to be
-/// shaded before the depth test, so hidden pixels of it cost the whole lighting.
+/// kind of surface (lit, unlit, sky, water), with or without the sun's shadow map, point
+/// lights, fog, a picture and the alpha cut-out, each build made the first time it is drawn
+/// with. A software rasteriser runs every branch of a program for every pixel, so one program
+/// choosing its path by uniforms paid for all of them everywhere; and a program that may
+/// discard pixels has to be shaded before the depth test, so hidden pixels of it cost the whole
+/// lighting. The sun and ambient light are worked out per vertex (the world is shaded flat),
+/// so a surface that no lamp reaches costs a multiply a pixel.
 ///
 /// The frame's values (sun, fog, lights, shadow map) are kept here and sent to a build when it
 /// is next chosen and has not had them yet; per-draw values are sent only when they differ from
@@ -63,8 +65,8 @@ public sealed unsafe class WorldShader : IDisposable
     }
 
     readonly string _vs, _fs, _folder;
-    // Index: mode * 8 + shadows * 4 + textured * 2 + cut-out.
-    readonly Program?[] _programs = new Program?[32];
+    // Index: mode * 32 + fog * 16 + lights * 8 + shadows * 4 + textured * 2 + cut-out.
+    readonly Program?[] _programs = new Program?[128];
     Program _current;
     RlMaterial _material;
 
@@ -87,7 +89,7 @@ public sealed unsafe class WorldShader : IDisposable
         _fs = File.ReadAllText(Path.Combine(shaderFolder, "world.fs"));
         _material = Raylib.LoadMaterialDefault();
         // The lit build is the one nearly every draw uses: made now, so a broken shader shows at once.
-        _current = ProgramFor(ShaderKind.Lit, shadows: false, textured: false, cutout: false);
+        _current = ProgramFor(ShaderKind.Lit, shadows: false, textured: false, cutout: false, lights: false, fog: false);
         _material.Shader = _current.Shader;
     }
 
@@ -100,23 +102,34 @@ public sealed unsafe class WorldShader : IDisposable
         return source[..(lineEnd + 1)] + defines + source[(lineEnd + 1)..];
     }
 
-    /// Which build draws a surface: unlit and sky surfaces never look at the shadow map, the
-    /// sky always has its clouds, and only surfaces with holes in their picture cut them out.
+    /// Which build draws a surface: unlit and sky surfaces never look at the shadow map nor at
+    /// point lights, the sky always has its clouds and no fog (it is the distance the fog fades
+    /// into), and only surfaces with holes in their picture cut them out.
     internal static (int Mode, bool Shadows, bool Textured, bool Cutout) Variant(ShaderKind kind, bool shadows, bool textured, bool cutout)
+    {
+        var v = Variant(kind, shadows, textured, cutout, lights: false, fog: false);
+        return (v.Mode, v.Shadows, v.Textured, v.Cutout);
+    }
+
+    internal static (int Mode, bool Shadows, bool Textured, bool Cutout, bool Lights, bool Fog) Variant(ShaderKind kind, bool shadows, bool textured,
+        bool cutout, bool lights, bool fog)
     {
         int mode = kind switch { ShaderKind.Unlit => 1, ShaderKind.Sky => 2, ShaderKind.Water => 3, _ => 0 };
         bool pictured = textured || mode == 2;
-        return (mode, shadows && mode is 0 or 3, pictured, cutout && pictured && mode != 2);
+        bool litByLamps = mode is 0 or 3;
+        return (mode, shadows && litByLamps, pictured, cutout && pictured && mode != 2, lights && litByLamps, fog && mode != 2);
     }
 
-    Program ProgramFor(ShaderKind kind, bool shadows, bool textured, bool cutout)
+    Program ProgramFor(ShaderKind kind, bool shadows, bool textured, bool cutout, bool lights, bool fog)
     {
-        var (mode, s, t, c) = Variant(kind, shadows, textured, cutout);
-        int index = mode * 8 + (s ? 4 : 0) + (t ? 2 : 0) + (c ? 1 : 0);
+        var (mode, s, t, c, l, f) = Variant(kind, shadows, textured, cutout, lights, fog);
+        int index = mode * 32 + (f ? 16 : 0) + (l ? 8 : 0) + (s ? 4 : 0) + (t ? 2 : 0) + (c ? 1 : 0);
         var p = _programs[index];
         if (p != null) return p;
         var defines = new List<string> { ModeDefines[mode] };
         if (s) defines.Add("SHADOWS");
+        if (l) defines.Add("LIGHTS");
+        if (f) defines.Add("FOG");
         if (t) defines.Add("TEXTURED");
         if (c) defines.Add("CUTOUT");
         var shader = Raylib.LoadShaderFromMemory(WithDefines(_vs, defines.ToArray()), WithDefines(_fs, defines.ToArray()));
@@ -172,7 +185,7 @@ public sealed unsafe class WorldShader : IDisposable
     /// picture has holes to cut (opaque surfaces only).
     public void SetDraw(ShaderKind kind, bool opaque, Vector4 uvTransform, Vector3 emission, bool textured = true, bool cutout = false)
     {
-        var p = ProgramFor(kind, _shadowOn, textured, cutout && opaque);
+        var p = ProgramFor(kind, _shadowOn, textured, cutout && opaque, lights: _lightCount > 0, fog: _fogDensity > 0f);
         _current = p;
         _material.Shader = p.Shader;
         var sh = p.Shader;
