@@ -22,17 +22,21 @@ public class ShaderVariantTests
     }
 
     [Theory]
-    // kind, lamps reach it, fog on -> point-light loop, fog
-    [InlineData(ShaderKind.Lit, true, true, true, true)]
-    [InlineData(ShaderKind.Lit, false, true, false, true)]
-    [InlineData(ShaderKind.Water, true, false, true, false)]
-    [InlineData(ShaderKind.Unlit, true, true, false, true)]
+    // kind, lamps reaching it, fog on -> lamps in the build, fog
+    [InlineData(ShaderKind.Lit, 3, true, 3, true)]
+    [InlineData(ShaderKind.Lit, 0, true, 0, true)]
+    [InlineData(ShaderKind.Lit, 1, false, 1, false)]
+    [InlineData(ShaderKind.Lit, 2, false, 2, false)]
+    [InlineData(ShaderKind.Lit, 5, false, 5, false)]
+    [InlineData(ShaderKind.Lit, 9, false, 8, false)]
+    [InlineData(ShaderKind.Water, 4, false, 4, false)]
+    [InlineData(ShaderKind.Unlit, 3, true, 0, true)]
     // The sky is what the fog fades into: it is never fogged, nor lit by lamps.
-    [InlineData(ShaderKind.Sky, true, true, false, false)]
-    public void OnlyLitSurfacesRunTheLampLoopAndOnlyTheSkyEscapesTheFog(ShaderKind kind, bool lights, bool fog, bool lampLoop, bool fogged)
+    [InlineData(ShaderKind.Sky, 3, true, 0, false)]
+    public void OnlyLitSurfacesGetABuildForTheirLampsAndOnlyTheSkyEscapesTheFog(ShaderKind kind, int lights, bool fog, int lamps, bool fogged)
     {
         var v = WorldShader.Variant(kind, shadows: false, textured: false, cutout: false, lights, fog);
-        Assert.Equal((lampLoop, fogged), (v.Lights, v.Fog));
+        Assert.Equal((lamps, fogged), (v.Lamps, v.Fog));
     }
 
     [Theory]

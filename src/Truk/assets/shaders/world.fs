@@ -4,8 +4,8 @@
 // gradient, clouds and sun disc; water's moving ripples, lit here per pixel for its glints.
 //
 // Built once for each kind of surface and feature set, by defines put after the #version
-// line: MODE_LIT, MODE_UNLIT, MODE_SKY or MODE_WATER; SHADOWS; LIGHTS (a point light reaches
-// the surface); FOG; TEXTURED; CUTOUT. A software rasteriser runs both sides of every branch
+// line: MODE_LIT, MODE_UNLIT, MODE_SKY or MODE_WATER; SHADOWS; LAMPS n (n point lights reach the
+// surface); FOG; TEXTURED; CUTOUT. A software rasteriser runs both sides of every branch
 // for every pixel, so each pixel runs only what its surface uses; and a program that can
 // discard pixels cannot have its hidden pixels rejected before shading.
 
@@ -41,11 +41,11 @@ uniform sampler2DShadow shadowMap;
 uniform float shadowSize;
 
 #define MAX_LIGHTS 8
-uniform int lightCount;
 uniform vec3 lightPos[MAX_LIGHTS];
 // Colour times intensity.
 uniform vec3 lightColor[MAX_LIGHTS];
-uniform float lightRange[MAX_LIGHTS];
+// 1 / the light's range in metres.
+uniform float lightInvRange[MAX_LIGHTS];
 
 out vec4 finalColor;
 
@@ -72,21 +72,50 @@ float Sunlight(float facing)
 #endif
 }
 
-// Point lights' sum at this pixel, for the surface's normal n.
+#ifdef LAMPS
+// One point light at this pixel, for the surface's normal n. One inverse square root gives both
+// the distance and the direction: no division.
+vec3 Lamp(int i, vec3 n)
+{
+    vec3 d = lightPos[i] - fragPosition;
+    float dd = max(dot(d, d), 1e-8);
+    float inv = inversesqrt(dd);
+    float fall = clamp(1.0 - dd * inv * lightInvRange[i], 0.0, 1.0);
+    // Wrapped diffuse: an under-glow still tints the ground it grazes.
+    float wrapped = max(dot(n, d) * inv * 0.6 + 0.4, 0.0);
+    return lightColor[i] * (fall * fall * wrapped);
+}
+
+// The lamps' sum, written out for the build's number of lamps (LAMPS, 1 to 8). A loop over a
+// uniform count with the arrays indexed by its counter made the software rasteriser fetch
+// every light's values lane by lane, in every pixel.
 vec3 PointLights(vec3 n)
 {
-    vec3 light = vec3(0.0);
-    for (int i = 0; i < lightCount; i++)
-    {
-        vec3 d = lightPos[i] - fragPosition;
-        float dist = length(d);
-        float fall = clamp(1.0 - dist / max(lightRange[i], 0.001), 0.0, 1.0);
-        // Wrapped diffuse: an under-glow still tints the ground it grazes.
-        float wrapped = dot(n, d / max(dist, 0.0001)) * 0.6 + 0.4;
-        light += lightColor[i] * fall * fall * max(wrapped, 0.0);
-    }
+    vec3 light = Lamp(0, n);
+#if LAMPS > 1
+    light += Lamp(1, n);
+#endif
+#if LAMPS > 2
+    light += Lamp(2, n);
+#endif
+#if LAMPS > 3
+    light += Lamp(3, n);
+#endif
+#if LAMPS > 4
+    light += Lamp(4, n);
+#endif
+#if LAMPS > 5
+    light += Lamp(5, n);
+#endif
+#if LAMPS > 6
+    light += Lamp(6, n);
+#endif
+#if LAMPS > 7
+    light += Lamp(7, n);
+#endif
     return light;
 }
+#endif
 
 vec3 Sky()
 {
@@ -143,7 +172,7 @@ void main()
     float facing = dot(n, toSun);
     float sun = Sunlight(fragFacing);
     vec3 light = ambient * (0.85 + 0.15 * n.y) + sunColor * max(facing, 0.0) * sun;
-#ifdef LIGHTS
+#ifdef LAMPS
     light += PointLights(n);
 #endif
     vec3 rgb = base * light;
@@ -156,7 +185,7 @@ void main()
 #else
     vec3 rgb = texel.rgb * fragLit;
 #endif
-#ifdef LIGHTS
+#ifdef LAMPS
     rgb += texel.rgb * fragColor.rgb * PointLights(normalize(fragNormal));
 #endif
 #else

@@ -31,7 +31,7 @@ public sealed unsafe class WorldShader : IDisposable
         public readonly Shader Shader;
         public readonly int Opaque, UvTransform, Emission;
         public readonly int SunDir, SunColor, Ambient, ViewPos, FogColor, FogDensity;
-        public readonly int LightCount, LightPos, LightColor, LightRange;
+        public readonly int LightPos, LightColor, LightRange;
         public readonly int LightVP, ShadowTexel, ShadowSize;
         public int FrameSent = -1, LightsSent = -1, ShadowSent = -1;
         public float LastOpaque = -1;
@@ -50,10 +50,9 @@ public sealed unsafe class WorldShader : IDisposable
             ViewPos = Loc("viewPos");
             FogColor = Loc("fogColor");
             FogDensity = Loc("fogDensity");
-            LightCount = Loc("lightCount");
             LightPos = Loc("lightPos");
             LightColor = Loc("lightColor");
-            LightRange = Loc("lightRange");
+            LightRange = Loc("lightInvRange");
             LightVP = Loc("lightVP");
             ShadowTexel = Loc("shadowTexel");
             ShadowSize = Loc("shadowSize");
@@ -65,8 +64,8 @@ public sealed unsafe class WorldShader : IDisposable
     }
 
     readonly string _vs, _fs, _folder;
-    // Index: mode * 32 + fog * 16 + lights * 8 + shadows * 4 + textured * 2 + cut-out.
-    readonly Program?[] _programs = new Program?[128];
+    // Index: mode * 144 + fog * 72 + lamps (0 to 8) * 8 + shadows * 4 + textured * 2 + cut-out.
+    readonly Program?[] _programs = new Program?[576];
     Program _current;
     RlMaterial _material;
 
@@ -75,7 +74,7 @@ public sealed unsafe class WorldShader : IDisposable
     float _fogDensity;
     int _frameVersion;
     readonly Vector3[] _lightPos = new Vector3[MaxLights], _lightColor = new Vector3[MaxLights];
-    readonly float[] _lightRange = new float[MaxLights];
+    readonly float[] _lightInvRange = new float[MaxLights];
     int _lightCount, _lightsVersion;
     bool _shadowOn;
     Matrix4x4 _lightVP;
@@ -89,7 +88,7 @@ public sealed unsafe class WorldShader : IDisposable
         _fs = File.ReadAllText(Path.Combine(shaderFolder, "world.fs"));
         _material = Raylib.LoadMaterialDefault();
         // The lit build is the one nearly every draw uses: made now, so a broken shader shows at once.
-        _current = ProgramFor(ShaderKind.Lit, shadows: false, textured: false, cutout: false, lights: false, fog: false);
+        _current = ProgramFor(ShaderKind.Lit, shadows: false, textured: false, cutout: false, lights: 0, fog: false);
         _material.Shader = _current.Shader;
     }
 
@@ -107,28 +106,31 @@ public sealed unsafe class WorldShader : IDisposable
     /// into), and only surfaces with holes in their picture cut them out.
     internal static (int Mode, bool Shadows, bool Textured, bool Cutout) Variant(ShaderKind kind, bool shadows, bool textured, bool cutout)
     {
-        var v = Variant(kind, shadows, textured, cutout, lights: false, fog: false);
+        var v = Variant(kind, shadows, textured, cutout, lights: 0, fog: false);
         return (v.Mode, v.Shadows, v.Textured, v.Cutout);
     }
 
-    internal static (int Mode, bool Shadows, bool Textured, bool Cutout, bool Lights, bool Fog) Variant(ShaderKind kind, bool shadows, bool textured,
-        bool cutout, bool lights, bool fog)
+    /// <paramref name="lights"/>: how many point lights reach the surface; each count has its
+    /// own build, so no pixel pays for a lamp that was not sent.
+    internal static (int Mode, bool Shadows, bool Textured, bool Cutout, int Lamps, bool Fog) Variant(ShaderKind kind, bool shadows, bool textured,
+        bool cutout, int lights, bool fog)
     {
         int mode = kind switch { ShaderKind.Unlit => 1, ShaderKind.Sky => 2, ShaderKind.Water => 3, _ => 0 };
         bool pictured = textured || mode == 2;
         bool litByLamps = mode is 0 or 3;
-        return (mode, shadows && litByLamps, pictured, cutout && pictured && mode != 2, lights && litByLamps, fog && mode != 2);
+        int lamps = litByLamps ? Math.Clamp(lights, 0, MaxLights) : 0;
+        return (mode, shadows && litByLamps, pictured, cutout && pictured && mode != 2, lamps, fog && mode != 2);
     }
 
-    Program ProgramFor(ShaderKind kind, bool shadows, bool textured, bool cutout, bool lights, bool fog)
+    Program ProgramFor(ShaderKind kind, bool shadows, bool textured, bool cutout, int lights, bool fog)
     {
         var (mode, s, t, c, l, f) = Variant(kind, shadows, textured, cutout, lights, fog);
-        int index = mode * 32 + (f ? 16 : 0) + (l ? 8 : 0) + (s ? 4 : 0) + (t ? 2 : 0) + (c ? 1 : 0);
+        int index = mode * 144 + (f ? 72 : 0) + l * 8 + (s ? 4 : 0) + (t ? 2 : 0) + (c ? 1 : 0);
         var p = _programs[index];
         if (p != null) return p;
         var defines = new List<string> { ModeDefines[mode] };
         if (s) defines.Add("SHADOWS");
-        if (l) defines.Add("LIGHTS");
+        if (l > 0) defines.Add($"LAMPS {l}");
         if (f) defines.Add("FOG");
         if (t) defines.Add("TEXTURED");
         if (c) defines.Add("CUTOUT");
@@ -164,7 +166,8 @@ public sealed unsafe class WorldShader : IDisposable
         _lightCount = Math.Clamp(count, 0, MaxLights);
         Array.Copy(positions, _lightPos, _lightCount);
         Array.Copy(colors, _lightColor, _lightCount);
-        Array.Copy(ranges, _lightRange, _lightCount);
+        // The shader divides by the range in every pixel a lamp reaches; it gets the inverse.
+        for (int i = 0; i < _lightCount; i++) _lightInvRange[i] = 1f / MathF.Max(ranges[i], 0.001f);
         _lightsVersion++;
     }
 
@@ -185,7 +188,7 @@ public sealed unsafe class WorldShader : IDisposable
     /// picture has holes to cut (opaque surfaces only).
     public void SetDraw(ShaderKind kind, bool opaque, Vector4 uvTransform, Vector3 emission, bool textured = true, bool cutout = false)
     {
-        var p = ProgramFor(kind, _shadowOn, textured, cutout && opaque, lights: _lightCount > 0, fog: _fogDensity > 0f);
+        var p = ProgramFor(kind, _shadowOn, textured, cutout && opaque, lights: _lightCount, fog: _fogDensity > 0f);
         _current = p;
         _material.Shader = p.Shader;
         var sh = p.Shader;
@@ -199,16 +202,12 @@ public sealed unsafe class WorldShader : IDisposable
             Raylib.SetShaderValue(sh, p.FogColor, _fogColor, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(sh, p.FogDensity, _fogDensity, ShaderUniformDataType.Float);
         }
-        if (p.LightsSent != _lightsVersion && p.LightCount >= 0)
+        if (p.LightsSent != _lightsVersion && p.LightPos >= 0)
         {
             p.LightsSent = _lightsVersion;
-            Raylib.SetShaderValue(sh, p.LightCount, _lightCount, ShaderUniformDataType.Int);
-            if (_lightCount > 0)
-            {
-                fixed (Vector3* v = _lightPos) Raylib.SetShaderValueV(sh, p.LightPos, v, ShaderUniformDataType.Vec3, _lightCount);
-                fixed (Vector3* c = _lightColor) Raylib.SetShaderValueV(sh, p.LightColor, c, ShaderUniformDataType.Vec3, _lightCount);
-                fixed (float* r = _lightRange) Raylib.SetShaderValueV(sh, p.LightRange, r, ShaderUniformDataType.Float, _lightCount);
-            }
+            fixed (Vector3* v = _lightPos) Raylib.SetShaderValueV(sh, p.LightPos, v, ShaderUniformDataType.Vec3, MaxLights);
+            fixed (Vector3* c = _lightColor) Raylib.SetShaderValueV(sh, p.LightColor, c, ShaderUniformDataType.Vec3, MaxLights);
+            fixed (float* r = _lightInvRange) Raylib.SetShaderValueV(sh, p.LightRange, r, ShaderUniformDataType.Float, MaxLights);
         }
         if (_shadowOn && p.ShadowSent != _shadowVersion && p.LightVP >= 0)
         {
