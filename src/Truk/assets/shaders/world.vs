@@ -1,6 +1,8 @@
 #version 330
 // Vertex stage of every surface in the 3D view. Raylib fills mvp, matModel and matNormal.
-// Built with the same defines as world.fs.
+// Built with the same defines as world.fs, and INSTANCED for the build that draws many copies of
+// one mesh in a call: raylib then sends mvp without the model and each copy's model matrix as a
+// per-instance attribute.
 //
 // The low-poly world is shaded flat, face by face, so the sun and the ambient light are worked
 // out here, once a vertex, and handed on already multiplied by the surface's colour: the
@@ -12,6 +14,10 @@ in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
 in vec4 vertexColor;
+#ifdef INSTANCED
+// Clear of the locations raylib binds its own attributes to (0-9).
+layout(location = 10) in mat4 instanceTransform;
+#endif
 
 uniform mat4 mvp;
 uniform mat4 matModel;
@@ -47,10 +53,18 @@ out vec3 fragShadow;
 
 void main()
 {
-    fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+#ifdef INSTANCED
+    mat4 model = instanceTransform;
+    // What raylib computes on the CPU for a single draw: the inverse transpose, so scaled copies keep true normals.
+    mat3 normalMatrix = transpose(inverse(mat3(model)));
+#else
+    mat4 model = matModel;
+    mat3 normalMatrix = mat3(matNormal);
+#endif
+    fragPosition = vec3(model * vec4(vertexPosition, 1.0));
     fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
     fragColor = vertexColor * colDiffuse;
-    fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    fragNormal = normalize(normalMatrix * vertexNormal);
     fragEye = fragPosition - viewPos;
     fragShadow = vec3(0.0);
 #ifdef SHADOWS
@@ -74,7 +88,11 @@ void main()
     fragLit = fragColor.rgb;
     fragSunLit = vec3(0.0);
 #endif
+#ifdef INSTANCED
+    gl_Position = mvp * vec4(fragPosition, 1.0);
+#else
     gl_Position = mvp * vec4(vertexPosition, 1.0);
+#endif
 #ifdef MODE_SKY
     // The sky sits on the far plane whatever its size, so the camera's far distance never cuts it.
     gl_Position.z = gl_Position.w * 0.99999;
