@@ -55,4 +55,25 @@ public class ShaderVariantTests
     {
         Assert.Equal(holes, TextureCache.HasHoles(pixels));
     }
+
+    [Theory]
+    [InlineData(new uint[] { 0xFF00FF00, 0xFFFFFFFF }, true)]
+    [InlineData(new uint[] { 0xFF00FF00, 0xFEFFFFFF }, false)]
+    [InlineData(new uint[] { 0x00000000 }, false)]
+    public void OnlyPicturesWithEveryPixelFullyOpaqueHideWhatIsUnderThem(uint[] pixels, bool opaque)
+    {
+        Assert.Equal(opaque, TextureCache.AllOpaque(pixels));
+    }
+
+    [Theory]
+    // texture size, drawn size -> drawn at least at its own size (the base level alone is sampled)
+    [InlineData(640, 360, 1280f, 720f, true)]
+    [InlineData(1280, 720, 1280f, 720f, true)]
+    [InlineData(1280, 720, 1276f, 720f, true)]
+    [InlineData(1280, 720, 1000f, 720f, false)]
+    [InlineData(256, 256, 300f, 200f, false)]
+    public void APictureIsMagnifiedOnlyWhenNoSideIsShrunk(int tw, int th, float w, float h, bool magnified)
+    {
+        Assert.Equal(magnified, Canvas2D.Magnified(tw, th, new RectF(0f, 0f, w, h)));
+    }
 }
