@@ -17,11 +17,8 @@ public sealed partial class Engine
     public Scene? FirstOpenScene => _open.Count > 0 ? _open[0] : null;
     internal Scene? CurrentBuildScene => _building;
 
-    IEnumerable<Scene> OpenScenesWithKept()
-    {
-        for (int i = 0; i < _open.Count; i++) yield return _open[i];
-        yield return _persistent;
-    }
+    /// The open scenes in order, then the kept objects' scene: i from 0 to the open count.
+    Scene SceneWithKept(int i) => i < _open.Count ? _open[i] : _persistent;
 
     public bool IsSceneOpen(string name)
     {

@@ -90,12 +90,16 @@ public sealed partial class Engine
     /// The first active object carrying the tag, in the order of the open scenes.
     public GameObject? FindWithTag(string tag)
     {
-        foreach (var scene in OpenScenesWithKept())
-            foreach (var root in scene.Roots)
+        if (TryFindTagged(tag, out var quick)) return quick;
+        for (int i = 0; i <= _open.Count; i++)
+        {
+            var roots = SceneWithKept(i).Roots;
+            for (int k = 0; k < roots.Count; k++)
             {
-                var found = FindTag(root, tag);
+                var found = FindTag(roots[k], tag);
                 if (found != null) return found;
             }
+        }
         return null;
     }
 
@@ -103,9 +107,10 @@ public sealed partial class Engine
     {
         if (!o.ActiveInHierarchy) return null;
         if (o.Tag == tag && !o.IsDestroyed) return o;
-        foreach (var c in o.Children)
+        var children = o.ChildList;
+        for (int i = 0; i < children.Count; i++)
         {
-            var f = FindTag(c, tag);
+            var f = FindTag(children[i], tag);
             if (f != null) return f;
         }
         return null;
@@ -113,34 +118,44 @@ public sealed partial class Engine
 
     public void FindAllWithTag(string tag, List<GameObject> into)
     {
-        foreach (var scene in OpenScenesWithKept())
-            foreach (var root in scene.Roots) CollectTag(root, tag, into);
+        for (int i = 0; i <= _open.Count; i++)
+        {
+            var roots = SceneWithKept(i).Roots;
+            for (int k = 0; k < roots.Count; k++) CollectTag(roots[k], tag, into);
+        }
     }
 
     static void CollectTag(GameObject o, string tag, List<GameObject> into)
     {
         if (!o.ActiveInHierarchy) return;
         if (o.Tag == tag && !o.IsDestroyed) into.Add(o);
-        foreach (var c in o.Children) CollectTag(c, tag, into);
+        var children = o.ChildList;
+        for (int i = 0; i < children.Count; i++) CollectTag(children[i], tag, into);
     }
 
     /// The first active object with that name.
     public GameObject? FindByName(string name)
     {
-        foreach (var scene in OpenScenesWithKept())
-            foreach (var root in scene.Roots)
+        for (int i = 0; i <= _open.Count; i++)
+        {
+            var roots = SceneWithKept(i).Roots;
+            for (int k = 0; k < roots.Count; k++)
             {
+                var root = roots[k];
                 if (root.Name == name && root.ActiveInHierarchy) return root;
                 var f = FindActiveByName(root, name);
                 if (f != null) return f;
             }
+        }
         return null;
     }
 
     static GameObject? FindActiveByName(GameObject o, string name)
     {
-        foreach (var c in o.Children)
+        var children = o.ChildList;
+        for (int i = 0; i < children.Count; i++)
         {
+            var c = children[i];
             if (!c.ActiveInHierarchy) continue;
             if (c.Name == name) return c;
             var f = FindActiveByName(c, name);
