@@ -16,6 +16,10 @@ public sealed class LoadingManager : Component
         time = 0;
         sekali = true;
         AktifAds = true;
+        // The stage's world is made on a worker while the bar fills.
+        if (Prefs.GetString(SaveKeys.Loading) == Destinations.Game)
+            for (int stage = 1; stage <= 7; stage++)
+                if (Prefs.GetInt(SaveKeys.StageScene) == stage) Engine.Prefetch.Begin(SceneNames.StageMap(stage));
     }
 
     protected internal override void Update()

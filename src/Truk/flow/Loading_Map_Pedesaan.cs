@@ -15,6 +15,11 @@ public sealed class Loading_Map_Pedesaan : Component
         time = 0;
         sekali = true;
         AktifAds = true;
+        // The map's world is made on a worker while the bar fills.
+        var destination = Prefs.GetString(SaveKeys.LoadingPedesaan);
+        if (destination == Destinations.Game) Engine.Prefetch.Begin(SceneNames.MapPedesaan);
+        if (destination == Destinations.GameBatu) Engine.Prefetch.Begin(SceneNames.MapPedesaanBatu);
+        if (destination == Destinations.GameKota) Engine.Prefetch.Begin(SceneNames.MapKota);
     }
 
     protected internal override void Update()

@@ -21,6 +21,7 @@ public sealed partial class Engine
         Timers = new TimedCalls(this);
         Routines = new Routines(this);
         Physics = new PhysicsWorld(this);
+        Prefetch = new ScenePrefetch(this);
         Focus = new FocusManager(this);
         Desktop.Pad.Changed += Log.Write;
         _persistent = new Scene("(kept)") { IsLoaded = true };
@@ -43,6 +44,8 @@ public sealed partial class Engine
     public TimedCalls Timers { get; }
     public Routines Routines { get; }
     public PhysicsWorld Physics { get; }
+    /// Scenes' work done ahead on worker threads while a loading screen draws.
+    public ScenePrefetch Prefetch { get; }
     public RenderState Render { get; } = new();
     public ScreenInfo Screen { get; } = new();
     /// Window mode, size, frame cap and device bindings as the player chose them.
