@@ -57,6 +57,8 @@ public sealed partial class Engine
 
     /// Set while a full-screen advert covers the window: frames do not advance the game.
     public bool Suspended { get; set; }
+    /// Whether a window shows the frames (set by the window host); headless runs keep to frame counts.
+    public bool HasWindow { get; internal set; }
     /// Whether the window has the desktop's focus (and is not minimised); headless, what a
     /// script's `focus` line last said. The driving scenes pause when it is lost.
     public bool HasFocus

@@ -12,15 +12,20 @@ public sealed class ScenePrefetch
 
     internal ScenePrefetch(Engine engine) => _engine = engine;
 
+    /// Meshes of worlds made ahead that a window may send to the graphics card before they are
+    /// first drawn. Emptied once the open scenes are replaced.
+    public System.Collections.Concurrent.ConcurrentQueue<MeshData> MeshesAhead { get; } = new();
+
     /// Starts the scene's work ahead, if it has any and it is not started yet.
     public void Begin(string scene)
     {
         if (_pending.ContainsKey(scene) || !_engine.Registry.TryGetPrefetch(scene, out var work)) return;
         var physics = _engine.Physics;
         bool lent = physics.Lend();
+        var draws = _engine.HasWindow ? MeshesAhead : null;
         _pending[scene] = Task.Run(() =>
         {
-            try { return work(new PrefetchContext(physics, lent)); }
+            try { return work(new PrefetchContext(physics, lent, draws)); }
             catch (Exception e)
             {
                 Console.Error.WriteLine($"truk: building \"{scene}\" ahead failed, it is built when it opens: {e.Message}");
@@ -30,6 +35,7 @@ public sealed class ScenePrefetch
         });
     }
 
+    /// Whether the scene's work is still running (false when there is none).
     public bool IsPending(string scene) => _pending.ContainsKey(scene);
 
     /// Whether the work for the scene is done (true too when there is none).
@@ -54,6 +60,7 @@ public sealed class ScenePrefetch
     {
         foreach (var t in _pending.Values) t.Wait();
         _pending.Clear();
+        MeshesAhead.Clear();
         _engine.Physics.DiscardPrebuilt();
     }
 }
@@ -64,11 +71,21 @@ public sealed class PrefetchContext
 {
     readonly PhysicsWorld _physics;
     readonly bool _lent;
+    readonly System.Collections.Concurrent.ConcurrentQueue<MeshData>? _draws;
 
-    internal PrefetchContext(PhysicsWorld physics, bool lent)
+    internal PrefetchContext(PhysicsWorld physics, bool lent, System.Collections.Concurrent.ConcurrentQueue<MeshData>? draws)
     {
         _physics = physics;
         _lent = lent;
+        _draws = draws;
+    }
+
+    /// Meshes the scene will draw, for a window to send ahead to the graphics card (nothing
+    /// headless). They must not change after this.
+    public void Draws(IEnumerable<MeshData> meshes)
+    {
+        if (_draws == null) return;
+        foreach (var m in meshes) _draws.Enqueue(m);
     }
 
     /// A static mesh collider the scene will create for <paramref name="mesh"/> at this world

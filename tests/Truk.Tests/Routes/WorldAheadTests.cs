@@ -182,4 +182,82 @@ public class WorldAheadTests
         // The dropped body left the world: a ray straight down onto it finds nothing.
         Assert.False(world.Engine.Physics.RayCast(above, down, 20f, out _, out _));
     }
+
+    /// A stage loading screen over stand-in scenes whose world takes as long as the test says.
+    static TestWorld LoadingOver(ManualResetEventSlim gate)
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetString(SaveKeys.Loading, Destinations.Game);
+        prefs.SetInt(SaveKeys.StageScene, 3);
+        return new TestWorld(r =>
+        {
+            r.Register(SceneNames.SceneLoading, b => b.Create("screen").AddComponent<LoadingManager>());
+            r.Register(SceneNames.SceneMain, b => b.Create("rig"));
+            r.Register(SceneNames.StageMap(3), b => b.Create(b.Engine.Prefetch.Take<Made>(SceneNames.StageMap(3))?.Word ?? "made here"));
+            r.RegisterPrefetch(SceneNames.StageMap(3), _ =>
+            {
+                if (!gate.Wait(TimeSpan.FromMinutes(2))) throw new TimeoutException();
+                return new Made("made ahead");
+            });
+        }, prefs);
+    }
+
+    [Fact]
+    public void InAWindowTheFullBarWaitsForTheWorldInsteadOfFreezingOnIt()
+    {
+        using var gate = new ManualResetEventSlim(false);
+        var world = LoadingOver(gate);
+        world.Engine.HasWindow = true;
+        world.Engine.OpenSceneNow(SceneNames.SceneLoading, alone: true);
+        world.Step(200);
+        Assert.True(world.Engine.IsSceneOpen(SceneNames.SceneLoading));
+        Assert.False(world.Engine.IsSceneOpen(SceneNames.StageMap(3)));
+        gate.Set();
+        for (int i = 0; i < 6000 && !world.Engine.IsSceneOpen(SceneNames.StageMap(3)); i++)
+        {
+            world.Step();
+            if (!world.Engine.Prefetch.IsReady(SceneNames.StageMap(3))) Thread.Sleep(1);
+        }
+        Assert.Equal("made ahead", world.Engine.GetScene(SceneNames.StageMap(3))!.Roots[0].Name);
+        Assert.False(world.Engine.IsSceneOpen(SceneNames.SceneLoading));
+    }
+
+    [Fact]
+    public void HeadlessTheStageOpensInTheBarsLastFrameHoweverLongTheWorldTakes()
+    {
+        using var gate = new ManualResetEventSlim(false);
+        var world = LoadingOver(gate);
+        world.Engine.OpenSceneNow(SceneNames.SceneLoading, alone: true);
+        world.Step(49);
+        Assert.False(world.Engine.IsSceneOpen(SceneNames.StageMap(3)));
+        // The worker finishes a while after the last frame has begun waiting for it.
+        var late = Task.Run(() => { Thread.Sleep(200); gate.Set(); });
+        world.Step();
+        late.Wait();
+        Assert.True(world.Engine.IsSceneOpen(SceneNames.StageMap(3)));
+        Assert.Equal("made ahead", world.Engine.GetScene(SceneNames.StageMap(3))!.Roots[0].Name);
+    }
+
+    [Fact]
+    public void TwoDrivesThroughTheLoadingScreenEndBitForBitAlike()
+    {
+        // The ground's colliders are made on worker threads; the truck must still meet them in
+        // the same order every run.
+        (System.Numerics.Vector3, System.Numerics.Quaternion, float) Drive()
+        {
+            var (engine, frames, truck) = TestWorld.Drive(new MemoryPreferences(), "stage", "1");
+            Assert.NotNull(truck);
+            Assert.True(engine.Physics.PrebuiltTaken > 0);
+            for (int i = 0; i < 60; i++) frames.Step();
+            var start = truck!.Position;
+            Truk.Platform.Automation.ScriptHooks.Autopilot!.Start(engine);
+            for (int i = 0; i < 420; i++) frames.Step();
+            return (truck.Position, truck.Rotation, System.Numerics.Vector3.Distance(start, truck.Position));
+        }
+        var first = Drive();
+        var second = Drive();
+        Assert.True(first.Item3 > 5f, $"the truck went only {first.Item3} m");
+        Assert.Equal(first.Item1, second.Item1);
+        Assert.Equal(first.Item2, second.Item2);
+    }
 }

@@ -64,17 +64,17 @@ public sealed partial class PhysicsWorld
     /// world is lent to this thread).
     public void Prebuild(IReadOnlyList<(MeshData Mesh, Matrix4x4 Pose)> meshes, float friction, bool insert)
     {
-        var entries = new Prebuilt[meshes.Count];
-        Parallel.For(0, meshes.Count, i => entries[i] = new Prebuilt
+        // The triangle meshes (adjacency, normals) on all cores; the shapes themselves one after
+        // the other, since every shape draws the next number of one process-wide counter and
+        // the solver orders contacts by those numbers: they must come in creation order.
+        var triangles = new TriangleMesh?[meshes.Count];
+        Parallel.For(0, meshes.Count, i => triangles[i] = meshes[i].Mesh.TriangleCount == 0 ? null : TriangleMeshAt(meshes[i].Mesh, meshes[i].Pose));
+        for (int i = 0; i < triangles.Length; i++)
         {
-            Pose = meshes[i].Pose, Friction = friction,
-            Shapes = meshes[i].Mesh.TriangleCount == 0 ? new List<TriangleShape>() : TriangleShapes(meshes[i].Mesh, meshes[i].Pose),
-        });
-        for (int i = 0; i < entries.Length; i++)
-        {
-            if (entries[i].Shapes.Count == 0) continue;
-            if (insert) entries[i].Body = StaticMesh(entries[i].Shapes, friction);
-            lock (_gate) _prebuilt[meshes[i].Mesh] = entries[i];
+            if (triangles[i] == null) continue;
+            var entry = new Prebuilt { Pose = meshes[i].Pose, Friction = friction, Shapes = TriangleShape.CreateAllShapes(triangles[i]!).ToList() };
+            if (insert) entry.Body = StaticMesh(entry.Shapes, friction);
+            lock (_gate) _prebuilt[meshes[i].Mesh] = entry;
         }
     }
 
@@ -106,11 +106,13 @@ public sealed partial class PhysicsWorld
         return null;
     }
 
-    static List<TriangleShape> TriangleShapes(MeshData mesh, Matrix4x4 pose)
+    static List<TriangleShape> TriangleShapes(MeshData mesh, Matrix4x4 pose) => TriangleShape.CreateAllShapes(TriangleMeshAt(mesh, pose)).ToList();
+
+    static TriangleMesh TriangleMeshAt(MeshData mesh, Matrix4x4 pose)
     {
         var jv = new JVector[mesh.Vertices.Count];
         for (int i = 0; i < jv.Length; i++) jv[i] = Conv.ToJitter(Vector3.Transform(mesh.Vertices[i], pose));
-        return TriangleShape.CreateAllShapes(new TriangleMesh(jv, mesh.Indices.ToArray())).ToList();
+        return new TriangleMesh(jv, mesh.Indices.ToArray());
     }
 
     RigidBody StaticMesh(List<TriangleShape> shapes, float friction)

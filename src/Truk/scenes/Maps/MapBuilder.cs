@@ -19,6 +19,8 @@ public sealed class PreparedMap
     public required List<RoutePlan> RoadPlans { get; init; }
     public required List<Building> Buildings { get; init; }
     public required TerrainTiles.TileGrids[] Land { get; init; }
+    /// The scenery's, yards' and buildings' meshes, painted by tile.
+    public required PropBins Props { get; init; }
 }
 
 /// Builds a free-driving map's world from a <see cref="MapPlan"/>: the road network on one
@@ -91,8 +93,15 @@ public static class MapBuilder
         field.SetCanopy(trees);
 
         var grids = TerrainTiles.Grids(field, lines);
+        var bins = new PropBins(min, plan.PropTile);
+        bool lit = land.Ground == GroundLook.Dusk;
+        PropPainter.Paint(large, field, bins, land.Ground, lit);
+        PropPainter.Paint(small, field, bins, land.Ground, lit);
+        SiteYards.Dress(sites, net, bins);
+        TownBlocks.Paint(buildings, bins);
         return new PreparedMap
         {
+            Props = bins,
             Plan = plan, Network = net, Water = water, Lines = lines, Min = min, Terrain = field, Sites = sites,
             Large = large, Small = small, RoadPlans = roadPlans, Buildings = buildings, Land = grids,
         };
@@ -145,11 +154,7 @@ public static class MapBuilder
         var hazards = new List<HazardBox>();
         WaterSurfaces.Build(b.Create("Water", root), water, field, art, hazards);
 
-        var bins = new PropBins(min, plan.PropTile);
-        PropPainter.Paint(large, field, bins, land.Ground, dusk);
-        PropPainter.Paint(small, field, bins, land.Ground, dusk);
-        SiteYards.Dress(sites, net, bins);
-        TownBlocks.Paint(buildings, bins);
+        var bins = prepared.Props;
         TownBlocks.Solids(b.Create("Buildings", root), buildings);
         var scenery = b.Create("Scenery", root);
         bins.Emit(scenery, art);

@@ -23,6 +23,7 @@ public static class MapScenes
         {
             var prepared = MapBuilder.Prepare(plan());
             TerrainTiles.Prebuild(ahead, prepared.Land);
+            ahead.Draws(prepared.Props.Meshes);
             return prepared;
         });
     }

@@ -36,6 +36,8 @@ public sealed class PreparedRoute
     public required List<PropSpot> Large { get; init; }
     public required List<PropSpot> Small { get; init; }
     public required TerrainTiles.TileGrids[] Land { get; init; }
+    /// The scenery's meshes, painted by tile.
+    public required PropBins Props { get; init; }
 }
 
 /// Builds a whole stage world from a <see cref="RoutePlan"/>: terrain tiles with their levels of
@@ -72,8 +74,13 @@ public static class RouteBuilder
             if (s.Kind is PropKind.Broadleaf or PropKind.Pine or PropKind.Palm) trees.Add(s.At);
         field.SetCanopy(trees);
         var land = TerrainTiles.Grids(field, new[] { line });
+        var bins = new PropBins(min, TerrainTiles.Tile);
+        bool dusk = plan.Ground == GroundLook.Dusk;
+        PropPainter.Paint(large, field, bins, plan.Ground, dusk);
+        PropPainter.Paint(small, field, bins, plan.Ground, dusk);
         return new PreparedRoute
         {
+            Props = bins,
             Plan = plan, Line = line, StartS = startS, GoalS = goalS, Water = water, Bridges = bridges,
             Min = min, Max = max, Terrain = field, Large = large, Small = small, Land = land,
         };
@@ -105,9 +112,7 @@ public static class RouteBuilder
         if (plan.Sea != null) SeaSurface.Build(waterRoot, plan.Sea, field, art, hazardList);
         DropZones.Add(plan, line, field, bridges, hazardList);
 
-        var bins = new PropBins(min, TerrainTiles.Tile);
-        PropPainter.Paint(large, field, bins, plan.Ground, dusk);
-        PropPainter.Paint(small, field, bins, plan.Ground, dusk);
+        var bins = prepared.Props;
         var scenery = b.Create("Scenery", root);
         bins.Emit(scenery, art);
         PropBlockers.Add(scenery, field, large, small);

@@ -151,12 +151,26 @@ public static class TerrainTiles
         }
     }
 
+    /// Every mesh the land draws, the coarse ones first (they show first).
+    static IEnumerable<MeshData> Drawn(TileGrids[] grids)
+    {
+        foreach (var t in grids) yield return t.Far;
+        foreach (var t in grids)
+            if (t.Quarters != null)
+                foreach (var q in t.Quarters)
+                {
+                    yield return q.Mid;
+                    yield return q.Near;
+                }
+    }
+
     /// The tiles' colliders made ahead, in the order the land creates them.
     public static void Prebuild(PrefetchContext ahead, TileGrids[] grids)
     {
         var list = new List<(MeshData, Matrix4x4)>();
         foreach (var (mesh, at) in Colliders(grids)) list.Add((mesh, Matrix4x4.CreateTranslation(at)));
         ahead.StaticMeshes(list, MeshCollider.DefaultFriction);
+        ahead.Draws(Drawn(grids));
     }
 
     static void AddCollider(GameObject parent, string name, Vector3 at, MeshData solid)

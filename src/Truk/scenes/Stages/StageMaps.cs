@@ -40,6 +40,7 @@ public static class StageMaps
             {
                 var prepared = RouteBuilder.Prepare(Plan(stage));
                 TerrainTiles.Prebuild(ahead, prepared.Land);
+                ahead.Draws(prepared.Props.Meshes);
                 return prepared;
             });
         }
