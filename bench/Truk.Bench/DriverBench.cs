@@ -8,9 +8,12 @@ using Truk.Platform.Automation;
 
 /// The human-like driver on every stage, with each reaction time, seed and truck, and on a whole
 /// job of each map: did it get there, in how much game time and how many frames, and how often
-/// it had to back out of trouble. Each drive runs in a child process (the game keeps one engine
-/// a process), a few at a time.
+/// it had to back out of trouble or ask to be put back on the road. Each drive runs in a child
+/// process (the game keeps one engine a process), a few at a time. Traffic drives at the game's
+/// default level (normal) unless TRUK_DRIVER_TRAFFIC says otherwise.
 ///   dotnet run -c Release --project bench/Truk.Bench -- driver [PARALLEL] [stages|maps] [STAGE...]
+/// The autopilot over the same courses (every stage and a job on each map, both trucks):
+///   dotnet run -c Release --project bench/Truk.Bench -- autopilot [PARALLEL] [stages|maps] [STAGE...]
 static class DriverBench
 {
     // TRUK_DRIVER_REACTIONS="500,700" tries other reaction times, to see how much margin is left.
@@ -28,7 +31,17 @@ static class DriverBench
         string which = args.Length > 2 ? args[2] : "all";
         var only = args.Skip(3).Select(int.Parse).ToHashSet();
         var cases = new List<string>();
-        if (which is "all" or "stages")
+        if (args[0] == "autopilot")
+        {
+            if (which is "all" or "stages")
+                for (int stage = 1; stage <= 7; stage++)
+                    if (only.Count == 0 || only.Contains(stage))
+                        for (int t = 0; t < 2; t++) cases.Add($"stage {stage} 0 0 {t} autopilot");
+            if (which is "all" or "maps")
+                for (int m = 0; m < MapBench.Maps.Length; m++)
+                    for (int t = 0; t < 2; t++) cases.Add($"map {m} 0 0 {t} autopilot");
+        }
+        else if (which is "all" or "stages")
             for (int stage = 1; stage <= 7; stage++)
             {
                 if (only.Count > 0 && !only.Contains(stage)) continue;
@@ -37,7 +50,7 @@ static class DriverBench
                         for (int t = 0; t < 2; t++)
                             cases.Add($"stage {stage} {r} {s} {t}");
             }
-        if (which is "all" or "maps")
+        if (args[0] != "autopilot" && which is "all" or "maps")
             for (int m = 0; m < MapBench.Maps.Length; m++)
                 for (int t = 0; t < 2; t++)
                     cases.Add($"map {m} {Reactions[(m + t) % Reactions.Length]} {Seeds[(m + 2 * t) % Seeds.Length]} {t}");
@@ -55,9 +68,12 @@ static class DriverBench
             proc.WaitForExit();
             var line = output.Split('\n').LastOrDefault(l => l.StartsWith('|'));
             results[i] = line ?? $"| {cases[i]} | crashed: {errors.Split('\n').FirstOrDefault()} |";
+            // Each as it comes in, so a long run shows how it goes.
+            Console.Error.WriteLine(results[i]);
         });
-        Console.WriteLine("| course | reaction ms | seed | truck | finished | game time s | frames | backed out |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|");
+        Console.WriteLine($"traffic level {Environment.GetEnvironmentVariable("TRUK_DRIVER_TRAFFIC") ?? "default (normal)"}");
+        Console.WriteLine("| course | reaction ms | seed | truck | finished | game time s | frames | backed out | back on the road (R) |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
         foreach (var r in results) Console.WriteLine(r);
         int done = results.Count(r => r.Contains("| yes |"));
         Console.WriteLine($"finished {done} of {results.Length} drives in {sw.Elapsed.TotalMinutes:F1} min of wall time");
@@ -69,6 +85,7 @@ static class DriverBench
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         string kind = args[1];
         int n = int.Parse(args[2]), reaction = int.Parse(args[3]), seed = int.Parse(args[4]), truck = int.Parse(args[5]);
+        bool autopilot = args.Length > 6 && args[6] == "autopilot";
         var prefs = new MemoryPreferences();
         prefs.SetInt("PilihMobil", truck);
         // TRUK_DRIVER_TRAFFIC=0 drives empty roads (the traffic setting's level, 0 = none).
@@ -113,7 +130,8 @@ static class DriverBench
             limit = MapFrameLimit;
         }
         for (int i = 0; i < 120; i++) frames.Step();
-        ScriptHooks.Driver!.Start(engine, reaction, seed);
+        if (autopilot) ScriptHooks.Autopilot!.Start(engine);
+        else ScriptHooks.Driver!.Start(engine, reaction, seed);
         if (Environment.GetEnvironmentVariable("TRUK_DRIVER_ROUTE") == "1" && RoutePath.instan is { } rp)
             for (int i = 0; i < rp.Points.Count; i++) Console.WriteLine($"route {i} {rp.Points[i].X:F1} {rp.Points[i].Z:F1}");
         double start = engine.Time.Now;
@@ -127,7 +145,13 @@ static class DriverBench
             frames.Step();
             if (trace && (count % 60 == 0 || (engine.Time.Scale <= 0 && stopped == 0)) && engine.FindWithTag("Player") is { } t && t.GetComponent<HumanDriver>() is { } d)
                 Console.WriteLine($"{count / 60,5} s pos {t.Position.X:F0} {t.Position.Y:F1} {t.Position.Z:F0} v {t.GetComponent<Vehicle>()?.ForwardSpeed:F1} " +
-                    $"along {d.along:F0}/{RoutePath.instan?.Length:F0} off {d.offLane:F1} keys {(d.throttleDown ? "W" : "")}{(d.brakeDown ? "S" : "")}{(d.leftDown ? "A" : "")}{(d.rightDown ? "D" : "")} backs {d.recoveries} v{RoutePath.instan?.Version} up {t.Up.Y:F2} scale {engine.Time.Scale}");
+                    $"along {d.along:F0}/{RoutePath.instan?.Length:F0} off {d.offLane:F1} keys {(d.throttleDown ? "W" : "")}{(d.brakeDown ? "S" : "")}{(d.leftDown ? "A" : "")}{(d.rightDown ? "D" : "")} backs {d.recoveries} R {d.rescues} v{RoutePath.instan?.Version} up {t.Up.Y:F2} scale {engine.Time.Scale}");
+            if (trace && count % 60 == 0 && Environment.GetEnvironmentVariable("TRUK_DRIVER_TRACE_CARS") == "1"
+                && engine.FindWithTag("Player") is { } me && Truk.Driving.Traffic.TrafficSystem.Of(engine)?.Sim is { } sim)
+                foreach (var c in sim.Cars)
+                    if (c.Active && System.Numerics.Vector3.Distance(c.Position, me.Position) < 25f)
+                        Console.WriteLine($"      car {c.Id} {c.Kind} at {c.Position.X:F0} {c.Position.Z:F0} heading {c.Heading.X:F2} {c.Heading.Y:F2} v {c.Speed:F1} " +
+                            $"held {c.HeldBy} wait {c.WaitTime:F0} pushed {c.Pushed} stranded {c.Stranded} lateral {c.Lateral:F1}/{c.LateralTarget:F1}");
             if (finished()) { done = true; break; }
             if (trace && engine.Time.Scale <= 0f && stopped == 0 && engine.FindByName("Failure volumes") is { } holder && engine.FindWithTag("Player") is { } lost)
                 foreach (var box in holder.Children)
@@ -140,8 +164,9 @@ static class DriverBench
         var player = engine.FindWithTag("Player");
         var driver = player?.GetComponent<HumanDriver>();
         if (kind == "stage" && player?.Name != (truck == 1 ? "Truk Berat" : "Truk Ringan")) { Report(course, reaction, seed, truck, $"wrong truck {player?.Name}", 0, 0, 0); return; }
-        string verdict = done ? "yes" : stopped > 300 ? "no (lost)" : $"no (at {driver?.along ?? 0:F0} m)";
-        Report(course, reaction, seed, truck, verdict, engine.Time.Now - start, count + 1, driver?.recoveries ?? 0);
+        string verdict = done ? "yes" : stopped > 300 ? "no (lost)" : autopilot ? "no" : $"no (at {driver?.along ?? 0:F0} m)";
+        if (autopilot) course += " (autopilot)";
+        Report(course, reaction, seed, truck, verdict, engine.Time.Now - start, count + 1, driver?.recoveries ?? 0, driver?.rescues ?? 0);
     }
 
     static bool StepUntil(HeadlessFrames frames, Func<bool> done, int max)
@@ -154,6 +179,6 @@ static class DriverBench
         return done();
     }
 
-    static void Report(string course, int reaction, int seed, int truck, string verdict, double seconds, int frames, int recoveries) =>
-        Console.WriteLine($"| {course} | {reaction} | {seed} | {TruckNames[truck]} | {verdict} | {seconds:F1} | {frames} | {recoveries} |");
+    static void Report(string course, int reaction, int seed, int truck, string verdict, double seconds, int frames, int recoveries, int rescues = 0) =>
+        Console.WriteLine($"| {course} | {reaction} | {seed} | {TruckNames[truck]} | {verdict} | {seconds:F1} | {frames} | {recoveries} | {rescues} |");
 }

@@ -6,15 +6,21 @@ using Truk.Platform.Ads;
 
 // Figures for the closing notes: headless frame cost per scene, allocations in steady frames,
 // and whole-process start-up to the first drawn menu frame in a window.
-//   dotnet run -c Release --project bench/Truk.Bench -- [headless|driving|stages|camera|maps|startup|window|quality|vehicle|audio|store|handling|focus|traffic|all]
+//   dotnet run -c Release --project bench/Truk.Bench -- [headless|driving|stages|camera|maps|startup|window|quality|vehicle|audio|store|handling|turning|focus|traffic|all]
 //   dotnet run -c Release --project bench/Truk.Bench -- goals [ROUNDS] [LABEL-FILTER]   (every performance goal, pass or fail)
 //   dotnet run -c Release --project bench/Truk.Bench -- loading   (the loading and start-up goals alone, a few minutes)
+//   dotnet run -c Release --project bench/Truk.Bench -- draws [ROUNDS] [LABEL-FILTER]   (draw calls, single against batched)
+//   dotnet run -c Release --project bench/Truk.Bench -- breakdown [LABEL]   (a driving frame's µs and bytes, system by system)
 // The human-like driver's matrix takes a while and is run on its own:
 //   dotnet run -c Release --project bench/Truk.Bench -- driver [PARALLEL] [stages|maps] [STAGE...]
+// and the autopilot over the same courses, with traffic:
+//   dotnet run -c Release --project bench/Truk.Bench -- autopilot [PARALLEL] [stages|maps] [STAGE...]
 var what = args.Length > 0 ? args[0] : "all";
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-if (what == "driver") { DriverBench.Run(args); return 0; }
+if (what is "driver" or "autopilot") { DriverBench.Run(args); return 0; }
+if (what == "breakdown") { BreakdownBench.Run(args.Length > 1 ? args[1] : null); return 0; }
 if (what == "driver-case") { DriverBench.RunCase(args); return 0; }
+if (what == "draws") { DrawsBench.Run(args); return 0; }
 
 if (what is "headless" or "all")
 {
@@ -63,6 +69,7 @@ if (what is "vehicle" or "all") Truk.Bench.VehicleBench.Run();
 if (what is "audio" or "all") AudioBench.Run();
 if (what is "store" or "all") StoreBench.Run();
 if (what is "handling" or "all") Truk.Bench.HandlingBench.Run();
+if (what is "turning") Truk.Bench.TurnBench.Run();
 return 0;
 
 // The stage is driven for 3 s after the settings component has applied the stored options (2 s in).

@@ -9,7 +9,9 @@ namespace Truk.Driving;
 /// keys (each fully down or up), makes up its mind ten times a second from what it saw a
 /// reaction time ago, aims at a point on its lane some way down the route and wobbles about it,
 /// lifts off and brakes for the bends it sees coming, keeps its distance behind traffic and
-/// people in the road, and backs out when it gets stuck.
+/// people in the road, moves over to its own side when something comes the other way, backs out
+/// when it gets stuck, and when backing out has not helped twice, asks to be put back on the
+/// road (the R key), as a player would.
 /// It steers by feel, from how fast the truck is turning against how fast it wants to turn, so
 /// it knows nothing of the truck's steering. The same seed drives the same way every time.
 public sealed class HumanDriver : Component
@@ -34,6 +36,8 @@ public sealed class HumanDriver : Component
     public float along, offLane;
     /// How many times it has backed out of trouble since it took the wheel.
     public int recoveries;
+    /// How many times it gave up on backing out and pressed the back-on-the-road key.
+    public int rescues;
 
     // The driver's character, drawn from the seed: how far left of the centre line it keeps,
     // how much and how fast it wanders about that, how fast it likes to go and how hard it
@@ -50,6 +54,7 @@ public sealed class HumanDriver : Component
         public float Upright;      // the truck's up axis, vertical part
         public float Gap;          // metres from the nose to what is in the way ahead, or infinity
         public bool GivesWay;      // that vehicle is waiting for the truck (or lies knocked aside)
+        public float Oncoming;     // metres to the nearest vehicle coming the other way, or infinity
     }
 
     readonly Sight[] _seen = new Sight[1024];
@@ -65,6 +70,11 @@ public sealed class HumanDriver : Component
     Plan _plan;
     double _nextDecision;
     float _planTime, _stuckTime, _tippedTime, _sinceProgress, _bestAlong, _heldBehind;
+    /// 0..1: how far the driver has moved over to its own side for something coming the other way.
+    float _moveOver;
+    /// Back-outs in a row that gained no ground, and how far along the last one started.
+    int _fruitless;
+    float _backedOutAt;
     bool _waiting;
     TrafficSystem? _traffic;
     int _trafficLook;
@@ -85,6 +95,10 @@ public sealed class HumanDriver : Component
         _stuckTime = _tippedTime = _sinceProgress = _heldBehind = 0f;
         _waiting = false;
         _trafficLook = 0;
+        _moveOver = 0f;
+        _fruitless = 0;
+        _backedOutAt = float.MinValue;
+        rescues = 0;
         _bestAlong = float.MinValue;
         recoveries = 0;
         var rng = new Rng(seed);
@@ -124,7 +138,7 @@ public sealed class HumanDriver : Component
         var fwd = Owner.Forward;
         var heading = new Vector2(fwd.X, fwd.Z);
         if (heading.LengthSquared() < 1e-6f) heading = _seenCount > 0 ? _seen[_seenHead].Heading : Vector2.UnitY;
-        float gap = RoadAhead(fwd, out bool givesWay);
+        float gap = RoadAhead(fwd, out bool givesWay, out float oncoming);
         _seenHead = (_seenHead + 1) % _seen.Length;
         _seen[_seenHead] = new Sight
         {
@@ -135,13 +149,14 @@ public sealed class HumanDriver : Component
             Upright = Owner.Up.Y,
             Gap = gap,
             GivesWay = givesWay,
+            Oncoming = oncoming,
         };
         if (_seenCount < _seen.Length) _seenCount++;
     }
 
     /// What is in the way through the windscreen: the nearest vehicle going the truck's way or
     /// person on the road in a corridor the truck's width ahead of its nose.
-    float RoadAhead(Vector3 forward, out bool givesWay)
+    float RoadAhead(Vector3 forward, out bool givesWay, out float oncoming)
     {
         givesWay = false;
         // The traffic of the open scenes is looked up again now and then, not every frame.
@@ -152,6 +167,8 @@ public sealed class HumanDriver : Component
         }
         var nose = Owner.Position + forward * 3.5f;
         float gap = _traffic?.GapAhead(nose, forward, SightDistance, 1.4f, out givesWay) ?? float.PositiveInfinity;
+        float road = route is { IsDestroyed: false } r ? r.Width : 8f;
+        oncoming = _traffic?.OncomingAhead(nose, forward, SightDistance * 1.5f, road * 0.75f + 2f) ?? float.PositiveInfinity;
         float people = PedestrianCrossings.GapAhead(Engine, nose, forward, SightDistance, 1.8f);
         if (people < gap) { gap = people; givesWay = false; }
         return gap;
@@ -186,6 +203,7 @@ public sealed class HumanDriver : Component
         var position = seen.Position + seen.Heading * (seen.Speed * lead);
         float speed = seen.Speed;
 
+        MoveOver(seen);
         Track(position, heading);
         TippedOver(seen);
 
@@ -288,6 +306,19 @@ public sealed class HumanDriver : Component
         if (_stuckTime < 3f && _sinceProgress < 12f) return;
         _stuckTime = 0f;
         _sinceProgress = 0f;
+        // Backing out has not got it anywhere: a little further along than where it began the
+        // last one is no gain either (it is still against the same thing).
+        _fruitless = along < _backedOutAt + 15f ? _fruitless + 1 : 0;
+        _backedOutAt = along;
+        if (_fruitless >= 2)
+        {
+            _fruitless = 0;
+            _backedOutAt = float.MinValue;
+            rescues++;
+            Release();
+            Engine.Input.PressKey("Recover");
+            return;
+        }
         _plan = Plan.BackOut;
         _planTime = 0f;
         recoveries++;
@@ -387,11 +418,24 @@ public sealed class HumanDriver : Component
         offLane = Vector2.Dot(position - c, -RightOf(DirectionAt(along))) - LaneOffset((float)Time.Now);
     }
 
-    /// How far left of the centre line the driver means to be now, in metres.
+    /// How far left of the centre line the driver means to be now, in metres: its own habit on
+    /// an empty road, well over on its own side, wandering less, with something coming.
     float LaneOffset(float t)
     {
         float wander = 0.6f * MathF.Sin(_wobbleRate1 * t + _wobblePhase1) + 0.4f * MathF.Sin(_wobbleRate2 * t + _wobblePhase2);
-        return _laneBias + _wobble * wander;
+        float habit = _laneBias + _wobble * wander;
+        if (_moveOver <= 0f) return habit;
+        float width = route is { IsDestroyed: false } r ? r.Width : 8f;
+        float ownSide = Math.Clamp(width / 4f + 0.15f, 0.8f, 2.2f) + 0.25f * _wobble * wander;
+        return habit + (MathF.Max(habit, ownSide) - habit) * _moveOver;
+    }
+
+    // Something coming the other way on the road ahead: the driver eases over to its own side
+    // over a second or so, and drifts back to its habit once the road is clear again.
+    void MoveOver(in Sight seen)
+    {
+        if (seen.Oncoming < 80f) _moveOver = MathF.Min(1f, _moveOver + DecideEvery / 0.8f);
+        else _moveOver = MathF.Max(0f, _moveOver - DecideEvery / 2.5f);
     }
 
     Vector2 LanePoint(float s, float t)

@@ -24,6 +24,9 @@ public static class RoadRecovery
     /// Room kept between the truck and a traffic vehicle (m), and how far ahead of a moving one
     /// its path counts as taken (s).
     const float TrafficMargin = 1.5f, TrafficLookAhead = 2f;
+    /// Road kept free ahead of the nose and behind the tail of a truck put down in a vehicle's
+    /// line (m), on top of the room a vehicle driving at it needs to stop.
+    public const float EndRoom = 6f;
 
     /// The pose to put the truck in, or false when the open scenes have no road to put it on.
     public static bool TryFind(Vehicle vehicle, out Vector3 position, out Quaternion rotation)
@@ -159,8 +162,9 @@ public static class RoadRecovery
     }
 
     /// No traffic vehicle stands on the truck's footprint, or will drive onto it in the next
-    /// moments. Vehicles far from the truck have no solid body yet (they get one as the truck
-    /// comes near), so the sweep above cannot see them: the traffic's own positions count.
+    /// moments, and none in the truck's line sits nose to tail with it or comes at it too fast
+    /// to stop short. Vehicles far from the truck have no solid body yet (they get one as the
+    /// truck comes near), so the sweep above cannot see them: the traffic's own positions count.
     static bool ClearOfTraffic(Engine engine, Vector3 ground, Vector3 along, float length)
     {
         var sim = TrafficSystem.Of(engine)?.Sim;
@@ -178,6 +182,15 @@ public static class RoadRecovery
             var back = at - c.Heading * (c.Length / 2f);
             var front = at + c.Heading * (c.Length / 2f + MathF.Max(0f, c.Speed) * TrafficLookAhead);
             if (SegmentDistance(tail, nose, back, front) < BodyRadius + c.Width / 2f + TrafficMargin) return false;
+            // In the truck's line (its lane, or straddling it): free road at both ends, and more
+            // in front of a vehicle driving at it, as much as it needs to stop at a driver's pace.
+            var rel = at - mid;
+            if (MathF.Abs(Cross(dir, rel)) > BodyRadius + c.Width / 2f + 0.5f) continue;
+            float ahead = Vector2.Dot(rel, dir);
+            float closing = MathF.Max(0f, (ahead < 0f ? 1f : -1f) * c.Speed * Vector2.Dot(c.Heading, dir));
+            float reach = length / 2f + c.Length / 2f + EndRoom
+                + closing * TrafficSim.Headway + closing * closing / (2f * TrafficSim.ComfortBrake);
+            if (MathF.Abs(ahead) < reach) return false;
         }
         return true;
     }
@@ -200,7 +213,7 @@ public static class RoadRecovery
     }
 
     /// Bumper to bumper (m), from the wheels with an overhang at each end.
-    static float TruckLength(Vehicle vehicle)
+    internal static float TruckLength(Vehicle vehicle)
     {
         float min = float.MaxValue, max = float.MinValue;
         foreach (var w in vehicle.Config.Wheels)

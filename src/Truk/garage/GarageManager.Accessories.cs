@@ -23,6 +23,7 @@ public sealed partial class GarageManager
         if (p < Jenis_Strobo_truck2.Count) Jenis_Strobo_truck2[p]?.SetActive(true);
         obj_tombol_gunakan_typestrobo?.SetActive(false);
         RefreshTypeList(p);
+        ShowRemoveStrobe();
     }
 
     public void Tombol_Liat_Type_Depan(int index)
@@ -40,6 +41,7 @@ public sealed partial class GarageManager
         if (!CanFitType(out int p)) return;
         Prefs.SetInt(AccessoryKeys.JenisStrobo(p), 1);
         obj_tombol_gunakan_typestrobo?.SetActive(false);
+        ShowRemoveStrobe();
     }
 
     bool CanFitType(out int position)
@@ -57,6 +59,18 @@ public sealed partial class GarageManager
         if (index_jenis_strobo < 0 || index_jenis_strobo >= AccessoryCatalog.PositionNames.Length) return;
         Prefs.SetInt(AccessoryKeys.JenisStrobo(index_jenis_strobo), 0);
         Dressing.Sets(Prefs, Jenis_Strobo_truck1, Jenis_Strobo_truck2);
+        ShowRemoveStrobe();
+    }
+
+    void ShowRemoveStrobe()
+    {
+        if (removeStrobe == null) return;
+        int p = index_jenis_strobo;
+        bool open = p >= 0 && p < AccessoryCatalog.PositionNames.Length && (p switch
+        {
+            0 => panel_type_depan, 1 => panel_type_dashboard, 2 => panel_type_samping, _ => panel_type_belakang,
+        })?.ActiveSelf == true;
+        removeStrobe.SetActive(open && Prefs.GetInt(AccessoryKeys.JenisStrobo(p)) == 1);
     }
 
     public void Tombol_List_Harga_TypeLampuKolong(int index)

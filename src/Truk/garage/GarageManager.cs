@@ -25,6 +25,9 @@ public sealed partial class GarageManager : Component
     public List<GameObject> Type_Strobo_Belakang = new();
     public string namaStrobo = "";
     public GameObject? obj_tombol_gunakan_typestrobo;
+    /// "Remove", shown only while the open position has its strobes switched on: with nothing
+    /// fitted there is nothing for it to take off.
+    public GameObject? removeStrobe;
     public List<GameObject> Jenis_Strobo_truck1 = new();
     public List<GameObject> Jenis_Strobo_truck2 = new();
     public List<GameObject> render_type_depan = new();
@@ -49,6 +52,7 @@ public sealed partial class GarageManager : Component
         panel_type_dashboard?.SetActive(false);
         panel_type_samping?.SetActive(false);
         panel_type_belakang?.SetActive(false);
+        ShowRemoveStrobe();
     }
 
     /// The truck in use; none when "PilihMobil" names no display truck.
@@ -78,6 +82,7 @@ public sealed partial class GarageManager : Component
         ShowUseTruck();
         obj_tombol_gunakan_typestrobo?.SetActive(false);
         obj_tombol_gunakan_lampukolong?.SetActive(false);
+        ShowRemoveStrobe();
         for (int p = 0; p < AccessoryCatalog.PositionNames.Length; p++) RefreshTypeList(p);
         RefreshColourList();
     }

@@ -5,6 +5,10 @@ namespace Truk.Platform;
 public sealed partial class Engine
 {
     readonly List<Component> _live = new();
+    // The components whose class has a per-frame handler of its own, each list in creation
+    // order: most of a map's components (renderers, colliders) have none, and walking them
+    // three or four times a frame cost more than the game's own work.
+    readonly List<Component> _updaters = new(), _lateUpdaters = new(), _fixedUpdaters = new();
     readonly Dictionary<Type, List<Component>> _byType = new();
     readonly List<Component> _pendingStart = new();
     readonly List<Component> _deferredAwake = new();
@@ -33,6 +37,10 @@ public sealed partial class Engine
         if (!_byType.TryGetValue(c.GetType(), out var list)) _byType[c.GetType()] = list = new List<Component>();
         list.Add(c);
         _live.Add(c);
+        var handlers = FrameHandlers.Of(c.GetType());
+        if ((handlers & FrameHandlers.Update) != 0) _updaters.Add(c);
+        if ((handlers & FrameHandlers.LateUpdate) != 0) _lateUpdaters.Add(c);
+        if ((handlers & FrameHandlers.FixedUpdate) != 0) _fixedUpdaters.Add(c);
         if (_buildDepth > 0) _deferredAwake.Add(c);
         else TryAwaken(c);
     }
@@ -174,15 +182,20 @@ public sealed partial class Engine
     void Unregister(Component c)
     {
         _live.Remove(c);
+        var handlers = FrameHandlers.Of(c.GetType());
+        if ((handlers & FrameHandlers.Update) != 0) _updaters.Remove(c);
+        if ((handlers & FrameHandlers.LateUpdate) != 0) _lateUpdaters.Remove(c);
+        if ((handlers & FrameHandlers.FixedUpdate) != 0) _fixedUpdaters.Remove(c);
         if (_byType.TryGetValue(c.GetType(), out var list)) list.Remove(c);
         _pendingStart.Remove(c);
     }
 
-    /// Fills a reusable buffer with the components that take part in this frame.
-    int SnapshotLive(ref Component[] buffer)
+    /// Fills a reusable buffer with the components that have a handler for this pass, so
+    /// ones created or destroyed by a handler do not disturb the pass.
+    static int Snapshot(List<Component> from, ref Component[] buffer)
     {
-        if (buffer.Length < _live.Count) buffer = new Component[_live.Count * 2];
-        _live.CopyTo(buffer);
-        return _live.Count;
+        if (buffer.Length < from.Count) buffer = new Component[from.Count * 2];
+        from.CopyTo(buffer);
+        return from.Count;
     }
 }

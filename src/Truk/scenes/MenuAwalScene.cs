@@ -69,7 +69,7 @@ public static class MenuAwalScene
         main.AddComponent<FocusScope>(f => f.Main = opened[0]).OnBack(menu, nameof(MenuAwal.Tombol_Tanya_Keluar));
         menu.panel_keluar = StageUiPanels.Confirm(canvas, "panel_keluar", "Quit", "Quit the game?",
             "Your trucks, money and progress are saved.", "Quit", Style.Danger, menu,
-            nameof(MenuAwal.Tombol_Keluar), nameof(MenuAwal.Tombol_Batal_Keluar));
+            nameof(MenuAwal.Tombol_Keluar), nameof(MenuAwal.Tombol_Batal_Keluar), noFirst: true);
     }
 
     static GameObject MainPanel(GameObject canvas)

@@ -104,8 +104,9 @@ public static class ShowroomGarageScreen
         garage.panel_type_samping = panels[2];
         garage.panel_type_belakang = panels[3];
 
-        Button(tab, "Tombol_None_Strobo", "Remove", BottomLeft, new Vector2(16, -12), new Vector2(170, 64), Style.Danger, 24f)
-            .Bind(garage, nameof(GarageManager.Tombol_None_Strobo));
+        var remove = Button(tab, "Tombol_None_Strobo", "Remove", BottomLeft, new Vector2(16, -12), new Vector2(170, 64), Style.Danger, 24f);
+        remove.Bind(garage, nameof(GarageManager.Tombol_None_Strobo));
+        garage.removeStrobe = remove.Owner;
         var use = Button(tab, "obj_tombol_gunakan_typestrobo", "Fit to truck", BottomRight, new Vector2(-16, -12), new Vector2(262, 64), Style.Primary, 26f);
         use.Bind(garage, nameof(GarageManager.Tombol_Gunakan_Type));
         use.Icon = "check";

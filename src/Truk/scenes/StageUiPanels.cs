@@ -88,9 +88,11 @@ public static class StageUiPanels
             "Exit", Style.Danger, ui, nameof(UI_Text_Manager.Tombol_Yes_Exit), nameof(UI_Text_Manager.Tombol_No_Exit));
     }
 
-    /// A confirmation over a dimmed screen: a title, a line of explanation, No and Yes.
+    /// A confirmation over a dimmed screen: a title, a line of explanation, No and Yes. It opens
+    /// on Yes, unless <paramref name="noFirst"/>: a question that can end the game opens on No, so
+    /// a second Enter after the key that asked it does no harm.
     public static GameObject Confirm(GameObject canvas, string name, string key, string title, string text, string yes, Style yesStyle,
-        Component ui, string yesMethod, string noMethod)
+        Component ui, string yesMethod, string noMethod, bool noFirst = false)
     {
         var (screen, card) = Overlay(canvas, name, new Vector2(620, 330));
         Label(card, "Title", title, Top, new Vector2(0, 34), new Vector2(560, 52), 38f, TextMain, bold: true);
@@ -101,7 +103,7 @@ public static class StageUiPanels
         var ok = Button(card, "Yes " + key, yes, Bottom, new Vector2(134, -36), new Vector2(240, 68), yesStyle, 28f);
         ok.CornerRadius = 14f;
         ok.Bind(ui, yesMethod);
-        Menu(screen, ok, no);
+        Menu(screen, noFirst ? no : ok, no);
         return screen;
     }
 }

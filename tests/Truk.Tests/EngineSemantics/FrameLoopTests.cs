@@ -185,4 +185,47 @@ public class FrameLoopTests
         }
         Assert.Equal(2, journal.Count(j => j == "r.trigger:truck"));
     }
+
+    // A handler is found wherever in the class's ancestry it is written; a class that writes
+    // one handler gets only that one; a class with none takes no part in the frame's passes.
+    abstract class LateBase : Component
+    {
+        public List<string> Journal = new();
+        public string Id = "";
+        protected internal override void LateUpdate() => Journal.Add(Id + ".late");
+    }
+    sealed class InheritsLate : LateBase { }
+    sealed class UpdateOnly : LateBase
+    {
+        protected internal override void Update() => Journal.Add(Id + ".update");
+    }
+    sealed class HidesUpdate : Component
+    {
+        public List<string> Journal = new();
+        // Not an override: the engine's handler stays the empty one.
+        protected new void Update() => Journal.Add("hidden");
+    }
+
+    [Fact]
+    public void HandlersRunWhereverTheClassOrItsAncestorsWriteThem()
+    {
+        var journal = new List<string>();
+        var w = new TestWorld(reg => reg.Register("A", b =>
+        {
+            var o = b.Create("obj");
+            o.AddComponent<InheritsLate>(c => { c.Journal = journal; c.Id = "a"; });
+            o.AddComponent<HidesUpdate>(c => c.Journal = journal);
+            o.AddComponent<UpdateOnly>(c => { c.Journal = journal; c.Id = "b"; });
+            o.AddComponent<Recorder>(c => { c.Journal = journal; c.Id = "r"; });
+        }));
+        w.Engine.OpenSceneNow("A", alone: true);
+        journal.Clear();
+        w.Step(2);
+        // Within each pass, creation order: a (late only), b (update and late), r (all).
+        Assert.Equal(new[]
+        {
+            "r.start", "b.update", "r.update", "a.late", "b.late", "r.late",
+            "r.fixed", "b.update", "r.update", "a.late", "b.late", "r.late",
+        }, journal);
+    }
 }

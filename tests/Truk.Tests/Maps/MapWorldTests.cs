@@ -1,4 +1,5 @@
 using System.Numerics;
+using Truk.Driving;
 using Truk.Scenes.Maps;
 using Truk.Tests.Routes;
 using Xunit;
@@ -253,6 +254,44 @@ public class MapWorldTests : IClassFixture<MapWorlds>
             }
         }
         Assert.InRange(total / 1000f, 2.5f, 5f);
+    }
+
+    // The minimap draws the route the guide plans on the road graph: a turn the graph allows
+    // where no road meets would show as a branch across the fields. Every turn joins two roads
+    // where both are paved, and every road planned to join another can turn onto it.
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void TheRouteGraphTurnsOnlyWhereTheRoadsMeet(string name)
+    {
+        var w = _worlds.Get(name);
+        var graph = new RoadGraph(w.Map.Roads.Select(r => ((IReadOnlyList<Vector3>)r.Points, r.Closed)).ToList());
+        var roadOf = new int[graph.Count];
+        for (int r = 0, at = 0; r < w.Map.Roads.Count; r++)
+        {
+            var road = w.Map.Roads[r];
+            int n = road.Points.Length;
+            if (road.Closed && n > 2 && Vector3.DistanceSquared(road.Points[0], road.Points[^1]) < 0.25f) n--;
+            for (int i = 0; i < n; i++) roadOf[at + i] = r;
+            at += n;
+        }
+        var joined = new HashSet<(int, int)>();
+        for (int k = 0; k < graph.Count; k++)
+            foreach (int j in graph.LinksOf(k))
+            {
+                var a = graph.PointOf(k);
+                var b = graph.PointOf(j);
+                Assert.True(Vector2.Distance(Flat(a), Flat(b)) <= RoadGraph.JoinReach, $"{name}: a turn of {Vector2.Distance(Flat(a), Flat(b)):0.0} m from {a} to {b}");
+                var mid = (a + b) / 2;
+                float off = w.Map.Terrain.RoadDistance(mid.X, mid.Z, out _);
+                Assert.True(off < w.Map.Roads[roadOf[k]].Width / 2, $"{name}: the turn from {a} to {b} crosses {off:0.0} m off the road");
+                joined.Add((roadOf[k], roadOf[j]));
+            }
+        var plan = MapWorld.PlanOf(name);
+        int Index(string road) => w.Map.Roads.ToList().FindIndex(r => r.Name == road);
+        foreach (var r in plan.Roads)
+            foreach (var other in new[] { r.StartsOn, r.EndsOn })
+                if (other != null)
+                    Assert.True(joined.Contains((Index(r.Name), Index(other))), $"{name}: {r.Name} cannot turn onto {other}");
     }
 
     static float Radius(Vector3 a, Vector3 b, Vector3 c)

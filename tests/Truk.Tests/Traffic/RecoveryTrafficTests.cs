@@ -10,11 +10,35 @@ using Xunit;
 namespace Truk.Tests.Traffic;
 
 /// A traffic car standing on the spot where "back on the road" would put the truck takes that
-/// spot, even while the truck is far away and the car has no solid body yet.
+/// spot, even while the truck is far away and the car has no solid body yet; so does one that
+/// would sit nose to tail with the truck, or that comes up behind too fast to stop short of it.
 public class RecoveryTrafficTests
 {
     [Fact]
     public void ACarOnTheSpotSendsTheTruckFurtherAlong()
+    {
+        var (car, taken, _, _) = PutBack(gap: null, speed: 0f);
+        float apart = Vector2.Distance(new Vector2(taken.X, taken.Z), new Vector2(car.Position.X, car.Position.Z));
+        Assert.True(apart > car.Length / 2f + 4f, $"put {apart:F1} m from the car's middle");
+    }
+
+    /// <paramref name="gap"/>: metres of road between the car's bumper and the truck's on the
+    /// spot first found, negative with the car behind it.
+    [Theory]
+    [InlineData(-4.5f, 0f)]
+    [InlineData(4.5f, 0f)]
+    [InlineData(-30f, 12f)]
+    public void ACarNoseToTailWithTheSpotOrComingFastSendsTheTruckOn(float gap, float speed)
+    {
+        var (car, taken, lane, truckLength) = PutBack(gap, speed);
+        float carS = lane.Project(car.Position, out _), truckS = lane.Project(taken, out _);
+        float bumpers = MathF.Abs(carS - truckS) - car.Length / 2f - truckLength / 2f;
+        // Room to stop at the traffic's comfortable braking, and a few metres more.
+        float needed = speed * speed / (2f * TrafficSim.ComfortBrake) + 5f;
+        Assert.True(bumpers >= needed, $"put {bumpers:F1} m of road from a car at {speed} m/s (wanted {needed:F1})");
+    }
+
+    static (TrafficCar Car, Vector3 Taken, TrafficLane Lane, float TruckLength) PutBack(float? gap, float speed)
     {
         GameObject truck = null!;
         RoutePath route = null!;
@@ -63,10 +87,11 @@ public class RecoveryTrafficTests
             body.Teleport(side, truck.Rotation);
             world.World.Step(2);
             Assert.True(RoadRecovery.TryFind(vehicle, out free, out _));
-            placed = sim.Place(car, lane.Id, lane.Project(free, out _), 0f);
+            float offset = gap is { } g ? MathF.Sign(g) * (MathF.Abs(g) + car.Length / 2f + RoadRecovery.TruckLength(vehicle) / 2f) : 0f;
+            placed = sim.Place(car, lane.Id, lane.Project(free, out _) + offset, speed);
         }
         Assert.True(placed, "no room for the car");
-        car.Temper = 0.01f;
+        if (speed <= 0f) car.Temper = 0.01f;
         body.Teleport(side, truck.Rotation);
         world.World.Step(2);
         var carObject = traffic.ObjectOf(car);
@@ -74,7 +99,6 @@ public class RecoveryTrafficTests
         Assert.True(Vector3.Distance(carObject.Position, truck.Position) > TrafficSystem.SolidReach, "the truck is far from the car");
 
         Assert.True(RoadRecovery.TryFind(vehicle, out var taken, out _));
-        float apart = Vector2.Distance(new Vector2(taken.X, taken.Z), new Vector2(car.Position.X, car.Position.Z));
-        Assert.True(apart > car.Length / 2f + 4f, $"put {apart:F1} m from the car's middle");
+        return (car, taken, lane, RoadRecovery.TruckLength(vehicle));
     }
 }

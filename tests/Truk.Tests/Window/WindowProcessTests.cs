@@ -100,6 +100,51 @@ public class WindowProcessTests : IDisposable
         finally { Raylib.UnloadImage(img); }
     }
 
+    /// The posts of the check scene share a mesh and a material: drawn as instanced copies they
+    /// must land exactly where drawing them one by one puts them, lit and scaled the same.
+    [Fact]
+    public void InstancedCopiesDrawTheSamePictureAsSingleDraws()
+    {
+        (string Shot, int Calls, int Copies) Run(string mode)
+        {
+            var dir = Path.Combine(_dir, mode);
+            var r = TrukProcess.Run(new[] { "--scene", WindowCheck.SceneName, "--shots", dir, "--prefs", Path.Combine(_dir, "p.db") },
+                new Dictionary<string, string?> { ["TRUK_INSTANCING"] = mode }, underXvfb: TrukProcess.NeedsXvfb());
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+            var m = System.Text.RegularExpressions.Regex.Match(r.Stdout, @"(\d+) draw calls \((\d+) instanced copies\)");
+            Assert.True(m.Success, r.Stdout);
+            return (Path.Combine(dir, WindowCheck.ShotName), int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value));
+        }
+        var single = Run("off");
+        var instanced = Run("on");
+        Assert.Equal(0, single.Copies);
+        Assert.Equal(WindowCheck.PostCount, instanced.Copies);
+        Assert.Equal(single.Calls - (WindowCheck.PostCount - 1), instanced.Calls);
+
+        var a = Raylib.LoadImage(single.Shot);
+        var b = Raylib.LoadImage(instanced.Shot);
+        try
+        {
+            Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+            using var scene = CheckScene.Open();
+            // The posts are on screen at all, in their paint, or the comparison below proves nothing.
+            var post = scene.Camera.WorldToScreen(new Vector3(6.5f, 0.5f, 5f), a.Width, a.Height);
+            var postPixel = Raylib.GetImageColor(b, (int)post.X, (int)post.Y);
+            Assert.True(postPixel.R > postPixel.B + 40, $"the nearest post shows {postPixel}");
+            int differ = 0;
+            for (int y = 0; y < a.Height; y += 2)
+                for (int x = 0; x < a.Width; x += 2)
+                    if (Distance(Raylib.GetImageColor(a, x, y), Raylib.GetImageColor(b, x, y)) > 12) differ++;
+            // Rounding may move an edge pixel; a misplaced, unlit or unscaled post moves hundreds.
+            Assert.True(differ <= 20, $"{differ} sampled pixels differ");
+        }
+        finally
+        {
+            Raylib.UnloadImage(a);
+            Raylib.UnloadImage(b);
+        }
+    }
+
     static float Luma(Color c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
 
     static float Distance(Color a, Color b) =>

@@ -410,6 +410,29 @@ public sealed class TrafficSystem : Component
         return best;
     }
 
+    /// Distance from a point along a heading to the nearest vehicle coming the other way within
+    /// <paramref name="halfWidth"/> either side (the width of the road), or infinity.
+    public float OncomingAhead(Vector3 from, Vector3 heading, float distance, float halfWidth)
+    {
+        if (Sim == null) return float.PositiveInfinity;
+        var h = new Vector2(heading.X, heading.Z);
+        if (h.LengthSquared() < 1e-6f) return float.PositiveInfinity;
+        h = Vector2.Normalize(h);
+        float best = float.PositiveInfinity;
+        var cars = Sim.Cars;
+        for (int k = 0; k < cars.Count; k++)
+        {
+            var c = cars[k];
+            if (!c.Active || Vector2.Dot(c.Heading, h) > -0.5f) continue;
+            var rel = new Vector2(c.Position.X - from.X, c.Position.Z - from.Z);
+            float along = Vector2.Dot(rel, h);
+            if (along < -c.Length || along > distance) continue;
+            if (MathF.Abs(rel.X * h.Y - rel.Y * h.X) > halfWidth) continue;
+            best = MathF.Min(best, MathF.Max(0f, along - c.Length / 2));
+        }
+        return best;
+    }
+
     /// The live traffic of an engine's open scenes, or null.
     public static TrafficSystem? Of(Engine engine)
     {

@@ -182,13 +182,16 @@ public sealed partial class PhysicsWorld
         body.PreviousRotation = body.CurrentRotation = body.Owner.Rotation;
     }
 
-    internal void Step(float dt)
+    internal void Step(float dt, FrameProfile? prof = null)
     {
+        var section = prof?.Begin() ?? default;
         if (_bodies.Count > 0)
         {
             Reclaim();
             World.Step(dt, multiThread: false);
         }
+        prof?.End("(physics: world step)", section);
+        if (prof != null) section = prof.Begin();
         foreach (var b in _bodies)
         {
             if (b.Body == null) continue;
@@ -201,7 +204,10 @@ public sealed partial class PhysicsWorld
             b.CurrentPosition = b.Owner.Position;
             b.CurrentRotation = rot;
         }
+        prof?.End("(physics: poses back)", section);
+        if (prof != null) section = prof.Begin();
         DetectTriggers();
+        prof?.End("(physics: triggers)", section);
     }
 
     void DetectTriggers()

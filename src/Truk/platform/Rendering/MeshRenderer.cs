@@ -10,4 +10,7 @@ public sealed class MeshRenderer : Component
     public float CullDistance;
     /// Drawn into the minimap pass too.
     public bool OnMinimap = true;
+    /// Never moves, and its mesh and material stay as built: the window may merge it with its
+    /// static neighbours into one draw. One that moves all the same is drawn on its own again.
+    public bool Static;
 }

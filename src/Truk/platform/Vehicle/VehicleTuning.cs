@@ -65,16 +65,23 @@ public sealed partial class VehicleTuning
     /// Lock of the centre of the steered axle at walking pace (degrees).
     public float MaxSteerAngle = 40f;
     /// At speed the lock shrinks so that a kinematic turn at full lock asks for no more
-    /// sideways acceleration than this (m/s²). A truck's steering box and a driver's arms give
-    /// far less than the tyres could hold: a second of full lock at 50 km/h is a lane change
-    /// and a bit, not a spin. Overdoing it at speed still tips the truck.
-    public float SteerLateralLimit = 8f;
+    /// sideways acceleration than this (m/s²) at town speeds. A truck's steering box and a
+    /// driver's arms give far less than the tyres could hold: a second of full lock at 50 km/h
+    /// is a lane change and a bit, not a spin, and the tyres keep a wide margin, so lifting
+    /// off or braking in the turn does not swing the tail out.
+    public float SteerLateralLimit = 5f;
+    /// Past the speed where it binds, full lock still turns the heading at this rate (degrees a
+    /// second), so the sideways pull of a full yank grows with speed again: at motorway speeds
+    /// it is more than a laden truck stands, and it goes over.
+    public float SteerYawLimit = 26f;
     /// How fast the wheels follow the steering input toward a lock, in full locks per second:
     /// a key press reaches full lock in about 0.3 s instead of snapping.
     public float SteerRate = 3.3f;
     /// How fast they come back toward the centre when the input eases or lets go (full locks
-    /// per second): slower than a car's, as a heavy wheel unwinds.
-    public float SteerReturnRate = 2.5f;
+    /// per second). A released wheel runs back on its castor in about a quarter of a second; a
+    /// slower return keeps turning the truck long after a short press and reads as a car that
+    /// will not straighten.
+    public float SteerReturnRate = 4f;
 
     // Tyres.
     /// Peak friction coefficients, along and across the tyre (the friction ellipse's axes).
@@ -136,12 +143,15 @@ public sealed partial class VehicleTuning
         return 0f;
     }
 
-    /// Lock of the steered axle at a speed (degrees).
+    /// Lock of the steered axle at a speed (degrees): the full lock at walking pace, then the
+    /// angle whose kinematic turn pulls <see cref="SteerLateralLimit"/> sideways, or turns at
+    /// <see cref="SteerYawLimit"/>, whichever is the larger.
     public float SteerLockAt(float speed, float wheelbase)
     {
         float v2 = speed * speed;
         if (v2 < 1e-4f) return MaxSteerAngle;
-        float limit = MathF.Atan(wheelbase * SteerLateralLimit / v2) * (180f / MathF.PI);
+        float lateral = MathF.Max(SteerLateralLimit, SteerYawLimit * (MathF.PI / 180f) * speed);
+        float limit = MathF.Atan(wheelbase * lateral / v2) * (180f / MathF.PI);
         return MathF.Min(MaxSteerAngle, limit);
     }
 

@@ -5,8 +5,12 @@ public sealed class RenderStats
 {
     public int DrawCalls { get; internal set; }
     public int Triangles { get; internal set; }
+    /// Copies drawn by instanced calls (each call counts once in <see cref="DrawCalls"/>).
+    public int Instanced { get; internal set; }
     /// Active renderers with a mesh, before culling.
     public int Renderers { get; internal set; }
+    /// Merged regions of static scenery considered (each drawn as one, or culled as one).
+    public int Regions { get; internal set; }
     /// Renderers dropped by distance or because they were outside the view.
     public int Culled { get; internal set; }
     public int Widgets { get; internal set; }
@@ -25,10 +29,10 @@ public sealed class RenderStats
 
     internal void Reset()
     {
-        DrawCalls = Triangles = Renderers = Culled = Widgets = Lights = ShadowCasters = ShadowTriangles = Particles = 0;
+        DrawCalls = Triangles = Instanced = Regions = Renderers = Culled = Widgets = Lights = ShadowCasters = ShadowTriangles = Particles = 0;
     }
 
     public override string ToString() =>
-        $"{DrawCalls} draw calls, {Triangles} triangles, {Renderers} renderers ({Culled} culled), {Lights} lights, {Widgets} widgets, " +
+        $"{DrawCalls} draw calls ({Instanced} instanced copies), {Triangles} triangles, {Renderers} renderers ({Culled} culled, {Regions} static regions), {Lights} lights, {Widgets} widgets, " +
         $"view {ViewWidth}x{ViewHeight}{(Smoothed ? " smoothed" : "")}, {ShadowCasters} shadow casters ({ShadowTriangles} triangles), {Particles} particles";
 }

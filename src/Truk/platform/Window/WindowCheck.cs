@@ -6,7 +6,8 @@ namespace Truk.Platform.Window;
 
 /// A small fixed scene that shows whether this machine draws the game correctly: a red box to
 /// the right and a blue one to the left of a camera looking along +z, a far box in the fog, a
-/// point light, and a panel with a label, a button, a bar and a slider.
+/// point light, a row of posts that share one mesh and material (drawn as instanced copies where
+/// the GL allows), and a panel with a label, a button, a bar and a slider.
 /// `truk --scene WindowCheck [--shots DIR]` draws it for a moment, saves DIR/window-check.png,
 /// prints the frame rate and the draw statistics, and exits.
 public static class WindowCheck
@@ -15,6 +16,7 @@ public static class WindowCheck
     public const string ShotName = "window-check.png";
     public static readonly Rgba PanelColor = Rgba.Hex(0x1E2A3A, 1f);
     public static readonly Rgba FogColor = Rgba.Hex(0xC8D2DC);
+    public const int PostCount = 6;
 
     public static void Register(SceneRegistry registry) => registry.Register(SceneName, Build);
 
@@ -43,6 +45,18 @@ public static class WindowCheck
         Box(b, "FarBox", new Vector3(0f, 1.5f, 70f), Rgba.Hex(0x2D3436), 3f);
         var glass = Box(b, "GlassBox", new Vector3(0f, 0.75f, 4f), Rgba.Hex(0x55EFC4, 0.45f), 1.5f);
         glass.GetComponent<MeshRenderer>()!.Material.Transparent = true;
+
+        // Posts of different heights: the copies' own scale has to reach their normals too.
+        var postMesh = CheckMeshes.Box(new Vector3(0.5f, 2f, 0.5f), Rgba.White);
+        var postPaint = new Material(Rgba.Hex(0xE0A030)) { Name = "check post" };
+        for (int i = 0; i < PostCount; i++)
+        {
+            var post = b.Create("CheckPost");
+            post.Position = new Vector3(6.5f, 0.5f + 0.25f * i, 5f + 3f * i);
+            post.LocalScale = new Vector3(1f, 0.5f + 0.25f * i, 1f);
+            post.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f * i);
+            post.AddComponent<MeshRenderer>(r => { r.Mesh = postMesh; r.Material = postPaint; });
+        }
 
         var lamp = b.Create("Lamp");
         lamp.Position = new Vector3(0f, 0.6f, 9f);

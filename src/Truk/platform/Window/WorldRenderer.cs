@@ -6,13 +6,15 @@ namespace Truk.Platform.Window;
 /// The 3D pass: opaque surfaces front to back, then the sky (a dome, or a screen gradient
 /// when there is none) where they left the screen open, then transparent ones back to front, all through the world shader, lit by the first open scene's sun and the
 /// nearest point lights and fogged by its fog. Each surface is sent only the lights whose
-/// range reaches it, so far scenery does not pay per pixel for a truck's lamps.
+/// range reaches it, so far scenery does not pay per pixel for a truck's lamps. Copies of one
+/// mesh in one material (figures' legs, traffic of one model, wheels, contact shadows) go out as
+/// one instanced call each (see <see cref="DrawGroups{TKey}"/>).
 public sealed class WorldRenderer
 {
     struct DrawItem : IComparable<DrawItem>
     {
         public float Key;
-        public MeshRenderer Renderer;
+        public Material Material;
         public MeshCache.Entry Mesh;
         public Matrix4x4 World;
         public Vector3 Centre;
@@ -34,6 +36,19 @@ public sealed class WorldRenderer
     readonly Vector3[] _reachColors = new Vector3[WorldShader.MaxLights];
     readonly float[] _reachRanges = new float[WorldShader.MaxLights];
     int _sentMask = -1;
+    readonly DrawGroups<(MeshCache.Entry, Material)> _groups = new();
+    readonly StaticRegions _regions = new();
+    (MeshCache.Entry, Material)[] _keys = new (MeshCache.Entry, Material)[512];
+    bool[] _joinable = new bool[512];
+    Matrix4x4[] _instanceTransforms = new Matrix4x4[64];
+
+    /// Static scenery merged per region (false: each static renderer drawn on its own, as
+    /// TRUK_MERGE=off asks, to compare the two).
+    public bool MergeStatic { get; set; } = !string.Equals(Environment.GetEnvironmentVariable("TRUK_MERGE"), "off", StringComparison.Ordinal);
+
+    /// Copies of a mesh drawn in one instanced call (false: every renderer is its own call, as
+    /// TRUK_INSTANCING=off asks, to compare the two).
+    public bool Instancing { get; set; } = !string.Equals(Environment.GetEnvironmentVariable("TRUK_INSTANCING"), "off", StringComparison.Ordinal);
 
     /// Drawn after the transparent surfaces, when set.
     public ParticleDrawer? Particles { get; set; }
@@ -75,7 +90,7 @@ public sealed class WorldRenderer
         _sentMask = -1;
 
         Array.Sort(_opaque, 0, _opaqueCount);
-        for (int i = 0; i < _opaqueCount; i++) DrawItemNow(ref _opaque[i], Vector2.Zero, opaque: true, stats);
+        DrawList(_opaque, _opaqueCount, opaque: true, stats);
         profile?.End(PassProfile.Pass.Opaque, stats);
 
         // The sky after the opaque surfaces: it sits on the far plane, so the depth test leaves
@@ -92,7 +107,7 @@ public sealed class WorldRenderer
 
         Array.Sort(_transparent, 0, _transparentCount);
         Rlgl.DisableDepthMask();
-        for (int i = 0; i < _transparentCount; i++) DrawItemNow(ref _transparent[i], Vector2.Zero, opaque: false, stats);
+        DrawList(_transparent, _transparentCount, opaque: false, stats);
         Rlgl.EnableDepthMask();
         profile?.End(PassProfile.Pass.Transparent, stats);
         if (Particles != null)
@@ -123,10 +138,10 @@ public sealed class WorldRenderer
         _shader.SetLights(_lights.Positions, _lights.Colors, _lights.Ranges, 0);
         _shader.SetShadow(false);
         Array.Sort(_opaque, 0, _opaqueCount);
-        for (int i = 0; i < _opaqueCount; i++) DrawItemNow(ref _opaque[i], Vector2.Zero, opaque: true, stats);
+        DrawList(_opaque, _opaqueCount, opaque: true, stats);
         Array.Sort(_transparent, 0, _transparentCount);
         Rlgl.DisableDepthMask();
-        for (int i = 0; i < _transparentCount; i++) DrawItemNow(ref _transparent[i], Vector2.Zero, opaque: false, stats);
+        DrawList(_transparent, _transparentCount, opaque: false, stats);
         Rlgl.EnableDepthMask();
         ViewMatrices.End3D();
 
@@ -138,15 +153,25 @@ public sealed class WorldRenderer
     void Gather(List<MeshRenderer> renderers, Vector3 camPos, Frustum frustum, RenderStats stats, bool map = false)
     {
         _skyCount = _opaqueCount = _transparentCount = 0;
+        // The main view finds this frame's static pieces; the map pass, drawn first in a frame,
+        // uses the regions as the last main view left them.
+        bool merge = MergeStatic && !map;
+        if (merge) _regions.BeginFrame();
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (r.Mesh == null || (map && (!r.OnMinimap || r.Material.Shader == ShaderKind.Sky))) continue;
+            if (map && MergeStatic && _regions.IsMerged(r))
+            {
+                stats.Renderers++;
+                continue;
+            }
             var mesh = _meshes.Get(r.Mesh);
             if (mesh == null) continue;
             stats.Renderers++;
             var world = RenderPose.Of(r.Owner);
-            var item = new DrawItem { Renderer = r, Mesh = mesh, World = world };
+            if (merge && _regions.Offer(r, r.Mesh, world)) continue;
+            var item = new DrawItem { Material = r.Material, Mesh = mesh, World = world };
             if (r.Material.Shader == ShaderKind.Sky)
             {
                 // The sky follows the camera, so it is never left behind or culled.
@@ -176,6 +201,35 @@ public sealed class WorldRenderer
                 Push(ref _opaque, ref _opaqueCount, item);
             }
         }
+        if (merge) _regions.EndFrame();
+        if (MergeStatic) GatherRegions(camPos, frustum, stats, map);
+    }
+
+    /// The merged static regions, each culled as a whole: by the frustum, and (main view only)
+    /// when the camera is farther than the pieces' distance limit from the region's box.
+    void GatherRegions(Vector3 camPos, Frustum frustum, RenderStats stats, bool map)
+    {
+        var regions = _regions.Active;
+        for (int i = 0; i < regions.Count; i++)
+        {
+            var region = regions[i];
+            var key = region.Key;
+            if (region.Merged == null || (map && !key.Minimap)) continue;
+            var mesh = _meshes.Get(region.Merged);
+            if (mesh == null) continue;
+            stats.Regions++;
+            if (!StaticRegions.Visible(region, camPos, frustum, map))
+            {
+                stats.Culled += region.Pieces;
+                continue;
+            }
+            float near = region.DistanceTo(camPos);
+            Push(ref _opaque, ref _opaqueCount, new DrawItem
+            {
+                Material = key.Material, Mesh = mesh, World = Matrix4x4.CreateTranslation(region.Origin),
+                Centre = region.Centre, Radius = region.Radius, Key = near * near,
+            });
+        }
     }
 
     static void Push(ref DrawItem[] buffer, ref int count, in DrawItem item)
@@ -184,18 +238,86 @@ public sealed class WorldRenderer
         buffer[count++] = item;
     }
 
-    void DrawItemNow(ref DrawItem item, Vector2 extraOffset, bool opaque, RenderStats stats)
+    /// Draws a sorted list, copies of one mesh and material grouped into instanced calls.
+    void DrawList(DrawItem[] items, int count, bool opaque, RenderStats stats)
     {
-        var m = item.Renderer.Material;
+        if (!Instancing || !_shader.CanInstance)
+        {
+            for (int i = 0; i < count; i++) DrawItemNow(ref items[i], Vector2.Zero, opaque, stats);
+            return;
+        }
+        if (_keys.Length < count)
+        {
+            Array.Resize(ref _keys, Math.Max(count, _keys.Length * 2));
+            Array.Resize(ref _joinable, _keys.Length);
+        }
+        for (int i = 0; i < count; i++)
+        {
+            _keys[i] = (items[i].Mesh, items[i].Material);
+            _joinable[i] = items[i].Material.Shader != ShaderKind.Sky;
+        }
+        _groups.Build(_keys.AsSpan(0, count), _joinable.AsSpan(0, count), keepOrder: !opaque);
+        var order = _groups.Order;
+        var groups = _groups.Groups;
+        for (int g = 0; g < groups.Length; g++)
+        {
+            var (start, n) = groups[g];
+            if (n == 1) DrawItemNow(ref items[order[start]], Vector2.Zero, opaque, stats);
+            else DrawCopiesNow(items, order.Slice(start, n), opaque, stats);
+        }
+        Array.Clear(_keys, 0, count);
+    }
+
+    /// One instanced call per mesh part for copies that share a mesh and a material. They are
+    /// sent every light that reaches any of them: a light's falloff ends at its range, so the
+    /// others it does not reach get nothing from it, as they would drawn one by one.
+    void DrawCopiesNow(DrawItem[] items, ReadOnlySpan<int> members, bool opaque, RenderStats stats)
+    {
+        ref var first = ref items[members[0]];
+        int mask = 0;
+        if (members.Length > _instanceTransforms.Length) Array.Resize(ref _instanceTransforms, Math.Max(members.Length, _instanceTransforms.Length * 2));
+        for (int i = 0; i < members.Length; i++)
+        {
+            ref var item = ref items[members[i]];
+            mask |= ReachMask(item.Centre, item.Radius, _lights.Positions, _lights.Ranges, _lights.Count);
+            _instanceTransforms[i] = ViewMatrices.ToRaylib(item.World);
+        }
+        if (!PrepareSurface(first.Material, Vector2.Zero, opaque, mask, instanced: true))
+        {
+            // The instanced build is not available after all: one call each, as before.
+            for (int i = 0; i < members.Length; i++) DrawItemNow(ref items[members[i]], Vector2.Zero, opaque, stats);
+            return;
+        }
+        var material = _shader.Material;
+        var parts = first.Mesh.Parts;
+        for (int p = 0; p < parts.Length; p++)
+        {
+            Raylib.DrawMeshInstanced(parts[p], material, _instanceTransforms, members.Length);
+            stats.DrawCalls++;
+            stats.Instanced += members.Length;
+            stats.Triangles += parts[p].TriangleCount * members.Length;
+        }
+    }
+
+    /// Sends a surface's colour, picture, build and lights; returns whether the build is instanced.
+    bool PrepareSurface(Material m, Vector2 extraOffset, bool opaque, int lightMask, bool instanced)
+    {
         // Unlit and sky surfaces ignore point lights: keep whatever was sent last.
-        if (m.Shader is ShaderKind.Lit or ShaderKind.Water)
-            SendLights(ReachMask(item.Centre, item.Radius, _lights.Positions, _lights.Ranges, _lights.Count));
+        if (m.Shader is ShaderKind.Lit or ShaderKind.Water) SendLights(lightMask);
         var color = opaque ? m.Color with { A = 1f } : m.Color;
         bool holes = false;
         var texture = m.MainTexture != null ? _textures.Get(m.MainTexture, out holes) : TextureCache.White;
         _shader.SetSurface(ColorMath.ToColor(color), texture);
         var offset = m.Offset + extraOffset;
-        _shader.SetDraw(m.Shader, opaque, new Vector4(m.Tiling.X, m.Tiling.Y, offset.X, offset.Y), Rgb(m.Emission), textured: m.MainTexture != null, cutout: holes);
+        return _shader.SetDraw(m.Shader, opaque, new Vector4(m.Tiling.X, m.Tiling.Y, offset.X, offset.Y), Rgb(m.Emission),
+            textured: m.MainTexture != null, cutout: holes, instanced: instanced);
+    }
+
+    void DrawItemNow(ref DrawItem item, Vector2 extraOffset, bool opaque, RenderStats stats)
+    {
+        var m = item.Material;
+        int mask = m.Shader is ShaderKind.Lit or ShaderKind.Water ? ReachMask(item.Centre, item.Radius, _lights.Positions, _lights.Ranges, _lights.Count) : 0;
+        PrepareSurface(m, extraOffset, opaque, mask, instanced: false);
         var transform = ViewMatrices.ToRaylib(item.World);
         var material = _shader.Material;
         var parts = item.Mesh.Parts;

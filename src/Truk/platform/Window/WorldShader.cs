@@ -11,6 +11,9 @@ namespace Truk.Platform.Window;
 /// by uniforms paid for all of them everywhere; and a program that may discard pixels has to be
 /// shaded before the depth test, so hidden pixels of it cost the whole lighting.
 ///
+/// Each build also comes in an instanced form (INSTANCED), for many copies of one mesh in one
+/// call; a machine whose GL will not build it draws the copies one by one (<see cref="CanInstance"/>).
+///
 /// The frame's values (sun, fog, lights, shadow map) are kept here and sent to a build when it
 /// is next chosen and has not had them yet; per-draw values are sent only when they differ from
 /// the last ones that build was sent, since most neighbouring draws share them.
@@ -63,8 +66,9 @@ public sealed unsafe class WorldShader : IDisposable
     }
 
     readonly string _vs, _fs, _folder;
-    // Index: mode * 8 + shadows * 4 + textured * 2 + cut-out.
-    readonly Program?[] _programs = new Program?[32];
+    // Index: instanced * 32 + mode * 8 + shadows * 4 + textured * 2 + cut-out.
+    readonly Program?[] _programs = new Program?[64];
+    bool _instancingFailed;
     Program _current;
     RlMaterial _material;
 
@@ -109,20 +113,44 @@ public sealed unsafe class WorldShader : IDisposable
         return (mode, shadows && mode is 0 or 3, pictured, cutout && pictured && mode != 2);
     }
 
-    Program ProgramFor(ShaderKind kind, bool shadows, bool textured, bool cutout)
+    /// Whether copies of a mesh can be drawn in one instanced call: true until the instanced
+    /// build failed to compile or lacked its per-copy attribute, after which copies go one by one.
+    public bool CanInstance => !_instancingFailed;
+
+    Program ProgramFor(ShaderKind kind, bool shadows, bool textured, bool cutout, bool instanced = false)
     {
         var (mode, s, t, c) = Variant(kind, shadows, textured, cutout);
-        int index = mode * 8 + (s ? 4 : 0) + (t ? 2 : 0) + (c ? 1 : 0);
+        int index = (instanced ? 32 : 0) + mode * 8 + (s ? 4 : 0) + (t ? 2 : 0) + (c ? 1 : 0);
         var p = _programs[index];
         if (p != null) return p;
         var defines = new List<string> { ModeDefines[mode] };
         if (s) defines.Add("SHADOWS");
         if (t) defines.Add("TEXTURED");
         if (c) defines.Add("CUTOUT");
+        if (instanced) defines.Add("INSTANCED");
         var shader = Raylib.LoadShaderFromMemory(WithDefines(_vs, defines.ToArray()), WithDefines(_fs, defines.ToArray()));
         if (!Raylib.IsShaderValid(shader))
+        {
+            if (instanced) return InstancingFailed(shader, kind, shadows, textured, cutout);
             throw new InvalidOperationException($"the world shader in {_folder} did not compile with {string.Join(", ", defines)}");
+        }
+        if (instanced)
+        {
+            // Raylib sends the copies' matrices to whatever attribute its model-matrix slot names.
+            // Left at -1 it would enable attributes -1..2 and overwrite the mesh's own positions.
+            int attribute = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            if (attribute < 0) return InstancingFailed(shader, kind, shadows, textured, cutout);
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = attribute;
+        }
         return _programs[index] = new Program(shader);
+    }
+
+    Program InstancingFailed(Shader shader, ShaderKind kind, bool shadows, bool textured, bool cutout)
+    {
+        if (Raylib.IsShaderValid(shader)) Raylib.UnloadShader(shader);
+        if (!_instancingFailed) Console.Error.WriteLine("truk: instanced drawing is not available here; copies are drawn one at a time");
+        _instancingFailed = true;
+        return ProgramFor(kind, shadows, textured, cutout);
     }
 
     /// The material of the next draw, carrying the build chosen by <see cref="SetDraw"/>.
@@ -170,9 +198,13 @@ public sealed unsafe class WorldShader : IDisposable
     /// Chooses the build for the next draw and sends it what it has not had yet.
     /// <paramref name="textured"/>: the surface has a picture; <paramref name="cutout"/>: the
     /// picture has holes to cut (opaque surfaces only).
-    public void SetDraw(ShaderKind kind, bool opaque, Vector4 uvTransform, Vector3 emission, bool textured = true, bool cutout = false)
+    /// <paramref name="instanced"/>: the next draw is to be an instanced one. Returns whether the
+    /// chosen build is instanced (false once instancing failed: draw the copies one by one).
+    public bool SetDraw(ShaderKind kind, bool opaque, Vector4 uvTransform, Vector3 emission, bool textured = true, bool cutout = false,
+        bool instanced = false)
     {
-        var p = ProgramFor(kind, _shadowOn, textured, cutout && opaque);
+        var p = ProgramFor(kind, _shadowOn, textured, cutout && opaque, instanced && !_instancingFailed);
+        instanced = instanced && !_instancingFailed;
         _current = p;
         _material.Shader = p.Shader;
         var sh = p.Shader;
@@ -220,6 +252,7 @@ public sealed unsafe class WorldShader : IDisposable
             Raylib.SetShaderValue(sh, p.Emission, emission, ShaderUniformDataType.Vec3);
             p.LastEmission = emission;
         }
+        return instanced;
     }
 
     public void Dispose()

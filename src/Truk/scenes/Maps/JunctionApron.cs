@@ -33,7 +33,7 @@ public static class JunctionApron
         // The collider: fine enough to follow the shoulders' fall within a centimetre.
         Fan(solid, join, half, SolidRays, SolidRings, Vector3.Zero, skirt: false, asphalt, shoulder,
             p => SurfaceY(join, half, p) + ColliderLift);
-        o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = art.Road; r.CullDistance = RoadMesh.Cull; r.CastShadows = false; });
+        o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = art.Road; r.CullDistance = RoadMesh.Cull; r.CastShadows = false; r.Static = true; });
     }
 
     /// A fan of rings out to the apron's edge along each ray; vertices relative to

@@ -13,8 +13,9 @@ public static class BridgeBuilder
     const float RailFriction = 0.05f;
     /// Each railing ends in a flare that bends away from the road over this length (m, along
     /// the road) by this much (m, sideways): a truck arriving off line meets a slanted face and
-    /// is steered onto the bridge instead of wedging on a square end.
-    const float FlareLength = 4f, FlareOut = 1.8f;
+    /// is steered onto the bridge instead of wedging on a square end. The tip stands beyond the
+    /// shoulder, off anything a truck drives on.
+    const float FlareLength = 6f, FlareOut = 2f;
 
     public static GameObject Build(GameObject parent, RoadShape shape, RouteLine line, float from, float to, TerrainField field, RouteArt art)
     {
@@ -58,13 +59,25 @@ public static class BridgeBuilder
                 var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, line.YawAt(s) * MathF.PI / 180f);
                 MeshBuilder.Box(concrete, new Vector3(p.X - origin.X, p.Y + edge + KerbHeight + RailHeight / 2, p.Z - origin.Z), new Vector3(0.16f, RailHeight, 0.16f), rail, turn);
             }
-            AddRailColliders(bridge, line, from, to, lat, edge + KerbHeight + RailHeight / 2);
-            float flareS = MathF.Min(FlareLength, from);
-            Flare(bridge, concrete, line, from, from - flareS, lat, side, edge, origin, rail);
-            Flare(bridge, concrete, line, to, MathF.Min(line.Length, to + FlareLength), lat, side, edge, origin, rail);
+            var path = RailPath(line, from, to, lat, side, out int deckStart, out int deckEnd);
+            Flare(concrete, path, 0, deckStart, edge, origin, rail);
+            Flare(concrete, path, path.Count - 1, deckEnd, edge, origin, rail);
+            var solidRail = engine.CreateObject("Railing", parent.Scene, bridge);
+            solidRail.Position = origin;
+            // From well below the road, so a flare over a falling bank leaves no gap to catch a
+            // wheel, to the top of the rail.
+            var tube = Guardrail.Tube(path, origin, 0.15f, edge - 0.6f, edge + KerbHeight + RailHeight + 0.2f);
+            solidRail.AddComponent<MeshCollider>(c => { c.Mesh = tube; c.Friction = RailFriction; });
+            solidRail.AddComponent<Guardrail>(g =>
+            {
+                g.Line = path.ToArray();
+                g.DeckStart = deckStart;
+                g.DeckEnd = deckEnd;
+                g.Side = side;
+            });
         }
         Piers(concrete, h, line, from, to, field, origin, o, edge);
-        bridge.AddComponent<MeshRenderer>(r => { r.Mesh = concrete; r.Material = art.Plain; r.CullDistance = RoadMesh.Cull; });
+        bridge.AddComponent<MeshRenderer>(r => { r.Mesh = concrete; r.Material = art.Plain; r.CullDistance = RoadMesh.Cull; r.Static = true; });
 
         var solid = engine.CreateObject("Deck collider", parent.Scene, bridge);
         solid.Position = origin;
@@ -78,48 +91,57 @@ public static class BridgeBuilder
         return bridge;
     }
 
-    static void AddRailColliders(GameObject bridge, RouteLine line, float from, float to, float lat, float y)
+    /// The railing's foot line at road level: from the tip of the flare before the bridge, along
+    /// the deck, to the tip of the one after. A flare leaves the rail's line without a corner and
+    /// bends out by <see cref="FlareOut"/> over <see cref="FlareLength"/> (a parabola, so its slant
+    /// grows slowly where a truck off line meets it first). The deck's ends are points of the line.
+    static List<Vector3> RailPath(RouteLine line, float from, float to, float lat, int side, out int deckStart, out int deckEnd)
     {
-        const float piece = 6f;
-        for (float s = from; s < to - 0.1f; s += piece)
+        float start = MathF.Max(0f, from - FlareLength), end = MathF.Min(line.Length, to + FlareLength);
+        var stops = new List<float>();
+        for (float s = start; s < from - 0.2f; s += 0.5f) stops.Add(s);
+        deckStart = stops.Count;
+        int spans = Math.Max(1, (int)MathF.Ceiling((to - from) / 1.5f));
+        for (int k = 0; k <= spans; k++) stops.Add(from + (to - from) * k / spans);
+        deckEnd = stops.Count - 1;
+        float tail = end - to;
+        int steps = (int)MathF.Ceiling(tail / 0.5f);
+        for (int k = 1; k <= steps && tail > 0.2f; k++) stops.Add(to + tail * k / steps);
+        var path = new List<Vector3>(stops.Count);
+        foreach (float s in stops)
         {
-            float e = MathF.Min(to, s + piece);
-            var a = line.Beside(s, lat);
-            var b = line.Beside(e, lat);
-            var d = b - a;
-            float len = new Vector2(d.X, d.Z).Length();
-            var o = bridge.Engine.CreateObject("Railing", bridge.Scene, bridge);
-            o.Position = (a + b) / 2 + new Vector3(0, y, 0);
-            o.EulerAngles = new Vector3(0, MathF.Atan2(d.X, d.Z) * 180f / MathF.PI, 0);
-            o.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.3f, 1.4f, len + 0.1f); c.Friction = RailFriction; });
+            float beyond = s < from ? from - s : s > to ? s - to : 0f;
+            float t = beyond / FlareLength;
+            path.Add(line.Beside(s, lat + side * FlareOut * t * t));
         }
+        return path;
     }
 
-    /// A railing's end bent outward from <paramref name="at"/> (the rail's end on the bridge)
-    /// toward <paramref name="away"/> along the road: one slanted collider, and its tube and posts.
-    static void Flare(GameObject bridge, MeshData m, RouteLine line, float at, float away, float lat, int side, float edge, Vector3 origin, Rgba color)
+    /// The tubes and posts of a flare: the railing's line from the deck's end at
+    /// <paramref name="deck"/> out to its tip at <paramref name="tip"/>.
+    static void Flare(MeshData m, List<Vector3> path, int tip, int deck, float edge, Vector3 origin, Rgba color)
     {
-        if (MathF.Abs(away - at) < 0.5f) return;
-        var a = line.Beside(at, lat);
-        var b = line.Beside(away, lat + side * FlareOut);
-        // The flare keeps the rail's height over the deck's end, so it meets the bank or floats
-        // a little above it; a truck never reaches under it.
-        b.Y = a.Y;
-        var d = b - a;
-        float len = new Vector2(d.X, d.Z).Length();
-        float yaw = MathF.Atan2(d.X, d.Z);
-        float y = edge + KerbHeight + RailHeight / 2;
-        var o = bridge.Engine.CreateObject("Railing flare", bridge.Scene, bridge);
-        o.Position = (a + b) / 2 + new Vector3(0, y, 0);
-        o.EulerAngles = new Vector3(0, yaw * 180f / MathF.PI, 0);
-        // Half a rail's width past its end, so the joint to the straight rail has no notch.
-        o.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.3f, 1.4f, len + 0.3f); c.Friction = RailFriction; });
-
-        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
-        var mid = (a + b) / 2 - origin;
-        foreach (float h in new[] { RailHeight, RailHeight - 0.5f })
-            MeshBuilder.Box(m, new Vector3(mid.X, a.Y + edge + KerbHeight + h, mid.Z), new Vector3(0.14f, 0.14f, len + 0.1f), color, turn);
-        MeshBuilder.Box(m, new Vector3(b.X - origin.X, a.Y + edge + KerbHeight + RailHeight / 2, b.Z - origin.Z), new Vector3(0.16f, RailHeight, 0.16f), color, turn);
+        if (tip == deck) return;
+        int step = tip > deck ? 1 : -1;
+        float walked = 0;
+        for (int i = deck; i != tip; i += step)
+        {
+            var a = path[i];
+            var b = path[i + step];
+            var d = b - a;
+            float len = new Vector2(d.X, d.Z).Length();
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(d.X, d.Z));
+            var mid = (a + b) / 2 - origin;
+            foreach (float h in new[] { RailHeight, RailHeight - 0.5f })
+                MeshBuilder.Box(m, new Vector3(mid.X, mid.Y + edge + KerbHeight + h, mid.Z), new Vector3(0.14f, 0.14f, len + 0.06f), color, turn);
+            walked += len;
+            if (walked >= 2.5f || i + step == tip)
+            {
+                walked = 0;
+                var p = b - origin;
+                MeshBuilder.Box(m, new Vector3(p.X, p.Y + edge + KerbHeight + RailHeight / 2, p.Z), new Vector3(0.16f, RailHeight, 0.16f), color, turn);
+            }
+        }
     }
 
     static void Piers(MeshData m, float h, RouteLine line, float from, float to, TerrainField field, Vector3 origin, float o, float edge)

@@ -94,6 +94,8 @@ public sealed class PropBins
                 r.Material = material;
                 r.CullDistance = CullFor(layer);
                 r.OnMinimap = layer is PropLayer.Structures or PropLayer.Fields;
+                // Trees switch between their near and far models; the rest stays as built.
+                r.Static = layer is not (PropLayer.Trees or PropLayer.TreesFar);
             });
             if (layer is PropLayer.Trees or PropLayer.TreesFar)
             {

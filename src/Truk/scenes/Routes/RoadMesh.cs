@@ -47,7 +47,7 @@ public static class RoadMesh
     {
         var r = parent.Engine.CreateObject(name, parent.Scene, parent);
         r.LocalPosition = Vector3.Zero;
-        r.AddComponent<MeshRenderer>(m => { m.Mesh = mesh; m.Material = material; m.CullDistance = Cull; m.CastShadows = false; });
+        r.AddComponent<MeshRenderer>(m => { m.Mesh = mesh; m.Material = material; m.CullDistance = Cull; m.CastShadows = false; m.Static = true; });
     }
 
     /// The stretches between the gaps (bridges), as distance ranges.

@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using System.Globalization;
+
+/// Draw submission in a window, each driving scene drawn two ways in the same run: "single"
+/// (every renderer its own call: TRUK_INSTANCING=off, TRUK_MERGE=off) and "batched" (static
+/// scenery merged per region, copies of a mesh instanced). For each: draw calls, triangles and
+/// milliseconds of the opaque pass from the pass profiler (which waits for the GL at each pass,
+/// so its milliseconds are the pass's own), and the frame rate without the profiler, the two
+/// ways interleaved so a busy machine slows both alike.
+///   dotnet run -c Release --project bench/Truk.Bench -- draws [ROUNDS] [LABEL-FILTER]
+static class DrawsBench
+{
+    const string Drive = "seconds 3;autopilot on;seconds 3";
+
+    static readonly (string Label, string Setup, string Start, string After)[] Scenes =
+    {
+        ("stage 1", "set-string Loading game;set-int StageScene 1;set-int isRestart 0", "SceneLoading", "wait-scene SceneMain 600;" + Drive),
+        ("stage 7", "set-string Loading game;set-int StageScene 7;set-int isRestart 0", "SceneLoading", "wait-scene SceneMain 600;" + Drive),
+        ("countryside map", "set-string LoadingPedesaan game", "SceneLoadingPedesaan", "wait-scene \"Map Pedesaan\" 600;" + Drive),
+        ("quarry map", "set-string LoadingPedesaan gamebatu", "SceneLoadingPedesaan", "wait-scene \"Map Pedesaan Batu\" 600;" + Drive),
+        ("town map", "set-string LoadingPedesaan gamekota", "SceneLoadingPedesaan", "wait-scene \"Map Kota\" 600;" + Drive),
+    };
+
+    static readonly (string Name, Dictionary<string, string> Env)[] Modes =
+    {
+        ("single", new() { ["TRUK_INSTANCING"] = "off", ["TRUK_MERGE"] = "off" }),
+        ("batched", new() { ["TRUK_INSTANCING"] = "on", ["TRUK_MERGE"] = "on" }),
+    };
+
+    public static void Run(string[] args)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("draws: skipped (no display; run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
+            return;
+        }
+        int rounds = args.Length > 1 && int.TryParse(args[1], out var r) && r > 0 ? r : 1;
+        string? filter = args.Length > 2 ? args[2] : null;
+        var dll = Path.Combine(AppContext.BaseDirectory, "truk.dll");
+        var dir = Directory.CreateTempSubdirectory("truk-draws");
+        try
+        {
+            foreach (var s in Scenes)
+            {
+                if (filter != null && !s.Label.Contains(filter, StringComparison.Ordinal)) continue;
+                var fps = new Dictionary<string, List<double>>();
+                foreach (var (name, env) in Modes)
+                {
+                    var profile = Path.Combine(dir.FullName, $"profile-{name}.txt");
+                    File.Delete(profile);
+                    var withProfile = new Dictionary<string, string>(env) { ["TRUK_PASS_PROFILE"] = profile };
+                    Time(dll, dir.FullName, s, 300, withProfile);
+                    Console.WriteLine($"draws {s.Label}, {name}: {Opaque(profile)}");
+                    fps[name] = new List<double>();
+                }
+                for (int round = 0; round < rounds; round++)
+                    foreach (var (name, env) in Modes)
+                    {
+                        double shortRun = Time(dll, dir.FullName, s, 60, env), longRun = Time(dll, dir.FullName, s, 660, env);
+                        fps[name].Add(600 / Math.Max(1e-3, longRun - shortRun));
+                    }
+                double single = Median(fps["single"]), batched = Median(fps["batched"]);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"draws {s.Label}: {single:F0} frames/s single, {batched:F0} frames/s batched ({batched / single:F2}×)"));
+            }
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
+    static double Median(List<double> v)
+    {
+        v.Sort();
+        return v.Count == 0 ? double.NaN : v[v.Count / 2];
+    }
+
+    /// The opaque, transparent and minimap lines of the driving scene's section of a profile.
+    static string Opaque(string profile)
+    {
+        if (!File.Exists(profile)) return "no profile written";
+        var lines = File.ReadAllLines(profile);
+        int start = Array.FindLastIndex(lines, l => l.StartsWith('#'));
+        if (start < 0) return "empty profile";
+        var picked = new List<string>();
+        for (int i = start + 1; i < lines.Length; i++)
+        {
+            var parts = lines[i].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            // "Opaque  12.345 ms  99 calls  27865 triangles"
+            if (parts.Length >= 7 && parts[0] is "Opaque" or "Transparent" or "Minimap")
+                picked.Add($"{parts[0].ToLowerInvariant()} {parts[3]} calls {parts[5]} triangles {parts[1]} ms");
+        }
+        return string.Join("; ", picked);
+    }
+
+    static double Time(string dll, string dir, (string Label, string Setup, string Start, string After) s, int frames, Dictionary<string, string> env)
+    {
+        var script = Path.Combine(dir, $"d{frames}.truk");
+        var lines = new List<string>(s.Setup.Split(';', StringSplitOptions.RemoveEmptyEntries)) { $"scene {s.Start}" };
+        lines.AddRange(s.After.Split(';', StringSplitOptions.RemoveEmptyEntries));
+        lines.Add($"frames {frames}");
+        lines.Add("quit");
+        File.WriteAllLines(script, lines);
+        var prefs = Path.Combine(dir, $"p{frames}.db");
+        if (File.Exists(prefs)) File.Delete(prefs);
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { dll, "--prefs", prefs, "--script", script }) psi.ArgumentList.Add(a);
+        foreach (var (k, v) in env) psi.Environment[k] = v;
+        var sw = Stopwatch.StartNew();
+        using var p = Process.Start(psi)!;
+        p.StandardOutput.ReadToEndAsync();
+        p.StandardError.ReadToEndAsync();
+        p.WaitForExit();
+        return p.ExitCode == 0 ? sw.Elapsed.TotalSeconds : double.NaN;
+    }
+}

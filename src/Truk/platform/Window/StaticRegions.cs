@@ -1,0 +1,220 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace Truk.Platform.Window;
+
+/// Scenery that never moves (renderers marked <see cref="MeshRenderer.Static"/>), merged into one
+/// mesh per region of the ground and per look (material, distance limit, minimap, shadows), so a
+/// stretch of road, its trim, its junctions and the houses beside it cost a few draw calls
+/// instead of dozens. A region is culled as one: dropped when the camera is farther than its
+/// pieces' distance limit from the nearest point of the region's box, so no piece goes missing
+/// sooner than it would on its own (some farther ones are drawn a little longer).
+///
+/// The merge follows what the frame holds: a region is merged again when its pieces change
+/// (one switched off, one more, a mesh edited). A piece marked static that moves all the same
+/// leaves its region for good and is drawn on its own. Pure mesh data: no GL here.
+public sealed class StaticRegions
+{
+    public const float DefaultCell = 128f;
+    /// Regions and pieces not seen for this many frames are forgotten (a closed scene's).
+    const long ForgetAfterFrames = 600;
+
+    public readonly record struct Key(Scene Scene, int X, int Z, Material Material, float Cull, bool Minimap, bool Shadows);
+
+    public sealed class Region
+    {
+        public Key Key { get; init; }
+        /// The pieces merged, relative to <see cref="Origin"/>; null until first merged.
+        public MeshData? Merged { get; internal set; }
+        public Vector3 Origin { get; internal set; }
+        /// World-space box of the merged pieces.
+        public Vector3 Min { get; internal set; }
+        public Vector3 Max { get; internal set; }
+        /// A sphere holding every piece's own bounding sphere, so the region is in view whenever
+        /// any piece alone would have been.
+        public Vector3 Centre { get; internal set; }
+        public float Radius { get; internal set; }
+        /// How many pieces the merged mesh holds, and how many times it has been merged.
+        public int Pieces { get; internal set; }
+        public int Merges { get; internal set; }
+
+        internal readonly List<(MeshRenderer Renderer, MeshData Mesh, Matrix4x4 World)> Current = new();
+        internal long Frame = -1, Signature, MergedSignature = long.MinValue;
+        internal int MergedCount = -1;
+
+        /// Distance in x/y/z from a point to the region's box (0 inside).
+        public float DistanceTo(Vector3 p)
+        {
+            var d = Vector3.Max(Vector3.Zero, Vector3.Max(Min - p, p - Max));
+            return d.Length();
+        }
+    }
+
+    struct Piece
+    {
+        public Region? Region;
+        public Matrix4x4 World;
+        public long LastSeen;
+        public bool Moved;
+    }
+
+    readonly float _cell;
+    readonly Dictionary<Key, Region> _regions = new();
+    readonly Dictionary<MeshRenderer, Piece> _pieces = new(ReferenceEqualityComparer.Instance);
+    readonly List<Region> _active = new();
+    readonly List<Key> _forgetRegions = new();
+    readonly List<MeshRenderer> _forgetPieces = new();
+    long _frame;
+
+    public StaticRegions(float cell = DefaultCell)
+    {
+        if (!(cell > 0f)) throw new ArgumentOutOfRangeException(nameof(cell));
+        _cell = cell;
+    }
+
+    /// The regions with pieces in the last frame, merged.
+    public IReadOnlyList<Region> Active => _active;
+
+    public void BeginFrame()
+    {
+        _frame++;
+        _active.Clear();
+    }
+
+    /// Takes a renderer into its region when it is static scenery; false when it is to be drawn
+    /// on its own (not static, blended, sky, or seen moving).
+    public bool Offer(MeshRenderer r, MeshData mesh, in Matrix4x4 world)
+    {
+        if (!r.Static || r.Material.Transparent || r.Material.Shader == ShaderKind.Sky) return false;
+        ref var piece = ref CollectionsMarshal.GetValueRefOrAddDefault(_pieces, r, out bool known);
+        if (!known) piece.World = world;
+        else if (piece.Moved) return false;
+        else if (piece.World != world)
+        {
+            piece.Moved = true;
+            return false;
+        }
+        piece.LastSeen = _frame;
+
+        var at = world.Translation;
+        var key = new Key(r.Owner.Scene, (int)MathF.Floor(at.X / _cell), (int)MathF.Floor(at.Z / _cell), r.Material, r.CullDistance, r.OnMinimap, r.CastShadows);
+        if (!_regions.TryGetValue(key, out var region)) _regions[key] = region = new Region { Key = key };
+        if (region.Frame != _frame)
+        {
+            region.Frame = _frame;
+            region.Current.Clear();
+            region.Signature = 0;
+            _active.Add(region);
+        }
+        region.Current.Add((r, mesh, world));
+        piece.Region = region;
+        // Order-free, so the same pieces found in another order are not merged again.
+        region.Signature += Mix(RuntimeHelpers.GetHashCode(r), mesh.Version, mesh.Vertices.Count);
+        return true;
+    }
+
+    /// Whether the renderer was drawn as part of a region in the last frame.
+    public bool IsMerged(MeshRenderer r) =>
+        _pieces.TryGetValue(r, out var p) && !p.Moved && p.LastSeen >= _frame - 1 && r.Static;
+
+    /// The region a renderer was merged into in the last frame, or null.
+    public Region? RegionOf(MeshRenderer r) => IsMerged(r) ? _pieces[r].Region : null;
+
+    /// Whether a region is drawn: its sphere touches the view, and (main view only) the camera
+    /// is within its pieces' distance limit of the region's box. Every piece lies in the box and
+    /// inside the sphere, so a region is drawn whenever one of its pieces would be on its own.
+    public static bool Visible(Region region, Vector3 eye, in Frustum frustum, bool map)
+    {
+        float cull = region.Key.Cull;
+        if (!map && cull > 0f && region.DistanceTo(eye) > cull) return false;
+        return frustum.Intersects(region.Centre, region.Radius);
+    }
+
+    /// A piece's bounding sphere as the renderer finds it when drawing it alone: the mesh's box
+    /// centre carried into the world, its half-diagonal scaled by the largest axis scale.
+    public static (Vector3 Centre, float Radius) SphereOf(MeshData mesh, in Matrix4x4 world)
+    {
+        var (min, max) = mesh.Bounds();
+        var centre = Vector3.Transform((min + max) * 0.5f, world);
+        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        return (centre, (max - min).Length() * 0.5f * scale);
+    }
+
+    /// Merges the regions whose pieces changed, and forgets what has not been seen for a while.
+    public void EndFrame()
+    {
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var region = _active[i];
+            if (region.Current.Count == region.MergedCount && region.Signature == region.MergedSignature) continue;
+            Merge(region);
+        }
+        if (_frame % 120 != 0) return;
+        foreach (var (key, region) in _regions)
+            if (_frame - region.Frame > ForgetAfterFrames) _forgetRegions.Add(key);
+        foreach (var key in _forgetRegions) _regions.Remove(key);
+        _forgetRegions.Clear();
+        foreach (var (r, piece) in _pieces)
+            if (_frame - piece.LastSeen > ForgetAfterFrames) _forgetPieces.Add(r);
+        foreach (var r in _forgetPieces) _pieces.Remove(r);
+        _forgetPieces.Clear();
+    }
+
+    static void Merge(Region region)
+    {
+        var pieces = region.Current;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            var (lo, hi) = WorldBounds(pieces[i].Mesh, pieces[i].World);
+            min = Vector3.Min(min, lo);
+            max = Vector3.Max(max, hi);
+        }
+        // Vertices relative to the region's middle keep their precision far from the origin.
+        var origin = (min + max) * 0.5f;
+        float radius = 0f;
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            var (c, r) = SphereOf(pieces[i].Mesh, pieces[i].World);
+            radius = MathF.Max(radius, Vector3.Distance(c, origin) + r);
+        }
+        region.Centre = origin;
+        region.Radius = radius;
+        var merged = new MeshData { Name = $"static {region.Key.Material.Name} {region.Key.X}_{region.Key.Z}" };
+        var toOrigin = Matrix4x4.CreateTranslation(-origin);
+        for (int i = 0; i < pieces.Count; i++) MeshMerge.Append(merged, pieces[i].Mesh, pieces[i].World * toOrigin);
+        region.Merged = merged;
+        region.Origin = origin;
+        region.Min = min;
+        region.Max = max;
+        region.Pieces = pieces.Count;
+        region.Merges++;
+        region.MergedCount = pieces.Count;
+        region.MergedSignature = region.Signature;
+    }
+
+    static (Vector3 Min, Vector3 Max) WorldBounds(MeshData mesh, in Matrix4x4 world)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        var verts = mesh.Vertices;
+        for (int i = 0; i < verts.Count; i++)
+        {
+            var p = Vector3.Transform(verts[i], world);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        return verts.Count == 0 ? (world.Translation, world.Translation) : (min, max);
+    }
+
+    static long Mix(int identity, int version, int count)
+    {
+        ulong h = (ulong)(uint)identity * 0x9E3779B97F4A7C15UL ^ ((ulong)(uint)version << 32 | (uint)count);
+        h ^= h >> 29;
+        h *= 0xBF58476D1CE4E5B9UL;
+        return (long)(h ^ (h >> 32));
+    }
+}
