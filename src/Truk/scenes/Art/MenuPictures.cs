@@ -11,31 +11,55 @@ public static class MenuPictures
     /// The looks of the three maps' cards, in the menu's order.
     public static readonly Country[] MapLooks = { Country.RiceFields, Country.Quarry, Country.Dusk };
 
-    sealed record Set(TextureData[] Stages, TextureData[] Maps, TextureData Countryside, TextureData LoadingStage, TextureData LoadingMap);
+    sealed record Set(TextureData[] Stages, TextureData[] Maps, TextureData Countryside);
 
     static readonly object Gate = new();
-    static Task<Set>? _painting;
+    static Task<Set>? _menu;
+    static Task<(TextureData Stage, TextureData Map)>? _loading;
 
-    /// Starts painting in the background, once.
+    /// Starts painting in the background, once: the menu's pictures first, then the two large
+    /// loading pictures, which the first menu frame does not wait for.
     public static void PaintAhead()
     {
-        lock (Gate) _painting ??= Task.Run(PaintAll);
+        lock (Gate)
+        {
+            _menu ??= Task.Run(PaintAll);
+            _loading ??= _menu.ContinueWith(_ => PaintLoading(), TaskScheduler.Default);
+        }
     }
 
-    static Set All
+    static Set Menu
     {
         get
         {
             PaintAhead();
-            return _painting!.GetAwaiter().GetResult();
+            return _menu!.GetAwaiter().GetResult();
         }
     }
 
-    public static TextureData Stage(int index) => All.Stages[index];
-    public static TextureData Map(int index) => All.Maps[index];
-    public static TextureData Countryside => All.Countryside;
-    public static TextureData LoadingStage => All.LoadingStage;
-    public static TextureData LoadingMap => All.LoadingMap;
+    static (TextureData Stage, TextureData Map) Loading
+    {
+        get
+        {
+            PaintAhead();
+            return _loading!.GetAwaiter().GetResult();
+        }
+    }
+
+    public static TextureData Stage(int index) => Menu.Stages[index];
+    public static TextureData Map(int index) => Menu.Maps[index];
+    public static TextureData Countryside => Menu.Countryside;
+    public static TextureData LoadingStage => Loading.Stage;
+    public static TextureData LoadingMap => Loading.Map;
+
+    static (TextureData, TextureData) PaintLoading()
+    {
+        TextureData? stage = null, map = null;
+        Parallel.Invoke(
+            () => stage = Landscape.Paint(1280, 720, Country.Dusk, 5, truck: true, name: "loading-stage"),
+            () => map = Landscape.Paint(1280, 720, Country.RiceFields, 21, truck: true, name: "loading-map"));
+        return (stage!, map!);
+    }
 
     static Set PaintAll()
     {
@@ -51,12 +75,10 @@ public static class MenuPictures
             jobs.Add(() => Landscape.Paint(256, 160, MapLooks[n], 40 + n, name: "map" + n));
         }
         jobs.Add(() => Landscape.Paint(480, 300, Country.RiceFields, 77, truck: true, name: "countryside"));
-        jobs.Add(() => Landscape.Paint(1280, 720, Country.Dusk, 5, truck: true, name: "loading-stage"));
-        jobs.Add(() => Landscape.Paint(1280, 720, Country.RiceFields, 21, truck: true, name: "loading-map"));
         var done = new TextureData[jobs.Count];
         // Each picture is painted by one thread from its own seed: the same pixels in any order.
         Parallel.For(0, jobs.Count, k => done[k] = jobs[k]());
         int m = StageCount + MapLooks.Length;
-        return new Set(done[..StageCount], done[StageCount..m], done[m], done[m + 1], done[m + 2]);
+        return new Set(done[..StageCount], done[StageCount..m], done[m]);
     }
 }
