@@ -88,6 +88,15 @@ public sealed partial class GarageManager
             Prefs.SetInt(AccessoryKeys.NoneLampuKolong, 0);
             Prefs.SetInt(AccessoryKeys.LampuKolong, c);
         });
+        ShowSwitchOffGlow();
+    }
+
+    void ShowSwitchOffGlow()
+    {
+        if (switchOffGlow == null) return;
+        int c = Prefs.GetInt(AccessoryKeys.LampuKolong);
+        switchOffGlow.SetActive(Prefs.HasKey(AccessoryKeys.LampuKolong) && c >= 0 && c < col.Count
+            && Prefs.GetInt(AccessoryKeys.NoneLampuKolong) != 1);
     }
 
     bool CanUseColour(out int colour)
@@ -102,6 +111,7 @@ public sealed partial class GarageManager
     {
         if (lt != null) lt.On = false;
         Prefs.SetInt(AccessoryKeys.NoneLampuKolong, 1);
+        ShowSwitchOffGlow();
     }
 
     /// The position's list offers only the types owned.

@@ -28,6 +28,9 @@ public sealed partial class GarageManager : Component
     /// "Remove", shown only while the open position has its strobes switched on: with nothing
     /// fitted there is nothing for it to take off.
     public GameObject? removeStrobe;
+    /// "Switch off" on the under-glow tab, shown only while a colour is lit: with none in use
+    /// there is nothing for it to switch off.
+    public GameObject? switchOffGlow;
     public List<GameObject> Jenis_Strobo_truck1 = new();
     public List<GameObject> Jenis_Strobo_truck2 = new();
     public List<GameObject> render_type_depan = new();
@@ -103,6 +106,7 @@ public sealed partial class GarageManager : Component
     {
         ShowTab(panel_Garage_lampukolong);
         RefreshColourList();
+        ShowSwitchOffGlow();
     }
 
     void ShowTab(GameObject? shown)

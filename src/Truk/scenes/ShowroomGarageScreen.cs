@@ -133,8 +133,9 @@ public static class ShowroomGarageScreen
             garage.Type_Lampu_Kolong.Add(entry.Owner);
         }
         tab.AddComponent<UnderGlowChoiceView>(v => { v.ticks = ticks; v.state = state; });
-        Button(tab, "Tombol_None_LampuKolong", "Switch off", BottomLeft, new Vector2(16, -12), new Vector2(170, 64), Style.Danger, 24f)
-            .Bind(garage, nameof(GarageManager.Tombol_None_LampuKolong));
+        var off = Button(tab, "Tombol_None_LampuKolong", "Switch off", BottomLeft, new Vector2(16, -12), new Vector2(170, 64), Style.Danger, 24f);
+        off.Bind(garage, nameof(GarageManager.Tombol_None_LampuKolong));
+        garage.switchOffGlow = off.Owner;
         var use = Button(tab, "obj_tombol_gunakan_lampukolong", "Use this colour", BottomRight, new Vector2(-16, -12), new Vector2(262, 64), Style.Primary, 26f);
         use.Bind(garage, nameof(GarageManager.Tombol_Gunakan_LampuKolong));
         use.Icon = "check";
