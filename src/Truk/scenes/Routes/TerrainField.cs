@@ -65,9 +65,13 @@ public sealed class TerrainField
         _base = new float[_bw * _bh];
         // The land's base level: the road's heights spread out by inverse-distance weights, so
         // far from the road the land sits at the level of the nearby road and changes smoothly.
+        // Each cell sums the same points in the same order on whichever core: rows run in parallel.
         int stride = Math.Max(1, total / 400);
-        for (int j = 0; j < _bh; j++)
-            for (int i = 0; i < _bw; i++)
+        int bw = _bw;
+        var cells = _base;
+        Parallel.For(0, _bh, j =>
+        {
+            for (int i = 0; i < bw; i++)
             {
                 float x = min.X + i * BaseCell, z = min.Y + j * BaseCell;
                 double sw = 0, sy = 0;
@@ -79,8 +83,9 @@ public sealed class TerrainField
                         sw += w;
                         sy += w * pts[k].Y;
                     }
-                _base[j * _bw + i] = (float)(sy / sw);
+                cells[j * bw + i] = (float)(sy / sw);
             }
+        });
     }
 
     public Vector2 Min { get; }
@@ -237,6 +242,14 @@ public sealed class TerrainField
         int i = (int)MathF.Floor((x - Min.X) / PadCell), j = (int)MathF.Floor((z - Min.Y) / PadCell);
         if ((uint)i >= (uint)_pcw || (uint)j >= (uint)_pch) return AllPads();
         return _padCells![j * _pcw + i] ?? NoPads;
+    }
+
+    /// Builds the lazy lookups now, so many threads may read heights and colours at once (as
+    /// long as nobody adds a pad or a canopy meanwhile).
+    public void PrepareForReaders()
+    {
+        if (_padsIndexed != Pads.Count) IndexPads();
+        AllPads();
     }
 
     List<int>? _allPads;
