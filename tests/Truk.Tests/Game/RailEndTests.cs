@@ -40,6 +40,7 @@ public class RailEndTests
             QuietTriggers(w.Engine);
             var targets = Targets(w.Engine);
             // Stage 1 crosses its river on a bridge and ends at a finish gate: the finder must see both.
+            Assert.True(targets.Count(t => t.What == "rail tip") * 2 >= targets.Count(t => t.What == "rail end"), "railings without flares");
             if (kind == "stage" && which == "1")
             {
                 Assert.True(targets.Count(t => t.What == "rail end") >= 4, $"found {targets.Count(t => t.What == "rail end")} railing ends on stage 1");
@@ -137,6 +138,12 @@ public class RailEndTests
             // Onto the bridge at each end, from the flare's side.
             found.Add(new Target("rail end", l[g.DeckStart], Vector3.Normalize(Flat(l[g.DeckStart + 1] - l[g.DeckStart])), g.Side, solid));
             found.Add(new Target("rail end", l[g.DeckEnd], Vector3.Normalize(Flat(l[g.DeckEnd - 1] - l[g.DeckEnd])), -g.Side, solid));
+            // The flares' tips, met by a truck run off onto the verge: head on they stop it, as
+            // a post does, and it must back off them.
+            if (g.DeckStart > 0)
+                found.Add(new Target("rail tip", l[0], Vector3.Normalize(Flat(l[g.DeckStart] - l[0])), g.Side, solid, 0.9f));
+            if (g.DeckEnd < l.Length - 1)
+                found.Add(new Target("rail tip", l[^1], Vector3.Normalize(Flat(l[g.DeckEnd] - l[^1])), -g.Side, solid, 0.9f));
         }
         var posts = new List<GatePost>();
         foreach (var scene in engine.OpenScenes)
