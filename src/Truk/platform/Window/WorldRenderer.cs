@@ -87,7 +87,7 @@ public sealed class WorldRenderer
         ViewMatrices.Begin3D(view, projection);
         _shader.SetFrame(Vector3.Normalize(lighting.SunDirection), Rgb(lighting.SunColor), Rgb(lighting.Ambient), camPos,
             Rgb(horizon), fogOn ? scene!.Fog.Density : 0f);
-        _lights.Pick(contents.Lights, camPos);
+        _lights.Pick(contents.Lights, camPos, frustum);
         stats.Lights = _lights.Count;
         _sentMask = -1;
 
