@@ -63,6 +63,10 @@ public sealed partial class Engine
         if (replaced) Prefetch.DiscardUntaken();
     }
 
+    /// How many scenes have opened since the engine began; a host compares it across a frame to
+    /// see whether the frame opened one.
+    public long ScenesOpened { get; private set; }
+
     /// Opens a scene at once: its objects are created and awake, none has started.
     public Scene? OpenSceneNow(string name, bool alone)
     {
@@ -75,6 +79,7 @@ public sealed partial class Engine
             while (_open.Count > 0) CloseSceneNow(_open[^1].Name);
         var scene = new Scene(name);
         _open.Add(scene);
+        ScenesOpened++;
         var previous = _building;
         _building = scene;
         BeginBuild();

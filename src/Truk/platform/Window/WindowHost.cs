@@ -135,13 +135,24 @@ public sealed class WindowHost : IFrameHost, IDisposable
             _pointer.Update(Engine.Input, _contents.Widgets, w, h, _pointerState);
         }
 
+        long opened = Engine.ScenesOpened;
         Engine.Frame(dt);
+        // A scene opened at the end of this frame has not started: the panels its components hide
+        // when they start would flash up for one frame. The last picture stays up instead.
+        bool fresh = Engine.ScenesOpened != opened;
         // Under a full-screen advert the game's own sound holds its breath too.
         Engine.Audio.Paused = Engine.Suspended || !Engine.HasFocus;
         _audio?.Pump();
         _recorder?.Advance(dt);
         profile?.EndCpu(PassProfile.Pass.Game);
 
+        if (fresh)
+        {
+            Raylib.PollInputEvents();
+            profile?.EndFrame();
+            FrameLog?.FrameEnded(Engine);
+            return;
+        }
         Raylib.BeginDrawing();
         DrawFrame();
         Raylib.EndDrawing();
