@@ -14,6 +14,10 @@ public abstract class Component
     bool _enabled = true;
     internal bool Awoken, Started, EnabledCalled, Destroyed;
     internal long CreationOrder;
+    /// Set by a component whose late handler has nothing to do for now (a level-of-detail
+    /// switch its parent drives): the late pass then passes it by without a call. Thousands of
+    /// these sit in a map.
+    internal bool SkipsLatePass;
 
     public GameObject Owner { get; internal set; } = null!;
 

@@ -79,7 +79,7 @@ public sealed partial class Engine
         for (int i = 0; i < n; i++)
         {
             var c = _frameBuffer[i];
-            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            if (c.SkipsLatePass || !c.Started || !c.IsActiveAndEnabled) continue;
             if (prof == null) c.LateUpdate();
             else prof.Run(c, FrameProfile.Phase.Late);
         }

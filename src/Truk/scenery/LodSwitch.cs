@@ -22,8 +22,12 @@ public sealed class LodSwitch : Component
     /// The area in x/z the distance is measured to.
     public Vector2 Min, Max;
     public readonly List<LodLevel> Levels = new();
-    /// Set on switches that a parent switch drives.
-    public bool Driven;
+    /// Set on switches that a parent switch drives; the frame's late pass then skips them.
+    public bool Driven
+    {
+        get => SkipsLatePass;
+        set => SkipsLatePass = value;
+    }
 
     int _current = int.MinValue;
 

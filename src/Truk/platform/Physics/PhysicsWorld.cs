@@ -90,7 +90,23 @@ public sealed partial class PhysicsWorld
         }
         var body = FindBody(box.Owner);
         body?.Shapes.Remove(box);
-        _inside.RemoveWhere(p => p.Item1 == box);
+        ForgetInside(box, null);
+    }
+
+    // Traffic switches its cars' bodies on and off as they pass the truck: the lists these
+    // need are kept, where a filter delegate and fresh lists each time fed the collector.
+    readonly List<(BoxCollider, PhysicsBody)> _forget = new();
+    readonly List<BoxCollider> _registerBoxes = new();
+    readonly List<RigidBodyShape> _registerShapes = new();
+
+    void ForgetInside(BoxCollider? trigger, PhysicsBody? body)
+    {
+        if (_inside.Count == 0) return;
+        _forget.Clear();
+        foreach (var pair in _inside)
+            if (pair.Item1 == trigger || pair.Item2 == body) _forget.Add(pair);
+        for (int i = 0; i < _forget.Count; i++) _inside.Remove(_forget[i]);
+        _forget.Clear();
     }
 
     internal void Register(MeshCollider mc)
@@ -124,13 +140,15 @@ public sealed partial class PhysicsWorld
     {
         Reclaim();
         if (body.Body != null) return;
-        var shapes = new List<BoxCollider>();
+        var shapes = _registerBoxes;
+        shapes.Clear();
         body.Owner.GetComponentsInChildren(shapes);
         body.Shapes.Clear();
         var rb = World.CreateRigidBody();
         rb.Position = Conv.ToJitter(body.WorldCenterOfMass);
         rb.Orientation = Conv.ToJitter(body.Owner.Rotation);
-        var jshapes = new List<RigidBodyShape>();
+        var jshapes = _registerShapes;
+        jshapes.Clear();
         foreach (var s in shapes)
         {
             if (s.IsTrigger) continue;
@@ -146,6 +164,8 @@ public sealed partial class PhysicsWorld
         }
         if (jshapes.Count == 0) jshapes.Add(new BoxShape(1, 1, 1));
         rb.AddShapes(jshapes, MassInertiaUpdateMode.Update);
+        jshapes.Clear();
+        shapes.Clear();
         rb.SetMassInertia(body.Mass);
         rb.Damping = (body.LinearDamping, body.AngularDamping);
         rb.Friction = body.Friction;
@@ -165,7 +185,7 @@ public sealed partial class PhysicsWorld
         if (body.Body != null) World.Remove(body.Body);
         body.Body = null;
         _bodies.Remove(body);
-        _inside.RemoveWhere(p => p.Item2 == body);
+        ForgetInside(null, body);
     }
 
     internal void RemoveFor(GameObject obj)

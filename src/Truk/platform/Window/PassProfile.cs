@@ -28,16 +28,28 @@ public sealed class PassProfile
     readonly double[] _ms = new double[(int)Pass.Count];
     readonly long[] _drawCalls = new long[(int)Pass.Count];
     readonly long[] _triangles = new long[(int)Pass.Count];
-    long _last;
+    // Managed bytes allocated on the main thread in each pass: a steady frame should show none.
+    readonly long[] _bytes = new long[(int)Pass.Count];
+    long _last, _lastBytes;
     long _frames;
     int _callsAtMark, _trisAtMark;
 
-    PassProfile(string path) => _path = path;
+    PassProfile(string path)
+    {
+        _path = path;
+        // The first frames of a scene start its components and fill its caches; with
+        // TRUK_PASS_PROFILE_SKIP=N they are left out, so the figures are the steady frame's.
+        int.TryParse(Environment.GetEnvironmentVariable("TRUK_PASS_PROFILE_SKIP"), out _skip);
+    }
+
+    readonly int _skip;
+    long _seen;
 
     /// Starts timing the frame's first pass.
     public void BeginFrame()
     {
         _last = Stopwatch.GetTimestamp();
+        _lastBytes = GC.GetAllocatedBytesForCurrentThread();
         _callsAtMark = _trisAtMark = 0;
     }
 
@@ -48,6 +60,7 @@ public sealed class PassProfile
         GlFinish();
         long now = Stopwatch.GetTimestamp();
         _ms[(int)pass] += (now - _last) * 1000.0 / Stopwatch.Frequency;
+        ChargeBytes(pass);
         if (stats != null)
         {
             _drawCalls[(int)pass] += stats.DrawCalls - _callsAtMark;
@@ -71,10 +84,25 @@ public sealed class PassProfile
     {
         long now = Stopwatch.GetTimestamp();
         _ms[(int)pass] += (now - _last) * 1000.0 / Stopwatch.Frequency;
+        ChargeBytes(pass);
         _last = now;
     }
 
-    public void EndFrame() => _frames++;
+    void ChargeBytes(Pass pass)
+    {
+        long b = GC.GetAllocatedBytesForCurrentThread();
+        _bytes[(int)pass] += b - _lastBytes;
+        _lastBytes = b;
+    }
+
+    public void EndFrame()
+    {
+        if (++_seen > _skip) { _frames++; return; }
+        Array.Clear(_ms);
+        Array.Clear(_bytes);
+        Array.Clear(_drawCalls);
+        Array.Clear(_triangles);
+    }
 
     public void Write(string scenes)
     {
@@ -87,11 +115,13 @@ public sealed class PassProfile
         {
             if (_ms[i] == 0) continue;
             w.WriteLine(FormattableString.Invariant(
-                $"{(Pass)i,-12} {_ms[i] / _frames,8:F3} ms  {_drawCalls[i] / (double)_frames,7:F0} calls  {_triangles[i] / (double)_frames,9:F0} triangles"));
+                $"{(Pass)i,-12} {_ms[i] / _frames,8:F3} ms  {_drawCalls[i] / (double)_frames,7:F0} calls  {_triangles[i] / (double)_frames,9:F0} triangles  {_bytes[i] / (double)_frames,8:F1} B"));
         }
         Array.Clear(_ms);
+        Array.Clear(_bytes);
         Array.Clear(_drawCalls);
         Array.Clear(_triangles);
         _frames = 0;
+        _seen = 0;
     }
 }
