@@ -24,6 +24,14 @@ static class BreakdownBench
             for (int i = 0; i < 120; i++) frames.Step();
             ScriptHooks.Autopilot!.Start(engine);
             for (int i = 0; i < 300; i++) frames.Step();
+            if (Environment.GetEnvironmentVariable("TRUK_NO_CCD") == "1")
+                foreach (var rb in engine.Physics.World.RigidBodies) rb.EnableCcd = false;
+            if (Environment.GetEnvironmentVariable("TRUK_STEADY_FRAMES") is { } steady && int.TryParse(steady, out int steadyFrames))
+            {
+                // For an outside profiler to attach to: this many plain frames, announced first.
+                Console.WriteLine($"steady {Environment.ProcessId}");
+                for (int i = 0; i < steadyFrames; i++) frames.Step();
+            }
             var profile = new FrameProfile();
             engine.Profile = profile;
             for (int i = 0; i < 200; i++) frames.Step();
@@ -31,7 +39,32 @@ static class BreakdownBench
             const int n = 2000;
             for (int i = 0; i < n; i++) frames.Step();
             engine.Profile = null;
+            if (Environment.GetEnvironmentVariable("TRUK_ALLOC_SAMPLE") is { } many && int.TryParse(many, out int sampleFrames))
+            {
+                using var sampler = new AllocationSampler();
+                Thread.Sleep(500);
+                sampler.From = DateTime.UtcNow;
+                sampler.On = true;
+                for (int i = 0; i < sampleFrames; i++) frames.Step();
+                sampler.Until = DateTime.UtcNow;
+                // The runtime hands its events over late, from another thread.
+                Thread.Sleep(1500);
+                sampler.On = false;
+                lock (sampler.Types)
+                    Console.WriteLine($"  sampled allocations over {sampleFrames} frames: " + string.Join(", ", sampler.Types.OrderByDescending(p => p.Value).Select(p => $"{p.Key} {p.Value}")));
+            }
             Console.WriteLine($"breakdown {label}: {FrameProfile.Microseconds(profile.FrameTicks) / n:F1} µs/frame (profiled), {profile.FrameBytes / (double)n:F1} B/frame");
+            var data = engine.Physics.World.RawData;
+            Console.WriteLine($"  bodies {data.RigidBodies.Length} ({data.ActiveRigidBodies.Length} awake), contacts {data.Contacts.Length} ({data.ActiveContacts.Length} awake), tree proxies {engine.Physics.World.DynamicTree.Proxies.Count()}");
+            var pairs = new Dictionary<string, int>();
+            engine.Physics.World.DynamicTree.EnumerateOverlaps((a, b) =>
+            {
+                string Name(Jitter2.Collision.IDynamicTreeProxy p) => p is Jitter2.Collision.Shapes.RigidBodyShape s
+                    ? $"{s.GetType().Name}/{s.RigidBody.MotionType}" : p.GetType().Name;
+                var key = string.CompareOrdinal(Name(a), Name(b)) < 0 ? Name(a) + " x " + Name(b) : Name(b) + " x " + Name(a);
+                pairs[key] = pairs.GetValueOrDefault(key) + 1;
+            }, false);
+            Console.WriteLine("  broadphase pairs: " + string.Join(", ", pairs.OrderByDescending(p => p.Value).Select(p => $"{p.Key} {p.Value}")));
             foreach (var e in profile.Entries())
             {
                 double us = FrameProfile.Microseconds(e.Ticks) / n;
@@ -39,5 +72,28 @@ static class BreakdownBench
                 Console.WriteLine($"  {e.Name,-48} {us,7:F1} µs {e.Bytes / (double)n,7:F1} B  {e.Calls / (double)n,6:F1} calls");
             }
         }
+    }
+}
+
+/// The classes of what a run allocates, sampled by the runtime about every 100 KB allocated.
+sealed class AllocationSampler : System.Diagnostics.Tracing.EventListener
+{
+    public readonly Dictionary<string, int> Types = new();
+    public volatile bool On;
+    public DateTime From, Until = DateTime.MaxValue;
+
+    protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+    {
+        if (source.Name == "Microsoft-Windows-DotNETRuntime")
+            EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+    }
+
+    protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+    {
+        if (!On || e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload == null) return;
+        if (e.TimeStamp < From || e.TimeStamp > Until) return;
+        int i = e.PayloadNames!.IndexOf("TypeName");
+        var name = i >= 0 ? e.Payload[i]?.ToString() ?? "?" : "?";
+        lock (Types) Types[name] = Types.GetValueOrDefault(name) + 1;
     }
 }

@@ -29,6 +29,7 @@ static class DrawsBench
 
     public static void Run(string[] args)
     {
+        Gathering();
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.WriteLine("draws: skipped (no display; run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
@@ -65,6 +66,76 @@ static class DrawsBench
             }
         }
         finally { dir.Delete(recursive: true); }
+    }
+
+    /// The CPU side of finding what to draw, headless on each world: every renderer's pose,
+    /// sphere, distance and view test (single), against static pieces taken into their regions
+    /// with their poses checked a few frames apart and each region tested once (batched).
+    static void Gathering()
+    {
+        var worlds = new List<(string Label, Func<(Truk.Platform.Engine, Truk.Platform.HeadlessFrames)> Make)>
+        {
+            ("stage 7", () => DrivingBench.Stage(7)),
+        };
+        foreach (var (destination, scene) in MapBench.Maps) worlds.Add((scene, () => MapBench.Open(destination)));
+        foreach (var (label, make) in worlds)
+        {
+            var (engine, frames) = make();
+            for (int i = 0; i < 170; i++) frames.Step();
+            var contents = new Truk.Platform.Window.FrameContents();
+            contents.Collect(engine);
+            var camera = contents.MainCamera;
+            if (camera == null) { Console.WriteLine($"gather {label}: no camera"); continue; }
+            var eye = camera.Owner.Position;
+            var frustum = Truk.Platform.Window.Frustum.FromViewProjection(camera.View * Truk.Platform.Window.ViewMatrices.Projection(camera, 1280, 720));
+            var renderers = contents.Renderers;
+            var regions = new Truk.Platform.Window.StaticRegions();
+            int kept = 0;
+            void Test(Truk.Platform.MeshRenderer r, in System.Numerics.Matrix4x4 world)
+            {
+                var (centre, radius) = Truk.Platform.Window.StaticRegions.SphereOf(r.Mesh!, world);
+                float d2 = System.Numerics.Vector3.DistanceSquared(centre, eye);
+                if ((r.CullDistance <= 0f || d2 <= r.CullDistance * r.CullDistance) && frustum.Intersects(centre, radius)) kept++;
+            }
+            void Single()
+            {
+                for (int i = 0; i < renderers.Count; i++)
+                    if (renderers[i].Mesh != null) Test(renderers[i], Truk.Platform.RenderPose.Of(renderers[i].Owner));
+            }
+            void Batched()
+            {
+                regions.BeginFrame();
+                for (int i = 0; i < renderers.Count; i++)
+                {
+                    var r = renderers[i];
+                    if (r.Mesh != null && !regions.Offer(r, r.Mesh, out var world)) Test(r, world);
+                }
+                regions.EndFrame();
+                var active = regions.Active;
+                for (int i = 0; i < active.Count; i++)
+                    if (Truk.Platform.Window.StaticRegions.Visible(active[i], eye, frustum, map: false)) kept++;
+            }
+            (double Us, double Bytes) Time(Action step)
+            {
+                for (int i = 0; i < 200; i++) step();
+                var samples = new List<double>();
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int round = 0; round < 5; round++)
+                {
+                    var sw = Stopwatch.StartNew();
+                    for (int i = 0; i < 400; i++) step();
+                    samples.Add(sw.Elapsed.TotalMilliseconds * 1000.0 / 400);
+                }
+                return (Median(samples), (GC.GetAllocatedBytesForCurrentThread() - before) / 2000.0);
+            }
+            // A fresh region list each time: the first pass merges, the timed ones only look up.
+            var single = Time(Single);
+            var batched = Time(Batched);
+            int pieces = 0;
+            foreach (var reg in regions.Active) pieces += reg.Pieces;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"gather {label}: {renderers.Count} renderers, {pieces} static pieces in {regions.Active.Count} regions; {single.Us:F0} µs single, {batched.Us:F0} µs batched a frame ({batched.Bytes:F1} B allocated)"));
+        }
     }
 
     static double Median(List<double> v)

@@ -63,6 +63,8 @@ public sealed class RoadGraph
     public int Count { get; }
     public Vector3 PointOf(int node) => _p[node];
     public IReadOnlyList<int> LinksOf(int node) => _links[node];
+    /// The next node along the node's own road (-1 at its end).
+    public int NextOf(int node) => _next[node];
 
     void Join(List<int> ends)
     {
@@ -169,12 +171,31 @@ public sealed class RoadGraph
 
     int Step(int node, int dir) => dir > 0 ? _next[node] : _prev[node];
 
+    /// A direction made unit, or <paramref name="otherwise"/> when it has no length.
+    static Vector2 Unit(Vector2 d, Vector2 otherwise) => d.LengthSquared() > 1e-8f ? Vector2.Normalize(d) : otherwise;
+
     /// Heading of travel arriving at a node in a direction.
     Vector2 HeadingAt(int node, int dir)
     {
-        int back = Step(node, -dir), ahead = Step(node, dir);
-        var d = back >= 0 ? Flat(_p[node] - _p[back]) : ahead >= 0 ? Flat(_p[ahead] - _p[node]) : Vector2.Zero;
-        return d.LengthSquared() > 1e-8f ? Vector2.Normalize(d) : Vector2.Zero;
+        // A point standing on the one before it (a road's end where it meets the next) carries
+        // the heading of the road coming in: with none, any turn would pass, a U-turn included.
+        for (int at = node, k = 0; k < 8; k++)
+        {
+            int back = Step(at, -dir);
+            if (back < 0) break;
+            var d = Flat(_p[node] - _p[back]);
+            if (d.LengthSquared() > 1e-8f) return Vector2.Normalize(d);
+            at = back;
+        }
+        for (int at = node, k = 0; k < 8; k++)
+        {
+            int ahead = Step(at, dir);
+            if (ahead < 0) break;
+            var d = Flat(_p[ahead] - _p[node]);
+            if (d.LengthSquared() > 1e-8f) return Vector2.Normalize(d);
+            at = ahead;
+        }
+        return Vector2.Zero;
     }
 
     /// The route a truck at <paramref name="from"/> facing <paramref name="heading"/> drives to
@@ -183,75 +204,121 @@ public sealed class RoadGraph
     /// Null when the graph is empty or either end is not a finite point.
     public List<Vector3>? Route(Vector3 from, Vector3 heading, Vector3 target, float runOut = 15f)
     {
-        if (Count == 0 || !IsFinite(from) || !IsFinite(target)) return null;
+        var route = new List<Vector3>();
+        return RouteInto(from, heading, target, route, runOut) ? route : null;
+    }
+
+    // The search's working arrays, kept from one route to the next: the guide re-plans every
+    // second, and fresh arrays for the whole graph each time fed the garbage collector.
+    readonly object _searchLock = new();
+    float[] _dist = Array.Empty<float>();
+    int[] _via = Array.Empty<int>();
+    Vector2[] _arrive = Array.Empty<Vector2>();
+    readonly PriorityQueue<int, float> _queue = new();
+    readonly List<int> _chain = new();
+    Vector3[] _roundTmp = Array.Empty<Vector3>();
+
+    /// <see cref="Route"/> into a list of the caller's (cleared first); false, and the list left
+    /// empty, when there is no route.
+    public bool RouteInto(Vector3 from, Vector3 heading, Vector3 target, List<Vector3> route, float runOut = 15f)
+    {
+        route.Clear();
+        if (Count == 0 || !IsFinite(from) || !IsFinite(target)) return false;
         int start = NearestNode(from), goal = NearestNode(target);
-        if (start < 0 || goal < 0) return null;
+        if (start < 0 || goal < 0) return false;
         if (!IsFinite(heading)) heading = Vector3.UnitZ;
         var h = Flat(heading);
         h = h.LengthSquared() > 1e-8f ? Vector2.Normalize(h) : Vector2.UnitY;
 
-        int states = Count * 2;
-        var dist = new float[states];
-        var from_ = new int[states];
-        Array.Fill(dist, float.PositiveInfinity);
-        Array.Fill(from_, -1);
-        var queue = new PriorityQueue<int, float>();
-        for (int dir = -1; dir <= 1; dir += 2)
+        lock (_searchLock)
         {
-            int ahead = Step(start, dir);
-            if (ahead < 0) continue;
-            float cost = Vector2.Dot(Vector2.Normalize(Flat(_p[ahead] - _p[start]) + new Vector2(1e-6f)), h) >= 0 ? 0 : BackwardsPenalty;
-            int s = State(start, dir);
-            dist[s] = cost;
-            queue.Enqueue(s, cost);
-        }
-        int reached = -1;
-        while (queue.TryDequeue(out int s, out float d))
-        {
-            if (d > dist[s]) continue;
-            int node = s >> 1, dir = (s & 1) == 0 ? 1 : -1;
-            if (node == goal) { reached = s; break; }
-            int ahead = Step(node, dir);
-            if (ahead >= 0) Relax(State(ahead, dir), d + Flat(_p[ahead] - _p[node]).Length(), s);
-            var inHeading = HeadingAt(node, dir);
-            foreach (int other in _links[node])
-                for (int od = -1; od <= 1; od += 2)
+            int states = Count * 2;
+            if (_dist.Length < states)
+            {
+                _dist = new float[states];
+                _via = new int[states];
+                _arrive = new Vector2[states];
+            }
+            var dist = _dist;
+            var from_ = _via;
+            // The way the truck is going as it reaches each state. A hop across a junction's link
+            // covers no road, so it keeps the heading it came in with: the check on the next hop
+            // then sees a way back down the road it came up as the U-turn it is.
+            var arrive = _arrive;
+            Array.Fill(dist, float.PositiveInfinity, 0, states);
+            Array.Fill(from_, -1, 0, states);
+            Array.Clear(arrive, 0, states);
+            var queue = _queue;
+            queue.Clear();
+            for (int dir = -1; dir <= 1; dir += 2)
+            {
+                int ahead = Step(start, dir);
+                if (ahead < 0) continue;
+                float cost = Vector2.Dot(Vector2.Normalize(Flat(_p[ahead] - _p[start]) + new Vector2(1e-6f)), h) >= 0 ? 0 : BackwardsPenalty;
+                int s = State(start, dir);
+                dist[s] = cost;
+                arrive[s] = Unit(Flat(_p[ahead] - _p[start]), h);
+                queue.Enqueue(s, cost);
+            }
+            int reached = -1;
+            while (queue.TryDequeue(out int s, out float d))
+            {
+                if (d > dist[s]) continue;
+                int node = s >> 1, dir = (s & 1) == 0 ? 1 : -1;
+                if (node == goal) { reached = s; break; }
+                int ahead = Step(node, dir);
+                if (ahead >= 0) Relax(State(ahead, dir), d + Flat(_p[ahead] - _p[node]).Length(), s, Unit(Flat(_p[ahead] - _p[node]), arrive[s]));
+                var inHeading = arrive[s] != Vector2.Zero ? arrive[s] : HeadingAt(node, dir);
+                var links = _links[node];
+                for (int li = 0; li < links.Count; li++)
                 {
-                    int next = Step(other, od);
-                    if (next < 0) continue;
-                    var outHeading = Flat(_p[next] - _p[other]);
-                    if (outHeading.LengthSquared() < 1e-8f) continue;
-                    if (inHeading != Vector2.Zero && Vector2.Dot(inHeading, Vector2.Normalize(outHeading)) < SharpestTurn) continue;
-                    Relax(State(other, od), d + Flat(_p[other] - _p[node]).Length(), s);
+                    int other = links[li];
+                    for (int od = -1; od <= 1; od += 2)
+                    {
+                        int next = Step(other, od);
+                        if (next < 0) continue;
+                        var outHeading = Flat(_p[next] - _p[other]);
+                        if (outHeading.LengthSquared() < 1e-8f) continue;
+                        if (inHeading != Vector2.Zero && Vector2.Dot(inHeading, Vector2.Normalize(outHeading)) < SharpestTurn) continue;
+                        Relax(State(other, od), d + Flat(_p[other] - _p[node]).Length(), s, inHeading);
+                    }
                 }
-        }
-        if (reached < 0) return null;
+            }
+            queue.Clear();
+            if (reached < 0) return false;
 
-        var chain = new List<int>();
-        for (int s = reached; s >= 0; s = from_[s]) chain.Add(s);
-        chain.Reverse();
-        var route = new List<Vector3> { from };
-        // The nearest point may lie just behind the truck; the route starts with the one ahead.
-        int first = 0;
-        if (chain.Count > 1 && Vector2.Dot(Flat(_p[chain[0] >> 1] - from), Flat(_p[chain[1] >> 1] - _p[chain[0] >> 1])) < 0) first = 1;
-        for (int i = first; i < chain.Count; i++) route.Add(_p[chain[i] >> 1]);
-        // Beyond the target, along the way the route arrived.
-        int last = reached >> 1, lastDir = (reached & 1) == 0 ? 1 : -1;
-        float walked = 0;
-        for (int k = Step(last, lastDir), prev = last; k >= 0 && walked < runOut; prev = k, k = Step(k, lastDir))
-        {
-            walked += Flat(_p[k] - _p[prev]).Length();
-            route.Add(_p[k]);
+            var chain = _chain;
+            chain.Clear();
+            for (int s = reached; s >= 0; s = from_[s]) chain.Add(s);
+            chain.Reverse();
+            route.Add(from);
+            // The nearest point may lie just behind the truck; the route starts with the one ahead.
+            int first = 0;
+            if (chain.Count > 1 && Vector2.Dot(Flat(_p[chain[0] >> 1] - from), Flat(_p[chain[1] >> 1] - _p[chain[0] >> 1])) < 0) first = 1;
+            for (int i = first; i < chain.Count; i++) route.Add(_p[chain[i] >> 1]);
+            // Beyond the target, along the way the route arrived.
+            int last = reached >> 1, lastDir = (reached & 1) == 0 ? 1 : -1;
+            float walked = 0;
+            for (int k = Step(last, lastDir), prev = last; k >= 0 && walked < runOut; prev = k, k = Step(k, lastDir))
+            {
+                walked += Flat(_p[k] - _p[prev]).Length();
+                route.Add(_p[k]);
+            }
+            if (route.Count >= 3)
+            {
+                if (_roundTmp.Length < route.Count) _roundTmp = new Vector3[route.Count * 2];
+                Round(route, _roundTmp);
+            }
+            return true;
         }
-        Round(route);
-        return route;
 
-        void Relax(int state, float cost, int via)
+        void Relax(int state, float cost, int via, Vector2 heading)
         {
-            if (cost >= dist[state]) return;
-            dist[state] = cost;
-            from_[state] = via;
-            queue.Enqueue(state, cost);
+            if (cost >= _dist[state]) return;
+            _dist[state] = cost;
+            _via[state] = via;
+            _arrive[state] = heading;
+            _queue.Enqueue(state, cost);
         }
     }
 
@@ -259,20 +326,20 @@ public sealed class RoadGraph
     /// a truck follows a curve instead, so the corners are rounded off (to about the radius of a
     /// junction's kerb) by a few passes of neighbour averaging. The road's own bends, far wider,
     /// barely move; the ends stay put.
-    static void Round(List<Vector3> route, int passes = 8)
+    static void Round(List<Vector3> route, Vector3[] tmp, int passes = 8)
     {
         if (route.Count < 3) return;
-        var tmp = new Vector3[route.Count];
+        int n = route.Count;
         for (int pass = 0; pass < passes; pass++)
         {
             tmp[0] = route[0];
-            tmp[^1] = route[^1];
+            tmp[n - 1] = route[n - 1];
             for (int i = 1; i < route.Count - 1; i++)
             {
                 var avg = route[i - 1] * 0.25f + route[i] * 0.5f + route[i + 1] * 0.25f;
                 tmp[i] = new Vector3(avg.X, route[i].Y, avg.Z);
             }
-            for (int i = 0; i < route.Count; i++) route[i] = tmp[i];
+            for (int i = 0; i < n; i++) route[i] = tmp[i];
         }
     }
 

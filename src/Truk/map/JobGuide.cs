@@ -25,6 +25,8 @@ public sealed class JobGuide : Component
 
     GameObject? _target;
     float _check;
+    // The way planned last, reused so a re-plan allocates nothing.
+    readonly List<Vector3> _plan = new();
 
     /// The point the guide leads to now.
     public GameObject? Target => _target;
@@ -60,16 +62,19 @@ public sealed class JobGuide : Component
         var truck = Engine.FindWithTag("Player");
         if (truck == null || roads == null || route == null) return;
         if (!force && !Strayed(truck.Position)) return;
-        var path = roads.Route(truck.Position, truck.Forward, _target.Position);
-        if (path != null) route.Replace(path);
+        if (roads.RouteInto(truck.Position, truck.Forward, _target.Position, _plan)) route.Replace(_plan);
     }
 
     bool Strayed(Vector3 truck)
     {
         if (route == null || route.Points.Count == 0) return true;
         float best = float.MaxValue;
-        foreach (var p in route.Points)
+        var points = route.Points;
+        for (int i = 0; i < points.Count; i++)
+        {
+            var p = points[i];
             best = MathF.Min(best, new Vector2(p.X - truck.X, p.Z - truck.Z).LengthSquared());
+        }
         return best > StrayDistance * StrayDistance;
     }
 

@@ -26,9 +26,11 @@ public sealed partial class Engine
     void FrameCore(float unscaledDelta, FrameProfile? prof)
     {
         MakeCurrent();
-        DrainMainThreadQueue();
-        if (Suspended) return;
         var section = prof?.Begin() ?? default;
+        DrainMainThreadQueue();
+        prof?.End("(work handed over from other threads)", section);
+        if (Suspended) return;
+        if (prof != null) section = prof.Begin();
         Input.BeginFrame();
         PadKeys.Apply(Input, Desktop.Bindings);
         prof?.End("(input)", section);
@@ -40,14 +42,18 @@ public sealed partial class Engine
         t.Delta = unscaledDelta * t.Scale;
         t.Now += t.Delta;
 
+        if (prof != null) section = prof.Begin();
         RunPendingStarts();
+        prof?.End("(starts)", section);
         // After the starts, so a screen that has just opened is seen as it shows, and before
         // any update, so a key the menus take is heard by nothing else.
         if (prof != null) section = prof.Begin();
         Focus.Update();
         prof?.End("(focus)", section);
         RunFixedSteps(prof);
+        if (prof != null) section = prof.Begin();
         RunPendingStarts();
+        prof?.End("(starts)", section);
 
         if (prof != null) section = prof.Begin();
         int n = Snapshot(_updaters, ref _frameBuffer);

@@ -11,6 +11,7 @@ public sealed partial class Engine
     readonly List<Component> _updaters = new(), _lateUpdaters = new(), _fixedUpdaters = new();
     readonly Dictionary<Type, List<Component>> _byType = new();
     readonly List<Component> _pendingStart = new();
+    readonly Stack<List<Component>> _startBatches = new();
     readonly List<Component> _deferredAwake = new();
     readonly List<GameObject> _destroyQueue = new();
     int _buildDepth;
@@ -85,34 +86,59 @@ public sealed partial class Engine
             return;
         }
         bool active = obj.ActiveInHierarchy;
-        var list = new List<Component>();
+        // A handler may switch other objects on or off in turn, so each level has its own list;
+        // they are kept, since traffic switches cars on and off all the time.
+        var list = _collectLists.Count > 0 ? _collectLists.Pop() : new List<Component>();
         CollectComponents(obj, list);
-        foreach (var c in list)
+        try
         {
-            if (active) TryAwaken(c);
-            else TryDisable(c);
+            foreach (var c in list)
+            {
+                if (active) TryAwaken(c);
+                else TryDisable(c);
+            }
+        }
+        finally
+        {
+            list.Clear();
+            _collectLists.Push(list);
         }
         if (!active) Routines.StopFor(obj);
     }
 
+    readonly Stack<List<Component>> _collectLists = new();
+
     static void CollectComponents(GameObject obj, List<Component> into)
     {
         into.AddRange(obj.Components);
-        foreach (var child in obj.Children) CollectComponents(child, into);
+        var children = obj.ChildList;
+        for (int i = 0; i < children.Count; i++) CollectComponents(children[i], into);
     }
 
     internal void RunPendingStarts()
     {
         // Start may create objects whose components then need starting too.
+        // A level of detail first shown mid-drive starts its renderers then, so the batch list is
+        // kept rather than copied each time.
         for (int guard = 0; guard < 16 && _pendingStart.Count > 0; guard++)
         {
-            var batch = _pendingStart.ToArray();
+            var batch = _startBatches.Count > 0 ? _startBatches.Pop() : new List<Component>();
+            batch.AddRange(_pendingStart);
             _pendingStart.Clear();
-            foreach (var c in batch)
+            try
             {
-                if (c.Started || !c.IsActiveAndEnabled) continue;
-                c.Started = true;
-                c.Start();
+                for (int i = 0; i < batch.Count; i++)
+                {
+                    var c = batch[i];
+                    if (c.Started || !c.IsActiveAndEnabled) continue;
+                    c.Started = true;
+                    c.Start();
+                }
+            }
+            finally
+            {
+                batch.Clear();
+                _startBatches.Push(batch);
             }
         }
     }
@@ -173,6 +199,7 @@ public sealed partial class Engine
             Unregister(c);
         }
         obj.IsDestroyed = true;
+        Untag(obj);
         Timers.CancelFor(obj);
         Routines.StopFor(obj);
         Physics.RemoveFor(obj);

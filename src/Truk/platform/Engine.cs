@@ -21,6 +21,7 @@ public sealed partial class Engine
         Timers = new TimedCalls(this);
         Routines = new Routines(this);
         Physics = new PhysicsWorld(this);
+        Prefetch = new ScenePrefetch(this);
         Focus = new FocusManager(this);
         Desktop.Pad.Changed += Log.Write;
         _persistent = new Scene("(kept)") { IsLoaded = true };
@@ -43,6 +44,8 @@ public sealed partial class Engine
     public TimedCalls Timers { get; }
     public Routines Routines { get; }
     public PhysicsWorld Physics { get; }
+    /// Scenes' work done ahead on worker threads while a loading screen draws.
+    public ScenePrefetch Prefetch { get; }
     public RenderState Render { get; } = new();
     public ScreenInfo Screen { get; } = new();
     /// Window mode, size, frame cap and device bindings as the player chose them.
@@ -54,6 +57,8 @@ public sealed partial class Engine
 
     /// Set while a full-screen advert covers the window: frames do not advance the game.
     public bool Suspended { get; set; }
+    /// Whether a window shows the frames (set by the window host); headless runs keep to frame counts.
+    public bool HasWindow { get; internal set; }
     /// Whether the window has the desktop's focus (and is not minimised); headless, what a
     /// script's `focus` line last said. The driving scenes pause when it is lost.
     public bool HasFocus
@@ -90,12 +95,16 @@ public sealed partial class Engine
     /// The first active object carrying the tag, in the order of the open scenes.
     public GameObject? FindWithTag(string tag)
     {
-        foreach (var scene in OpenScenesWithKept())
-            foreach (var root in scene.Roots)
+        if (TryFindTagged(tag, out var quick)) return quick;
+        for (int i = 0; i <= _open.Count; i++)
+        {
+            var roots = SceneWithKept(i).Roots;
+            for (int k = 0; k < roots.Count; k++)
             {
-                var found = FindTag(root, tag);
+                var found = FindTag(roots[k], tag);
                 if (found != null) return found;
             }
+        }
         return null;
     }
 
@@ -103,9 +112,10 @@ public sealed partial class Engine
     {
         if (!o.ActiveInHierarchy) return null;
         if (o.Tag == tag && !o.IsDestroyed) return o;
-        foreach (var c in o.Children)
+        var children = o.ChildList;
+        for (int i = 0; i < children.Count; i++)
         {
-            var f = FindTag(c, tag);
+            var f = FindTag(children[i], tag);
             if (f != null) return f;
         }
         return null;
@@ -113,34 +123,44 @@ public sealed partial class Engine
 
     public void FindAllWithTag(string tag, List<GameObject> into)
     {
-        foreach (var scene in OpenScenesWithKept())
-            foreach (var root in scene.Roots) CollectTag(root, tag, into);
+        for (int i = 0; i <= _open.Count; i++)
+        {
+            var roots = SceneWithKept(i).Roots;
+            for (int k = 0; k < roots.Count; k++) CollectTag(roots[k], tag, into);
+        }
     }
 
     static void CollectTag(GameObject o, string tag, List<GameObject> into)
     {
         if (!o.ActiveInHierarchy) return;
         if (o.Tag == tag && !o.IsDestroyed) into.Add(o);
-        foreach (var c in o.Children) CollectTag(c, tag, into);
+        var children = o.ChildList;
+        for (int i = 0; i < children.Count; i++) CollectTag(children[i], tag, into);
     }
 
     /// The first active object with that name.
     public GameObject? FindByName(string name)
     {
-        foreach (var scene in OpenScenesWithKept())
-            foreach (var root in scene.Roots)
+        for (int i = 0; i <= _open.Count; i++)
+        {
+            var roots = SceneWithKept(i).Roots;
+            for (int k = 0; k < roots.Count; k++)
             {
+                var root = roots[k];
                 if (root.Name == name && root.ActiveInHierarchy) return root;
                 var f = FindActiveByName(root, name);
                 if (f != null) return f;
             }
+        }
         return null;
     }
 
     static GameObject? FindActiveByName(GameObject o, string name)
     {
-        foreach (var c in o.Children)
+        var children = o.ChildList;
+        for (int i = 0; i < children.Count; i++)
         {
+            var c = children[i];
             if (!c.ActiveInHierarchy) continue;
             if (c.Name == name) return c;
             var f = FindActiveByName(c, name);

@@ -28,7 +28,12 @@ public sealed class FrameProfile
     {
         var map = _byType[(int)phase];
         var type = c.GetType();
-        if (!map.TryGetValue(type, out var e)) map[type] = e = new Entry($"{type.Name}.{PhaseNames[(int)phase]}");
+        if (!map.TryGetValue(type, out var e))
+        {
+            long own = GC.GetAllocatedBytesForCurrentThread();
+            map[type] = e = new Entry($"{type.Name}.{PhaseNames[(int)phase]}");
+            _own += GC.GetAllocatedBytesForCurrentThread() - own;
+        }
         long b0 = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
         switch (phase)
@@ -42,15 +47,36 @@ public sealed class FrameProfile
         e.Calls++;
     }
 
+    // What the profile itself allocated (its entries), left out of every figure.
+    long _own;
+
     /// Starts a named section; pass the result to <see cref="End"/>.
-    internal (long Ticks, long Bytes) Begin() => (Stopwatch.GetTimestamp(), GC.GetAllocatedBytesForCurrentThread());
+    internal (long Ticks, long Bytes) Begin() => (Stopwatch.GetTimestamp(), GC.GetAllocatedBytesForCurrentThread() - _own);
 
     internal void End(string name, (long Ticks, long Bytes) start)
     {
-        long t = Stopwatch.GetTimestamp(), b = GC.GetAllocatedBytesForCurrentThread();
-        if (!_sections.TryGetValue(name, out var e)) _sections[name] = e = new Entry(name);
+        long t = Stopwatch.GetTimestamp(), b = GC.GetAllocatedBytesForCurrentThread() - _own;
+        if (!_sections.TryGetValue(name, out var e))
+        {
+            long own = GC.GetAllocatedBytesForCurrentThread();
+            _sections[name] = e = new Entry(name);
+            _own += GC.GetAllocatedBytesForCurrentThread() - own;
+        }
         e.Ticks += t - start.Ticks;
         e.Bytes += b - start.Bytes;
+        e.Calls++;
+    }
+
+    /// Adds a figure measured elsewhere (a library's own timings), in milliseconds.
+    internal void Add(string name, double ms)
+    {
+        if (!_sections.TryGetValue(name, out var e))
+        {
+            long own = GC.GetAllocatedBytesForCurrentThread();
+            _sections[name] = e = new Entry(name);
+            _own += GC.GetAllocatedBytesForCurrentThread() - own;
+        }
+        e.Ticks += (long)(ms * Stopwatch.Frequency / 1000.0);
         e.Calls++;
     }
 

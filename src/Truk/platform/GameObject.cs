@@ -19,10 +19,23 @@ public sealed partial class GameObject
 
     public Engine Engine { get; }
     public string Name { get; set; }
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            if (_tag == value) return;
+            var old = _tag;
+            _tag = value;
+            Engine.OnRetagged(this, old);
+        }
+    }
+    string _tag = Engine.Untagged;
     public Scene Scene { get; internal set; }
     public GameObject? Parent => _parent;
     public IReadOnlyList<GameObject> Children => _children;
+    /// The children for the engine's own walks, which must not box an enumerator.
+    internal List<GameObject> ChildList => _children;
     public IReadOnlyList<Component> Components => _components;
     public bool IsDestroyed { get; internal set; }
     /// Layer number; the orbit camera ignores layer 2, as the driven truck uses.

@@ -35,7 +35,7 @@ public sealed class BirdFlock : Component
         for (int i = 0; i < count; i++)
         {
             var b = Owner.Engine.CreateObject("Bird", Owner.Scene, Owner);
-            b.AddComponent<MeshRenderer>(r => { r.Mesh = Bird(); r.Material = Feathers; r.CastShadows = false; r.OnMinimap = false; r.CullDistance = 220f; });
+            b.AddComponent<MeshRenderer>(r => { r.Mesh = Bird(); r.Material = Feathers; r.CastShadows = false; r.OnMinimap = false; r.CullDistance = 220f; r.Detail = true; });
             _birds.Add(b);
             _offset[i] = (float)rng.NextDouble() * MathF.Tau;
             _speed[i] = 0.35f + (float)rng.NextDouble() * 0.2f;

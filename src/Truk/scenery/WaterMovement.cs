@@ -24,13 +24,16 @@ public sealed class WaterMovement : Component
         StartRoutine(EndlessLoop());
     }
 
+    // A wait is only read, never changed: one for every pass, not a new one a frame.
+    static readonly WaitGame Tick = new(0.01f);
+
     IEnumerator EndlessLoop()
     {
         while (true)
         {
             moveWater = Motion.PingPong(Motion.Clock * speed, 100f) * 0.15f;
             if (waterMat != null) waterMat.Offset = new Vector2(moveWater, moveWater);
-            yield return new WaitGame(0.01f);
+            yield return Tick;
         }
     }
 }

@@ -138,7 +138,7 @@ public static class SceneryRig
                 }
                 if (mesh.TriangleCount == 0) continue;
                 var piece = b.Create("Grass piece", grass);
-                piece.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; r.CastShadows = false; r.CullDistance = 50f; r.OnMinimap = false; });
+                piece.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; r.CastShadows = false; r.CullDistance = 50f; r.OnMinimap = false; r.Static = true; });
             }
         }
     }

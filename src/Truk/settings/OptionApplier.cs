@@ -58,6 +58,11 @@ readonly struct OptionApplier
     /// The share of the render size the middle quality draws the world at.
     public const float MedViewScale = 0.8f;
 
+    /// How far small detail (figures, birds, contact shadows, far tree crowns) is drawn, as a
+    /// share of its own distance limit; nothing within 90 m is dropped at any level. The middle
+    /// level keeps the full distances: it is the first-run picture, with fog off.
+    public static float DetailShare(string level) => level == Low ? 0.6f : 1f;
+
     public void Quality()
     {
         string level = _prefs.GetString(SetQuality);
@@ -85,6 +90,7 @@ readonly struct OptionApplier
         render.TextureLimit = level == High ? 0 : 1;
         render.Msaa = level switch { Low => 0, Med => 2, _ => 4 };
         render.ViewScale = level == Med ? MedViewScale : 1f;
+        render.DetailDistance = DetailShare(level);
         var grass = Holder(RumputManager.instan);
         if (grass != null) grass.obj_rumput?.SetActive(level != Low);
     }

@@ -76,6 +76,43 @@ public class AudioMixerTests
         Assert.All(Render(mixer, 0.1), v => Assert.Equal(0, v));
     }
 
+    [Theory]
+    [InlineData(SoundKind.Horn, SoundKind.Click)]
+    [InlineData(SoundKind.Coin, SoundKind.Horn)]
+    [InlineData(SoundKind.Bird, SoundKind.Horn)]
+    public void ASoundPlayedAgainSoundsAsItDidTheFirstTime(SoundKind between, SoundKind kind)
+    {
+        // The mixer reuses finished sounds: the second play must start from its beginning and
+        // be the sound asked for, whatever played in that place before.
+        var mixer = new AudioMixer();
+        mixer.Play(kind);
+        var first = Render(mixer, 1.0);
+        mixer.Play(between);
+        Render(mixer, 1.0);
+        mixer.Play(kind);
+        var again = Render(mixer, 1.0);
+        Assert.Contains(first, v => v != 0);
+        Assert.Equal(first, again);
+    }
+
+    [Fact]
+    public void SoundsNobodyMixesNeitherPileUpNorFeedTheCollector()
+    {
+        // Headless, nothing pulls the samples: a run full of horns keeps a bounded list and,
+        // once warm, allocates nothing for them.
+        var mixer = new AudioMixer();
+        for (int i = 0; i < 200; i++) mixer.Play(i % 2 == 0 ? SoundKind.CarHorn : SoundKind.Bird);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5000; i++) mixer.Play(i % 3 == 0 ? SoundKind.Bump : SoundKind.Bird);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0L, allocated);
+        Assert.InRange(mixer.PlayingOneShots, 2, 2 * AudioMixer.MaxOneShots);
+        // And what is kept still plays and ends.
+        Assert.Contains(Render(mixer, 0.2), v => v != 0);
+        Render(mixer, 1.0);
+        Assert.Equal(0, mixer.PlayingOneShots);
+    }
+
     [Fact]
     public void TheBeeperBeepsHalfOfEverySecond()
     {

@@ -68,10 +68,10 @@ public class SettingsTests
     }
 
     [Theory]
-    [InlineData("low", 1200, 675, 0)]
-    [InlineData("med", 1600, 900, 2)]
-    [InlineData("high", 1600, 900, 4)]
-    public void QualityAlwaysScalesTheStoredBaseSize(string level, int w, int h, int msaa)
+    [InlineData("low", 1200, 675, 0, 0.6f)]
+    [InlineData("med", 1600, 900, 2, 1f)]
+    [InlineData("high", 1600, 900, 4, 1f)]
+    public void QualityAlwaysScalesTheStoredBaseSize(string level, int w, int h, int msaa, float detail)
     {
         var prefs = new MemoryPreferences();
         prefs.SetInt("ResoW", 1600);
@@ -83,6 +83,7 @@ public class SettingsTests
         s.Settings.Tombol_Back();   // twice: still a quarter off the base size, not of the current one
         var r = s.World.Engine.Render;
         Assert.Equal((w, h, msaa), (r.Width, r.Height, r.Msaa));
+        Assert.Equal(detail, r.DetailDistance);
         Assert.False(r.Fullscreen);
         Assert.Equal(level != "low", s.Grass.ActiveSelf);
     }

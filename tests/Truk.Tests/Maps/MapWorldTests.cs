@@ -88,6 +88,53 @@ public class MapWorldTests : IClassFixture<MapWorlds>
         }
     }
 
+    // The apron's gravel skirt belongs at its rim beside the road. Where the apron runs out
+    // along a carriageway it lies just over the road beyond, and gravel there shows as a pale
+    // dotted seam across the lane: every gravel vertex stands off both carriageways.
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void JunctionApronsShowGravelOnlyBesideTheRoads(string name)
+    {
+        var w = _worlds.Get(name);
+        var aprons = new List<Truk.Platform.MeshRenderer>();
+        foreach (var r in w.Scene.Roots) r.GetComponentsInChildren(aprons);
+        aprons.RemoveAll(r => !r.Owner.Name.StartsWith("Junction ", StringComparison.Ordinal) || r.Mesh?.Name != "junction");
+        Assert.NotEmpty(aprons);
+        foreach (var apron in aprons)
+        {
+            var m = apron.Mesh!;
+            var asphalt = m.Colors[0];
+            int gravel = 0;
+            for (int i = 0; i < m.Vertices.Count; i++)
+            {
+                if (m.Colors[i].Equals(asphalt)) continue;
+                gravel++;
+                var p = Flat(m.Vertices[i] + apron.Owner.Position);
+                foreach (var road in w.Map.Roads)
+                {
+                    float d = DistanceToLine(road, p);
+                    Assert.True(d > road.Width / 2 - 0.3f, $"{name}: gravel of the {apron.Owner.Name} apron lies {d:0.00} m from the middle of {road.Name}, on its carriageway");
+                }
+            }
+            Assert.True(gravel > 0, $"{name}: the {apron.Owner.Name} apron has no skirt at all");
+        }
+    }
+
+    static float DistanceToLine(MapRoad road, Vector2 p)
+    {
+        float best = float.MaxValue;
+        int segs = road.Closed ? road.Points.Length : road.Points.Length - 1;
+        for (int i = 0; i < segs; i++)
+        {
+            var a = Flat(road.Points[i]);
+            var ab = Flat(road.Points[(i + 1) % road.Points.Length]) - a;
+            float len2 = ab.LengthSquared();
+            float u = len2 < 1e-8f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f);
+            best = MathF.Min(best, Vector2.Distance(p, a + ab * u));
+        }
+        return best;
+    }
+
     static bool OnPavement(float y, float level) => !float.IsNaN(y) && MathF.Abs(y - level) < 0.1f;
 
     [Theory]

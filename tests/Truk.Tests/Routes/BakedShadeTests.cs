@@ -11,7 +11,7 @@ public class BakedShadeTests
 {
     static readonly Rgba Paint = new(0.8f, 0.7f, 0.6f, 1f);
 
-    public static TheoryData<string> Props => new() { "house", "styled house", "round tree", "shade tree", "slim tree", "pine" };
+    public static TheoryData<string> Props => new() { "house", "styled house", "round tree", "shade tree", "slim tree", "pine", "spruce", "palm", "young palm" };
 
     static MeshData Build(string prop, Vector3 foot)
     {
@@ -23,6 +23,9 @@ public class BakedShadeTests
             case "round tree": PropModels.Broadleaf(m, foot, 8f, Paint, 0.3f, 0); break;
             case "shade tree": PropModels.Broadleaf(m, foot, 8f, Paint, 0.3f, 1); break;
             case "slim tree": PropModels.Broadleaf(m, foot, 8f, Paint, 0.3f, 2); break;
+            case "spruce": PropModels.Pine(m, foot, 10f, Paint, 0.3f, 1); break;
+            case "palm": PropModels.Palm(m, foot, 9f, Paint, 0.3f, Vector2.Zero, 0); break;
+            case "young palm": PropModels.Palm(m, foot, 9f, Paint, 0.3f, Vector2.Zero, 2); break;
             default: PropModels.Pine(m, foot, 10f, Paint, 0.3f); break;
         }
         return m;
@@ -51,5 +54,25 @@ public class BakedShadeTests
         var again = Build(prop, foot + new Vector3(0, 5f, 0));
         Assert.Equal(m.TriangleCount, again.TriangleCount);
         Assert.Equal(m.Colors, again.Colors);
+    }
+
+    // Under the roof's overhang the top of each wall darkens; a little lower it keeps its paint.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    public void TheWallsDarkenUnderTheEaves(float yaw)
+    {
+        var foot = new Vector3(3f, 10f, 4f);
+        var m = new MeshData();
+        PropModels.House(m, foot, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f), new Vector3(6, 3.2f, 5), Paint, Paint, style: 0);
+        float Bright(int i) => m.Colors[i].R + m.Colors[i].G + m.Colors[i].B;
+        float paint = Paint.R + Paint.G + Paint.B;
+        var wall = Enumerable.Range(0, m.Vertices.Count).Where(i => MathF.Abs(m.Normals[i].Y) < 0.01f && m.Colors[i].A == 1f).ToList();
+        var top = wall.Where(i => MathF.Abs(m.Vertices[i].Y - (foot.Y + 3.2f)) < 1e-3f).ToList();
+        var below = wall.Where(i => MathF.Abs(m.Vertices[i].Y - (foot.Y + 3.2f - PropModels.EaveBand)) < 1e-3f).ToList();
+        // Four walls, each with its two upper corners.
+        Assert.True(top.Count >= 8, $"{top.Count} wall corners at the eaves");
+        Assert.All(top, i => Assert.True(Bright(i) < paint * 0.75f, $"the wall under the eaves at {m.Vertices[i]} is not shaded"));
+        Assert.Contains(below, i => Bright(i) > paint * 0.98f);
     }
 }

@@ -22,6 +22,24 @@ public class ShaderVariantTests
     }
 
     [Theory]
+    // kind, lamps reaching it, fog on -> lamps in the build, fog
+    [InlineData(ShaderKind.Lit, 3, true, 3, true)]
+    [InlineData(ShaderKind.Lit, 0, true, 0, true)]
+    [InlineData(ShaderKind.Lit, 1, false, 1, false)]
+    [InlineData(ShaderKind.Lit, 2, false, 2, false)]
+    [InlineData(ShaderKind.Lit, 5, false, 5, false)]
+    [InlineData(ShaderKind.Lit, 9, false, 8, false)]
+    [InlineData(ShaderKind.Water, 4, false, 4, false)]
+    [InlineData(ShaderKind.Unlit, 3, true, 0, true)]
+    // The sky is what the fog fades into: it is never fogged, nor lit by lamps.
+    [InlineData(ShaderKind.Sky, 3, true, 0, false)]
+    public void OnlyLitSurfacesGetABuildForTheirLampsAndOnlyTheSkyEscapesTheFog(ShaderKind kind, int lights, bool fog, int lamps, bool fogged)
+    {
+        var v = WorldShader.Variant(kind, shadows: false, textured: false, cutout: false, lights, fog);
+        Assert.Equal((lamps, fogged), (v.Lamps, v.Fog));
+    }
+
+    [Theory]
     [InlineData("#version 330\nvoid main() {}\n", "#version 330\n#define MODE_SKY\n#define CUTOUT\nvoid main() {}\n")]
     [InlineData("void main() {}", "#define MODE_SKY\n#define CUTOUT\nvoid main() {}")]
     public void DefinesGoRightAfterTheVersionLine(string source, string expected)
@@ -36,5 +54,26 @@ public class ShaderVariantTests
     public void OnlyPicturesWithPixelsUnderHalfAlphaCutHoles(uint[] pixels, bool holes)
     {
         Assert.Equal(holes, TextureCache.HasHoles(pixels));
+    }
+
+    [Theory]
+    [InlineData(new uint[] { 0xFF00FF00, 0xFFFFFFFF }, true)]
+    [InlineData(new uint[] { 0xFF00FF00, 0xFEFFFFFF }, false)]
+    [InlineData(new uint[] { 0x00000000 }, false)]
+    public void OnlyPicturesWithEveryPixelFullyOpaqueHideWhatIsUnderThem(uint[] pixels, bool opaque)
+    {
+        Assert.Equal(opaque, TextureCache.AllOpaque(pixels));
+    }
+
+    [Theory]
+    // texture size, drawn size -> drawn at least at its own size (the base level alone is sampled)
+    [InlineData(640, 360, 1280f, 720f, true)]
+    [InlineData(1280, 720, 1280f, 720f, true)]
+    [InlineData(1280, 720, 1276f, 720f, true)]
+    [InlineData(1280, 720, 1000f, 720f, false)]
+    [InlineData(256, 256, 300f, 200f, false)]
+    public void APictureIsMagnifiedOnlyWhenNoSideIsShrunk(int tw, int th, float w, float h, bool magnified)
+    {
+        Assert.Equal(magnified, Canvas2D.Magnified(tw, th, new RectF(0f, 0f, w, h)));
     }
 }

@@ -82,7 +82,12 @@ public class StaticRegionsTests
         world.Collect();
         regions.BeginFrame();
         foreach (var r in world.Contents.Renderers)
-            if (!regions.Offer(r, r.Mesh!, RenderPose.Of(r.Owner))) alone?.Add(r);
+        {
+            bool merged = regions.Offer(r, r.Mesh!, out var pose);
+            // Merged or not, the pose handed back is where the piece is drawn.
+            Assert.Equal(RenderPose.Of(r.Owner), pose);
+            if (!merged) alone?.Add(r);
+        }
         regions.EndFrame();
     }
 
@@ -133,7 +138,7 @@ public class StaticRegionsTests
         var paint = new Material(Rgba.White);
         var glass = new Material(Rgba.White) { Transparent = true };
         using var world = Street(posts: 3, spacing: 10f, paint, glass);
-        var regions = new StaticRegions(cell: 100f);
+        var regions = new StaticRegions(cell: 100f, recheckEvery: 1);
         Offer(regions, world);
         var region = Assert.Single(regions.Active);
         Assert.Equal((3, 1), (region.Pieces, region.Merges));
@@ -159,6 +164,90 @@ public class StaticRegionsTests
             Assert.Contains(renderer, alone);
         }
         Assert.Equal((2, 2), (region.Pieces, region.Merges));
+    }
+
+    /// Poses are checked a few frames apart: a piece marked static that moves anyway is found out
+    /// within that many frames, and until then it is drawn where it stood.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(StaticRegions.DefaultRecheck)]
+    public void AMovingPieceIsFoundOutWithinTheRecheckFrames(int recheck)
+    {
+        var paint = new Material(Rgba.White);
+        using var world = Street(posts: 4, spacing: 10f, paint, new Material(Rgba.White) { Transparent = true });
+        var regions = new StaticRegions(cell: 100f, recheckEvery: recheck);
+        var pieces = new List<MeshRenderer>();
+        world.Collect();
+        for (int frame = 0; frame < 3; frame++)
+        {
+            regions.BeginFrame();
+            foreach (var r in world.Contents.Renderers) regions.Offer(r, r.Mesh!, out _);
+            regions.EndFrame();
+        }
+        foreach (var r in world.Contents.Renderers) if (regions.IsMerged(r)) pieces.Add(r);
+        Assert.Equal(4, pieces.Count);
+        foreach (var r in pieces) r.Owner.Position += Vector3.UnitY;
+        var found = new HashSet<MeshRenderer>();
+        for (int frame = 0; frame < recheck; frame++)
+        {
+            regions.BeginFrame();
+            foreach (var r in pieces)
+            {
+                bool merged = regions.Offer(r, r.Mesh!, out var pose);
+                if (!merged) found.Add(r);
+                // Drawn alone, a found-out piece is drawn where it is now.
+                if (!merged) Assert.Equal(RenderPose.Of(r.Owner), pose);
+            }
+            regions.EndFrame();
+        }
+        Assert.Equal(4, found.Count);
+        Assert.Empty(regions.Active);
+    }
+
+    /// Pieces with different distance limits share a region that goes by the farthest of them.
+    [Theory]
+    [InlineData(new[] { 260f, 300f }, 300f)]
+    [InlineData(new[] { 420f, 260f, 300f }, 420f)]
+    [InlineData(new[] { 300f, 0f }, 0f)]
+    public void ARegionGoesByItsFarthestPiece(float[] culls, float expected)
+    {
+        using var world = new UiWorld(b =>
+        {
+            var mesh = Box(Vector3.One, Rgba.White);
+            var paint = new Material(Rgba.White);
+            for (int i = 0; i < culls.Length; i++)
+            {
+                var o = b.Create($"Piece {i}");
+                o.Position = new Vector3(i * 5f, 0f, 0f);
+                float cull = culls[i];
+                o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = paint; r.Static = true; r.CullDistance = cull; });
+            }
+        });
+        var regions = new StaticRegions(cell: 100f);
+        Offer(regions, world);
+        var region = Assert.Single(regions.Active);
+        Assert.Equal(expected, region.Cull);
+    }
+
+    [Fact]
+    public void ShortRangeDetailKeepsItsOwnDraw()
+    {
+        using var world = new UiWorld(b =>
+        {
+            var mesh = Box(Vector3.One, Rgba.White);
+            var grass = new Material(Rgba.White);
+            for (int i = 0; i < 3; i++)
+            {
+                var o = b.Create($"Tuft {i}");
+                o.Position = new Vector3(i * 3f, 0f, 0f);
+                o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = grass; r.Static = true; r.CullDistance = 50f; });
+            }
+        });
+        var regions = new StaticRegions(cell: 100f);
+        var alone = new List<MeshRenderer>();
+        Offer(regions, world, alone);
+        Assert.Equal(3, alone.Count);
+        Assert.Empty(regions.Active);
     }
 
     [Fact]
@@ -219,7 +308,7 @@ public class StaticRegionCullingTests
         regions.BeginFrame();
         int merged = 0;
         foreach (var r in contents.Renderers)
-            if (r.Mesh != null && r.Mesh.Vertices.Count > 0 && regions.Offer(r, r.Mesh, RenderPose.Of(r.Owner))) merged++;
+            if (r.Mesh != null && r.Mesh.Vertices.Count > 0 && regions.Offer(r, r.Mesh, out _)) merged++;
         regions.EndFrame();
         Assert.True(merged > regions.Active.Count, $"{merged} pieces in {regions.Active.Count} regions: nothing was merged");
 

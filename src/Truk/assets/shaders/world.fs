@@ -1,16 +1,21 @@
 #version 330
-// Fragment stage: sun (with its shadow map), ambient, up to eight point lights, emission,
-// exp² fog; the sky's gradient, clouds and sun disc; water's moving ripples.
+// Fragment stage: the light worked out by the vertex stage (sun and ambient, already times the
+// surface colour), the sun's shadow map, point lights, emission and exp² fog; the sky's
+// gradient, clouds and sun disc; water's moving ripples, lit here per pixel for its glints.
 //
 // Built once for each kind of surface and feature set, by defines put after the #version
-// line: MODE_LIT, MODE_UNLIT, MODE_SKY or MODE_WATER; SHADOWS; TEXTURED; CUTOUT. A software rasteriser
-// runs both sides of every branch for every pixel, so a single program that picked its path by
-// uniforms paid for the sky, water and shadow lookups on every pixel of the ground; and a
-// program that can discard pixels cannot have its hidden pixels rejected before shading.
+// line: MODE_LIT, MODE_UNLIT, MODE_SKY or MODE_WATER; SHADOWS; LAMPS n (n point lights reach the
+// surface); FOG; TEXTURED; CUTOUT. A software rasteriser runs both sides of every branch
+// for every pixel, so each pixel runs only what its surface uses; and a program that can
+// discard pixels cannot have its hidden pixels rejected before shading.
 
-in vec3 fragPosition;
 in vec2 fragTexCoord;
 in vec4 fragColor;
+in vec3 fragLit;
+in vec3 fragSunLit;
+in float fragFacing;
+in vec3 fragEye;
+in vec3 fragPosition;
 in vec3 fragNormal;
 in vec3 fragShadow;
 
@@ -36,11 +41,11 @@ uniform sampler2DShadow shadowMap;
 uniform float shadowSize;
 
 #define MAX_LIGHTS 8
-uniform int lightCount;
 uniform vec3 lightPos[MAX_LIGHTS];
 // Colour times intensity.
 uniform vec3 lightColor[MAX_LIGHTS];
-uniform float lightRange[MAX_LIGHTS];
+// 1 / the light's range in metres.
+uniform float lightInvRange[MAX_LIGHTS];
 
 out vec4 finalColor;
 
@@ -67,10 +72,56 @@ float Sunlight(float facing)
 #endif
 }
 
+#ifdef LAMPS
+// One point light at this pixel, for the surface's normal n. One inverse square root gives both
+// the distance and the direction: no division.
+vec3 Lamp(int i, vec3 n)
+{
+    vec3 d = lightPos[i] - fragPosition;
+    float dd = max(dot(d, d), 1e-8);
+    float inv = inversesqrt(dd);
+    float fall = clamp(1.0 - dd * inv * lightInvRange[i], 0.0, 1.0);
+    // Wrapped diffuse: an under-glow still tints the ground it grazes.
+    float wrapped = max(dot(n, d) * inv * 0.6 + 0.4, 0.0);
+    return lightColor[i] * (fall * fall * wrapped);
+}
+
+// The lamps' sum, written out for the build's number of lamps (LAMPS, 1 to 8). A loop over a
+// uniform count with the arrays indexed by its counter made the software rasteriser fetch
+// every light's values lane by lane, in every pixel.
+vec3 PointLights(vec3 n)
+{
+    vec3 light = Lamp(0, n);
+#if LAMPS > 1
+    light += Lamp(1, n);
+#endif
+#if LAMPS > 2
+    light += Lamp(2, n);
+#endif
+#if LAMPS > 3
+    light += Lamp(3, n);
+#endif
+#if LAMPS > 4
+    light += Lamp(4, n);
+#endif
+#if LAMPS > 5
+    light += Lamp(5, n);
+#endif
+#if LAMPS > 6
+    light += Lamp(6, n);
+#endif
+#if LAMPS > 7
+    light += Lamp(7, n);
+#endif
+    return light;
+}
+#endif
+
 vec3 Sky()
 {
-    vec3 d = normalize(fragPosition - viewPos);
-    vec3 rgb = fragColor.rgb * colDiffuse.rgb;
+    float len = length(fragEye);
+    vec3 d = fragEye / len;
+    vec3 rgb = fragColor.rgb;
     // Clouds painted on a plane high overhead: the picture is looked up where the view ray
     // meets it, so they shrink towards the horizon as real clouds do.
     float up = d.y + 0.12;
@@ -82,9 +133,13 @@ vec3 Sky()
         vec3 lit = mix(ambient * 1.6, sunColor, 0.55) + vec3(0.12);
         rgb = mix(rgb, cloud.rgb * lit, cloud.a * fade);
     }
-    vec3 toSun = -sunDir;
-    float s = max(dot(d, toSun), 0.0);
-    rgb += sunColor * (pow(s, 900.0) * 2.0 + pow(s, 24.0) * 0.18);
+    // The sun's disc and glow: powers by repeated squaring (s^896 and s^24), a handful of
+    // multiplies where two pow() calls each cost a logarithm and an exponential a pixel.
+    float s = max(dot(d, -sunDir), 0.0);
+    float s2 = s * s, s4 = s2 * s2, s8 = s4 * s4, s16 = s8 * s8;
+    float s128 = s16 * s16; s128 *= s128; s128 *= s128;
+    float s256 = s128 * s128, s512 = s256 * s256;
+    rgb += sunColor * (s512 * s256 * s128 * 2.0 + s16 * s8 * 0.18);
     return rgb;
 }
 
@@ -104,46 +159,47 @@ void main()
 #ifdef CUTOUT
     if (opaque > 0.5 && texel.a < 0.5) discard;
 #endif
-    vec4 base = texel * colDiffuse * fragColor;
-    vec3 rgb = base.rgb;
+    float alpha = texel.a * fragColor.a;
 
-#if defined(MODE_LIT) || defined(MODE_WATER)
-    vec3 n = normalize(fragNormal);
 #ifdef MODE_WATER
-    // Water's ripples tilt its normal, so the sun's glints move as the picture drifts.
-    // (Its picture keeps red and green about 0.93 on average and varies them for the tilt.)
+    // Water's ripples tilt its normal, so the sun's glints move as the picture drifts: it is
+    // lit here, per pixel. (Its picture keeps red and green about 0.93 on average and varies
+    // them for the tilt.)
+    vec3 base = texel.rgb * fragColor.rgb;
+    vec3 n = normalize(fragNormal);
     n = normalize(n + vec3(texel.r - 0.93, 0.0, texel.g - 0.93) * 3.5);
-#endif
     vec3 toSun = -sunDir;
     float facing = dot(n, toSun);
-    float sun = Sunlight(dot(normalize(fragNormal), toSun));
-    // Ambient is a little stronger on faces that look at the sky.
+    float sun = Sunlight(fragFacing);
     vec3 light = ambient * (0.85 + 0.15 * n.y) + sunColor * max(facing, 0.0) * sun;
-    for (int i = 0; i < lightCount; i++)
-    {
-        vec3 d = lightPos[i] - fragPosition;
-        float dist = length(d);
-        float fall = clamp(1.0 - dist / max(lightRange[i], 0.001), 0.0, 1.0);
-        // Wrapped diffuse: an under-glow still tints the ground it grazes.
-        float wrapped = dot(n, d / max(dist, 0.0001)) * 0.6 + 0.4;
-        light += lightColor[i] * fall * fall * max(wrapped, 0.0);
-    }
-    rgb *= light;
-#ifdef MODE_WATER
-    vec3 v = normalize(viewPos - fragPosition);
+#ifdef LAMPS
+    light += PointLights(n);
+#endif
+    vec3 rgb = base * light;
+    vec3 v = normalize(-fragEye);
     vec3 h = normalize(toSun + v);
     rgb += sunColor * pow(max(dot(n, h), 0.0), 48.0) * 0.45 * sun;
+#elif defined(MODE_LIT)
+#ifdef SHADOWS
+    vec3 rgb = texel.rgb * (fragLit + fragSunLit * Sunlight(fragFacing));
+#else
+    vec3 rgb = texel.rgb * fragLit;
 #endif
+#ifdef LAMPS
+    rgb += texel.rgb * fragColor.rgb * PointLights(normalize(fragNormal));
+#endif
+#else
+    vec3 rgb = texel.rgb * fragLit;
 #endif
 
     rgb += emission;
 
-    if (fogDensity > 0.0)
-    {
-        float k = fogDensity * length(viewPos - fragPosition);
-        rgb = mix(fogColor, rgb, clamp(exp(-k * k), 0.0, 1.0));
-    }
+#ifdef FOG
+    // exp(-(density·distance)²), from the squared distance: no square root a pixel.
+    float k2 = fogDensity * fogDensity * dot(fragEye, fragEye);
+    rgb = mix(fogColor, rgb, exp(-k2));
+#endif
 
-    finalColor = vec4(rgb, mix(base.a, 1.0, opaque));
+    finalColor = vec4(rgb, mix(alpha, 1.0, opaque));
 #endif
 }

@@ -1,8 +1,14 @@
 #version 330
 // Vertex stage of every surface in the 3D view. Raylib fills mvp, matModel and matNormal.
-// Built with the same defines as world.fs (MODE_SKY, SHADOWS), and INSTANCED for the build that
-// draws many copies of one mesh in a call: raylib then sends mvp without the model and each
-// copy's model matrix as a per-instance attribute.
+// Built with the same defines as world.fs, and INSTANCED for the build that draws many copies of
+// one mesh in a call: raylib then sends mvp without the model and each copy's model matrix as a
+// per-instance attribute.
+//
+// The low-poly world is shaded flat, face by face, so the sun and the ambient light are worked
+// out here, once a vertex, and handed on already multiplied by the surface's colour: the
+// fragment stage of most surfaces is then a multiply (and the fog's mix). A software
+// rasteriser pays for every instruction of the fragment stage on every pixel; this stage runs
+// a few thousand times a frame instead of a million.
 
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
@@ -16,17 +22,32 @@ layout(location = 10) in mat4 instanceTransform;
 uniform mat4 mvp;
 uniform mat4 matModel;
 uniform mat4 matNormal;
+uniform vec4 colDiffuse;
 // xy: texture tiling, zw: texture offset (the material's, plus the sky's scroll).
 uniform vec4 uvTransform;
+// Direction the sunlight travels (pointing away from the sun), world space.
+uniform vec3 sunDir;
+uniform vec3 sunColor;
+uniform vec3 ambient;
+uniform vec3 viewPos;
 // The sun's view of the world (OpenGL clip space), and the world-space size of one shadow-map
 // texel: receivers are pushed that far along their normal before the lookup, which keeps lit
 // faces from shadowing themselves.
 uniform mat4 lightVP;
 uniform float shadowTexel;
 
-out vec3 fragPosition;
 out vec2 fragTexCoord;
+// The surface's colour (vertex colour times the material's), alpha included.
 out vec4 fragColor;
+// Lit surfaces: the colour under ambient light and, with shadows, the sun's share kept apart
+// so the shadow map can take it away; without shadows the sun is already in fragLit.
+out vec3 fragLit;
+out vec3 fragSunLit;
+// How squarely the face looks at the sun (the shadow lookup's bias grows at grazing angles).
+out float fragFacing;
+// From the eye to the surface: linear across a face, so the fog stays exact per pixel.
+out vec3 fragEye;
+out vec3 fragPosition;
 out vec3 fragNormal;
 out vec3 fragShadow;
 
@@ -42,12 +63,30 @@ void main()
 #endif
     fragPosition = vec3(model * vec4(vertexPosition, 1.0));
     fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-    fragColor = vertexColor;
+    fragColor = vertexColor * colDiffuse;
     fragNormal = normalize(normalMatrix * vertexNormal);
+    fragEye = fragPosition - viewPos;
     fragShadow = vec3(0.0);
 #ifdef SHADOWS
     vec4 s = lightVP * vec4(fragPosition + fragNormal * (shadowTexel * 1.5), 1.0);
     fragShadow = s.xyz / s.w * 0.5 + 0.5;
+#endif
+    float facing = dot(fragNormal, -sunDir);
+    fragFacing = facing;
+#if defined(MODE_LIT) || defined(MODE_WATER)
+    // Ambient is a little stronger on faces that look at the sky.
+    vec3 amb = ambient * (0.85 + 0.15 * fragNormal.y);
+    vec3 sun = sunColor * max(facing, 0.0);
+#ifdef SHADOWS
+    fragLit = fragColor.rgb * amb;
+    fragSunLit = fragColor.rgb * sun;
+#else
+    fragLit = fragColor.rgb * (amb + sun);
+    fragSunLit = vec3(0.0);
+#endif
+#else
+    fragLit = fragColor.rgb;
+    fragSunLit = vec3(0.0);
 #endif
 #ifdef INSTANCED
     gl_Position = mvp * vec4(fragPosition, 1.0);

@@ -78,12 +78,12 @@ public static class PeopleModels
         var engine = parent.Engine;
         var o = engine.CreateObject(name, parent.Scene, parent);
         o.Tag = "Person";
-        o.AddComponent<MeshRenderer>(r => { r.Mesh = Torso(shirt, hardHat); r.Material = Cloth; r.CullDistance = 160f; r.OnMinimap = false; });
+        o.AddComponent<MeshRenderer>(r => { r.Mesh = Torso(shirt, hardHat); r.Material = Cloth; r.CullDistance = 160f; r.OnMinimap = false; r.Detail = true; });
         for (int side = -1; side <= 1; side += 2)
         {
             var leg = engine.CreateObject(side < 0 ? "Left leg" : "Right leg", parent.Scene, o);
             leg.LocalPosition = new Vector3(side * 0.11f, Hip, 0);
-            leg.AddComponent<MeshRenderer>(r => { r.Mesh = Leg(); r.Material = Cloth; r.CullDistance = 160f; r.OnMinimap = false; r.CastShadows = false; });
+            leg.AddComponent<MeshRenderer>(r => { r.Mesh = Leg(); r.Material = Cloth; r.CullDistance = 160f; r.OnMinimap = false; r.CastShadows = false; r.Detail = true; });
         }
         return o;
     }
@@ -93,7 +93,7 @@ public static class PeopleModels
     {
         var o = bike.Engine.CreateObject("Rider", bike.Scene, bike);
         o.Tag = "Person";
-        o.AddComponent<MeshRenderer>(r => { r.Mesh = RiderMesh(); r.Material = Cloth; r.CullDistance = 300f; r.OnMinimap = false; });
+        o.AddComponent<MeshRenderer>(r => { r.Mesh = RiderMesh(); r.Material = Cloth; r.CullDistance = 300f; r.OnMinimap = false; r.Detail = true; });
         return o;
     }
 }

@@ -13,9 +13,9 @@ public sealed class AudioMixer
     readonly NoiseVoice _skid = new(0.55f);
     readonly NoiseVoice _ambience = new(0.4f);
     readonly BeeperVoice _beeper = new();
-    readonly List<OneShot> _shots = new();
+    readonly List<OneShot> _shots = new(MaxOneShots);
     // Birds belong to the ambience's loudness, every other one-shot to the effects'.
-    readonly List<OneShot> _ambientShots = new();
+    readonly List<OneShot> _ambientShots = new(MaxOneShots);
     readonly float[] _mix = new float[4096];
     readonly float[] _bus = new float[4096];
     int _seed = 12345;
@@ -45,7 +45,32 @@ public sealed class AudioMixer
     }
     public void SetBeeper(bool on) => _beeper.On = on;
 
-    public void Play(SoundKind kind) => (kind == SoundKind.Bird ? _ambientShots : _shots).Add(OneShot.Make(kind, ++_seed));
+    public void Play(SoundKind kind)
+    {
+        var list = kind == SoundKind.Bird ? _ambientShots : _shots;
+        // Nobody mixes headless, so nothing ends there: the oldest makes way rather than the
+        // list growing for the whole run. Playing, this many at once never happens.
+        if (list.Count >= MaxOneShots)
+        {
+            _spare.Push(list[0]);
+            list.RemoveAt(0);
+        }
+        var shot = _spare.Count > 0 ? _spare.Pop() : new OneShot();
+        list.Add(shot.Reset(kind, ++_seed));
+    }
+
+    /// The most one-shots of a group kept playing at once.
+    public const int MaxOneShots = 32;
+    readonly Stack<OneShot> _spare = MakeSpares();
+
+    // Every voice both groups can hold, made up front: a sound played in the middle of a drive
+    // then never allocates, even before the groups are full once.
+    static Stack<OneShot> MakeSpares()
+    {
+        var spare = new Stack<OneShot>(2 * MaxOneShots);
+        for (int i = 0; i < 2 * MaxOneShots; i++) spare.Push(new OneShot());
+        return spare;
+    }
 
     public int PlayingOneShots => _shots.Count + _ambientShots.Count;
 
@@ -66,11 +91,11 @@ public sealed class AudioMixer
             _skid.Render(bus);
             _beeper.Render(bus);
             for (int i = _shots.Count - 1; i >= 0; i--)
-                if (!_shots[i].Render(bus)) _shots.RemoveAt(i);
+                if (!_shots[i].Render(bus)) { _spare.Push(_shots[i]); _shots.RemoveAt(i); }
             AddBus(mix, bus, EffectsVolume);
             _ambience.Render(bus);
             for (int i = _ambientShots.Count - 1; i >= 0; i--)
-                if (!_ambientShots[i].Render(bus)) _ambientShots.RemoveAt(i);
+                if (!_ambientShots[i].Render(bus)) { _spare.Push(_ambientShots[i]); _ambientShots.RemoveAt(i); }
             AddBus(mix, bus, AmbienceVolume);
             float gain = Muted || Paused ? 0f : MasterVolume;
             for (int i = 0; i < n; i++)

@@ -88,18 +88,40 @@ sealed class BeeperVoice
     }
 }
 
-/// A short sound that plays once and ends.
+/// A short sound that plays once and ends. The mixer keeps finished ones for the next sound,
+/// so a horn or a bird costs the garbage collector nothing.
 sealed class OneShot
 {
-    readonly Func<double, float> _wave;
-    readonly double _length;
+    SoundKind _kind;
+    int _seed;
+    double _length;
     double _t;
 
-    OneShot(Func<double, float> wave, double length)
+    public static OneShot Make(SoundKind kind, int seed) => new OneShot().Reset(kind, seed);
+
+    public OneShot Reset(SoundKind kind, int seed)
     {
-        _wave = wave;
-        _length = length;
+        _kind = kind;
+        _seed = seed;
+        _t = 0;
+        _length = kind switch
+        {
+            SoundKind.Click => 0.06,
+            SoundKind.GearChange => 0.12,
+            SoundKind.Horn => 0.7,
+            SoundKind.Coin => 0.6,
+            SoundKind.Bump => 0.3,
+            SoundKind.CarHorn => 0.4,
+            SoundKind.IndicatorTick => 0.03,
+            SoundKind.IndicatorTock => 0.03,
+            SoundKind.Bird => 0.16,
+            _ => 0.5,
+        };
+        return this;
     }
+
+    /// Whether the sound has played to its end.
+    public bool Over => _t >= _length;
 
     /// Adds the next samples; false once the sound is over.
     public bool Render(Span<float> mix)
@@ -107,30 +129,34 @@ sealed class OneShot
         for (int i = 0; i < mix.Length; i++)
         {
             if (_t >= _length) return false;
-            mix[i] += _wave(_t);
+            mix[i] += Wave(_t);
             _t += 1.0 / AudioMixer.SampleRate;
         }
         return _t < _length;
     }
 
-    public static OneShot Make(SoundKind kind, int seed) => kind switch
+    float Wave(double t)
     {
-        SoundKind.Click => new(t => Tone(t, 1400, 0.25f) * Decay(t, 60), 0.06),
-        // The gearbox's clunk: a sharp metallic click over a short low thud, both gone in a
-        // tenth of a second, so it is heard over the engine without masking its note.
-        SoundKind.GearChange => new(t => Noise(t, seed) * 0.45f * Decay(t, 90) + Tone(t, 95 - 200 * t, 0.22f) * Decay(t, 30), 0.12),
-        SoundKind.Horn => new(t => (Square(t, 311) + Square(t, 370)) * 0.09f * Envelope(t, 0.7), 0.7),
-        SoundKind.Coin => new(t => (t < 0.09 ? Tone(t, 988, 0.3f) : Tone(t, 1319, 0.3f)) * Decay(t < 0.09 ? t : t - 0.09, 7), 0.6),
-        // A dull thud of panels meeting: low noise with a falling knock under it.
-        SoundKind.Bump => new(t => (Noise(t, seed) * 0.35f + Tone(t, 90 - 40 * t, 0.5f)) * Decay(t, 14), 0.3),
-        // A car's horn is higher and shorter than a truck's.
-        SoundKind.CarHorn => new(t => (Square(t, 440) + Square(t, 523)) * 0.05f * Envelope(t, 0.4), 0.4),
-        // The relay's click and its softer return, one each half of a blink.
-        SoundKind.IndicatorTick => new(t => Tone(t, 2100, 0.12f) * Decay(t, 180), 0.03),
-        SoundKind.IndicatorTock => new(t => Tone(t, 1500, 0.08f) * Decay(t, 200), 0.03),
-        SoundKind.Bird => new(t => Tone(t, 2600 + 900 * Math.Sin(t * 60) + (seed % 7) * 120, 0.05f) * Envelope(t, 0.16), 0.16),
-        _ => new(t => Noise(t, seed) * 0.25f * Decay(t, 5), 0.5),
-    };
+        int seed = _seed;
+        switch (_kind)
+        {
+            case SoundKind.Click: return Tone(t, 1400, 0.25f) * Decay(t, 60);
+            // The gearbox's clunk: a sharp metallic click over a short low thud, both gone in a
+            // tenth of a second, so it is heard over the engine without masking its note.
+            case SoundKind.GearChange: return Noise(t, seed) * 0.45f * Decay(t, 90) + Tone(t, 95 - 200 * t, 0.22f) * Decay(t, 30);
+            case SoundKind.Horn: return (Square(t, 311) + Square(t, 370)) * 0.09f * Envelope(t, 0.7);
+            case SoundKind.Coin: return (t < 0.09 ? Tone(t, 988, 0.3f) : Tone(t, 1319, 0.3f)) * Decay(t < 0.09 ? t : t - 0.09, 7);
+            // A dull thud of panels meeting: low noise with a falling knock under it.
+            case SoundKind.Bump: return (Noise(t, seed) * 0.35f + Tone(t, 90 - 40 * t, 0.5f)) * Decay(t, 14);
+            // A car's horn is higher and shorter than a truck's.
+            case SoundKind.CarHorn: return (Square(t, 440) + Square(t, 523)) * 0.05f * Envelope(t, 0.4);
+            // The relay's click and its softer return, one each half of a blink.
+            case SoundKind.IndicatorTick: return Tone(t, 2100, 0.12f) * Decay(t, 180);
+            case SoundKind.IndicatorTock: return Tone(t, 1500, 0.08f) * Decay(t, 200);
+            case SoundKind.Bird: return Tone(t, 2600 + 900 * Math.Sin(t * 60) + (seed % 7) * 120, 0.05f) * Envelope(t, 0.16);
+            default: return Noise(t, seed) * 0.25f * Decay(t, 5);
+        }
+    }
 
     static float Tone(double t, double hz, float amp) => MathF.Sin((float)(t * hz * Math.Tau)) * amp;
     static float Square(double t, double hz) => (t * hz % 1.0) < 0.5 ? 1f : -1f;

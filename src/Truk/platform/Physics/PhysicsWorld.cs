@@ -10,7 +10,7 @@ namespace Truk.Platform;
 /// The physics of the open scenes on Jitter2: static boxes and meshes, moving bodies, trigger
 /// volumes and ray casts. Steps at the engine's fixed rate with two substeps, single-threaded,
 /// so a run repeats bit for bit.
-public sealed class PhysicsWorld
+public sealed partial class PhysicsWorld
 {
     readonly Engine _engine;
     readonly List<BoxCollider> _triggers = new();
@@ -38,7 +38,15 @@ public sealed class PhysicsWorld
     /// applies its wheel forces here).
     public event Action<float>? BeforeSubstep;
 
-    void OnPreSubStep(TimeStep ts) => BeforeSubstep?.Invoke(ts.SubstepDt);
+    FrameProfile? _prof;
+
+    void OnPreSubStep(TimeStep ts)
+    {
+        if (_prof == null) { BeforeSubstep?.Invoke(ts.SubstepDt); return; }
+        var section = _prof.Begin();
+        BeforeSubstep?.Invoke(ts.SubstepDt);
+        _prof.End("    (before each substep: wheels)", section);
+    }
 
     public IReadOnlyList<PhysicsBody> Bodies => _bodies;
     public IReadOnlyList<BoxCollider> Triggers => _triggers;
@@ -47,6 +55,7 @@ public sealed class PhysicsWorld
 
     internal void Register(BoxCollider box)
     {
+        Reclaim();
         if (box.IsTrigger)
         {
             if (!_triggers.Contains(box)) _triggers.Add(box);
@@ -72,6 +81,7 @@ public sealed class PhysicsWorld
 
     internal void Unregister(BoxCollider box)
     {
+        Reclaim();
         _triggers.Remove(box);
         if (box.StaticBody != null)
         {
@@ -85,21 +95,16 @@ public sealed class PhysicsWorld
 
     internal void Register(MeshCollider mc)
     {
+        Reclaim();
         if (mc.StaticBody != null || mc.Mesh == null || mc.Mesh.TriangleCount == 0) return;
-        var verts = mc.WorldVertices();
-        var jv = new JVector[verts.Length];
-        for (int i = 0; i < verts.Length; i++) jv[i] = Conv.ToJitter(verts[i]);
-        var tm = new TriangleMesh(jv, mc.Mesh.Indices.ToArray());
-        var rb = World.CreateRigidBody();
-        rb.AddShapes(TriangleShape.CreateAllShapes(tm), MassInertiaUpdateMode.Preserve);
-        rb.MotionType = MotionType.Static;
-        rb.Friction = mc.Friction;
+        var rb = TakePrebuilt(mc) ?? StaticMesh(TriangleShapes(mc.Mesh, mc.Owner.WorldMatrix), mc.Friction);
         rb.Tag = mc;
         mc.StaticBody = rb;
     }
 
     internal void Unregister(MeshCollider mc)
     {
+        Reclaim();
         if (mc.StaticBody == null) return;
         World.Remove(mc.StaticBody);
         mc.StaticBody = null;
@@ -117,6 +122,7 @@ public sealed class PhysicsWorld
 
     internal void Register(PhysicsBody body)
     {
+        Reclaim();
         if (body.Body != null) return;
         var shapes = new List<BoxCollider>();
         body.Owner.GetComponentsInChildren(shapes);
@@ -155,6 +161,7 @@ public sealed class PhysicsWorld
 
     internal void Unregister(PhysicsBody body)
     {
+        Reclaim();
         if (body.Body != null) World.Remove(body.Body);
         body.Body = null;
         _bodies.Remove(body);
@@ -186,8 +193,15 @@ public sealed class PhysicsWorld
     internal void Step(float dt, FrameProfile? prof = null)
     {
         var section = prof?.Begin() ?? default;
-        if (_bodies.Count > 0) World.Step(dt, multiThread: false);
+        _prof = prof;
+        if (_bodies.Count > 0)
+        {
+            Reclaim();
+            World.Step(dt, multiThread: false);
+        }
+        _prof = null;
         prof?.End("(physics: world step)", section);
+        if (prof != null && _bodies.Count > 0) AddSolverTimings(prof);
         if (prof != null) section = prof.Begin();
         foreach (var b in _bodies)
         {
@@ -207,21 +221,46 @@ public sealed class PhysicsWorld
         prof?.End("(physics: triggers)", section);
     }
 
+    // The bodies' solid boxes in world space for this step, each with the radius of the sphere
+    // around it: most trigger volumes are far from every body, and the sphere test rules them
+    // out before the full box test (the boxes were once rebuilt for every trigger).
+    (OrientedBox Box, float Radius)[] _shapeBoxes = new (OrientedBox, float)[16];
+    int[] _bodyShapeStart = new int[8], _bodyShapeEnd = new int[8];
+
+    static readonly string[] WorldStages = Enum.GetNames<World.Timings>().Select(n => "  (jitter: " + n + ")").ToArray();
+    static readonly string[] TreeStages = Enum.GetNames<DynamicTree.Timings>().Select(n => "  (jitter tree: " + n + ")").ToArray();
+
+    void AddSolverTimings(FrameProfile prof)
+    {
+        var w = World.DebugTimings;
+        for (int i = 0; i < (int)World.Timings.Last && i < w.Length; i++) prof.Add(WorldStages[i], w[i]);
+        var t = World.DynamicTree.DebugTimings;
+        for (int i = 0; i < (int)DynamicTree.Timings.Last && i < t.Length; i++) prof.Add(TreeStages[i], t[i]);
+    }
+
     void DetectTriggers()
     {
         _entered.Clear();
         _stale.Clear();
         foreach (var pair in _inside) _stale.Add(pair);
+        if (_triggers.Count > 0) GatherShapeBoxes();
         foreach (var t in _triggers)
         {
             if (!t.IsActiveAndEnabled) continue;
             var tb = t.WorldBox;
-            foreach (var b in _bodies)
+            float tr = tb.Half.Length();
+            for (int bi = 0; bi < _bodies.Count; bi++)
             {
-                if (!b.IsActiveAndEnabled) continue;
+                var b = _bodies[bi];
+                int from = _bodyShapeStart[bi], to = _bodyShapeEnd[bi];
                 bool overlap = false;
-                foreach (var s in b.Shapes)
-                    if (s.IsActiveAndEnabled && tb.Overlaps(s.WorldBox)) { overlap = true; break; }
+                for (int k = from; k < to; k++)
+                {
+                    ref readonly var s = ref _shapeBoxes[k];
+                    float reach = tr + s.Radius;
+                    if (Vector3.DistanceSquared(tb.Center, s.Box.Center) > reach * reach) continue;
+                    if (tb.Overlaps(s.Box)) { overlap = true; break; }
+                }
                 var key = (t, b);
                 if (overlap)
                 {
@@ -240,9 +279,36 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// Fills the step's shape boxes: body i's are [_bodyShapeStart[i], _bodyShapeEnd[i]), none
+    /// for a body that is not taking part.
+    void GatherShapeBoxes()
+    {
+        if (_bodyShapeStart.Length < _bodies.Count)
+        {
+            _bodyShapeStart = new int[_bodies.Count * 2];
+            _bodyShapeEnd = new int[_bodies.Count * 2];
+        }
+        int count = 0;
+        for (int bi = 0; bi < _bodies.Count; bi++)
+        {
+            var b = _bodies[bi];
+            _bodyShapeStart[bi] = count;
+            if (b.IsActiveAndEnabled)
+                foreach (var s in b.Shapes)
+                {
+                    if (!s.IsActiveAndEnabled) continue;
+                    if (count == _shapeBoxes.Length) Array.Resize(ref _shapeBoxes, count * 2);
+                    var box = s.WorldBox;
+                    _shapeBoxes[count++] = (box, box.Half.Length());
+                }
+            _bodyShapeEnd[bi] = count;
+        }
+    }
+
     /// Casts a ray; returns the distance to the first hit along a unit direction, ignoring one body.
     public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 point, out Vector3 normal, PhysicsBody? ignore = null)
     {
+        Reclaim();
         _ignoredInRay = ignore?.Body;
         var dir = Vector3.Normalize(direction);
         bool hit = World.DynamicTree.RayCast(Conv.ToJitter(origin), Conv.ToJitter(dir), maxDistance, _rayFilter, null,

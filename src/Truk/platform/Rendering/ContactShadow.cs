@@ -25,7 +25,7 @@ public static class ContactShadow
         var o = owner.Engine.CreateObject(ObjectName, owner.Scene, owner);
         o.Layer = owner.Layer;
         o.LocalPosition = new Vector3(0, 0.05f, forward);
-        o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = Shade; r.CastShadows = false; r.OnMinimap = false; r.CullDistance = 120f; });
+        o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = Shade; r.CastShadows = false; r.OnMinimap = false; r.CullDistance = 120f; r.Detail = true; });
         return o;
     }
 

@@ -13,4 +13,7 @@ public sealed class MeshRenderer : Component
     /// Never moves, and its mesh and material stay as built: the window may merge it with its
     /// static neighbours into one draw. One that moves all the same is drawn on its own again.
     public bool Static;
+    /// Small detail (figures, birds, contact shadows, far tree crowns): its distance limit shrinks
+    /// with the quality's detail distance (see <see cref="DetailDistance"/>).
+    public bool Detail;
 }

@@ -233,8 +233,10 @@ public sealed class FocusManager
         }
         if (beam < 0) return NearestCentre(current, from, direction);
         if (across) return _widgets[beam];
-        // "Right beside": within a quarter of our own width of our side.
-        float besideSlack = here.W * 0.25f, rowSlack = here.H * 0.5f;
+        // "Right beside": within a quarter of our own width of our side, or a height and a half
+        // of ours, whichever is more: a small choice under a wider row still reaches the row's
+        // nearest choice a gap away, while a column a screen's width across stays out of reach.
+        float besideSlack = MathF.Max(here.W * 0.25f, here.H * 1.5f), rowSlack = here.H * 0.5f;
         int row = -1;
         float rowSide = float.MaxValue, rowCentre = float.MaxValue;
         foreach (int c in _candidates)

@@ -100,9 +100,14 @@ public sealed class Canvas2D
         return Layout.Measure(font, FontCache.Key(pixelSize, bold), pixelSize, text);
     }
 
+    /// Drawn no smaller than the texture in either direction (a little rounding allowed).
+    internal static bool Magnified(int textureWidth, int textureHeight, RectF dest) =>
+        dest.W >= textureWidth * 0.995f && dest.H >= textureHeight * 0.995f;
+
     public void Picture(TextureData data, RectF dest, Color tint, float fill = 1f)
     {
         var tex = Textures.Get(data);
+        Textures.DrawnMagnified(data, Magnified(tex.Width, tex.Height, dest));
         var src = new Rectangle(0, 0, tex.Width * fill, tex.Height);
         Raylib.DrawTexturePro(tex, src, new Rectangle(dest.X, dest.Y, dest.W * fill, dest.H), Vector2.Zero, 0f, tint);
     }

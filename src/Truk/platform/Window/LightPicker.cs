@@ -3,7 +3,9 @@ using System.Numerics;
 namespace Truk.Platform.Window;
 
 /// Chooses the point lights the shader gets: the lit ones nearest the camera, at most
-/// <see cref="WorldShader.MaxLights"/>, into fixed arrays (no allocation per frame).
+/// <see cref="WorldShader.MaxLights"/>, into fixed arrays (no allocation per frame). A light
+/// whose reach lies wholly outside the view lights no pixel on screen and is left out, so the
+/// surfaces around it are drawn without the per-pixel lamp work.
 public sealed class LightPicker
 {
     public readonly Vector3[] Positions = new Vector3[WorldShader.MaxLights];
@@ -13,7 +15,9 @@ public sealed class LightPicker
     readonly float[] _distances = new float[WorldShader.MaxLights];
     public int Count { get; private set; }
 
-    public void Pick(List<Light> lights, Vector3 camera)
+    public void Pick(List<Light> lights, Vector3 camera) => Pick(lights, camera, null);
+
+    public void Pick(List<Light> lights, Vector3 camera, Frustum? view)
     {
         Count = 0;
         for (int i = 0; i < lights.Count; i++)
@@ -21,6 +25,7 @@ public sealed class LightPicker
             var l = lights[i];
             if (!l.On || l.Intensity <= 0f || l.Range <= 0f) continue;
             var pos = l.Owner.Position;
+            if (view is { } v && !v.Intersects(pos, l.Range)) continue;
             float d = Vector3.DistanceSquared(pos, camera);
             int slot;
             if (Count < Positions.Length) slot = Count++;

@@ -11,16 +11,19 @@ namespace Truk.Platform.Window;
 /// textures are never multisampled, so a setting that changes at run time cannot use it.
 public sealed class SceneTarget : IDisposable
 {
-    readonly Shader _fxaa;
-    readonly int _texelSize, _full;
+    // The lighter and the full level of edge smoothing, each its own build.
+    readonly Shader _light, _full;
+    readonly int _lightTexel, _fullTexel;
     RenderTexture2D _texture;
     int _width, _height;
 
     public SceneTarget(string shaderFolder)
     {
-        _fxaa = Raylib.LoadShader(null, Path.Combine(shaderFolder, "fxaa.fs"));
-        _texelSize = Raylib.GetShaderLocation(_fxaa, "texelSize");
-        _full = Raylib.GetShaderLocation(_fxaa, "full");
+        string source = File.ReadAllText(Path.Combine(shaderFolder, "fxaa.fs"));
+        _light = Raylib.LoadShaderFromMemory(null, source);
+        _full = Raylib.LoadShaderFromMemory(null, WorldShader.WithDefines(source, "FULL"));
+        _lightTexel = Raylib.GetShaderLocation(_light, "texelSize");
+        _fullTexel = Raylib.GetShaderLocation(_full, "texelSize");
     }
 
     public int Width => _width;
@@ -48,9 +51,9 @@ public sealed class SceneTarget : IDisposable
         Raylib.EndTextureMode();
         if (smooth)
         {
-            Raylib.SetShaderValue(_fxaa, _texelSize, new Vector2(1f / _width, 1f / _height), ShaderUniformDataType.Vec2);
-            Raylib.SetShaderValue(_fxaa, _full, full ? 1 : 0, ShaderUniformDataType.Int);
-            Raylib.BeginShaderMode(_fxaa);
+            var shader = full ? _full : _light;
+            Raylib.SetShaderValue(shader, full ? _fullTexel : _lightTexel, new Vector2(1f / _width, 1f / _height), ShaderUniformDataType.Vec2);
+            Raylib.BeginShaderMode(shader);
         }
         // Render textures are stored bottom-up: a negative source height turns them the right way.
         Raylib.DrawTexturePro(_texture.Texture, new Rectangle(0, 0, _width, -_height), new Rectangle(0, 0, windowWidth, windowHeight),
@@ -61,6 +64,7 @@ public sealed class SceneTarget : IDisposable
     public void Dispose()
     {
         if (_width > 0) Raylib.UnloadRenderTexture(_texture);
-        Raylib.UnloadShader(_fxaa);
+        Raylib.UnloadShader(_light);
+        Raylib.UnloadShader(_full);
     }
 }

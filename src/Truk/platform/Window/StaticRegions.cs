@@ -5,22 +5,27 @@ using System.Runtime.InteropServices;
 namespace Truk.Platform.Window;
 
 /// Scenery that never moves (renderers marked <see cref="MeshRenderer.Static"/>), merged into one
-/// mesh per region of the ground and per look (material, distance limit, minimap, shadows), so a
+/// mesh per region of the ground and per look (material, and whether the minimap shows it), so a
 /// stretch of road, its trim, its junctions and the houses beside it cost a few draw calls
 /// instead of dozens. A region is culled as one: dropped when the camera is farther than its
-/// pieces' distance limit from the nearest point of the region's box, so no piece goes missing
-/// sooner than it would on its own (some farther ones are drawn a little longer).
+/// pieces' farthest distance limit from the nearest point of the region's box, so no piece goes
+/// missing sooner than it would on its own (some are drawn a little farther out).
 ///
 /// The merge follows what the frame holds: a region is merged again when its pieces change
 /// (one switched off, one more, a mesh edited). A piece marked static that moves all the same
-/// leaves its region for good and is drawn on its own. Pure mesh data: no GL here.
+/// leaves its region for good and is drawn on its own (see <see cref="DefaultRecheck"/>). Pure
+/// mesh data: no GL here.
 public sealed class StaticRegions
 {
-    public const float DefaultCell = 128f;
+    public const float DefaultCell = 160f;
+    /// A piece marked static that moves all the same is drawn where it stood for at most this
+    /// many frames before it is found out.
+    public const int DefaultRecheck = 8;
     /// Regions and pieces not seen for this many frames are forgotten (a closed scene's).
     const long ForgetAfterFrames = 600;
 
-    public readonly record struct Key(Scene Scene, int X, int Z, Material Material, float Cull, bool Minimap, bool Shadows);
+    /// Shadow casting is no part of it: the sun's map draws its casters one by one.
+    public readonly record struct Key(Scene Scene, int X, int Z, Material Material, bool Minimap);
 
     public sealed class Region
     {
@@ -40,6 +45,9 @@ public sealed class StaticRegions
         public int Merges { get; internal set; }
 
         internal readonly List<(MeshRenderer Renderer, MeshData Mesh, Matrix4x4 World)> Current = new();
+        /// Not drawn when the camera is farther than this from the box (0: always drawn).
+        public float Cull { get; internal set; }
+        internal float FrameCull;
         internal long Frame = -1, Signature, MergedSignature = long.MinValue;
         internal int MergedCount = -1;
 
@@ -56,10 +64,12 @@ public sealed class StaticRegions
         public Region? Region;
         public Matrix4x4 World;
         public long LastSeen;
+        public int Phase;
         public bool Moved;
     }
 
     readonly float _cell;
+    readonly int _recheck;
     readonly Dictionary<Key, Region> _regions = new();
     readonly Dictionary<MeshRenderer, Piece> _pieces = new(ReferenceEqualityComparer.Instance);
     readonly List<Region> _active = new();
@@ -67,10 +77,13 @@ public sealed class StaticRegions
     readonly List<MeshRenderer> _forgetPieces = new();
     long _frame;
 
-    public StaticRegions(float cell = DefaultCell)
+    /// <paramref name="recheckEvery"/>: a static piece's pose is checked once in this many frames.
+    public StaticRegions(float cell = DefaultCell, int recheckEvery = DefaultRecheck)
     {
         if (!(cell > 0f)) throw new ArgumentOutOfRangeException(nameof(cell));
+        if (recheckEvery < 1) throw new ArgumentOutOfRangeException(nameof(recheckEvery));
         _cell = cell;
+        _recheck = recheckEvery;
     }
 
     /// The regions with pieces in the last frame, merged.
@@ -82,32 +95,60 @@ public sealed class StaticRegions
         _active.Clear();
     }
 
-    /// Takes a renderer into its region when it is static scenery; false when it is to be drawn
-    /// on its own (not static, blended, sky, or seen moving).
-    public bool Offer(MeshRenderer r, MeshData mesh, in Matrix4x4 world)
+    /// Takes a static renderer into its region; false when it is to be drawn on its own (not
+    /// static, blended, sky, culled nearer than a region is wide, or seen moving). Either way
+    /// <paramref name="world"/> is its pose: for static pieces the one found when last checked,
+    /// since they are checked for movement only every few frames, each on its own frame, so the
+    /// walk up their parents is not paid for every piece of the world every frame.
+    public bool Offer(MeshRenderer r, MeshData mesh, out Matrix4x4 world)
     {
-        if (!r.Static || r.Material.Transparent || r.Material.Shader == ShaderKind.Sky) return false;
-        ref var piece = ref CollectionsMarshal.GetValueRefOrAddDefault(_pieces, r, out bool known);
-        if (!known) piece.World = world;
-        else if (piece.Moved) return false;
-        else if (piece.World != world)
+        if (!r.Static)
         {
-            piece.Moved = true;
+            world = RenderPose.Of(r.Owner);
             return false;
         }
+        ref var piece = ref CollectionsMarshal.GetValueRefOrAddDefault(_pieces, r, out bool known);
+        if (known && piece.Moved)
+        {
+            world = RenderPose.Of(r.Owner);
+            return false;
+        }
+        if (!known)
+        {
+            piece.World = RenderPose.Of(r.Owner);
+            piece.Phase = (int)((uint)RuntimeHelpers.GetHashCode(r) % (uint)_recheck);
+        }
+        else if ((_frame + piece.Phase) % _recheck == 0)
+        {
+            var fresh = RenderPose.Of(r.Owner);
+            if (fresh != piece.World)
+            {
+                piece.Moved = true;
+                piece.Region = null;
+                world = fresh;
+                return false;
+            }
+        }
+        world = piece.World;
         piece.LastSeen = _frame;
+        piece.Region = null;
+        // Short-range detail (grass) is better culled piece by piece than a region at a time.
+        if (r.Material.Transparent || r.Material.Shader == ShaderKind.Sky || (r.CullDistance > 0f && r.CullDistance < _cell)) return false;
 
         var at = world.Translation;
-        var key = new Key(r.Owner.Scene, (int)MathF.Floor(at.X / _cell), (int)MathF.Floor(at.Z / _cell), r.Material, r.CullDistance, r.OnMinimap, r.CastShadows);
+        var key = new Key(r.Owner.Scene, (int)MathF.Floor(at.X / _cell), (int)MathF.Floor(at.Z / _cell), r.Material, r.OnMinimap);
         if (!_regions.TryGetValue(key, out var region)) _regions[key] = region = new Region { Key = key };
         if (region.Frame != _frame)
         {
             region.Frame = _frame;
             region.Current.Clear();
             region.Signature = 0;
+            region.FrameCull = r.CullDistance;
             _active.Add(region);
         }
         region.Current.Add((r, mesh, world));
+        // The farthest limit of its pieces (none if one has none): no piece goes sooner than alone.
+        region.FrameCull = region.FrameCull <= 0f || r.CullDistance <= 0f ? 0f : MathF.Max(region.FrameCull, r.CullDistance);
         piece.Region = region;
         // Order-free, so the same pieces found in another order are not merged again.
         region.Signature += Mix(RuntimeHelpers.GetHashCode(r), mesh.Version, mesh.Vertices.Count);
@@ -116,7 +157,7 @@ public sealed class StaticRegions
 
     /// Whether the renderer was drawn as part of a region in the last frame.
     public bool IsMerged(MeshRenderer r) =>
-        _pieces.TryGetValue(r, out var p) && !p.Moved && p.LastSeen >= _frame - 1 && r.Static;
+        r.Static && _pieces.TryGetValue(r, out var p) && p.Region != null && !p.Moved && p.LastSeen >= _frame - 1;
 
     /// The region a renderer was merged into in the last frame, or null.
     public Region? RegionOf(MeshRenderer r) => IsMerged(r) ? _pieces[r].Region : null;
@@ -126,7 +167,7 @@ public sealed class StaticRegions
     /// inside the sphere, so a region is drawn whenever one of its pieces would be on its own.
     public static bool Visible(Region region, Vector3 eye, in Frustum frustum, bool map)
     {
-        float cull = region.Key.Cull;
+        float cull = region.Cull;
         if (!map && cull > 0f && region.DistanceTo(eye) > cull) return false;
         return frustum.Intersects(region.Centre, region.Radius);
     }
@@ -148,6 +189,7 @@ public sealed class StaticRegions
         for (int i = 0; i < _active.Count; i++)
         {
             var region = _active[i];
+            region.Cull = region.FrameCull;
             if (region.Current.Count == region.MergedCount && region.Signature == region.MergedSignature) continue;
             Merge(region);
         }

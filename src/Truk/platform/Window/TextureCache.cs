@@ -14,6 +14,11 @@ public sealed unsafe class TextureCache : IDisposable
         public int Limit;
         public long LastSeenFrame;
         public bool Cutout;
+        // Every pixel fully opaque: nothing drawn before it shows through.
+        public bool Opaque;
+        // The base level only, sampled bilinearly: set while the picture is drawn no smaller
+        // than its own size (see Get).
+        public bool BaseLevelOnly;
     }
 
     const long EvictAfterFrames = 600;
@@ -46,6 +51,18 @@ public sealed unsafe class TextureCache : IDisposable
 
     public Texture2D Get(TextureData data) => Get(data, out _);
 
+    /// Whether the picture (already got this frame) is drawn at least as large as its texture:
+    /// it then never reaches below its base level, so sampling that level alone gives the same
+    /// pixels as the blend of levels, and a software rasteriser samples a plain bilinear texture
+    /// several times faster (a full-screen picture cost as much as the whole 3D view).
+    public void DrawnMagnified(TextureData data, bool magnified)
+    {
+        if (!data.Smooth || !_entries.TryGetValue(data, out var e) || e.BaseLevelOnly == magnified) return;
+        e.BaseLevelOnly = magnified;
+        // Raylib picks the minifying filter from the mip count it is shown.
+        Raylib.SetTextureFilter(magnified ? e.Texture with { Mipmaps = 1 } : e.Texture, magnified ? TextureFilter.Bilinear : TextureFilter.Trilinear);
+    }
+
     /// <param name="cutout">The picture has pixels under half alpha: an opaque surface shows holes there.</param>
     public Texture2D Get(TextureData data, out bool cutout)
     {
@@ -70,6 +87,8 @@ public sealed unsafe class TextureCache : IDisposable
         e.Version = data.Version;
         e.Limit = Limit;
         e.Cutout = HasHoles(data.Pixels);
+        e.Opaque = AllOpaque(data.Pixels);
+        e.BaseLevelOnly = false;
         int w = data.Width, h = data.Height;
         uint[] pixels = data.Pixels;
         for (int i = 0; i < Limit && w >= 64 && h >= 64; i++) pixels = Halve(pixels, ref w, ref h);
@@ -86,6 +105,16 @@ public sealed unsafe class TextureCache : IDisposable
         }
         else Raylib.SetTextureFilter(e.Texture, TextureFilter.Point);
         Raylib.SetTextureWrap(e.Texture, data.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+    }
+
+    /// Whether every pixel of the (uploaded) picture is fully opaque.
+    public bool IsOpaque(TextureData data) => _entries.TryGetValue(data, out var e) && e.Opaque;
+
+    internal static bool AllOpaque(uint[] pixels)
+    {
+        for (int i = 0; i < pixels.Length; i++)
+            if (pixels[i] >> 24 != 255) return false;
+        return true;
     }
 
     /// Any pixel under half alpha. Filtering only mixes neighbours, so a picture without one

@@ -10,11 +10,27 @@ public static class WidgetPainter
     /// <param name="maps">Map views whose textures replace the images that show them.</param>
     public static void DrawAll(List<Widget> widgets, Canvas2D canvas, MinimapPass? maps = null)
     {
-        for (int i = 0; i < widgets.Count; i++)
+        for (int i = FirstUncovered(widgets, canvas); i < widgets.Count; i++)
         {
             var w = widgets[i];
             Draw(w, w.ScreenRect(canvas.Width, canvas.Height), canvas, maps);
         }
+    }
+
+    /// The first widget not hidden under a later opaque picture that fills the whole screen (a
+    /// loading screen's): what lies under it would be shaded for nothing, and on a software
+    /// rasteriser a full-screen fill costs about as much as a small 3D scene.
+    internal static int FirstUncovered(List<Widget> widgets, Canvas2D canvas)
+    {
+        for (int i = widgets.Count - 1; i > 0; i--)
+        {
+            if (widgets[i] is not UiImage { Texture: { } picture } img || img.Color.A < 1f || (img.Filled && img.FillAmount < 1f) || img.CornerRadius > 0f) continue;
+            var r = img.ScreenRect(canvas.Width, canvas.Height);
+            if (r.X > 0f || r.Y > 0f || r.X + r.W < canvas.Width || r.Y + r.H < canvas.Height) continue;
+            canvas.Textures.Get(picture);
+            if (canvas.Textures.IsOpaque(picture)) return i;
+        }
+        return 0;
     }
 
     public static void Draw(Widget widget, RectF rect, Canvas2D canvas, MinimapPass? maps = null)

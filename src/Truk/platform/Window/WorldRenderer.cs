@@ -36,6 +36,7 @@ public sealed class WorldRenderer
     readonly Vector3[] _reachColors = new Vector3[WorldShader.MaxLights];
     readonly float[] _reachRanges = new float[WorldShader.MaxLights];
     int _sentMask = -1;
+    float _detailShare = 1f;
     readonly DrawGroups<(MeshCache.Entry, Material)> _groups = new();
     readonly StaticRegions _regions = new();
     (MeshCache.Entry, Material)[] _keys = new (MeshCache.Entry, Material)[512];
@@ -71,6 +72,7 @@ public sealed class WorldRenderer
         var view = camera.View;
         var projection = ViewMatrices.Projection(camera, width, height);
         var frustum = Frustum.FromViewProjection(view * projection);
+        _detailShare = engine.Render.DetailDistance;
         Gather(contents.Renderers, camPos, frustum, stats);
 
         // With a dome the screen gradient would be hidden wherever the dome is: only the band
@@ -85,7 +87,7 @@ public sealed class WorldRenderer
         ViewMatrices.Begin3D(view, projection);
         _shader.SetFrame(Vector3.Normalize(lighting.SunDirection), Rgb(lighting.SunColor), Rgb(lighting.Ambient), camPos,
             Rgb(horizon), fogOn ? scene!.Fog.Density : 0f);
-        _lights.Pick(contents.Lights, camPos);
+        _lights.Pick(contents.Lights, camPos, frustum);
         stats.Lights = _lights.Count;
         _sentMask = -1;
 
@@ -166,11 +168,23 @@ public sealed class WorldRenderer
                 stats.Renderers++;
                 continue;
             }
+            var world = default(Matrix4x4);
+            bool posed = false;
+            if (merge && r.Mesh.Vertices.Count > 0)
+            {
+                // Asked before the mesh is uploaded: a merged piece's own copy is never needed
+                // on the GPU, and the cache lets it go. Either way the pose comes back with the answer.
+                if (_regions.Offer(r, r.Mesh, out world))
+                {
+                    stats.Renderers++;
+                    continue;
+                }
+                posed = true;
+            }
             var mesh = _meshes.Get(r.Mesh);
             if (mesh == null) continue;
             stats.Renderers++;
-            var world = RenderPose.Of(r.Owner);
-            if (merge && _regions.Offer(r, r.Mesh, world)) continue;
+            if (!posed) world = RenderPose.Of(r.Owner);
             var item = new DrawItem { Material = r.Material, Mesh = mesh, World = world };
             if (r.Material.Shader == ShaderKind.Sky)
             {
@@ -185,7 +199,8 @@ public sealed class WorldRenderer
             float d2 = Vector3.DistanceSquared(centre, camPos);
             item.Centre = centre;
             item.Radius = radius;
-            if ((!map && r.CullDistance > 0f && d2 > r.CullDistance * r.CullDistance) || !frustum.Intersects(centre, radius))
+            float cull = map ? 0f : DetailDistance.Limit(r.CullDistance, r.Detail, _detailShare);
+            if ((cull > 0f && d2 > cull * cull) || !frustum.Intersects(centre, radius))
             {
                 stats.Culled++;
                 continue;

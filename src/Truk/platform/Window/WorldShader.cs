@@ -5,11 +5,13 @@ using RlMaterial = Raylib_cs.Material;
 namespace Truk.Platform.Window;
 
 /// The GLSL program that draws every surface (assets/shaders/world.*), built once for each
-/// kind of surface (lit, unlit, sky, water), with or without the sun's shadow map, a picture
-/// and the alpha cut-out, each build made the first time it is drawn with. A software
-/// rasteriser runs every branch of a program for every pixel, so one program choosing its path
-/// by uniforms paid for all of them everywhere; and a program that may discard pixels has to be
-/// shaded before the depth test, so hidden pixels of it cost the whole lighting.
+/// kind of surface (lit, unlit, sky, water), with or without the sun's shadow map, point
+/// lights, fog, a picture and the alpha cut-out, each build made the first time it is drawn
+/// with. A software rasteriser runs every branch of a program for every pixel, so one program
+/// choosing its path by uniforms paid for all of them everywhere; and a program that may
+/// discard pixels has to be shaded before the depth test, so hidden pixels of it cost the whole
+/// lighting. The sun and ambient light are worked out per vertex (the world is shaded flat),
+/// so a surface that no lamp reaches costs a multiply a pixel.
 ///
 /// Each build also comes in an instanced form (INSTANCED), for many copies of one mesh in one
 /// call; a machine whose GL will not build it draws the copies one by one (<see cref="CanInstance"/>).
@@ -32,7 +34,7 @@ public sealed unsafe class WorldShader : IDisposable
         public readonly Shader Shader;
         public readonly int Opaque, UvTransform, Emission;
         public readonly int SunDir, SunColor, Ambient, ViewPos, FogColor, FogDensity;
-        public readonly int LightCount, LightPos, LightColor, LightRange;
+        public readonly int LightPos, LightColor, LightRange;
         public readonly int LightVP, ShadowTexel, ShadowSize;
         public int FrameSent = -1, LightsSent = -1, ShadowSent = -1;
         public float LastOpaque = -1;
@@ -51,10 +53,9 @@ public sealed unsafe class WorldShader : IDisposable
             ViewPos = Loc("viewPos");
             FogColor = Loc("fogColor");
             FogDensity = Loc("fogDensity");
-            LightCount = Loc("lightCount");
             LightPos = Loc("lightPos");
             LightColor = Loc("lightColor");
-            LightRange = Loc("lightRange");
+            LightRange = Loc("lightInvRange");
             LightVP = Loc("lightVP");
             ShadowTexel = Loc("shadowTexel");
             ShadowSize = Loc("shadowSize");
@@ -66,8 +67,8 @@ public sealed unsafe class WorldShader : IDisposable
     }
 
     readonly string _vs, _fs, _folder;
-    // Index: instanced * 32 + mode * 8 + shadows * 4 + textured * 2 + cut-out.
-    readonly Program?[] _programs = new Program?[64];
+    // Index: instanced * 576 + mode * 144 + fog * 72 + lamps (0 to 8) * 8 + shadows * 4 + textured * 2 + cut-out.
+    readonly Program?[] _programs = new Program?[1152];
     bool _instancingFailed;
     Program _current;
     RlMaterial _material;
@@ -77,7 +78,7 @@ public sealed unsafe class WorldShader : IDisposable
     float _fogDensity;
     int _frameVersion;
     readonly Vector3[] _lightPos = new Vector3[MaxLights], _lightColor = new Vector3[MaxLights];
-    readonly float[] _lightRange = new float[MaxLights];
+    readonly float[] _lightInvRange = new float[MaxLights];
     int _lightCount, _lightsVersion;
     bool _shadowOn;
     Matrix4x4 _lightVP;
@@ -91,7 +92,7 @@ public sealed unsafe class WorldShader : IDisposable
         _fs = File.ReadAllText(Path.Combine(shaderFolder, "world.fs"));
         _material = Raylib.LoadMaterialDefault();
         // The lit build is the one nearly every draw uses: made now, so a broken shader shows at once.
-        _current = ProgramFor(ShaderKind.Lit, shadows: false, textured: false, cutout: false);
+        _current = ProgramFor(ShaderKind.Lit, shadows: false, textured: false, cutout: false, lights: 0, fog: false);
         _material.Shader = _current.Shader;
     }
 
@@ -104,34 +105,48 @@ public sealed unsafe class WorldShader : IDisposable
         return source[..(lineEnd + 1)] + defines + source[(lineEnd + 1)..];
     }
 
-    /// Which build draws a surface: unlit and sky surfaces never look at the shadow map, the
-    /// sky always has its clouds, and only surfaces with holes in their picture cut them out.
+    /// Which build draws a surface: unlit and sky surfaces never look at the shadow map nor at
+    /// point lights, the sky always has its clouds and no fog (it is the distance the fog fades
+    /// into), and only surfaces with holes in their picture cut them out.
     internal static (int Mode, bool Shadows, bool Textured, bool Cutout) Variant(ShaderKind kind, bool shadows, bool textured, bool cutout)
+    {
+        var v = Variant(kind, shadows, textured, cutout, lights: 0, fog: false);
+        return (v.Mode, v.Shadows, v.Textured, v.Cutout);
+    }
+
+    /// <paramref name="lights"/>: how many point lights reach the surface; each count has its
+    /// own build, so no pixel pays for a lamp that was not sent.
+    internal static (int Mode, bool Shadows, bool Textured, bool Cutout, int Lamps, bool Fog) Variant(ShaderKind kind, bool shadows, bool textured,
+        bool cutout, int lights, bool fog)
     {
         int mode = kind switch { ShaderKind.Unlit => 1, ShaderKind.Sky => 2, ShaderKind.Water => 3, _ => 0 };
         bool pictured = textured || mode == 2;
-        return (mode, shadows && mode is 0 or 3, pictured, cutout && pictured && mode != 2);
+        bool litByLamps = mode is 0 or 3;
+        int lamps = litByLamps ? Math.Clamp(lights, 0, MaxLights) : 0;
+        return (mode, shadows && litByLamps, pictured, cutout && pictured && mode != 2, lamps, fog && mode != 2);
     }
 
     /// Whether copies of a mesh can be drawn in one instanced call: true until the instanced
     /// build failed to compile or lacked its per-copy attribute, after which copies go one by one.
     public bool CanInstance => !_instancingFailed;
 
-    Program ProgramFor(ShaderKind kind, bool shadows, bool textured, bool cutout, bool instanced = false)
+    Program ProgramFor(ShaderKind kind, bool shadows, bool textured, bool cutout, int lights, bool fog, bool instanced = false)
     {
-        var (mode, s, t, c) = Variant(kind, shadows, textured, cutout);
-        int index = (instanced ? 32 : 0) + mode * 8 + (s ? 4 : 0) + (t ? 2 : 0) + (c ? 1 : 0);
+        var (mode, s, t, c, l, f) = Variant(kind, shadows, textured, cutout, lights, fog);
+        int index = (instanced ? 576 : 0) + mode * 144 + (f ? 72 : 0) + l * 8 + (s ? 4 : 0) + (t ? 2 : 0) + (c ? 1 : 0);
         var p = _programs[index];
         if (p != null) return p;
         var defines = new List<string> { ModeDefines[mode] };
         if (s) defines.Add("SHADOWS");
+        if (l > 0) defines.Add($"LAMPS {l}");
+        if (f) defines.Add("FOG");
         if (t) defines.Add("TEXTURED");
         if (c) defines.Add("CUTOUT");
         if (instanced) defines.Add("INSTANCED");
         var shader = Raylib.LoadShaderFromMemory(WithDefines(_vs, defines.ToArray()), WithDefines(_fs, defines.ToArray()));
         if (!Raylib.IsShaderValid(shader))
         {
-            if (instanced) return InstancingFailed(shader, kind, shadows, textured, cutout);
+            if (instanced) return InstancingFailed(shader, kind, shadows, textured, cutout, lights, fog);
             throw new InvalidOperationException($"the world shader in {_folder} did not compile with {string.Join(", ", defines)}");
         }
         if (instanced)
@@ -139,18 +154,18 @@ public sealed unsafe class WorldShader : IDisposable
             // Raylib sends the copies' matrices to whatever attribute its model-matrix slot names.
             // Left at -1 it would enable attributes -1..2 and overwrite the mesh's own positions.
             int attribute = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-            if (attribute < 0) return InstancingFailed(shader, kind, shadows, textured, cutout);
+            if (attribute < 0) return InstancingFailed(shader, kind, shadows, textured, cutout, lights, fog);
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = attribute;
         }
         return _programs[index] = new Program(shader);
     }
 
-    Program InstancingFailed(Shader shader, ShaderKind kind, bool shadows, bool textured, bool cutout)
+    Program InstancingFailed(Shader shader, ShaderKind kind, bool shadows, bool textured, bool cutout, int lights, bool fog)
     {
         if (Raylib.IsShaderValid(shader)) Raylib.UnloadShader(shader);
         if (!_instancingFailed) Console.Error.WriteLine("truk: instanced drawing is not available here; copies are drawn one at a time");
         _instancingFailed = true;
-        return ProgramFor(kind, shadows, textured, cutout);
+        return ProgramFor(kind, shadows, textured, cutout, lights, fog);
     }
 
     /// The material of the next draw, carrying the build chosen by <see cref="SetDraw"/>.
@@ -179,7 +194,8 @@ public sealed unsafe class WorldShader : IDisposable
         _lightCount = Math.Clamp(count, 0, MaxLights);
         Array.Copy(positions, _lightPos, _lightCount);
         Array.Copy(colors, _lightColor, _lightCount);
-        Array.Copy(ranges, _lightRange, _lightCount);
+        // The shader divides by the range in every pixel a lamp reaches; it gets the inverse.
+        for (int i = 0; i < _lightCount; i++) _lightInvRange[i] = 1f / MathF.Max(ranges[i], 0.001f);
         _lightsVersion++;
     }
 
@@ -203,7 +219,7 @@ public sealed unsafe class WorldShader : IDisposable
     public bool SetDraw(ShaderKind kind, bool opaque, Vector4 uvTransform, Vector3 emission, bool textured = true, bool cutout = false,
         bool instanced = false)
     {
-        var p = ProgramFor(kind, _shadowOn, textured, cutout && opaque, instanced && !_instancingFailed);
+        var p = ProgramFor(kind, _shadowOn, textured, cutout && opaque, _lightCount, _fogDensity > 0f, instanced && !_instancingFailed);
         instanced = instanced && !_instancingFailed;
         _current = p;
         _material.Shader = p.Shader;
@@ -218,16 +234,12 @@ public sealed unsafe class WorldShader : IDisposable
             Raylib.SetShaderValue(sh, p.FogColor, _fogColor, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(sh, p.FogDensity, _fogDensity, ShaderUniformDataType.Float);
         }
-        if (p.LightsSent != _lightsVersion && p.LightCount >= 0)
+        if (p.LightsSent != _lightsVersion && p.LightPos >= 0)
         {
             p.LightsSent = _lightsVersion;
-            Raylib.SetShaderValue(sh, p.LightCount, _lightCount, ShaderUniformDataType.Int);
-            if (_lightCount > 0)
-            {
-                fixed (Vector3* v = _lightPos) Raylib.SetShaderValueV(sh, p.LightPos, v, ShaderUniformDataType.Vec3, _lightCount);
-                fixed (Vector3* c = _lightColor) Raylib.SetShaderValueV(sh, p.LightColor, c, ShaderUniformDataType.Vec3, _lightCount);
-                fixed (float* r = _lightRange) Raylib.SetShaderValueV(sh, p.LightRange, r, ShaderUniformDataType.Float, _lightCount);
-            }
+            fixed (Vector3* v = _lightPos) Raylib.SetShaderValueV(sh, p.LightPos, v, ShaderUniformDataType.Vec3, MaxLights);
+            fixed (Vector3* c = _lightColor) Raylib.SetShaderValueV(sh, p.LightColor, c, ShaderUniformDataType.Vec3, MaxLights);
+            fixed (float* r = _lightInvRange) Raylib.SetShaderValueV(sh, p.LightRange, r, ShaderUniformDataType.Float, MaxLights);
         }
         if (_shadowOn && p.ShadowSent != _shadowVersion && p.LightVP >= 0)
         {

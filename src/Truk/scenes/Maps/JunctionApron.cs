@@ -61,8 +61,12 @@ public static class JunctionApron
             if (!skirt) continue;
             var edge = centre + dir * r;
             float ey = height(edge);
-            m.Add(At(edge, ey), up, UvOf(edge.X, edge.Y), shoulder);
-            m.Add(At(edge + dir * 1.6f, ey - 0.5f), up, UvOf(edge.X, edge.Y), shoulder);
+            // A ray that runs out of reach along a carriageway ends on the road beyond, which
+            // the apron lies a few millimetres over: gravel there would show as a dotted pale
+            // seam across the lane, so the skirt stays asphalt where it tucks under the road.
+            var rim = Paved(join, half, edge + dir * 0.25f) ? asphalt : shoulder;
+            m.Add(At(edge, ey), up, UvOf(edge.X, edge.Y), rim);
+            m.Add(At(edge + dir * 1.6f, ey - 0.5f), up, UvOf(edge.X, edge.Y), rim);
         }
         int per = rings + (skirt ? 2 : 0);
         int last = skirt ? rings + 1 : rings - 1;

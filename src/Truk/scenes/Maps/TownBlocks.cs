@@ -99,8 +99,7 @@ public static class TownBlocks
             var foot = new Vector3(b.At.X - origin.X, b.Level, b.At.Y - origin.Z);
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, b.Yaw * MathF.PI / 180f);
             var wall = Walls[b.Variant % Walls.Length];
-            if (b.Shop) MapModels.ShopHouse(m, foot, turn, b.Size, wall, b.Variant);
-            else PropModels.House(m, foot, turn, new Vector3(b.Size.X * 0.8f, b.Size.Y, b.Size.Z * 0.7f), wall, Rgba.Hex(b.Variant % 2 == 0 ? 0xB5483Au : 0x8D9499u));
+            Art.TownHouses.Append(m, bins.For(b.At, PropLayer.Facades), foot, turn, b.Size, wall, b.Variant, b.Shop);
         }
     }
 }

@@ -5,7 +5,9 @@ using Truk.Scenery;
 namespace Truk.Scenes.Routes;
 
 /// What a prop is drawn with: each layer is one mesh (one draw call) per tile.
-public enum PropLayer { Trees, TreesFar, Structures, Fields, Lights }
+/// Facades holds the small parts of buildings (frames, balconies, porches) that only a near eye
+/// makes out; it goes from view well before the walls do.
+public enum PropLayer { Trees, TreesFar, Structures, Fields, Lights, Facades }
 
 /// Collects scenery meshes per terrain tile and layer, then makes one renderer for each, placed
 /// at the tile's centre so the renderer's distance test measures from the middle of the tile.
@@ -29,6 +31,7 @@ public sealed class PropBins
         PropLayer.TreesFar => 340f,
         PropLayer.Fields => 320f,
         PropLayer.Lights => 420f,
+        PropLayer.Facades => 170f,
         _ => 360f,
     };
 
@@ -48,6 +51,9 @@ public sealed class PropBins
         if (!_bins.TryGetValue(key, out var m)) _bins[key] = m = new MeshData { Name = $"{layer} {i}_{j}".ToLowerInvariant() };
         return m;
     }
+
+    /// Every tile's mesh, in the order they are emitted.
+    public IEnumerable<MeshData> Meshes => _bins.Values;
 
     public int Triangles
     {
@@ -91,8 +97,10 @@ public sealed class PropBins
                 r.Material = material;
                 r.CullDistance = CullFor(layer);
                 r.OnMinimap = layer is PropLayer.Structures or PropLayer.Fields;
-                // Trees switch between their near and far models; the rest stays as built.
-                r.Static = layer is not (PropLayer.Trees or PropLayer.TreesFar);
+                // Not marked static: each is already one draw for its whole tile, and merging tiles
+                // further would only cull them coarser (more triangles drawn for one call less).
+                // Far crowns are the first thing a lower quality gives up, well past the near trees.
+                r.Detail = layer == PropLayer.TreesFar;
             });
             if (layer is PropLayer.Trees or PropLayer.TreesFar)
             {

@@ -20,7 +20,7 @@ static class PropBlockers
                 {
                     case PropKind.Broadleaf:
                     {
-                        float h = 8.5f * p.Scale;
+                        float h = 8.5f * p.TreeScale;
                         set.AddTrunk(p.At, 0.22f * h / 8f, ground - 0.2f, ground + h * 0.5f);
                         // The crown's dense middle: a camera inside the leaves sees nothing but green.
                         set.AddTrunk(p.At, 0.36f * h * 0.8f, ground + h * 0.45f, ground + h * 0.9f);
@@ -28,7 +28,7 @@ static class PropBlockers
                     }
                     case PropKind.Pine:
                     {
-                        float h = 11f * p.Scale;
+                        float h = 11f * p.TreeScale;
                         set.AddTrunk(p.At, 0.2f * h / 9f, ground - 0.2f, ground + h * 0.3f);
                         set.AddTrunk(p.At, 0.24f * h * 0.6f, ground + h * 0.25f, ground + h * 0.8f);
                         break;
@@ -36,7 +36,7 @@ static class PropBlockers
                     case PropKind.Palm:
                     {
                         // The trunk leans up to 0.9 m; its middle stands for the whole of it.
-                        float twist = p.Variant * 0.37f, h = 9f * p.Scale;
+                        float twist = p.Variant * 0.37f, h = 9f * p.TreeScale;
                         var lean = new Vector2(MathF.Sin(twist), MathF.Cos(twist)) * 0.9f;
                         set.AddTrunk(p.At + lean * 0.5f, 0.2f, ground - 0.2f, ground + h);
                         break;

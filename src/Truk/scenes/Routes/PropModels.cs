@@ -87,13 +87,30 @@ public static class PropModels
         }
     }
 
-    public static void Pine(MeshData m, Vector3 foot, float height, Rgba leaf, float twist)
+    /// A conifer of one of two kinds (<paramref name="species"/> modulo 2): a broad pine of two
+    /// tiers, or a slim spruce of three narrower tiers on a longer bare trunk, for the high
+    /// forest. Either costs 32 triangles.
+    public static void Pine(MeshData m, Vector3 foot, float height, Rgba leaf, float twist, int species = 0)
     {
         float r = height * 0.24f;
         int first = m.Vertices.Count;
-        Lathe(m, foot, stackalloc Vector2[] { new(0.2f * height / 9, 0), new(0.14f * height / 9, height * 0.3f) }, 4, Bark, twist);
-        Lathe(m, foot, stackalloc Vector2[] { new(0, height * 0.2f), new(r, height * 0.22f), new(0, height * 0.72f) }, 6, leaf.Scale(0.8f), twist, leaf);
-        Lathe(m, foot, stackalloc Vector2[] { new(0, height * 0.5f), new(r * 0.72f, height * 0.52f), new(0, height) }, 6, leaf.Scale(0.85f), twist + 0.5f, leaf);
+        if ((species & 1) == 0)
+        {
+            Lathe(m, foot, stackalloc Vector2[] { new(0.2f * height / 9, 0), new(0.14f * height / 9, height * 0.3f) }, 4, Bark, twist);
+            Lathe(m, foot, stackalloc Vector2[] { new(0, height * 0.2f), new(r, height * 0.22f), new(0, height * 0.72f) }, 6, leaf.Scale(0.8f), twist, leaf);
+            Lathe(m, foot, stackalloc Vector2[] { new(0, height * 0.5f), new(r * 0.72f, height * 0.52f), new(0, height) }, 6, leaf.Scale(0.85f), twist + 0.5f, leaf);
+        }
+        else
+        {
+            // Darker, bluer needles inside each tier, lighter at its tip; each a four-sided cone, so
+            // three tiers cost what the pine's two do.
+            var dark = Rgba.Lerp(leaf, Rgba.Hex(0x2F5A4A), 0.3f);
+            Lathe(m, foot, stackalloc Vector2[] { new(0.18f * height / 9, 0), new(0.12f * height / 9, height * 0.4f) }, 4, Bark, twist);
+            float w = r * 0.62f;
+            Lathe(m, foot, stackalloc Vector2[] { new(0, height * 0.3f), new(w, height * 0.32f), new(0, height * 0.62f) }, 4, dark.Scale(0.78f), twist, leaf);
+            Lathe(m, foot, stackalloc Vector2[] { new(0, height * 0.5f), new(w * 0.8f, height * 0.52f), new(0, height * 0.8f) }, 4, dark.Scale(0.82f), twist + 0.6f, leaf);
+            Lathe(m, foot, stackalloc Vector2[] { new(0, height * 0.68f), new(w * 0.55f, height * 0.7f), new(0, height) }, 4, dark.Scale(0.86f), twist + 1.2f, leaf);
+        }
         Occlude(m, first, foot, height * 0.1f, 0.62f);
     }
 
@@ -113,20 +130,30 @@ public static class PropModels
         }
     }
 
-    public static void Palm(MeshData m, Vector3 foot, float height, Rgba leaf, float twist, Vector2 lean)
+    /// A palm of one of three kinds (<paramref name="species"/> modulo 3): two of tall coconut
+    /// palms on a leaning trunk with six drooping fronds, and one young palm, its short trunk
+    /// nearly upright under long arching fronds that reach out wide. 40 triangles either way.
+    public static void Palm(MeshData m, Vector3 foot, float height, Rgba leaf, float twist, Vector2 lean, int species = 0)
     {
+        bool young = species % 3 == 2;
+        int first = m.Vertices.Count;
         // A trunk in two pieces that leans a little, then fronds drooping from the crown.
-        var mid = foot + new Vector3(lean.X * 0.35f, height * 0.5f, lean.Y * 0.35f);
-        var top = foot + new Vector3(lean.X, height, lean.Y);
-        Segment(m, foot, mid, 0.2f, 0.17f, PalmBark);
-        Segment(m, mid, top, 0.17f, 0.14f, PalmBark);
-        for (int i = 0; i < 6; i++)
+        if (young) lean *= 0.25f;
+        float trunk = young ? height * 0.38f : height;
+        var mid = foot + new Vector3(lean.X * 0.35f, trunk * 0.5f, lean.Y * 0.35f);
+        var top = foot + new Vector3(lean.X, trunk, lean.Y);
+        Segment(m, foot, mid, young ? 0.26f : 0.2f, young ? 0.22f : 0.17f, PalmBark);
+        Segment(m, mid, top, young ? 0.22f : 0.17f, young ? 0.2f : 0.14f, PalmBark);
+        int fronds = 6;
+        // A young palm's fronds are as long as a tall one's though it is a third the height.
+        float reach = young ? 0.62f : 0.42f, rise = young ? 0.14f : 0.05f, fall = young ? 0.2f : 0.12f;
+        for (int i = 0; i < fronds; i++)
         {
-            float a = twist + i / 6f * MathF.Tau;
+            float a = twist + i / (float)fronds * MathF.Tau;
             var dir = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
             var side = new Vector3(dir.Z, 0, -dir.X) * 0.45f;
-            var bend = top + dir * (height * 0.22f) + new Vector3(0, height * 0.05f, 0);
-            var tip = top + dir * (height * 0.42f) - new Vector3(0, height * 0.12f, 0);
+            var bend = top + dir * (height * reach * 0.52f) + new Vector3(0, height * rise, 0);
+            var tip = top + dir * (height * reach) - new Vector3(0, height * fall, 0);
             // Upper and lower faces, so the frond shows from below too.
             var up = Vector3.Normalize(Vector3.UnitY + dir * 0.2f);
             int s = m.Vertices.Count;
@@ -144,6 +171,7 @@ public static class PropModels
             m.Triangle(d, d + 2, d + 1);
             m.Triangle(d + 2, d + 3, d + 1);
         }
+        Occlude(m, first, foot, height * 0.08f, 0.66f);
     }
 
     /// A four-sided log from one point to another.
@@ -181,14 +209,28 @@ public static class PropModels
     {
         float w = size.X, h = size.Y, d = size.Z;
         int first = m.Vertices.Count;
-        // The walls reach a metre into the ground, so a house on a slope never floats.
-        MeshBuilder.Box(m, foot + Vector3.Transform(new Vector3(0, (h - 1f) / 2, 0), turn), new Vector3(w, h + 1f, d), wall, turn);
         float ridge = h + w * 0.32f, eave = h - 0.1f, ow = w / 2 + 0.45f, od = d / 2 + 0.4f;
         Vector3 P(float x, float y, float z) => foot + Vector3.Transform(new Vector3(x, y, z), turn);
+        // The walls reach a metre into the ground, so a house on a slope never floats. Each is
+        // cut below the eaves, so the strip the overhang keeps from the sky darkens upwards.
+        for (int side = 0; side < 4; side++)
+        {
+            var n = side switch { 0 => Vector3.UnitZ, 1 => Vector3.UnitX, 2 => -Vector3.UnitZ, _ => -Vector3.UnitX };
+            var right = Vector3.Cross(Vector3.UnitY, n);
+            float half = side % 2 == 0 ? w / 2 : d / 2, out_ = side % 2 == 0 ? d / 2 : w / 2;
+            var a = n * out_ - right * half;
+            var b = n * out_ + right * half;
+            var wn = Vector3.Transform(n, turn);
+            float cut = h - EaveBand;
+            WallBand(m, P(a.X, -1f, a.Z), P(b.X, -1f, b.Z), P(b.X, cut, b.Z), P(a.X, cut, a.Z), wn, wall, wall);
+            WallBand(m, P(a.X, cut, a.Z), P(b.X, cut, b.Z), P(b.X, h, b.Z), P(a.X, h, a.Z), wn, wall, wall.Scale(EaveShade));
+        }
         Quad(m, P(-ow, eave, -od), P(-ow, eave, od), P(0, ridge, od), P(0, ridge, -od), roof);
         Quad(m, P(ow, eave, od), P(ow, eave, -od), P(0, ridge, -od), P(0, ridge, od), roof.Scale(0.9f));
-        Tri(m, P(-w / 2, h, d / 2), P(w / 2, h, d / 2), P(0, ridge - 0.1f, d / 2), wall.Scale(0.95f));
-        Tri(m, P(w / 2, h, -d / 2), P(-w / 2, h, -d / 2), P(0, ridge - 0.1f, -d / 2), wall.Scale(0.95f));
+        // The gable ends stand under the roof's overhang as the walls' tops do.
+        var gable = wall.Scale(EaveShade);
+        Tri(m, P(-w / 2, h, d / 2), P(w / 2, h, d / 2), P(0, ridge - 0.1f, d / 2), gable);
+        Tri(m, P(w / 2, h, -d / 2), P(-w / 2, h, -d / 2), P(0, ridge - 0.1f, -d / 2), gable);
         var dark = Rgba.Hex(0x3A3430);
         var glass = Rgba.Hex(0x4F6272);
         float f = d / 2 + 0.02f;
@@ -216,7 +258,8 @@ public static class PropModels
             float pw = MathF.Min(w * 0.55f, 3.2f), pd = 1.6f, top = 2.45f;
             MeshBuilder.Box(m, P(0, 0.05f, d / 2 + pd / 2), new Vector3(pw, 0.3f, pd), Rgba.Hex(0x9A948A), turn);
             foreach (float px in stackalloc float[] { -pw / 2 + 0.1f, pw / 2 - 0.1f })
-                MeshBuilder.Box(m, P(px, top / 2, d / 2 + pd - 0.1f), new Vector3(0.14f, top, 0.14f), timber, turn);
+                // Open-ended posts: their caps are hidden under the porch roof and in the slab.
+                Segment(m, P(px, 0f, d / 2 + pd - 0.1f), P(px, top, d / 2 + pd - 0.1f), 0.09f, 0.09f, timber);
             Quad(m, P(-pw / 2 - 0.15f, top, d / 2 + pd + 0.15f), P(pw / 2 + 0.15f, top, d / 2 + pd + 0.15f), P(pw / 2 + 0.15f, top + 0.45f, d / 2), P(-pw / 2 - 0.15f, top + 0.45f, d / 2), roof);
             Quad(m, P(pw / 2 + 0.15f, top, d / 2 + pd + 0.15f), P(-pw / 2 - 0.15f, top, d / 2 + pd + 0.15f), P(-pw / 2 - 0.15f, top + 0.45f, d / 2), P(pw / 2 + 0.15f, top + 0.45f, d / 2), roof.Scale(0.6f));
         }
@@ -239,6 +282,21 @@ public static class PropModels
             float cx = w * 0.25f, cy = h + w * 0.32f * 0.5f;
             MeshBuilder.Box(m, P(cx, cy + 0.4f, -d * 0.2f), new Vector3(0.5f, 1.8f, 0.5f), Rgba.Hex(0x8E4A3A), turn);
         }
+    }
+
+    /// How dark a wall gets right under the eaves, and how far down that shade reaches.
+    public const float EaveShade = 0.68f, EaveBand = 0.8f;
+
+    /// A wall quad a, b along the bottom, c, d along the top, shaded from one to the other.
+    static void WallBand(MeshData m, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 n, Rgba bottom, Rgba top)
+    {
+        int s = m.Vertices.Count;
+        m.Add(a, n, new Vector2(0, 0), bottom);
+        m.Add(b, n, new Vector2(1, 0), bottom);
+        m.Add(c, n, new Vector2(1, 1), top);
+        m.Add(d, n, new Vector2(0, 1), top);
+        m.Triangle(s, s + 1, s + 2);
+        m.Triangle(s, s + 2, s + 3);
     }
 
     /// A quad a, b, c, d counter-clockwise seen from the side it faces: (b - a) × (d - a) is its normal.

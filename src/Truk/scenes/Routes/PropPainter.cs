@@ -24,20 +24,20 @@ public static class PropPainter
             {
                 case PropKind.Broadleaf:
                     var leaf = Rgba.Lerp(look.Forest, look.Grass, tint * 0.6f);
-                    PropModels.Broadleaf(bins.For(p.At, PropLayer.Trees), foot - new Vector3(0, 0.2f, 0), 8.5f * p.Scale, leaf, twist, p.Variant / 7);
-                    PropModels.Crown(bins.For(p.At, PropLayer.TreesFar), foot, 8.5f * p.Scale, 0.34f, 0.34f, leaf, twist);
+                    PropModels.Broadleaf(bins.For(p.At, PropLayer.Trees), foot - new Vector3(0, 0.2f, 0), 8.5f * p.TreeScale, leaf, twist, p.Variant / 7);
+                    PropModels.Crown(bins.For(p.At, PropLayer.TreesFar), foot, 8.5f * p.TreeScale, 0.34f, 0.34f, leaf, twist);
                     break;
                 case PropKind.Pine:
                     var needles = Rgba.Lerp(look.Forest.Scale(0.85f), look.Forest, tint);
-                    PropModels.Pine(bins.For(p.At, PropLayer.Trees), foot - new Vector3(0, 0.2f, 0), 11f * p.Scale, needles, twist);
-                    PropModels.Crown(bins.For(p.At, PropLayer.TreesFar), foot, 11f * p.Scale, 0.22f, 0.2f, needles, twist);
+                    PropModels.Pine(bins.For(p.At, PropLayer.Trees), foot - new Vector3(0, 0.2f, 0), 11f * p.TreeScale, needles, twist, p.Variant / 5);
+                    PropModels.Crown(bins.For(p.At, PropLayer.TreesFar), foot, 11f * p.TreeScale, 0.22f, p.Variant / 5 % 2 == 1 ? 0.15f : 0.2f, needles, twist);
                     break;
                 case PropKind.Palm:
                     var lean = new Vector2(MathF.Sin(twist), MathF.Cos(twist)) * 0.9f;
                     var frond = Rgba.Lerp(Rgba.Hex(0x3E8A34), Rgba.Hex(0x6A9A3A), tint);
                     if (lit) frond = Dusk(frond);
-                    PropModels.Palm(bins.For(p.At, PropLayer.Trees), foot - new Vector3(0, 0.2f, 0), 9f * p.Scale, frond, twist, lean);
-                    PropModels.Crown(bins.For(p.At, PropLayer.TreesFar), foot + new Vector3(lean.X, 0, lean.Y), 9f * p.Scale, 0.4f, 0.8f, frond, twist);
+                    PropModels.Palm(bins.For(p.At, PropLayer.Trees), foot - new Vector3(0, 0.2f, 0), 9f * p.TreeScale, frond, twist, lean, p.Variant / 5);
+                    PropModels.Crown(bins.For(p.At, PropLayer.TreesFar), foot + new Vector3(lean.X, 0, lean.Y), 9f * p.TreeScale, 0.4f, 0.8f, frond, twist);
                     break;
                 case PropKind.Bush:
                     var bush = Rgba.Lerp(look.Forest, look.GrassDark, tint);

@@ -10,6 +10,20 @@ public sealed record PropSpot(PropKind Kind, Vector2 At, float Yaw, float Scale,
     public SignKind Sign { get; init; }
     public Vector2 Size { get; init; }
     public float Level { get; init; } = float.NaN;
+
+    /// A tree's size: its scale, times a growth of its own so a stand of trees holds saplings
+    /// and old giants, not copies (0.8–1.3; a pine up to 1.4, the forest's tallest). Trees
+    /// planted along a street (small scales) are pruned to their scale, clear of the traffic.
+    /// Painter and camera blockers both size a tree by this.
+    public float TreeScale
+    {
+        get
+        {
+            float u = (((uint)Variant * 2654435761u) >> 12 & 1023u) / 1023f;
+            if (Scale < 0.75f) return Scale;
+            return Scale * (Kind == PropKind.Pine ? 0.8f + 0.6f * u : 0.8f + 0.5f * u);
+        }
+    }
 }
 
 /// Decides where scenery goes by the plan's rules. Large props (paddies, houses) come first, as

@@ -1,0 +1,55 @@
+using Truk.Platform;
+using Truk.Platform.Automation;
+using Xunit;
+
+namespace Truk.Tests.Game;
+
+/// A steady drive costs the garbage collector nothing frame after frame: the whole headless
+/// frame (input, every component, physics, camera, the interface's logic) reuses what it made
+/// while the drive settled.
+public class SteadyFrameTests
+{
+    // Traffic off: a car coming within reach of the truck still gets a fresh physics body.
+    [Theory]
+    [InlineData("stage", "1", 0)]
+    [InlineData("stage", "7", 0)]
+    [InlineData("map", "gamebatu", 0)]
+    [InlineData("map", "game", 0)]
+    [InlineData("map", "gamekota", 0)]
+    public void ASteadyDrivingFrameAllocatesNothing(string kind, string which, int traffic)
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetInt(Truk.Driving.Traffic.TrafficSystem.SettingKey, traffic);
+        var (engine, frames, truck) = TestWorld.Drive(prefs, kind, which);
+        Assert.NotNull(truck);
+        for (int i = 0; i < 120; i++) frames.Step();
+        ScriptHooks.Autopilot!.Start(engine);
+        // Settling: the first contacts, sounds and routes fill their pools (a longer route than
+        // any before still grows the lists that hold it, once).
+        for (int i = 0; i < 1800; i++) frames.Step();
+        var when = new List<int>(900);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 900; i++)
+        {
+            long b = GC.GetAllocatedBytesForCurrentThread();
+            frames.Step();
+            if (GC.GetAllocatedBytesForCurrentThread() != b) when.Add(i);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var speed = truck!.GetComponent<PhysicsBody>()!.Velocity.Length();
+        Assert.True(speed > 2f, $"the truck should be driving (at {speed:F1} m/s)");
+        Assert.True(allocated == 0, $"{allocated} B allocated over 900 frames (in frames {string.Join(",", when.Take(20))}{(when.Count > 20 ? "..." : "")}); " +
+            $"by system over 900 more: {WhoAllocates(engine, frames)}");
+    }
+
+    static string WhoAllocates(Engine engine, HeadlessFrames frames)
+    {
+        var profile = new FrameProfile();
+        engine.Profile = profile;
+        for (int i = 0; i < 300; i++) frames.Step();
+        profile.Reset();
+        for (int i = 0; i < 900; i++) frames.Step();
+        engine.Profile = null;
+        return $"{profile.FrameBytes} B in frames; " + string.Join(", ", profile.Entries().Where(e => e.Bytes > 0).Select(e => $"{e.Name} {e.Bytes} B"));
+    }
+}
