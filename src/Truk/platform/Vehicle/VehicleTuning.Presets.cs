@@ -59,7 +59,7 @@ public sealed partial class VehicleTuning
             BrakeTorque = 3500f,
             HandbrakeTorque = 9000f,
             MaxSteerAngle = 38f,
-            SteerLateralLimit = 5f,
+            SteerLateralLimit = 5.5f,
             SteerYawLimit = 21f,
             SteerRate = 2.9f,
             SteerReturnRate = 3.2f,

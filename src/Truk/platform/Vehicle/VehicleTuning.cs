@@ -69,7 +69,7 @@ public sealed partial class VehicleTuning
     /// driver's arms give far less than the tyres could hold: a second of full lock at 50 km/h
     /// is a lane change and a bit, not a spin, and the tyres keep a wide margin, so lifting
     /// off or braking in the turn does not swing the tail out.
-    public float SteerLateralLimit = 5f;
+    public float SteerLateralLimit = 5.5f;
     /// Past the speed where it binds, full lock still turns the heading at this rate (degrees a
     /// second), so the sideways pull of a full yank grows with speed again: at motorway speeds
     /// it is more than a laden truck stands, and it goes over.
