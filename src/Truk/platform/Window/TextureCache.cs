@@ -59,6 +59,8 @@ public sealed unsafe class TextureCache : IDisposable
     {
         if (!data.Smooth || !_entries.TryGetValue(data, out var e) || e.BaseLevelOnly == magnified) return;
         e.BaseLevelOnly = magnified;
+        // Quads already batched with this texture are drawn with the filter they were queued under.
+        Rlgl.DrawRenderBatchActive();
         // Raylib picks the minifying filter from the mip count it is shown.
         Raylib.SetTextureFilter(magnified ? e.Texture with { Mipmaps = 1 } : e.Texture, magnified ? TextureFilter.Bilinear : TextureFilter.Trilinear);
     }
