@@ -21,8 +21,9 @@ static class DriverBench
         ? r.Split(',').Select(int.Parse).ToArray() : new[] { 150, 250, 350 };
     static readonly int[] Seeds = { 1, 2, 3 };
     static readonly string[] TruckNames = { "light", "heavy" };
-    // Wide enough for a slow, careful drive: the longest stage is about 5 km.
-    const int StageFrameLimit = 60 * 60 * 12;
+    // A slow reaction makes a slow, careful driver: twenty minutes of game time leave room for
+    // it on the longest stage (about 3 km at walking pace and a bit).
+    const int StageFrameLimit = 60 * 60 * 20;
     const int MapFrameLimit = 60 * 60 * 20;
 
     public static void Run(string[] args)
@@ -135,7 +136,7 @@ static class DriverBench
         if (Environment.GetEnvironmentVariable("TRUK_DRIVER_ROUTE") == "1" && RoutePath.instan is { } rp)
             for (int i = 0; i < rp.Points.Count; i++) Console.WriteLine($"route {i} {rp.Points[i].X:F1} {rp.Points[i].Z:F1}");
         double start = engine.Time.Now;
-        int count = 0, stopped = 0;
+        int count = 0, stopped = 0, routeVersion = -1;
         bool done = false;
         // TRUK_DRIVER_TRACE=1 prints what the driver is doing every second, to find where it fails.
         bool trace = Environment.GetEnvironmentVariable("TRUK_DRIVER_TRACE") == "1";
@@ -146,12 +147,20 @@ static class DriverBench
             if (trace && (count % 60 == 0 || (engine.Time.Scale <= 0 && stopped == 0)) && engine.FindWithTag("Player") is { } t && t.GetComponent<HumanDriver>() is { } d)
                 Console.WriteLine($"{count / 60,5} s pos {t.Position.X:F0} {t.Position.Y:F1} {t.Position.Z:F0} v {t.GetComponent<Vehicle>()?.ForwardSpeed:F1} " +
                     $"along {d.along:F0}/{RoutePath.instan?.Length:F0} off {d.offLane:F1} keys {(d.throttleDown ? "W" : "")}{(d.brakeDown ? "S" : "")}{(d.leftDown ? "A" : "")}{(d.rightDown ? "D" : "")} backs {d.recoveries} R {d.rescues} v{RoutePath.instan?.Version} up {t.Up.Y:F2} scale {engine.Time.Scale}");
+            if (trace && RoutePath.instan is { } seenRoute && seenRoute.Version != routeVersion)
+            {
+                routeVersion = seenRoute.Version;
+                Console.WriteLine($"route version {routeVersion}: " + string.Join(" ", seenRoute.Points.Select((q, k) => $"{k}:{q.X:F0},{q.Z:F0}")));
+            }
+            if (trace && autopilot && count % 60 == 0 && engine.FindWithTag("Player") is { } ap && ap.GetComponent<Autopilot>() is { } pilot)
+                Console.WriteLine($"{count / 60,5} s pos {ap.Position.X:F0} {ap.Position.Y:F1} {ap.Position.Z:F0} v {ap.GetComponent<Vehicle>()?.ForwardSpeed:F1} " +
+                    $"progress {pilot.progress}/{pilot.path.Count} ahead {pilot.roadAhead:F1} pedal {engine.Input.GetAxis(InputSource.Autopilot, "Vertical"):F2} steer {engine.Input.GetAxis(InputSource.Autopilot, "Horizontal"):F2} scale {engine.Time.Scale}");
             if (trace && count % 60 == 0 && Environment.GetEnvironmentVariable("TRUK_DRIVER_TRACE_CARS") == "1"
                 && engine.FindWithTag("Player") is { } me && Truk.Driving.Traffic.TrafficSystem.Of(engine)?.Sim is { } sim)
                 foreach (var c in sim.Cars)
-                    if (c.Active && System.Numerics.Vector3.Distance(c.Position, me.Position) < 25f)
+                    if (c.Active && (System.Numerics.Vector3.Distance(c.Position, me.Position) < 25f || (c.HoldBox >= 0 && System.Numerics.Vector3.Distance(c.Position, me.Position) < 80f)))
                         Console.WriteLine($"      car {c.Id} {c.Kind} at {c.Position.X:F0} {c.Position.Z:F0} heading {c.Heading.X:F2} {c.Heading.Y:F2} v {c.Speed:F1} " +
-                            $"held {c.HeldBy} wait {c.WaitTime:F0} pushed {c.Pushed} stranded {c.Stranded} lateral {c.Lateral:F1}/{c.LateralTarget:F1}");
+                            $"held {c.HeldBy} wait {c.WaitTime:F0} pushed {c.Pushed} stranded {c.Stranded} lateral {c.Lateral:F1}/{c.LateralTarget:F1} box {c.HoldBox} {(c.HoldEntered ? "in" : "")} lane {c.Lane} exit {c.Exit}");
             if (finished()) { done = true; break; }
             if (trace && engine.Time.Scale <= 0f && stopped == 0 && engine.FindByName("Failure volumes") is { } holder && engine.FindWithTag("Player") is { } lost)
                 foreach (var box in holder.Children)
@@ -166,7 +175,8 @@ static class DriverBench
         if (kind == "stage" && player?.Name != (truck == 1 ? "Truk Berat" : "Truk Ringan")) { Report(course, reaction, seed, truck, $"wrong truck {player?.Name}", 0, 0, 0); return; }
         string verdict = done ? "yes" : stopped > 300 ? "no (lost)" : autopilot ? "no" : $"no (at {driver?.along ?? 0:F0} m)";
         if (autopilot) course += " (autopilot)";
-        Report(course, reaction, seed, truck, verdict, engine.Time.Now - start, count + 1, driver?.recoveries ?? 0, driver?.rescues ?? 0);
+        int rescues = autopilot ? player?.GetComponent<Autopilot>()?.rescues ?? 0 : driver?.rescues ?? 0;
+        Report(course, reaction, seed, truck, verdict, engine.Time.Now - start, count + 1, driver?.recoveries ?? 0, rescues);
     }
 
     static bool StepUntil(HeadlessFrames frames, Func<bool> done, int max)

@@ -46,6 +46,25 @@ static class DrivingBench
         Console.WriteLine($"headless stage {stage} driving: {frame:F0} µs/frame median of 3 ({1e6 / frame:F0} frames/s), {allocated:F1} B allocated/frame");
     }
 
+    /// From the loading screen's first frame (when it starts the world's work ahead) to the end of
+    /// the frame that opens the world, headless: the first open in this process and the median
+    /// of three more.
+    public static (double FirstMs, double WarmMs) OpenOnly(Func<(Engine, HeadlessFrames)> make, Func<Engine, bool> opened)
+    {
+        var times = new List<double>();
+        for (int run = 0; run < 4; run++)
+        {
+            var (engine, frames) = make();
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < 600 && !opened(engine); i++) frames.Step();
+            sw.Stop();
+            if (!opened(engine)) throw new InvalidOperationException("the scene did not open");
+            times.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        var warm = times.Skip(1).OrderBy(x => x).ToList();
+        return (times[0], warm[1]);
+    }
+
     /// Three runs of: the loading screen's routing frame (its 50th) timed alone, two seconds of
     /// settling, the autopilot switched on, five more seconds, then 3000 frames timed. Returns the
     /// medians of the open time (ms) and frame cost (µs) and the mean allocation per frame.

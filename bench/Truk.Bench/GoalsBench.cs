@@ -50,6 +50,27 @@ static class GoalsBench
         Console.WriteLine($"goals: {_passed} pass, {_failed} fail, {sw.Elapsed.TotalMinutes:F1} min");
     }
 
+    /// Only the loading and start-up goals: the loading screens' longest window frames, the first
+    /// menu frame, and the world-ready time headless (first and warm opens), without the drives.
+    public static void RunLoading()
+    {
+        var sw = Stopwatch.StartNew();
+        var dll = Path.Combine(AppContext.BaseDirectory, "truk.dll");
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Loading(dll);
+            Startup(dll);
+        }
+        void Ready(string label, Func<(Truk.Platform.Engine, Truk.Platform.HeadlessFrames)> make, Func<Truk.Platform.Engine, bool> opened)
+        {
+            var (first, warm) = DrivingBench.OpenOnly(make, opened);
+            Report($"{label}: world ready ≤ 400 ms after the loading screen asks", Inv($"{warm:F0} ms (first open in the process {first:F0} ms)"), warm <= 400);
+        }
+        Ready("stage 7", () => DrivingBench.Stage(7), e => e.IsSceneOpen("Map 7"));
+        foreach (var (destination, scene) in MapBench.Maps) Ready(scene, () => MapBench.Open(destination), e => e.IsSceneOpen(scene));
+        Console.WriteLine($"goals: {_passed} pass, {_failed} fail, {sw.Elapsed.TotalMinutes:F1} min");
+    }
+
     static void Report(string goal, string figure, bool pass)
     {
         if (pass) _passed++; else _failed++;

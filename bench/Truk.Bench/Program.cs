@@ -8,6 +8,7 @@ using Truk.Platform.Ads;
 // and whole-process start-up to the first drawn menu frame in a window.
 //   dotnet run -c Release --project bench/Truk.Bench -- [headless|driving|stages|camera|maps|startup|window|quality|vehicle|audio|store|handling|turning|focus|traffic|all]
 //   dotnet run -c Release --project bench/Truk.Bench -- goals [ROUNDS] [LABEL-FILTER]   (every performance goal, pass or fail)
+//   dotnet run -c Release --project bench/Truk.Bench -- loading   (the loading and start-up goals alone, a few minutes)
 //   dotnet run -c Release --project bench/Truk.Bench -- draws [ROUNDS] [LABEL-FILTER]   (draw calls, single against batched)
 //   dotnet run -c Release --project bench/Truk.Bench -- breakdown [LABEL]   (a driving frame's µs and bytes, system by system)
 // The human-like driver's matrix takes a while and is run on its own:
@@ -61,6 +62,7 @@ if (what is "quality" or "all")
         Stage7("stage 7 med, shadows", "set-string SetQuality med;set-string SetShadow Aktif"),
         Stage7("stage 7 high, every option", "set-string SetQuality high;set-string SetShadow Aktif;set-string SetSun Aktif;set-string SetFog Aktif;set-string SetDust Aktif;set-string SetFrame Aktif"),
     });
+if (what is "loading") GoalsBench.RunLoading();
 if (what is "goals")
     GoalsBench.Run(args.Length > 1 && int.TryParse(args[1], out var rounds) && rounds > 0 ? rounds : 3, args.Length > 2 ? args[2] : null);
 if (what is "vehicle" or "all") Truk.Bench.VehicleBench.Run();

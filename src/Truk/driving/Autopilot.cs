@@ -34,6 +34,9 @@ public sealed class Autopilot : Component
 
     float[] _speedPlan = Array.Empty<float>();
     float _stuckTime, _reverseTime;
+    int _retries;
+    /// How many times it pressed the back-on-the-road key.
+    public int rescues;
     int _stuckProgress;
 
     protected internal override void Start() => Plan();
@@ -48,6 +51,8 @@ public sealed class Autopilot : Component
             _speedPlan[i] = MathF.Min(maxSpeed, k > 1e-4f ? MathF.Sqrt(lateralAccel / k) : maxSpeed);
         }
         if (n > 0) _speedPlan[n - 1] = 3f;
+        _stuckProgress = 0;
+        _retries = 0;
         for (int i = n - 2; i >= 0; i--)
         {
             float ds = Flat(path[i + 1] - path[i]).Length();
@@ -106,11 +111,20 @@ public sealed class Autopilot : Component
         Engine.Input.SetAxis(InputSource.Autopilot, "Vertical", pedal);
 
         // Stuck: little progress for a few seconds while asking to move.
-        if (progress > _stuckProgress + 1) { _stuckProgress = progress; _stuckTime = 0; }
+        if (progress > _stuckProgress + 1) { _stuckProgress = progress; _stuckTime = 0; _retries = 0; }
         else if (pedal > 0.3f && MathF.Abs(speed) < 0.5f) _stuckTime += Time.Delta;
         if (_stuckTime > 4f)
         {
             _stuckTime = 0;
+            // Reversing and retrying has not got it past whatever holds it (wedged on a knocked
+            // vehicle, boxed in at a junction): back on the road, as a player would.
+            if (++_retries > 3)
+            {
+                _retries = 0;
+                rescues++;
+                Engine.Input.PressKey("Recover");
+                return;
+            }
             _reverseTime = 2.5f;
         }
     }

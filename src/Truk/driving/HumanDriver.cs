@@ -75,6 +75,11 @@ public sealed class HumanDriver : Component
     /// Back-outs in a row that gained no ground, and how far along the last one started.
     int _fruitless;
     float _backedOutAt;
+    /// Seconds stood waiting behind something that has not moved off either.
+    float _jamTime;
+    /// Standing this long in a queue that does not move (a knot of traffic the truck is part
+    /// of), the driver gives up on it and asks to be put back on the road further on.
+    const float LongestJam = 40f;
     bool _waiting;
     TrafficSystem? _traffic;
     int _trafficLook;
@@ -98,6 +103,7 @@ public sealed class HumanDriver : Component
         _moveOver = 0f;
         _fruitless = 0;
         _backedOutAt = float.MinValue;
+        _jamTime = 0f;
         rescues = 0;
         _bestAlong = float.MinValue;
         recoveries = 0;
@@ -303,6 +309,13 @@ public sealed class HumanDriver : Component
         else _stuckTime = 0f;
         if (along > _bestAlong + 3f) { _bestAlong = along; _sinceProgress = 0f; }
         else if (!_waiting) _sinceProgress += DecideEvery;
+        _jamTime = _waiting && MathF.Abs(speed) < 0.3f ? _jamTime + DecideEvery : 0f;
+        if (_jamTime > LongestJam)
+        {
+            _jamTime = 0f;
+            Rescue();
+            return;
+        }
         if (_stuckTime < 3f && _sinceProgress < 12f) return;
         _stuckTime = 0f;
         _sinceProgress = 0f;
@@ -312,11 +325,7 @@ public sealed class HumanDriver : Component
         _backedOutAt = along;
         if (_fruitless >= 2)
         {
-            _fruitless = 0;
-            _backedOutAt = float.MinValue;
-            rescues++;
-            Release();
-            Engine.Input.PressKey("Recover");
+            Rescue();
             return;
         }
         _plan = Plan.BackOut;
@@ -324,6 +333,17 @@ public sealed class HumanDriver : Component
         recoveries++;
         var aim = LanePoint(along + 10f, (float)Time.Now);
         _backOutSide = Vector2.Dot(aim - position, RightOf(heading)) >= 0 ? -1 : 1;
+    }
+
+    // The back-on-the-road key, feet off the pedals; whatever it was stuck on is behind it now.
+    void Rescue()
+    {
+        _fruitless = 0;
+        _backedOutAt = float.MinValue;
+        _stuckTime = _sinceProgress = _jamTime = 0f;
+        rescues++;
+        Release();
+        Engine.Input.PressKey("Recover");
     }
 
     // Backwards with the wheel turned away from the way on, so the nose swings towards it.

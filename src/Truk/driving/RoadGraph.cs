@@ -63,6 +63,8 @@ public sealed class RoadGraph
     public int Count { get; }
     public Vector3 PointOf(int node) => _p[node];
     public IReadOnlyList<int> LinksOf(int node) => _links[node];
+    /// The next node along the node's own road (-1 at its end).
+    public int NextOf(int node) => _next[node];
 
     void Join(List<int> ends)
     {
@@ -169,12 +171,31 @@ public sealed class RoadGraph
 
     int Step(int node, int dir) => dir > 0 ? _next[node] : _prev[node];
 
+    /// A direction made unit, or <paramref name="otherwise"/> when it has no length.
+    static Vector2 Unit(Vector2 d, Vector2 otherwise) => d.LengthSquared() > 1e-8f ? Vector2.Normalize(d) : otherwise;
+
     /// Heading of travel arriving at a node in a direction.
     Vector2 HeadingAt(int node, int dir)
     {
-        int back = Step(node, -dir), ahead = Step(node, dir);
-        var d = back >= 0 ? Flat(_p[node] - _p[back]) : ahead >= 0 ? Flat(_p[ahead] - _p[node]) : Vector2.Zero;
-        return d.LengthSquared() > 1e-8f ? Vector2.Normalize(d) : Vector2.Zero;
+        // A point standing on the one before it (a road's end where it meets the next) carries
+        // the heading of the road coming in: with none, any turn would pass, a U-turn included.
+        for (int at = node, k = 0; k < 8; k++)
+        {
+            int back = Step(at, -dir);
+            if (back < 0) break;
+            var d = Flat(_p[node] - _p[back]);
+            if (d.LengthSquared() > 1e-8f) return Vector2.Normalize(d);
+            at = back;
+        }
+        for (int at = node, k = 0; k < 8; k++)
+        {
+            int ahead = Step(at, dir);
+            if (ahead < 0) break;
+            var d = Flat(_p[ahead] - _p[node]);
+            if (d.LengthSquared() > 1e-8f) return Vector2.Normalize(d);
+            at = ahead;
+        }
+        return Vector2.Zero;
     }
 
     /// The route a truck at <paramref name="from"/> facing <paramref name="heading"/> drives to
@@ -192,6 +213,7 @@ public sealed class RoadGraph
     readonly object _searchLock = new();
     float[] _dist = Array.Empty<float>();
     int[] _via = Array.Empty<int>();
+    Vector2[] _arrive = Array.Empty<Vector2>();
     readonly PriorityQueue<int, float> _queue = new();
     readonly List<int> _chain = new();
     Vector3[] _roundTmp = Array.Empty<Vector3>();
@@ -215,11 +237,17 @@ public sealed class RoadGraph
             {
                 _dist = new float[states];
                 _via = new int[states];
+                _arrive = new Vector2[states];
             }
             var dist = _dist;
             var from_ = _via;
+            // The way the truck is going as it reaches each state. A hop across a junction's link
+            // covers no road, so it keeps the heading it came in with: the check on the next hop
+            // then sees a way back down the road it came up as the U-turn it is.
+            var arrive = _arrive;
             Array.Fill(dist, float.PositiveInfinity, 0, states);
             Array.Fill(from_, -1, 0, states);
+            Array.Clear(arrive, 0, states);
             var queue = _queue;
             queue.Clear();
             for (int dir = -1; dir <= 1; dir += 2)
@@ -229,6 +257,7 @@ public sealed class RoadGraph
                 float cost = Vector2.Dot(Vector2.Normalize(Flat(_p[ahead] - _p[start]) + new Vector2(1e-6f)), h) >= 0 ? 0 : BackwardsPenalty;
                 int s = State(start, dir);
                 dist[s] = cost;
+                arrive[s] = Unit(Flat(_p[ahead] - _p[start]), h);
                 queue.Enqueue(s, cost);
             }
             int reached = -1;
@@ -238,8 +267,8 @@ public sealed class RoadGraph
                 int node = s >> 1, dir = (s & 1) == 0 ? 1 : -1;
                 if (node == goal) { reached = s; break; }
                 int ahead = Step(node, dir);
-                if (ahead >= 0) Relax(State(ahead, dir), d + Flat(_p[ahead] - _p[node]).Length(), s);
-                var inHeading = HeadingAt(node, dir);
+                if (ahead >= 0) Relax(State(ahead, dir), d + Flat(_p[ahead] - _p[node]).Length(), s, Unit(Flat(_p[ahead] - _p[node]), arrive[s]));
+                var inHeading = arrive[s] != Vector2.Zero ? arrive[s] : HeadingAt(node, dir);
                 var links = _links[node];
                 for (int li = 0; li < links.Count; li++)
                 {
@@ -251,7 +280,7 @@ public sealed class RoadGraph
                         var outHeading = Flat(_p[next] - _p[other]);
                         if (outHeading.LengthSquared() < 1e-8f) continue;
                         if (inHeading != Vector2.Zero && Vector2.Dot(inHeading, Vector2.Normalize(outHeading)) < SharpestTurn) continue;
-                        Relax(State(other, od), d + Flat(_p[other] - _p[node]).Length(), s);
+                        Relax(State(other, od), d + Flat(_p[other] - _p[node]).Length(), s, inHeading);
                     }
                 }
             }
@@ -283,11 +312,12 @@ public sealed class RoadGraph
             return true;
         }
 
-        void Relax(int state, float cost, int via)
+        void Relax(int state, float cost, int via, Vector2 heading)
         {
             if (cost >= _dist[state]) return;
             _dist[state] = cost;
             _via[state] = via;
+            _arrive[state] = heading;
             _queue.Enqueue(state, cost);
         }
     }

@@ -173,6 +173,10 @@ public static class RoadRecovery
         var mid = new Vector2(ground.X, ground.Z);
         var tail = mid - dir * (length / 2f);
         var nose = mid + dir * (length / 2f);
+        // Not in a junction: traffic would wait for the box the truck stands in, and the
+        // vehicles held short of it would box the truck in.
+        foreach (var box in sim.Network.Boxes)
+            if (PointDistance(new Vector2(box.Centre.X, box.Centre.Z), tail, nose) < box.Radius) return false;
         var cars = sim.Cars;
         for (int k = 0; k < cars.Count; k++)
         {

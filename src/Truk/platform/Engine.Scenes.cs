@@ -43,17 +43,24 @@ public sealed partial class Engine
 
     internal void ProcessSceneRequests()
     {
+        if (_sceneRequests.Count == 0) return;
+        foreach (var (kind, name) in _sceneRequests)
+            if (kind != SceneRequest.Close) Prefetch.Settle(name);
+        bool replaced = false;
         while (_sceneRequests.Count > 0)
         {
             var (kind, name) = _sceneRequests[0];
             _sceneRequests.RemoveAt(0);
             switch (kind)
             {
-                case SceneRequest.OpenAlone: OpenSceneNow(name, alone: true); break;
+                case SceneRequest.OpenAlone: OpenSceneNow(name, alone: true); replaced = true; break;
                 case SceneRequest.Add: OpenSceneNow(name, alone: false); break;
                 case SceneRequest.Close: CloseSceneNow(name); break;
             }
         }
+        // Once the open scenes were replaced, work made ahead for a scene that did not open with
+        // them will never be taken.
+        if (replaced) Prefetch.DiscardUntaken();
     }
 
     /// Opens a scene at once: its objects are created and awake, none has started.

@@ -21,6 +21,7 @@ public sealed partial class Engine
         Timers = new TimedCalls(this);
         Routines = new Routines(this);
         Physics = new PhysicsWorld(this);
+        Prefetch = new ScenePrefetch(this);
         Focus = new FocusManager(this);
         Desktop.Pad.Changed += Log.Write;
         _persistent = new Scene("(kept)") { IsLoaded = true };
@@ -43,6 +44,8 @@ public sealed partial class Engine
     public TimedCalls Timers { get; }
     public Routines Routines { get; }
     public PhysicsWorld Physics { get; }
+    /// Scenes' work done ahead on worker threads while a loading screen draws.
+    public ScenePrefetch Prefetch { get; }
     public RenderState Render { get; } = new();
     public ScreenInfo Screen { get; } = new();
     /// Window mode, size, frame cap and device bindings as the player chose them.
@@ -54,6 +57,8 @@ public sealed partial class Engine
 
     /// Set while a full-screen advert covers the window: frames do not advance the game.
     public bool Suspended { get; set; }
+    /// Whether a window shows the frames (set by the window host); headless runs keep to frame counts.
+    public bool HasWindow { get; internal set; }
     /// Whether the window has the desktop's focus (and is not minimised); headless, what a
     /// script's `focus` line last said. The driving scenes pause when it is lost.
     public bool HasFocus

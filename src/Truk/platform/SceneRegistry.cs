@@ -8,6 +8,12 @@ public sealed class SceneRegistry
     public void Register(string name, Action<SceneBuilder> builder) => _builders[name] = builder;
     public bool TryGet(string name, out Action<SceneBuilder> builder) => _builders.TryGetValue(name, out builder!);
     public IEnumerable<string> Names => _builders.Keys;
+
+    readonly Dictionary<string, Func<PrefetchContext, object?>> _prefetch = new(StringComparer.Ordinal);
+
+    /// Work for a scene that can be done on a worker before it opens (see <see cref="ScenePrefetch"/>).
+    public void RegisterPrefetch(string name, Func<PrefetchContext, object?> work) => _prefetch[name] = work;
+    public bool TryGetPrefetch(string name, out Func<PrefetchContext, object?> work) => _prefetch.TryGetValue(name, out work!);
 }
 
 /// What a scene builder gets: the scene being built and the engine.

@@ -9,14 +9,12 @@ namespace Truk.Scenes;
 /// "SceneLoading" and "SceneLoadingPedesaan": a full-screen picture, the bar and a tip.
 public static class LoadingScenes
 {
-    static TextureData? _stagePicture, _mapPicture;
-
     public static void BuildStage(SceneBuilder b) =>
-        Build(b, _stagePicture ??= Landscape.Paint(1280, 720, Country.Dusk, 5, truck: true, name: "loading-stage"), "Loading stage...",
+        Build(b, MenuPictures.LoadingStage, "Loading stage...",
             (canvas, bar) => canvas.AddComponent<LoadingManager>(m => m.fillloading = bar));
 
     public static void BuildMap(SceneBuilder b) =>
-        Build(b, _mapPicture ??= Landscape.Paint(1280, 720, Country.RiceFields, 21, truck: true, name: "loading-map"), "Loading map...",
+        Build(b, MenuPictures.LoadingMap, "Loading map...",
             (canvas, bar) => canvas.AddComponent<Loading_Map_Pedesaan>(m => m.fillloading = bar));
 
     static void Build(SceneBuilder b, TextureData picture, string title, Action<GameObject, Image> addLoader)

@@ -147,7 +147,7 @@ public static class MenuAwalScene
                 .AddComponent<Panel>(p => { p.Stretch = true; p.Color = Rgba.Clear; p.BorderColor = Accent; p.BlocksPointer = false; p.CornerRadius = 10f; });
             frames.Add(frame);
             var thumb = Image(card.Owner, "Picture", Top, new Vector2(0, 10), new Vector2(250, 140), Rgba.White,
-                Landscape.Paint(320, 180, (Country)i, 11 + i, name: $"stage{i + 1}"), 8f);
+                MenuPictures.Stage(i), 8f);
             Label(card.Owner, "Name", $"{i + 1}  {StageNames[i]}", Bottom, new Vector2(0, -8), new Vector2(250, 30), 20f, TextMain, bold: true);
             pilih.semuaTombolStage.Add(card);
             pilih.semuaImageLocked.Add(thumb);
@@ -168,9 +168,9 @@ public static class MenuAwalScene
         var mapView = modeMap.AddComponent<MapChoiceView>();
         var maps = new (string Name, string Note, Country Look)[]
         {
-            ("Countryside", "Start here", Country.RiceFields),
-            ("Stone Quarry", "Reached by road from the countryside", Country.Quarry),
-            ("Town", "Reached by road from the quarry", Country.Dusk),
+            ("Countryside", "Start here", MenuPictures.MapLooks[0]),
+            ("Stone Quarry", "Reached by road from the countryside", MenuPictures.MapLooks[1]),
+            ("Town", "Reached by road from the quarry", MenuPictures.MapLooks[2]),
         };
         GameObject? detail = null;
         for (int i = 0; i < maps.Length; i++)
@@ -178,7 +178,7 @@ public static class MenuAwalScene
             var card = Button(modeMap, "Map " + maps[i].Name, "", TopLeft, new Vector2(24, 16 + i * 138), new Vector2(400, 126), Style.Tab, 20f);
             if (i == 0) card.Bind(pilih, nameof(PilihStage.Tombol_Buka_Map_Pedesaan));
             else card.Interactable = false;
-            Image(card.Owner, "Picture", Left, new Vector2(10, 0), new Vector2(168, 106), Rgba.White, Landscape.Paint(256, 160, maps[i].Look, 40 + i, name: "map" + i), 8f);
+            Image(card.Owner, "Picture", Left, new Vector2(10, 0), new Vector2(168, 106), Rgba.White, MenuPictures.Map(i), 8f);
             Label(card.Owner, "Name", maps[i].Name, TopLeft, new Vector2(192, 18), new Vector2(200, 34), 24f, TextMain, TextAlign.Left, bold: true);
             Label(card.Owner, "Note", maps[i].Note, TopLeft, new Vector2(192, 50), new Vector2(200, 44), 16f, TextDim, TextAlign.Left);
             var jobs = Label(card.Owner, "Jobs", "", TopLeft, new Vector2(192, 94), new Vector2(204, 24), 15f, Accent, TextAlign.Left, bold: true);
@@ -188,7 +188,7 @@ public static class MenuAwalScene
         // Under the panel, where the stage screen's start button would be.
         mapView.label_money = Label(modeMap, "Money", "", BottomLeft, new Vector2(28, 14), new Vector2(500, 34), 24f, TextMain, TextAlign.Left, bold: true, pivot: TopLeft);
         detail = Panel(modeMap, "panel_map_pedesaan", TopRight, new Vector2(-24, 16), new Vector2(730, 398), Card, 18f);
-        Image(detail, "Picture", TopLeft, new Vector2(16, 16), new Vector2(400, 250), Rgba.White, Landscape.Paint(480, 300, Country.RiceFields, 77, truck: true, name: "countryside"), 10f);
+        Image(detail, "Picture", TopLeft, new Vector2(16, 16), new Vector2(400, 250), Rgba.White, MenuPictures.Countryside, 10f);
         Label(detail, "Title", "Countryside", TopLeft, new Vector2(436, 20), new Vector2(280, 44), 32f, TextMain, TextAlign.Left, bold: true);
         Label(detail, "Text", "Drive freely between villages and rice fields. Load timber in the forest and bring it to the depots: every delivery pays Rp.500. Gates lead on to the quarry and the town.",
             TopLeft, new Vector2(436, 72), new Vector2(278, 200), 19f, TextDim, TextAlign.Left);

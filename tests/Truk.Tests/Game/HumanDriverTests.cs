@@ -26,7 +26,7 @@ public class HumanDriverTests
         prefs.SetString("Loading", "game");
         prefs.SetInt("StageScene", 1);
         prefs.SetInt("isRestart", 0);
-        // No traffic: its cars do not yet move the same way twice (and their horns would sing along).
+        // No traffic: these cases watch the driver alone (the driver scenarios and the bench drive with it).
         prefs.SetInt(Truk.Settings.DesktopSettings.TrafficKey, 0);
         var (engine, frames) = TestWorld.Game(prefs);
         engine.OpenSceneNow("SceneLoading", alone: true);
@@ -119,6 +119,9 @@ public class HumanDriverTests
         Assert.InRange(late, reactionMs / 1000.0, reactionMs / 1000.0 + HumanDriver.DecideEvery + 2.5 / 60);
     }
 
+    /// Against a wall across the whole road the driver backs up and tries again, twice, and
+    /// then gives up on it and presses the back-on-the-road key, as a player would: the truck
+    /// stands on the road again, facing along it, clear of the wall.
     [Theory]
     [InlineData(TruckKind.Light, 150)]
     [InlineData(TruckKind.Heavy, 350)]
@@ -137,19 +140,27 @@ public class HumanDriverTests
         });
         w.Truck.AddComponent<VehicleStandardInput>();
         var driver = w.Truck.AddComponent<HumanDriver>(d => { d.route = route; d.reactionMs = reactionMs; });
-        float slowest = 0f, fastestAfter = 0f;
-        int backedAt = -1;
-        for (int f = 0; f < 60 * 45; f++)
+        float slowest = 0f, fastestAfter = 0f, nearest = float.MaxValue;
+        int backedAt = -1, rescuedAt = -1, backsBeforeRescue = 0;
+        for (int f = 0; f < 60 * 90 && (rescuedAt < 0 || f < rescuedAt + 60 * 3); f++)
         {
             w.Run(1f / 60f);
             float v = w.Vehicle.ForwardSpeed;
+            if (driver.rescues > 0 && rescuedAt < 0) { rescuedAt = f; backsBeforeRescue = driver.recoveries; }
+            if (rescuedAt >= 0) continue;
+            // Until the key is pressed it stays this side of the wall: no driving through it.
+            nearest = MathF.Min(nearest, 40f - w.Truck.Position.Z);
             slowest = MathF.Min(slowest, v);
             if (driver.recoveries > 0 && backedAt < 0) backedAt = f;
             if (backedAt >= 0 && f > backedAt + 60 * 6) fastestAfter = MathF.Max(fastestAfter, v);
         }
-        Assert.True(driver.recoveries >= 2, $"backed out {driver.recoveries} times in 45 s against the wall");
+        Assert.True(rescuedAt > 0, $"backed out {driver.recoveries} times in 90 s and never asked to be put back on the road");
+        Assert.True(backsBeforeRescue >= 2, $"asked to be put back on the road after backing out only {backsBeforeRescue} times");
         Assert.True(slowest < -0.8f, $"never went backwards faster than {-slowest:F2} m/s");
         Assert.True(fastestAfter > 1.5f, $"after backing out it only reached {fastestAfter:F2} m/s forwards");
-        Assert.True(w.Truck.Position.Z < 40f, "went through the wall");
+        Assert.True(nearest > 0f, "went through the wall");
+        var pos = w.Truck.Position;
+        Assert.True(MathF.Abs(pos.X) < 4f && w.Truck.Forward.Z > 0.9f && MathF.Abs(pos.Z - 40f) > 2f,
+            $"put back at {pos} facing {w.Truck.Forward}, not on the road along it clear of the wall");
     }
 }

@@ -85,6 +85,23 @@ public class RoadGraphTests
     }
 
     [Fact]
+    public void AJunctionIsNoPlaceToTurnRoundIn()
+    {
+        // A straight road with a side road ending at its kerb halfway up. Heading up the road
+        // with the target behind, hopping onto the side road's end and straight back off it
+        // down the road would be a U-turn in the junction: the route backs up instead.
+        var g = new RoadGraph(new (IReadOnlyList<Vector3>, bool)[]
+        {
+            (Line(new Vector3(0, 0, 0), new Vector3(0, 0, 300)), false),
+            (Line(new Vector3(60, 0, 150.8f), new Vector3(3.5f, 0, 150.8f)), false),
+        });
+        var route = g.Route(new Vector3(0, 0, 100), Vector3.UnitZ, new Vector3(0, 0, 20), runOut: 0);
+        Assert.NotNull(route);
+        Assert.True(Length(route!) < 100f, $"length {Length(route!):F0} m for 80 m back down the road");
+        Assert.DoesNotContain(route!, p => p.Z > 110f);
+    }
+
+    [Fact]
     public void RoadsThatCrossAreJoinedWhereTheyCross()
     {
         var g = new RoadGraph(new (IReadOnlyList<Vector3>, bool)[]

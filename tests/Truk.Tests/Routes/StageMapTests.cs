@@ -43,6 +43,9 @@ public class StageMapTests : IClassFixture<StageWorlds>
         int checkedCount = 0;
         foreach (var c in colliders)
         {
+            // Railings and gate posts are closed solids, not ground: their faces look every way
+            // outward (RoadsideSolidTests holds them to that).
+            if (c.Owner.GetComponent<Truk.Scenes.Routes.Guardrail>() != null || c.Owner.GetComponent<Truk.Scenes.Routes.GatePost>() != null) continue;
             var m = c.Owner.WorldMatrix;
             var v = c.Mesh!.Vertices;
             var ix = c.Mesh.Indices;

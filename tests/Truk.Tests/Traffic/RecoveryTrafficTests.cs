@@ -11,7 +11,8 @@ namespace Truk.Tests.Traffic;
 
 /// A traffic car standing on the spot where "back on the road" would put the truck takes that
 /// spot, even while the truck is far away and the car has no solid body yet; so does one that
-/// would sit nose to tail with the truck, or that comes up behind too fast to stop short of it.
+/// would sit nose to tail with the truck, or that comes up behind too fast to stop short of it;
+/// and the truck is never put down in a junction, where traffic would wait for it and box it in.
 public class RecoveryTrafficTests
 {
     [Fact]
@@ -38,7 +39,37 @@ public class RecoveryTrafficTests
         Assert.True(bumpers >= needed, $"put {bumpers:F1} m of road from a car at {speed} m/s (wanted {needed:F1})");
     }
 
-    static (TrafficCar Car, Vector3 Taken, TrafficLane Lane, float TruckLength) PutBack(float? gap, float speed)
+    [Fact]
+    public void TheTruckIsNeverPutDownInAJunction()
+    {
+        var (world, truck, lane, sim) = Setup();
+        var vehicle = truck.GetComponent<Vehicle>()!;
+        var body = truck.GetComponent<PhysicsBody>()!;
+        Assert.NotEmpty(lane.Junctions);
+        int found = 0;
+        foreach (var span in lane.Junctions)
+        {
+            // Off to the side of the road level with the junction's middle: the nearest point of
+            // the route is in the junction, where the truck must not be put down.
+            var p = lane.PositionAt((span.From + span.To) / 2f, out var h);
+            body.Teleport(p + new Vector3(h.Y, 0f, -h.X) * 25f + Vector3.UnitY * 20f, truck.Rotation);
+            world.World.Step(2);
+            if (!RoadRecovery.TryFind(vehicle, out var spot, out var rotation)) continue;
+            found++;
+            var box = sim.Network.Boxes[span.Junction];
+            var along = Vector3.Transform(Vector3.UnitZ, rotation);
+            float half = RoadRecovery.TruckLength(vehicle) / 2f;
+            for (float t = -half; t <= half; t += 0.5f)
+            {
+                var q = spot + along * t;
+                float d = new Vector2(q.X - box.Centre.X, q.Z - box.Centre.Z).Length();
+                Assert.True(d >= box.Radius, $"put {d:F1} m from the middle of a junction {box.Radius:F1} m across");
+            }
+        }
+        Assert.True(found > 0, "no spot found beside any junction");
+    }
+
+    static (MapWorld World, GameObject Truck, TrafficLane Lane, TrafficSim Sim) Setup()
     {
         GameObject truck = null!;
         RoutePath route = null!;
@@ -72,6 +103,15 @@ public class RecoveryTrafficTests
         }
         Assert.NotNull(lane);
         route.Points.AddRange(lane!.P);
+        return (world, truck, lane, sim);
+    }
+
+    static (TrafficCar Car, Vector3 Taken, TrafficLane Lane, float TruckLength) PutBack(float? gap, float speed)
+    {
+        var (world, truck, lane, sim) = Setup();
+        var traffic = TrafficSystem.Of(world.Engine)!;
+        var vehicle = truck.GetComponent<Vehicle>()!;
+        var body = truck.GetComponent<PhysicsBody>()!;
 
         // Far off to one side of the lane a way along it (clear of the start, where traffic
         // is kept away), where no traffic car near the road has a body; a car parked in that

@@ -143,7 +143,7 @@ public class DrivingTests
             var travel = w.Truck.Forward * dir;
             var (min, max) = w.Track(3f, () => Vector3.Dot(w.Truck.Position - at, travel));
             Assert.True(min > -0.05f && max < 0.05f, $"after stopping it moved {min * 1000:F0}..{max * 1000:F0} mm");
-            Assert.True(w.Body.Velocity.Length() < 0.01f);
+            Assert.True(w.Body.Velocity.Length() < 0.01f, $"still moving at {w.Body.Velocity.Length() * 1000:F1} mm/s, turning {w.Body.AngularVelocity.Length():F3} rad/s");
         }
     }
 

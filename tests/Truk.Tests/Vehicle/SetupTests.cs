@@ -40,9 +40,9 @@ public class SetupTests
 
         world.Step(180);
         Assert.True(body.Owner.Up.Y > 0.9995f, $"sits crooked: up {body.Owner.Up}");
-        // Each spring was rated for its share of the load, so every corner sags alike.
-        float first = vehicle!.Wheels[0].Compression;
-        foreach (var wheel in vehicle.Wheels) Assert.Equal(first, wheel.Compression, 2);
+        // Each spring was rated for its share of the load, so every corner sags by its own
+        // spring's static sag (alike where the frequencies are alike) and the body sits level.
+        foreach (var wheel in vehicle!.Wheels) Assert.Equal(wheel.Config.StaticSag, wheel.Compression, 2);
         float carried = 0f;
         foreach (var wheel in vehicle.Wheels) carried += wheel.Load;
         Assert.Equal(config.Mass * 9.81f, carried, config.Mass * 9.81f * 0.01f);

@@ -8,7 +8,8 @@ namespace Truk.Platform;
 public sealed class MeshCollider : Component
 {
     public MeshData? Mesh;
-    public float Friction = 0.9f;
+    public const float DefaultFriction = 0.9f;
+    public float Friction = DefaultFriction;
 
     internal Jitter2.Dynamics.RigidBody? StaticBody;
 

@@ -10,7 +10,7 @@ namespace Truk.Platform;
 /// The physics of the open scenes on Jitter2: static boxes and meshes, moving bodies, trigger
 /// volumes and ray casts. Steps at the engine's fixed rate with two substeps, single-threaded,
 /// so a run repeats bit for bit.
-public sealed class PhysicsWorld
+public sealed partial class PhysicsWorld
 {
     readonly Engine _engine;
     readonly List<BoxCollider> _triggers = new();
@@ -55,6 +55,7 @@ public sealed class PhysicsWorld
 
     internal void Register(BoxCollider box)
     {
+        Reclaim();
         if (box.IsTrigger)
         {
             if (!_triggers.Contains(box)) _triggers.Add(box);
@@ -80,6 +81,7 @@ public sealed class PhysicsWorld
 
     internal void Unregister(BoxCollider box)
     {
+        Reclaim();
         _triggers.Remove(box);
         if (box.StaticBody != null)
         {
@@ -93,21 +95,16 @@ public sealed class PhysicsWorld
 
     internal void Register(MeshCollider mc)
     {
+        Reclaim();
         if (mc.StaticBody != null || mc.Mesh == null || mc.Mesh.TriangleCount == 0) return;
-        var verts = mc.WorldVertices();
-        var jv = new JVector[verts.Length];
-        for (int i = 0; i < verts.Length; i++) jv[i] = Conv.ToJitter(verts[i]);
-        var tm = new TriangleMesh(jv, mc.Mesh.Indices.ToArray());
-        var rb = World.CreateRigidBody();
-        rb.AddShapes(TriangleShape.CreateAllShapes(tm), MassInertiaUpdateMode.Preserve);
-        rb.MotionType = MotionType.Static;
-        rb.Friction = mc.Friction;
+        var rb = TakePrebuilt(mc) ?? StaticMesh(TriangleShapes(mc.Mesh, mc.Owner.WorldMatrix), mc.Friction);
         rb.Tag = mc;
         mc.StaticBody = rb;
     }
 
     internal void Unregister(MeshCollider mc)
     {
+        Reclaim();
         if (mc.StaticBody == null) return;
         World.Remove(mc.StaticBody);
         mc.StaticBody = null;
@@ -125,6 +122,7 @@ public sealed class PhysicsWorld
 
     internal void Register(PhysicsBody body)
     {
+        Reclaim();
         if (body.Body != null) return;
         var shapes = new List<BoxCollider>();
         body.Owner.GetComponentsInChildren(shapes);
@@ -163,6 +161,7 @@ public sealed class PhysicsWorld
 
     internal void Unregister(PhysicsBody body)
     {
+        Reclaim();
         if (body.Body != null) World.Remove(body.Body);
         body.Body = null;
         _bodies.Remove(body);
@@ -195,7 +194,11 @@ public sealed class PhysicsWorld
     {
         var section = prof?.Begin() ?? default;
         _prof = prof;
-        if (_bodies.Count > 0) World.Step(dt, multiThread: false);
+        if (_bodies.Count > 0)
+        {
+            Reclaim();
+            World.Step(dt, multiThread: false);
+        }
         _prof = null;
         prof?.End("(physics: world step)", section);
         if (prof != null && _bodies.Count > 0) AddSolverTimings(prof);
@@ -305,6 +308,7 @@ public sealed class PhysicsWorld
     /// Casts a ray; returns the distance to the first hit along a unit direction, ignoring one body.
     public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 point, out Vector3 normal, PhysicsBody? ignore = null)
     {
+        Reclaim();
         _ignoredInRay = ignore?.Body;
         var dir = Vector3.Normalize(direction);
         bool hit = World.DynamicTree.RayCast(Conv.ToJitter(origin), Conv.ToJitter(dir), maxDistance, _rayFilter, null,

@@ -54,7 +54,8 @@ public sealed partial class Vehicle
             var ws = w.Config;
             float friction = brake * Config.BrakeTorque + (ws.Handbrake ? handbrake * Config.HandbrakeTorque : 0f);
             if (w.InContact) friction += Config.RollingResistance * w.SpringPush * ws.Radius;
-            SolveTyre(w, h, ws.Driven ? perWheel : 0f, ws.Driven ? slopePerWheel : 0f, friction);
+            w.DriveTorque = ws.Driven ? perWheel : 0f;
+            SolveTyre(w, h, w.DriveTorque, ws.Driven ? slopePerWheel : 0f, friction);
             slip = MathF.Max(slip, w.Slip);
         }
 
@@ -123,13 +124,22 @@ public sealed partial class Vehicle
     void ApplyWheel(WheelState w, float h)
     {
         if (!w.InContact) return;
-        var force = _up * w.SpringPush + w.Forward * w.LongitudinalForce + w.Side * w.LateralForce;
-        var impulse = Conv.ToJitter(force * h);
         var at = Conv.ToJitter(w.Point);
-        _rb!.ApplyImpulse(impulse, at);
+        var support = Conv.ToJitter((_up * w.SpringPush + w.Side * w.LateralForce) * h);
+        var traction = Conv.ToJitter(w.Forward * (w.LongitudinalForce * h));
+        _rb!.ApplyImpulse(support, at);
+        // The axle's links carry part of the drive or brake force straight into the frame instead
+        // of through the spring: the force acts as if that share higher up toward the centre of
+        // mass, so it pitches the body less. The tyre pulls when the engine drives its wheel the
+        // way the force points; held by the brakes at rest it does not, so the share cannot
+        // flicker with the sign of a creeping speed.
+        float anti = w.DriveTorque * w.LongitudinalForce > 0f ? w.Config.AntiSquat : w.Config.AntiDive;
+        var tractionAt = anti > 0f ? Conv.ToJitter(w.Point + _up * (anti * Vector3.Dot(_com - w.Point, _up))) : at;
+        _rb.ApplyImpulse(traction, tractionAt);
         var ground = w.Ground;
         if (ground == null || ground.MotionType != MotionType.Dynamic) return;
         // Push back on a loose body under the wheel, but never more than it can take sensibly.
+        var impulse = support + traction;
         float cap = 500f * ground.Mass * h;
         float len = impulse.Length();
         var back = len > cap ? impulse * (-cap / len) : -impulse;

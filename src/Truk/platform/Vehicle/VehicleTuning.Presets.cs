@@ -11,20 +11,25 @@ public sealed partial class VehicleTuning
     public static VehicleTuning LightTruck()
     {
         var s = new VehicleTuning();   // the field defaults are this truck
+        // Soft springs, as on a laden leaf-sprung truck: the nose dips plainly at a firm stop and
+        // the body leans in a bend; the anti-roll bars (the field default) keep the lean to a few
+        // degrees and the rear axle's wind-up takes half the squat when it pulls away.
         var front = new WheelTuning
         {
-            Radius = 0.45f, Width = 0.3f, RestLength = 0.45f, Travel = 0.3f,
-            Frequency = 1.6f, DampingRatio = 0.4f, Inertia = 20f, Steered = true,
+            Radius = 0.45f, Width = 0.3f, RestLength = 0.65f, Travel = 0.5f,
+            Frequency = 0.95f, DampingRatio = 0.5f, Inertia = 20f, Steered = true,
         };
         var rear = front.Clone();
+        rear.Frequency = 1.05f;
+        rear.AntiSquat = 0.55f;
         rear.Steered = false;
         rear.Driven = true;
         rear.Handbrake = true;
         rear.Width = 0.5f;
         rear.Inertia = 30f;
-        // Mount height: wheel centre at its radius once the 1.6 Hz spring has sagged ~0.1 m.
-        AddAxle(s, front, z: 2.0f, halfTrack: 0.95f, mountY: 0.8f);
-        AddAxle(s, rear, z: -2.0f, halfTrack: 0.95f, mountY: 0.8f);
+        // Mount height: wheel centre at its radius once the spring has sagged (about 0.2 m).
+        AddAxle(s, front, z: 2.0f, halfTrack: 0.95f, mountY: 0.45f + front.RestLength - front.StaticSag);
+        AddAxle(s, rear, z: -2.0f, halfTrack: 0.95f, mountY: 0.45f + rear.RestLength - rear.StaticSag);
         return s;
     }
 
@@ -35,7 +40,7 @@ public sealed partial class VehicleTuning
         var s = new VehicleTuning
         {
             Mass = 11000f,
-            CenterOfMass = new Vector3(0f, 1.55f, -1.0f),
+            CenterOfMass = new Vector3(0f, 1.85f, -1.0f),
             DragCoefficient = 0.8f,
             FrontalArea = 8f,
             IdleRpm = 600f,
@@ -59,7 +64,7 @@ public sealed partial class VehicleTuning
             SteerRate = 2.9f,
             SteerReturnRate = 3.2f,
             MaxPayload = 8000f,
-            AntiRollStiffness = 35000f,
+            AntiRollStiffness = 80000f,
             ChassisCenter = new Vector3(0f, 1.3f, -1.3f),
             ChassisSize = new Vector3(2.4f, 0.7f, 8.6f),
             CabCenter = new Vector3(0f, 2.55f, 2.9f),
@@ -67,18 +72,20 @@ public sealed partial class VehicleTuning
         };
         var front = new WheelTuning
         {
-            Radius = 0.52f, Width = 0.32f, RestLength = 0.5f, Travel = 0.32f,
-            Frequency = 1.5f, DampingRatio = 0.4f, Inertia = 30f, Steered = true,
+            Radius = 0.52f, Width = 0.32f, RestLength = 0.7f, Travel = 0.55f,
+            Frequency = 0.95f, DampingRatio = 0.5f, Inertia = 30f, Steered = true,
         };
         var rear = front.Clone();
+        rear.Frequency = 1.0f;
+        rear.AntiSquat = 0.5f;
         rear.Steered = false;
         rear.Driven = true;
         rear.Handbrake = true;
         rear.Width = 0.6f;
         rear.Inertia = 40f;
-        AddAxle(s, front, z: 2.5f, halfTrack: 1.0f, mountY: 0.9f);
-        AddAxle(s, rear, z: -1.85f, halfTrack: 1.0f, mountY: 0.9f);
-        AddAxle(s, rear, z: -3.15f, halfTrack: 1.0f, mountY: 0.9f);
+        AddAxle(s, front, z: 2.5f, halfTrack: 1.0f, mountY: 0.52f + front.RestLength - front.StaticSag);
+        AddAxle(s, rear, z: -1.85f, halfTrack: 1.0f, mountY: 0.52f + rear.RestLength - rear.StaticSag);
+        AddAxle(s, rear, z: -3.15f, halfTrack: 1.0f, mountY: 0.52f + rear.RestLength - rear.StaticSag);
         return s;
     }
 

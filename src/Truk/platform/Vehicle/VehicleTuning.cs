@@ -55,7 +55,7 @@ public sealed partial class VehicleTuning
     // Brakes.
     /// Service brake torque per wheel at full pedal (N·m). Sized for a firm stop, not the
     /// tyres' limit: from 50 km/h the truck stops in about 27 m unladen, in under 40 m laden.
-    public float BrakeTorque = 2800f;
+    public float BrakeTorque = 2950f;
     /// Handbrake torque per handbrake wheel at full lever (N·m).
     public float HandbrakeTorque = 9000f;
     /// Below this speed (m/s) with no throttle the brakes hold the truck where it stands.
@@ -101,7 +101,7 @@ public sealed partial class VehicleTuning
 
     // Suspension.
     /// Anti-roll bar rate per axle (N/m of difference between left and right compression).
-    public float AntiRollStiffness = 20000f;
+    public float AntiRollStiffness = 55000f;
     /// Rays per wheel: 1 through the centre, or 3 spread along the tread so the tyre rides up a
     /// step before its centre reaches it.
     public int RaysPerWheel = 3;

@@ -32,6 +32,8 @@ public sealed class WheelState
     public Vector3 ContactPoint { get; internal set; }
     public Vector3 ContactNormal { get; internal set; }
     /// Tyre force along its heading and to its right (N).
+    /// Engine torque on the wheel this substep (N·m), before the tyre and brakes.
+    public float DriveTorque { get; internal set; }
     public float LongitudinalForce { get; internal set; }
     public float LateralForce { get; internal set; }
 

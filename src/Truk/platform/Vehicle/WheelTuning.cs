@@ -29,9 +29,20 @@ public sealed class WheelTuning
     /// Spring rate (N/m) and damper rate (N·s/m); zero means "from the frequency".
     public float Stiffness;
     public float Damping;
+    /// Shares (0..1) of the pitching that this wheel's force would give the body that its axle's
+    /// links take instead of the spring, when the tyre pulls and when it brakes: 0 lets the body
+    /// squat or dip fully on its springs, 1 holds it level. A driven leaf-sprung axle winds its
+    /// springs up and takes about half of its pull; the brakes' share is small on a truck,
+    /// whose nose dips plainly at a firm stop.
+    public float AntiSquat;
+    public float AntiDive;
     /// Largest push the suspension gives (N); zero means five times the corner's static load.
     /// Keeps a kerb strike from launching the truck.
     public float MaxForce;
+    /// How far the spring settles under the corner's share of the truck at rest (m), when it is
+    /// set from <see cref="Frequency"/>: g / (2πf)². A template hangs the wheel this much higher
+    /// so the tyre meets the ground at its radius whatever the spring.
+    public float StaticSag => Stiffness > 0f || Frequency <= 0f ? 0.1f : 9.81f / (4f * MathF.PI * MathF.PI * Frequency * Frequency);
     /// Spin inertia of the wheel with its share of brake drum and hub (kg·m²).
     public float Inertia = 25f;
 

@@ -41,6 +41,15 @@ public sealed class MeshCache : IDisposable
         _evict.Clear();
     }
 
+    /// Uploads meshes waiting in the queue until the time budget is spent; the rest wait for the
+    /// next frame (or for the first frame that draws them).
+    public void UploadAhead(System.Collections.Concurrent.ConcurrentQueue<MeshData> queue, double seconds)
+    {
+        if (queue.IsEmpty) return;
+        long until = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(seconds * System.Diagnostics.Stopwatch.Frequency);
+        while (System.Diagnostics.Stopwatch.GetTimestamp() < until && queue.TryDequeue(out var mesh)) Get(mesh);
+    }
+
     /// The uploaded mesh (uploading or refreshing it as needed), or null when it has no triangles.
     public Entry? Get(MeshData mesh)
     {
@@ -85,6 +94,16 @@ public sealed class MeshCache : IDisposable
         part.Colors.AsSpan().CopyTo(m.ColorsAs<byte>());
         part.Indices.AsSpan().CopyTo(m.IndicesAs<ushort>());
         Raylib.UploadMesh(ref m, false);
+        // Drawing reads the card's buffers, so the CPU arrays would only hold a second copy of
+        // every world mesh for as long as it is shown (freeing null later is harmless). The
+        // indices stay: raylib draws a mesh without them as a plain triangle list.
+        unsafe
+        {
+            Raylib.MemFree(m.Vertices); m.Vertices = null;
+            Raylib.MemFree(m.Normals); m.Normals = null;
+            Raylib.MemFree(m.TexCoords); m.TexCoords = null;
+            Raylib.MemFree(m.Colors); m.Colors = null;
+        }
         return m;
     }
 

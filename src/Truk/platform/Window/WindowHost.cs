@@ -46,6 +46,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         _advert = new AdvertOverlay(advertPictures);
         _recorder = recorder;
         Engine = engine;
+        engine.HasWindow = true;
         _fixedStep = fixedStep;
         var flags = ConfigFlags.ResizableWindow;
         bool multisampled = msaa ?? engine.Render.Msaa > 0;
@@ -71,6 +72,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
 
     public Engine Engine { get; }
     public bool HasWindow => true;
+    const double UploadAheadSeconds = 0.006;
     /// The player closed the window.
     public bool CloseRequested { get; private set; }
     public RenderStats Stats { get; } = new();
@@ -189,6 +191,9 @@ public sealed class WindowHost : IFrameHost, IDisposable
         _canvas.Begin(w, h);
         _canvas.TextScale = Engine.Desktop.TextScale;
         _meshes.BeginFrame();
+        // A world made ahead sends its meshes to the card a few at a time while the loading
+        // screen draws, instead of all in the first frame that shows them.
+        _meshes.UploadAhead(Engine.Prefetch.MeshesAhead, UploadAheadSeconds);
         _textures.BeginFrame();
         _textures.Limit = Math.Clamp(Engine.Render.TextureLimit, 0, 3);
         Stats.Reset();

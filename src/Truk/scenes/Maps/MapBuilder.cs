@@ -4,6 +4,25 @@ using Truk.Scenes.Routes;
 
 namespace Truk.Scenes.Maps;
 
+/// A map world's plan-only part, made by <see cref="MapBuilder.Prepare"/>; taken by one build.
+public sealed class PreparedMap
+{
+    public required MapPlan Plan { get; init; }
+    public required MapNetwork Network { get; init; }
+    public required List<WaterBody> Water { get; init; }
+    public required List<RouteLine> Lines { get; init; }
+    public Vector2 Min { get; init; }
+    public required TerrainField Terrain { get; init; }
+    public required List<MapSite> Sites { get; init; }
+    public required List<PropSpot> Large { get; init; }
+    public required List<PropSpot> Small { get; init; }
+    public required List<RoutePlan> RoadPlans { get; init; }
+    public required List<Building> Buildings { get; init; }
+    public required TerrainTiles.TileGrids[] Land { get; init; }
+    /// The scenery's, yards' and buildings' meshes, painted by tile.
+    public required PropBins Props { get; init; }
+}
+
 /// Builds a free-driving map's world from a <see cref="MapPlan"/>: the road network on one
 /// terrain (tiles with their levels of detail), every road's surface and collider, junction
 /// aprons, bridges, water, scenery kept off every road, the site yards and the arch at the road
@@ -12,7 +31,12 @@ public static class MapBuilder
 {
     const float PieceLength = 150f;
 
-    public static BuiltMap Build(SceneBuilder b, MapPlan plan)
+    public static BuiltMap Build(SceneBuilder b, MapPlan plan) => Build(b, Prepare(plan));
+
+    /// Everything of a map's world that depends on its plan alone: the network, water and
+    /// terrain with its tiles' meshes, the yards, where the scenery and buildings go. Touches no
+    /// engine, so it may run on a worker while a loading screen draws.
+    public static PreparedMap Prepare(MapPlan plan)
     {
         var land = plan.Land;
         land.Camber = 0f;
@@ -68,10 +92,33 @@ public static class MapBuilder
             if (s.Kind is PropKind.Broadleaf or PropKind.Pine or PropKind.Palm) trees.Add(s.At);
         field.SetCanopy(trees);
 
+        var grids = TerrainTiles.Grids(field, lines);
+        var bins = new PropBins(min, plan.PropTile);
+        bool lit = land.Ground == GroundLook.Dusk;
+        PropPainter.Paint(large, field, bins, land.Ground, lit);
+        PropPainter.Paint(small, field, bins, land.Ground, lit);
+        SiteYards.Dress(sites, net, bins);
+        TownBlocks.Paint(buildings, bins);
+        return new PreparedMap
+        {
+            Props = bins,
+            Plan = plan, Network = net, Water = water, Lines = lines, Min = min, Terrain = field, Sites = sites,
+            Large = large, Small = small, RoadPlans = roadPlans, Buildings = buildings, Land = grids,
+        };
+    }
+
+    public static BuiltMap Build(SceneBuilder b, PreparedMap prepared)
+    {
+        var plan = prepared.Plan;
+        var land = plan.Land;
+        var net = prepared.Network;
+        float half = land.RoadWidth / 2;
+        var (water, lines, min, field) = (prepared.Water, prepared.Lines, prepared.Min, prepared.Terrain);
+        var (sites, large, small, roadPlans, buildings) = (prepared.Sites, prepared.Large, prepared.Small, prepared.RoadPlans, prepared.Buildings);
         bool dusk = land.Ground == GroundLook.Dusk;
         var art = new RouteArt(plan.Seed, dusk);
         var root = b.Create(plan.Name);
-        TerrainTiles.Build(b.Create("Land", root), field, lines, art.Land);
+        TerrainTiles.Build(b.Create("Land", root), prepared.Land, art.Land);
 
         var roadsObject = b.Create("Road", root);
         var roadSolid = new MeshData { Name = "road solid" };
@@ -107,11 +154,7 @@ public static class MapBuilder
         var hazards = new List<HazardBox>();
         WaterSurfaces.Build(b.Create("Water", root), water, field, art, hazards);
 
-        var bins = new PropBins(min, plan.PropTile);
-        PropPainter.Paint(large, field, bins, land.Ground, dusk);
-        PropPainter.Paint(small, field, bins, land.Ground, dusk);
-        SiteYards.Dress(sites, net, bins);
-        TownBlocks.Paint(buildings, bins);
+        var bins = prepared.Props;
         TownBlocks.Solids(b.Create("Buildings", root), buildings);
         var scenery = b.Create("Scenery", root);
         bins.Emit(scenery, art);

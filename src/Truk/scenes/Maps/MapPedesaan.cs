@@ -89,7 +89,8 @@ public static class MapPedesaan
         var course = new List<Vector2>();
         for (float z = -700; z <= 110; z += 40) course.Add(V(300 + 25f * MathF.Sin(z * 0.006f), z));
         plan.Land.Rivers.Add(new RiverPlan(course, 16f, -1.6f, 2.2f) { Bank = 8f });
-        plan.Land.Lakes.Add(new LakePlan(V(305, 150), 55f, -1.6f, 2.0f) { Bank = 18f });
+        // Its bank is one a truck that has driven into the pond can climb back out of.
+        plan.Land.Lakes.Add(new LakePlan(V(305, 150), 55f, -1.6f, 2.0f) { Bank = 18f, MaxSlope = 0.2f });
 
         plan.Sites.AddRange(new[]
         {

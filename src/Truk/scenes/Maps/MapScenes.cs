@@ -1,5 +1,6 @@
 using Truk.Flow;
 using Truk.Platform;
+using Truk.Scenes.Routes;
 
 namespace Truk.Scenes.Maps;
 
@@ -9,14 +10,28 @@ public static class MapScenes
 {
     public static void Register(SceneRegistry registry)
     {
-        registry.Register(SceneNames.MapPedesaan, b => Build(b, MapPedesaan.Plan(), Destinations.GameBatu));
-        registry.Register(SceneNames.MapPedesaanBatu, b => Build(b, MapPedesaanBatu.Plan(), Destinations.GameKota));
-        registry.Register(SceneNames.MapKota, b => Build(b, MapKota.Plan(), Destinations.Game));
+        Add(registry, SceneNames.MapPedesaan, MapPedesaan.Plan, Destinations.GameBatu);
+        Add(registry, SceneNames.MapPedesaanBatu, MapPedesaanBatu.Plan, Destinations.GameKota);
+        Add(registry, SceneNames.MapKota, MapKota.Plan, Destinations.Game);
     }
 
-    static void Build(SceneBuilder b, MapPlan plan, string gateDestination)
+    static void Add(SceneRegistry registry, string name, Func<MapPlan> plan, string gateDestination)
     {
-        var map = MapBuilder.Build(b, plan);
+        registry.Register(name, b => Build(b, b.Engine.Prefetch.Take<PreparedMap>(name) ?? MapBuilder.Prepare(plan()), gateDestination));
+        // The world is made on a worker while the loading screen's bar fills.
+        registry.RegisterPrefetch(name, ahead =>
+        {
+            var prepared = MapBuilder.Prepare(plan());
+            TerrainTiles.Prebuild(ahead, prepared.Land);
+            ahead.Draws(prepared.Props.Meshes);
+            return prepared;
+        });
+    }
+
+    static void Build(SceneBuilder b, PreparedMap prepared, string gateDestination)
+    {
+        var plan = prepared.Plan;
+        var map = MapBuilder.Build(b, prepared);
         MapJobs.Place(map, gateDestination);
         SceneryRig.ForMap(b, plan, map);
         LivingRoads.ForMap(b, plan, map);

@@ -118,26 +118,26 @@ public static class BridgeBuilder
     }
 
     /// The tubes and posts of a flare: the railing's line from the deck's end at
-    /// <paramref name="deck"/> out to its tip at <paramref name="tip"/>.
+    /// <paramref name="deck"/> out to its tip at <paramref name="tip"/>, in two straight pieces
+    /// (the solid follows the finer line; the eye does not need it, and the view is near its
+    /// budget of triangles by a bridge).
     static void Flare(MeshData m, List<Vector3> path, int tip, int deck, float edge, Vector3 origin, Rgba color)
     {
         if (tip == deck) return;
         int step = tip > deck ? 1 : -1;
-        float walked = 0;
-        for (int i = deck; i != tip; i += step)
+        int count = Math.Abs(tip - deck), pieces = Math.Min(2, count);
+        for (int k = 0; k < pieces; k++)
         {
-            var a = path[i];
-            var b = path[i + step];
+            var a = path[deck + step * (count * k / pieces)];
+            var b = path[deck + step * (count * (k + 1) / pieces)];
             var d = b - a;
             float len = new Vector2(d.X, d.Z).Length();
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(d.X, d.Z));
             var mid = (a + b) / 2 - origin;
             foreach (float h in new[] { RailHeight, RailHeight - 0.5f })
-                MeshBuilder.Box(m, new Vector3(mid.X, mid.Y + edge + KerbHeight + h, mid.Z), new Vector3(0.14f, 0.14f, len + 0.06f), color, turn);
-            walked += len;
-            if (walked >= 2.5f || i + step == tip)
+                MeshBuilder.Box(m, new Vector3(mid.X, mid.Y + edge + KerbHeight + h, mid.Z), new Vector3(0.14f, 0.14f, len + 0.08f), color, turn);
+            if (k == pieces - 1)
             {
-                walked = 0;
                 var p = b - origin;
                 MeshBuilder.Box(m, new Vector3(p.X, p.Y + edge + KerbHeight + RailHeight / 2, p.Z), new Vector3(0.16f, RailHeight, 0.16f), color, turn);
             }

@@ -30,6 +30,7 @@ public static class FinishGate
         }
         MeshBuilder.Box(frame, new Vector3(0, 5.6f, 0), new Vector3(span * 2, 1.7f, 0.2f), Rgba.Hex(0x2B2B2B));
         gate.AddComponent<MeshRenderer>(r => { r.Mesh = frame; r.Material = art.Plain; r.CullDistance = 600f; });
+        for (int side = -1; side <= 1; side += 2) GatePost.Add(gate, new Vector3(side * span, 0, 0), 0.33f, 3f);
 
         var banner = new MeshData { Name = "finish banner" };
         float w = span - 0.35f, top = 6.35f, bottom = 4.85f, f = 0.11f;

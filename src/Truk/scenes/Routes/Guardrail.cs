@@ -57,29 +57,29 @@ public sealed class Guardrail : Component
 
     /// A half-round end from the ring at <paramref name="ring"/>: out of its right corners, round
     /// the tip ahead (<paramref name="ahead"/> +1 along the line, -1 back), into its left corners.
+    /// One step makes it a flat end.
     static void Cap(MeshData m, Vector3 p, Vector3 right, int ahead, int ring, float half, float bottom, float top, int steps)
     {
         var fwd = new Vector3(-right.Z, 0, right.X) * ahead;
-        var inside = p + Vector3.UnitY * ((bottom + top) / 2);
-        int low = m.Add(p + Vector3.UnitY * bottom, -Vector3.UnitY, Vector2.Zero, Rgba.White);
-        int high = m.Add(p + Vector3.UnitY * top, Vector3.UnitY, Vector2.Zero, Rgba.White);
-        int prevFoot = ring + 3, prevTop = ring + 2;
-        for (int j = 1; j <= steps; j++)
+        // A point just inside the tube, behind the end's face even where the end is flat.
+        var inside = p - fwd * (half * 0.5f) + Vector3.UnitY * ((bottom + top) / 2);
+        var feet = new List<int> { ring + 3 };
+        var heads = new List<int> { ring + 2 };
+        for (int j = 1; j < steps; j++)
         {
-            int foot, head;
-            if (j == steps) { foot = ring; head = ring + 1; }
-            else
-            {
-                float a = MathF.PI * j / steps;
-                var at = p + (right * MathF.Cos(a) + fwd * MathF.Sin(a)) * half;
-                foot = m.Add(at + Vector3.UnitY * bottom, at - p, Vector2.Zero, Rgba.White);
-                head = m.Add(at + Vector3.UnitY * top, at - p, Vector2.Zero, Rgba.White);
-            }
-            Quad(m, prevFoot, prevTop, head, foot, inside);
-            Face(m, high, prevTop, head, inside);
-            Face(m, low, prevFoot, foot, inside);
-            prevFoot = foot;
-            prevTop = head;
+            float a = MathF.PI * j / steps;
+            var at = p + (right * MathF.Cos(a) + fwd * MathF.Sin(a)) * half;
+            feet.Add(m.Add(at + Vector3.UnitY * bottom, at - p, Vector2.Zero, Rgba.White));
+            heads.Add(m.Add(at + Vector3.UnitY * top, at - p, Vector2.Zero, Rgba.White));
+        }
+        feet.Add(ring);
+        heads.Add(ring + 1);
+        for (int j = 0; j + 1 < feet.Count; j++) Quad(m, feet[j], heads[j], heads[j + 1], feet[j + 1], inside);
+        // The top and the underside: fans from the first corner, so every edge is shared.
+        for (int j = 1; j + 1 < heads.Count; j++)
+        {
+            Face(m, heads[0], heads[j], heads[j + 1], inside);
+            Face(m, feet[0], feet[j], feet[j + 1], inside);
         }
     }
 

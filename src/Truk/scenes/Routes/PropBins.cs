@@ -52,6 +52,9 @@ public sealed class PropBins
         return m;
     }
 
+    /// Every tile's mesh, in the order they are emitted.
+    public IEnumerable<MeshData> Meshes => _bins.Values;
+
     public int Triangles
     {
         get

@@ -21,13 +21,37 @@ public sealed class BuiltRoute
     public int PropCount { get; init; }
 }
 
+/// A stage world's plan-only part, made by <see cref="RouteBuilder.Prepare"/>; taken by one build.
+public sealed class PreparedRoute
+{
+    public required RoutePlan Plan { get; init; }
+    public required RouteLine Line { get; init; }
+    public float StartS { get; init; }
+    public float GoalS { get; init; }
+    public required List<WaterBody> Water { get; init; }
+    public required List<(float From, float To)> Bridges { get; init; }
+    public Vector2 Min { get; init; }
+    public Vector2 Max { get; init; }
+    public required TerrainField Terrain { get; init; }
+    public required List<PropSpot> Large { get; init; }
+    public required List<PropSpot> Small { get; init; }
+    public required TerrainTiles.TileGrids[] Land { get; init; }
+    /// The scenery's meshes, painted by tile.
+    public required PropBins Props { get; init; }
+}
+
 /// Builds a whole stage world from a <see cref="RoutePlan"/>: terrain tiles with their levels of
 /// detail, the road and its collider, bridges, water, scenery, the finish gate and goal, the
 /// route path and the hazard boxes. Everything random is seeded by the plan, so the same plan
 /// always gives the same world.
 public static class RouteBuilder
 {
-    public static BuiltRoute Build(SceneBuilder b, RoutePlan plan)
+    public static BuiltRoute Build(SceneBuilder b, RoutePlan plan) => Build(b, Prepare(plan));
+
+    /// Everything of a stage world that depends on its plan alone: the line, the water and
+    /// bridges, the terrain and its tiles' meshes, where the scenery goes. Touches no engine, so
+    /// it may run on a worker while a loading screen draws.
+    public static PreparedRoute Prepare(RoutePlan plan)
     {
         var line = RouteLine.Through(plan.Controls, plan.Spacing);
         float startS = line.Project(plan.Start);
@@ -49,12 +73,30 @@ public static class RouteBuilder
         foreach (var s in small)
             if (s.Kind is PropKind.Broadleaf or PropKind.Pine or PropKind.Palm) trees.Add(s.At);
         field.SetCanopy(trees);
+        var land = TerrainTiles.Grids(field, new[] { line });
+        var bins = new PropBins(min, TerrainTiles.Tile);
+        bool dusk = plan.Ground == GroundLook.Dusk;
+        PropPainter.Paint(large, field, bins, plan.Ground, dusk);
+        PropPainter.Paint(small, field, bins, plan.Ground, dusk);
+        return new PreparedRoute
+        {
+            Props = bins,
+            Plan = plan, Line = line, StartS = startS, GoalS = goalS, Water = water, Bridges = bridges,
+            Min = min, Max = max, Terrain = field, Large = large, Small = small, Land = land,
+        };
+    }
+
+    public static BuiltRoute Build(SceneBuilder b, PreparedRoute prepared)
+    {
+        var (plan, line, startS, goalS) = (prepared.Plan, prepared.Line, prepared.StartS, prepared.GoalS);
+        var (water, bridges, min, field) = (prepared.Water, prepared.Bridges, prepared.Min, prepared.Terrain);
+        var (large, small) = (prepared.Large, prepared.Small);
 
         bool dusk = plan.Ground == GroundLook.Dusk;
         var art = new RouteArt(plan.Seed, dusk);
         var root = b.Create(plan.Name);
         var land = b.Create("Land", root);
-        TerrainTiles.Build(land, field, line, art.Land);
+        TerrainTiles.Build(land, prepared.Land, art.Land);
 
         var shape = new RoadShape(plan, bridges);
         var roads = b.Create("Road", root);
@@ -70,9 +112,7 @@ public static class RouteBuilder
         if (plan.Sea != null) SeaSurface.Build(waterRoot, plan.Sea, field, art, hazardList);
         DropZones.Add(plan, line, field, bridges, hazardList);
 
-        var bins = new PropBins(min, TerrainTiles.Tile);
-        PropPainter.Paint(large, field, bins, plan.Ground, dusk);
-        PropPainter.Paint(small, field, bins, plan.Ground, dusk);
+        var bins = prepared.Props;
         var scenery = b.Create("Scenery", root);
         bins.Emit(scenery, art);
         PropBlockers.Add(scenery, field, large, small);

@@ -96,6 +96,11 @@ public sealed record RoadStretch(float From, float To, RoadLook Look, float Roug
 public sealed record LakePlan(Vector2 Centre, float Radius, float WaterLevel, float Depth = 1.5f)
 {
     public float Bank { get; init; } = 5f;
+    /// When set, the steepest the bank may climb (rise per metre): where the land stands high
+    /// round the water the bank spreads wider than <see cref="Bank"/> so that it never gets
+    /// steeper, and a truck that has driven in can drive out. NaN: the bank is always
+    /// <see cref="Bank"/> wide.
+    public float MaxSlope { get; init; } = float.NaN;
 }
 
 /// A box where the stage is lost, with what it stands for ("water", "drop").

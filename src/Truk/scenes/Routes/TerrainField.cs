@@ -15,6 +15,8 @@ public sealed class TerrainField
 {
     /// How far below the road surface the flat bed lies, so no terrain vertex pokes through.
     public const float Dip = 0.2f;
+    /// Rise per metre of a bank cut back beside a bridge.
+    const float BankSlope = 0.7f;
     const float BaseCell = 16f, Blend = 22f, HillRamp = 60f, RimWidth = 220f, RimHeight = 34f;
 
     readonly RoutePlan _plan;
@@ -63,9 +65,13 @@ public sealed class TerrainField
         _base = new float[_bw * _bh];
         // The land's base level: the road's heights spread out by inverse-distance weights, so
         // far from the road the land sits at the level of the nearby road and changes smoothly.
+        // Each cell sums the same points in the same order on whichever core: rows run in parallel.
         int stride = Math.Max(1, total / 400);
-        for (int j = 0; j < _bh; j++)
-            for (int i = 0; i < _bw; i++)
+        int bw = _bw;
+        var cells = _base;
+        Parallel.For(0, _bh, j =>
+        {
+            for (int i = 0; i < bw; i++)
             {
                 float x = min.X + i * BaseCell, z = min.Y + j * BaseCell;
                 double sw = 0, sy = 0;
@@ -77,8 +83,9 @@ public sealed class TerrainField
                         sw += w;
                         sy += w * pts[k].Y;
                     }
-                _base[j * _bw + i] = (float)(sy / sw);
+                cells[j * bw + i] = (float)(sy / sw);
             }
+        });
     }
 
     public Vector2 Min { get; }
@@ -165,20 +172,47 @@ public sealed class TerrainField
         if (d < _flat + Blend)
         {
             float w = (1 - Smooth(_flat, _flat + Blend, d)) * (1 - BridgeMask(_bridges[road], s));
-            h += (_roads[road].HeightAt(s) - Dip - h) * w;
+            float bedLevel = _roads[road].HeightAt(s) - Dip;
+            h += (bedLevel - h) * w;
+            // Along a bridge and its approaches a bank never stands above the road's bed under
+            // the deck and its railings: land rising into the span would poke up through the deck
+            // and be a step a wheel drops off. Beyond the bed it may climb at a bank's slope.
+            float cut = BridgeCut(_bridges[road], s);
+            if (cut > 0)
+            {
+                float cap = bedLevel + MathF.Max(0, d - _flat) * BankSlope;
+                if (h > cap) h -= (h - cap) * cut;
+            }
         }
         for (int i = 0; i < _water.Count; i++)
         {
             var wb = _water[i];
-            float dw = wb.DistanceFrom(new Vector2(x, z), wb.Reach);
-            if (dw >= wb.Reach) continue;
-            float bed = dw < wb.HalfWidth ? wb.Level - wb.Depth * (1 - dw * dw / (wb.HalfWidth * wb.HalfWidth)) : wb.Level;
-            float t = Smooth(wb.HalfWidth, wb.Reach, dw);
+            float dw = wb.DistanceFrom(new Vector2(x, z), wb.FullReach);
+            if (dw >= wb.FullReach) continue;
             // The bank never stays under the water line, or the water would spill over the land.
             float land = MathF.Max(h, wb.Level + 0.6f);
+            // A bank held to a slope spreads where the land is high, but not into a road's bed,
+            // which stays where the road needs it.
+            float spread = Smooth(_flat + Blend, _flat + Blend + 20f, d);
+            float bank = wb.Bank + (wb.BankFor(land) - wb.Bank) * spread;
+            if (dw >= wb.HalfWidth + bank) continue;
+            float bed = dw < wb.HalfWidth ? wb.Level - wb.Depth * (1 - dw * dw / (wb.HalfWidth * wb.HalfWidth)) : wb.Level;
+            float t = Smooth(wb.HalfWidth, wb.HalfWidth + bank, dw);
             h = bed + (land - bed) * t;
         }
         return h;
+    }
+
+    /// How fully the land is cut down beside a bridge: over the span and 12 m either side.
+    static float BridgeCut(IReadOnlyList<(float From, float To)> bridges, float s)
+    {
+        float m = 0;
+        for (int i = 0; i < bridges.Count; i++)
+        {
+            var (a, b) = bridges[i];
+            m = MathF.Max(m, Smooth(a - 12, a, s) * (1 - Smooth(b, b + 12, s)));
+        }
+        return m;
     }
 
     static float BridgeMask(IReadOnlyList<(float From, float To)> bridges, float s)
@@ -208,6 +242,14 @@ public sealed class TerrainField
         int i = (int)MathF.Floor((x - Min.X) / PadCell), j = (int)MathF.Floor((z - Min.Y) / PadCell);
         if ((uint)i >= (uint)_pcw || (uint)j >= (uint)_pch) return AllPads();
         return _padCells![j * _pcw + i] ?? NoPads;
+    }
+
+    /// Builds the lazy lookups now, so many threads may read heights and colours at once (as
+    /// long as nobody adds a pad or a canopy meanwhile).
+    public void PrepareForReaders()
+    {
+        if (_padsIndexed != Pads.Count) IndexPads();
+        AllPads();
     }
 
     List<int>? _allPads;

@@ -19,59 +19,104 @@ public static class TerrainTiles
     const float SkirtDepth = 3f;
 
     public static void Build(GameObject root, TerrainField field, RouteLine road, Material material) =>
-        Build(root, field, new[] { road }, material);
+        Build(root, Grids(field, new[] { road }), material);
 
-    /// The land of a road network: tiles near any of the roads get the finer levels.
-    public static void Build(GameObject root, TerrainField field, IReadOnlyList<RouteLine> road, Material material)
+    public static void Build(GameObject root, TerrainField field, IReadOnlyList<RouteLine> road, Material material) =>
+        Build(root, Grids(field, road), material);
+
+    /// The land of a road network from its tiles' meshes: tiles near any of the roads get the
+    /// finer levels.
+    public static void Build(GameObject root, TileGrids[] grids, Material material)
     {
         var engine = root.Engine;
         var scene = root.Scene;
+        var colliders = engine.CreateObject("Terrain colliders", scene, root);
+        foreach (var t in grids)
+        {
+            var o = t.Origin;
+            string id = $"{t.X}_{t.Z}";
+            var tile = engine.CreateObject("Land " + id, scene, root);
+            tile.Position = new Vector3(o.X + BigTile / 2, 0, o.Y + BigTile / 2);
+            var farR = AddRenderer(tile, "Far", t.Far, material, FarCull);
+            if (t.Quarters == null)
+            {
+                AddCollider(colliders, "Land " + id, tile.Position, t.FarSolid);
+                continue;
+            }
+            var lod = tile.AddComponent<LodSwitch>(s => { s.Min = o; s.Max = o + new Vector2(BigTile); });
+            var detail = new LodLevel { Until = DetailRange };
+            var coarse = new LodLevel { Until = float.MaxValue };
+            coarse.Renderers.Add(farR);
+            lod.Levels.Add(detail);
+            lod.Levels.Add(coarse);
+            for (int q = 0; q < 4; q++)
+            {
+                var quarter = t.Quarters[q];
+                var so = quarter.Origin;
+                var sub = engine.CreateObject($"Quarter {q}", scene, tile);
+                sub.Position = new Vector3(so.X + Tile / 2, 0, so.Y + Tile / 2);
+                var sw = sub.AddComponent<LodSwitch>(s => { s.Min = so; s.Max = so + new Vector2(Tile); s.Driven = true; });
+                var nl = new LodLevel { Until = NearRange };
+                nl.Renderers.Add(AddRenderer(sub, "Near", quarter.Near, material, DetailRange + Tile));
+                var ml = new LodLevel { Until = float.MaxValue };
+                ml.Renderers.Add(AddRenderer(sub, "Mid", quarter.Mid, material, DetailRange + Tile));
+                sw.Levels.Add(nl);
+                sw.Levels.Add(ml);
+                detail.Children.Add(sw);
+                AddCollider(colliders, $"Land {id} {q}", sub.Position, quarter.Solid);
+            }
+            // Until the first camera frame picks a level, show the coarse one only.
+            lod.Apply(new Vector3(float.MaxValue / 4, 0, float.MaxValue / 4));
+        }
+    }
+
+    /// One quarter of a big tile near a road: its two drawn levels and the mesh the wheels touch.
+    public sealed record QuarterGrids(Vector2 Origin, MeshData Near, MeshData Mid, MeshData Solid);
+
+    /// One big tile's meshes; quarters only where the tile lies near enough to a road to need them.
+    public sealed record TileGrids(int X, int Z, Vector2 Origin, MeshData Far, MeshData FarSolid, QuarterGrids[]? Quarters);
+
+    /// Every tile's meshes, row by row. The land is the bulk of a world's vertices and each tile
+    /// depends only on the finished field, so the tiles are sampled on all cores at once; the
+    /// list comes out in the same order with the same meshes whichever thread made each.
+    public static TileGrids[] Grids(TerrainField field, IReadOnlyList<RouteLine> road)
+    {
         var min = field.Min;
         int nx = (int)MathF.Round((field.Max.X - min.X) / BigTile), nz = (int)MathF.Round((field.Max.Y - min.Y) / BigTile);
-        var colliders = engine.CreateObject("Terrain colliders", scene, root);
-        for (int bz = 0; bz < nz; bz++)
-            for (int bx = 0; bx < nx; bx++)
-            {
-                var o = new Vector2(min.X + bx * BigTile, min.Y + bz * BigTile);
-                string id = $"{bx}_{bz}";
-                float roadDist = DistanceToRoad(road, o, BigTile);
-                var tile = engine.CreateObject("Land " + id, scene, root);
-                tile.Position = new Vector3(o.X + BigTile / 2, 0, o.Y + BigTile / 2);
-                var far = Grid(field, o, BigTile, FarCells, tile.Position, out var farSolid);
-                var farR = AddRenderer(tile, "Far", far, material, FarCull);
-                if (roadDist > FarOnly)
-                {
-                    AddCollider(colliders, "Land " + id, tile.Position, farSolid);
-                    continue;
-                }
-                var lod = tile.AddComponent<LodSwitch>(s => { s.Min = o; s.Max = o + new Vector2(BigTile); });
-                var detail = new LodLevel { Until = DetailRange };
-                var coarse = new LodLevel { Until = float.MaxValue };
-                coarse.Renderers.Add(farR);
-                lod.Levels.Add(detail);
-                lod.Levels.Add(coarse);
-                for (int q = 0; q < 4; q++)
-                {
-                    var so = o + new Vector2((q & 1) * Tile, (q >> 1) * Tile);
-                    var sub = engine.CreateObject($"Quarter {q}", scene, tile);
-                    sub.Position = new Vector3(so.X + Tile / 2, 0, so.Y + Tile / 2);
-                    var near = Grid(field, so, Tile, NearCells, sub.Position, out var nearSolid);
-                    var mid = Grid(field, so, Tile, MidCells, sub.Position, out var midSolid);
-                    var sw = sub.AddComponent<LodSwitch>(s => { s.Min = so; s.Max = so + new Vector2(Tile); s.Driven = true; });
-                    var nl = new LodLevel { Until = NearRange };
-                    nl.Renderers.Add(AddRenderer(sub, "Near", near, material, DetailRange + Tile));
-                    var ml = new LodLevel { Until = float.MaxValue };
-                    ml.Renderers.Add(AddRenderer(sub, "Mid", mid, material, DetailRange + Tile));
-                    sw.Levels.Add(nl);
-                    sw.Levels.Add(ml);
-                    detail.Children.Add(sw);
-                    // Wheels touch the fine mesh next to the road; farther out the coarser one will do.
-                    bool byRoad = DistanceToRoad(road, so, Tile) < 40f;
-                    AddCollider(colliders, $"Land {id} {q}", sub.Position, byRoad ? nearSolid : midSolid);
-                }
-                // Until the first camera frame picks a level, show the coarse one only.
-                lod.Apply(new Vector3(float.MaxValue / 4, 0, float.MaxValue / 4));
-            }
+        var tiles = new TileGrids[nx * nz];
+        field.PrepareForReaders();
+        Parallel.For(0, tiles.Length, k => tiles[k] = TileAt(field, road, k % nx, k / nx));
+        return tiles;
+    }
+
+    /// Sampling them one after the other gives the very same meshes; kept for checking that.
+    internal static TileGrids[] GridsInOrder(TerrainField field, IReadOnlyList<RouteLine> road)
+    {
+        var min = field.Min;
+        int nx = (int)MathF.Round((field.Max.X - min.X) / BigTile), nz = (int)MathF.Round((field.Max.Y - min.Y) / BigTile);
+        var tiles = new TileGrids[nx * nz];
+        for (int k = 0; k < tiles.Length; k++) tiles[k] = TileAt(field, road, k % nx, k / nx);
+        return tiles;
+    }
+
+    static TileGrids TileAt(TerrainField field, IReadOnlyList<RouteLine> road, int bx, int bz)
+    {
+        var o = new Vector2(field.Min.X + bx * BigTile, field.Min.Y + bz * BigTile);
+        var centre = new Vector3(o.X + BigTile / 2, 0, o.Y + BigTile / 2);
+        var far = Grid(field, o, BigTile, FarCells, centre, out var farSolid);
+        if (DistanceToRoad(road, o, BigTile) > FarOnly) return new TileGrids(bx, bz, o, far, farSolid, null);
+        var quarters = new QuarterGrids[4];
+        for (int q = 0; q < 4; q++)
+        {
+            var so = o + new Vector2((q & 1) * Tile, (q >> 1) * Tile);
+            var sc = new Vector3(so.X + Tile / 2, 0, so.Y + Tile / 2);
+            var near = Grid(field, so, Tile, NearCells, sc, out var nearSolid);
+            var mid = Grid(field, so, Tile, MidCells, sc, out var midSolid);
+            // Wheels touch the fine mesh next to the road; farther out the coarser one will do.
+            bool byRoad = DistanceToRoad(road, so, Tile) < 40f;
+            quarters[q] = new QuarterGrids(so, near, mid, byRoad ? nearSolid : midSolid);
+        }
+        return new TileGrids(bx, bz, o, far, farSolid, quarters);
     }
 
     static float DistanceToRoad(IReadOnlyList<RouteLine> roads, Vector2 o, float size)
@@ -92,6 +137,40 @@ public static class TerrainTiles
         var o = parent.Engine.CreateObject(name, parent.Scene, parent);
         o.LocalPosition = Vector3.Zero;
         return o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; r.CullDistance = cull; r.CastShadows = false; });
+    }
+
+    /// Where each tile's collider will stand and what it is made of, for building them ahead;
+    /// the land's root stands at the world's origin.
+    public static IEnumerable<(MeshData Mesh, Vector3 At)> Colliders(TileGrids[] grids)
+    {
+        foreach (var t in grids)
+        {
+            if (t.Quarters == null) yield return (t.FarSolid, new Vector3(t.Origin.X + BigTile / 2, 0, t.Origin.Y + BigTile / 2));
+            else
+                foreach (var q in t.Quarters) yield return (q.Solid, new Vector3(q.Origin.X + Tile / 2, 0, q.Origin.Y + Tile / 2));
+        }
+    }
+
+    /// Every mesh the land draws, the coarse ones first (they show first).
+    static IEnumerable<MeshData> Drawn(TileGrids[] grids)
+    {
+        foreach (var t in grids) yield return t.Far;
+        foreach (var t in grids)
+            if (t.Quarters != null)
+                foreach (var q in t.Quarters)
+                {
+                    yield return q.Mid;
+                    yield return q.Near;
+                }
+    }
+
+    /// The tiles' colliders made ahead, in the order the land creates them.
+    public static void Prebuild(PrefetchContext ahead, TileGrids[] grids)
+    {
+        var list = new List<(MeshData, Matrix4x4)>();
+        foreach (var (mesh, at) in Colliders(grids)) list.Add((mesh, Matrix4x4.CreateTranslation(at)));
+        ahead.StaticMeshes(list, MeshCollider.DefaultFriction);
+        ahead.Draws(Drawn(grids));
     }
 
     static void AddCollider(GameObject parent, string name, Vector3 at, MeshData solid)

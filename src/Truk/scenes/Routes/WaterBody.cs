@@ -6,8 +6,9 @@ namespace Truk.Scenes.Routes;
 /// and how wide the water and its banks are there.
 public sealed class WaterBody
 {
-    WaterBody(float halfWidth, float level, float depth, float bank, bool dry)
+    WaterBody(float halfWidth, float level, float depth, float bank, bool dry, float maxSlope = float.NaN)
     {
+        MaxSlope = maxSlope;
         HalfWidth = halfWidth;
         Level = level;
         Depth = depth;
@@ -20,6 +21,8 @@ public sealed class WaterBody
     public float Depth { get; }
     public float Bank { get; }
     public bool Dry { get; }
+    /// The steepest its bank climbs (NaN: no limit; see <see cref="LakePlan.MaxSlope"/>).
+    public float MaxSlope { get; }
     /// The smoothed course of a river; null for a lake.
     public RouteLine? Course { get; private set; }
     public Vector2 Centre { get; private set; }
@@ -31,7 +34,21 @@ public sealed class WaterBody
         return new WaterBody(r.Width / 2, r.WaterLevel, r.Depth, r.Bank, r.Dry) { Course = RouteLine.Through(pts, 6f) };
     }
 
-    public static WaterBody Lake(LakePlan l) => new(l.Radius, l.WaterLevel, l.Depth, l.Bank, false) { Centre = l.Centre };
+    public static WaterBody Lake(LakePlan l) => new(l.Radius, l.WaterLevel, l.Depth, l.Bank, false, l.MaxSlope) { Centre = l.Centre };
+
+    /// The widest a bank with a slope limit spreads, as a multiple of its plan's width.
+    public const float MaxBankSpread = 3f;
+
+    /// How wide the bank is where the land beside the water stands at <paramref name="land"/>.
+    public float BankFor(float land)
+    {
+        if (float.IsNaN(MaxSlope)) return Bank;
+        // A smooth step over the bank is steepest in its middle, at 1.5 times its mean slope.
+        return Math.Clamp(1.5f * (land - Level) / MaxSlope, Bank, Bank * MaxBankSpread);
+    }
+
+    /// The furthest the water's influence can ever reach from its middle.
+    public float FullReach => float.IsNaN(MaxSlope) ? Reach : HalfWidth + Bank * MaxBankSpread;
 
     /// Distance from the middle of the water (the river's course or the lake's centre), up to
     /// <paramref name="max"/>; beyond that, float.MaxValue.

@@ -23,15 +23,27 @@ public static class StageMaps
 
     public static Action<SceneBuilder> Builder(int stage) => b =>
     {
-        var plan = Plan(stage);
-        var route = RouteBuilder.Build(b, plan);
+        var prepared = b.Engine.Prefetch.Take<PreparedRoute>(b.Scene.Name) ?? RouteBuilder.Prepare(Plan(stage));
+        var plan = prepared.Plan;
+        var route = RouteBuilder.Build(b, prepared);
         SceneryRig.ForRoute(b, plan, route);
         LivingRoads.ForRoute(b, plan, route);
     };
 
     public static void Register(SceneRegistry registry)
     {
-        for (int n = 1; n <= Count; n++) registry.Register(SceneNames.StageMap(n), Builder(n));
+        for (int n = 1; n <= Count; n++)
+        {
+            int stage = n;
+            registry.Register(SceneNames.StageMap(n), Builder(n));
+            registry.RegisterPrefetch(SceneNames.StageMap(n), ahead =>
+            {
+                var prepared = RouteBuilder.Prepare(Plan(stage));
+                TerrainTiles.Prebuild(ahead, prepared.Land);
+                ahead.Draws(prepared.Props.Meshes);
+                return prepared;
+            });
+        }
     }
 
     /// Road surface this far under a start point: the truck is created with its origin there at

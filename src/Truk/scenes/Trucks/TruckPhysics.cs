@@ -45,8 +45,8 @@ public static class TruckPhysics
         foreach (var (_, center, isFront) in look.Wheels())
         {
             var w = (isFront ? front : rear).Clone();
-            // The spring sags about 0.1 m at rest, which brings the wheel centre to its radius.
-            w.Mount = new Vector3(center.X, w.Radius + w.RestLength - 0.1f, center.Z);
+            // The spring's sag at rest brings the wheel centre down to its radius.
+            w.Mount = new Vector3(center.X, w.Radius + w.RestLength - w.StaticSag, center.Z);
             w.Visual = visuals != null && i < visuals.Count ? visuals[i] : null;
             tuning.Wheels.Add(w);
             i++;

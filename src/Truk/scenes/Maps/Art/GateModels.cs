@@ -39,6 +39,8 @@ public static class GateModels
             return m;
         }), ArtKit.Paint, ArtKit.CullBuilding);
         Words(gate, text, colour, new Vector3(0, Clearance + 0.75f, 0), span * 2f - 0.6f, 1.2f, 0.2f, ArtKit.CullBuilding);
+        // Round solids over the square posts' corners: a truck off line rolls off them.
+        for (int s = -1; s <= 1; s += 2) Routes.GatePost.Add(gate, new Vector3(s * span, 0, 0), 0.3f, 3f);
         return gate;
     }
 
@@ -78,6 +80,10 @@ public static class GateModels
             return m;
         }), ArtKit.Paint, ArtKit.CullBuilding);
         Words(gate, text, RoadGreen, new Vector3(0, top - 0.6f, 0), span * 2f - 1.4f, 1.3f, 0.7f, ArtKit.CullBuilding);
+        // Round solids round the piers' bases; on the right one column takes in the barrier's
+        // post too, as two round solids side by side would leave a notch between them.
+        Routes.GatePost.Add(gate, new Vector3(-span, 0, 0), 1.0f, 3f);
+        Routes.GatePost.Add(gate, new Vector3(span, 0, 0), 1.2f, 3f);
         return gate;
     }
 

@@ -1,0 +1,98 @@
+namespace Truk.Platform;
+
+/// Work for a scene done ahead of its opening on a worker thread, while a loading screen is still
+/// drawing: whatever its builder needs that depends on nothing but the scene's own plan (shapes,
+/// heights, meshes, colliders). The builder takes the result when the scene opens, waiting for
+/// it if the worker is not done; without one (or if the worker failed) it does the same work
+/// itself, so the scene comes out the same either way.
+public sealed class ScenePrefetch
+{
+    readonly Engine _engine;
+    readonly Dictionary<string, Task<object?>> _pending = new(StringComparer.Ordinal);
+
+    internal ScenePrefetch(Engine engine) => _engine = engine;
+
+    /// Meshes of worlds made ahead that a window may send to the graphics card before they are
+    /// first drawn. Emptied once the open scenes are replaced.
+    public System.Collections.Concurrent.ConcurrentQueue<MeshData> MeshesAhead { get; } = new();
+
+    /// Starts the scene's work ahead, if it has any and it is not started yet.
+    public void Begin(string scene)
+    {
+        if (_pending.ContainsKey(scene) || !_engine.Registry.TryGetPrefetch(scene, out var work)) return;
+        var physics = _engine.Physics;
+        bool lent = physics.Lend();
+        var draws = _engine.HasWindow ? MeshesAhead : null;
+        _pending[scene] = Task.Run(() =>
+        {
+            try { return work(new PrefetchContext(physics, lent, draws)); }
+            catch (Exception e)
+            {
+                Console.Error.WriteLine($"truk: building \"{scene}\" ahead failed, it is built when it opens: {e.Message}");
+                return null;
+            }
+            finally { if (lent) physics.EndLend(); }
+        });
+    }
+
+    /// Whether the scene's work is still running (false when there is none).
+    public bool IsPending(string scene) => _pending.ContainsKey(scene);
+
+    /// Whether the work for the scene is done (true too when there is none).
+    public bool IsReady(string scene) => !_pending.TryGetValue(scene, out var t) || t.IsCompleted;
+
+    /// The scene's work done ahead, waiting for it to finish; null when there was none or it failed.
+    public T? Take<T>(string scene) where T : class
+    {
+        if (!_pending.Remove(scene, out var task)) return null;
+        return task.GetAwaiter().GetResult() as T;
+    }
+
+    /// Waits for the work of a scene about to open, so nothing else enters the physics world
+    /// before the scene's made-ahead colliders (the same order whatever the worker's timing).
+    internal void Settle(string scene)
+    {
+        if (_pending.TryGetValue(scene, out var task)) task.Wait();
+    }
+
+    /// Drops work no scene took and the colliders made for it.
+    internal void DiscardUntaken()
+    {
+        foreach (var t in _pending.Values) t.Wait();
+        _pending.Clear();
+        MeshesAhead.Clear();
+        _engine.Physics.DiscardPrebuilt();
+    }
+}
+
+/// What work done ahead may use: the physics world to make static colliders in (filled at
+/// once while it is lent to the worker, otherwise only shaped for the game's thread to add).
+public sealed class PrefetchContext
+{
+    readonly PhysicsWorld _physics;
+    readonly bool _lent;
+    readonly System.Collections.Concurrent.ConcurrentQueue<MeshData>? _draws;
+
+    internal PrefetchContext(PhysicsWorld physics, bool lent, System.Collections.Concurrent.ConcurrentQueue<MeshData>? draws)
+    {
+        _physics = physics;
+        _lent = lent;
+        _draws = draws;
+    }
+
+    /// Meshes the scene will draw, for a window to send ahead to the graphics card (nothing
+    /// headless). They must not change after this.
+    public void Draws(IEnumerable<MeshData> meshes)
+    {
+        if (_draws == null) return;
+        foreach (var m in meshes) _draws.Enqueue(m);
+    }
+
+    /// A static mesh collider the scene will create for <paramref name="mesh"/> at this world
+    /// pose and friction.
+    public void StaticMesh(MeshData mesh, System.Numerics.Matrix4x4 pose, float friction) => _physics.Prebuild(new[] { (mesh, pose) }, friction, _lent);
+
+    /// Many static mesh colliders, in the order the scene creates them: their triangles are
+    /// shaped on all cores, then filled into the world one after the other in that order.
+    public void StaticMeshes(IReadOnlyList<(MeshData Mesh, System.Numerics.Matrix4x4 Pose)> meshes, float friction) => _physics.Prebuild(meshes, friction, _lent);
+}
