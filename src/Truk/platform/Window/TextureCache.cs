@@ -19,6 +19,7 @@ public sealed unsafe class TextureCache : IDisposable
         // The base level only, sampled bilinearly: set while the picture is drawn no smaller
         // than its own size (see Get).
         public bool BaseLevelOnly;
+        public bool NearestLevel;
     }
 
     const long EvictAfterFrames = 600;
@@ -59,6 +60,8 @@ public sealed unsafe class TextureCache : IDisposable
     {
         if (!data.Smooth || !_entries.TryGetValue(data, out var e) || e.BaseLevelOnly == magnified) return;
         e.BaseLevelOnly = magnified;
+        // Quads already batched with this texture are drawn with the filter they were queued under.
+        Rlgl.DrawRenderBatchActive();
         // Raylib picks the minifying filter from the mip count it is shown.
         Raylib.SetTextureFilter(magnified ? e.Texture with { Mipmaps = 1 } : e.Texture, magnified ? TextureFilter.Bilinear : TextureFilter.Trilinear);
     }
@@ -89,6 +92,7 @@ public sealed unsafe class TextureCache : IDisposable
         e.Cutout = HasHoles(data.Pixels);
         e.Opaque = AllOpaque(data.Pixels);
         e.BaseLevelOnly = false;
+        e.NearestLevel = false;
         int w = data.Width, h = data.Height;
         uint[] pixels = data.Pixels;
         for (int i = 0; i < Limit && w >= 64 && h >= 64; i++) pixels = Halve(pixels, ref w, ref h);
@@ -105,6 +109,18 @@ public sealed unsafe class TextureCache : IDisposable
         }
         else Raylib.SetTextureFilter(e.Texture, TextureFilter.Point);
         Raylib.SetTextureWrap(e.Texture, data.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+    }
+
+    /// Samples the picture (already got this frame) from its nearest mip level instead of
+    /// blending two: half the lookups, for soft pictures whose levels differ too little to show
+    /// a seam (the sky's clouds).
+    public void NearestLevel(TextureData data)
+    {
+        if (!data.Smooth || !_entries.TryGetValue(data, out var e) || e.NearestLevel) return;
+        e.NearestLevel = true;
+        Rlgl.DrawRenderBatchActive();
+        // With mip levels present raylib's bilinear filter is "linear, nearest level".
+        Raylib.SetTextureFilter(e.Texture, TextureFilter.Bilinear);
     }
 
     /// Whether every pixel of the (uploaded) picture is fully opaque.

@@ -322,6 +322,7 @@ public sealed class WorldRenderer
         var color = opaque ? m.Color with { A = 1f } : m.Color;
         bool holes = false;
         var texture = m.MainTexture != null ? _textures.Get(m.MainTexture, out holes) : TextureCache.White;
+        if (m.Shader == ShaderKind.Sky && m.MainTexture != null) _textures.NearestLevel(m.MainTexture);
         _shader.SetSurface(ColorMath.ToColor(color), texture);
         var offset = m.Offset + extraOffset;
         return _shader.SetDraw(m.Shader, opaque, new Vector4(m.Tiling.X, m.Tiling.Y, offset.X, offset.Y), Rgb(m.Emission),
