@@ -1,5 +1,7 @@
 using System.Numerics;
+using Truk.Platform;
 using Truk.Platform.Window;
+using Truk.Scenes;
 using Xunit;
 
 namespace Truk.Tests.Game;
@@ -24,4 +26,51 @@ public class GarageLightReachTests
     [Fact]
     public void OnlyThePickedLightsCount() =>
         Assert.Equal(0b001, WorldRenderer.ReachMask(new Vector3(50, 0, 0), 60f, Lights, Ranges, 1));
+
+    // The big terrain tile under everything, drawn with each kind of surface: only lamp-lit kinds
+    // take lamps, and a surface marked as out of the lamps' way takes none even inside their reach.
+    [Theory]
+    [InlineData(ShaderKind.Lit, true, 0b111)]
+    [InlineData(ShaderKind.Water, true, 0b111)]
+    [InlineData(ShaderKind.Lit, false, 0b000)]
+    [InlineData(ShaderKind.Unlit, true, 0b000)]
+    [InlineData(ShaderKind.Sky, true, 0b000)]
+    public void OnlyLampLitSurfacesTakeTheLampsThatReachThem(ShaderKind kind, bool pointLit, int mask) =>
+        Assert.Equal(mask, WorldRenderer.LampMask(new Material(Rgba.White, shader: kind) { PointLit = pointLit },
+            new Vector3(50, 0, 0), 60f, Lights, Ranges, Lights.Length));
+
+    [Fact]
+    public void TheShowroomsLampsLightTheHallButNotTheLandAroundIt()
+    {
+        var (engine, frames) = TestWorld.Game(new MemoryPreferences());
+        engine.OpenSceneNow("MenuAwal", alone: true);
+        frames.Step();
+        var scene = engine.GetScene("MenuAwal")!;
+        var lamps = new List<Light>();
+        scene.Roots.Single(r => r.Name == "Showroom").GetComponentsInChildren(lamps);
+        lamps.RemoveAll(l => !l.IsLit);
+        Assert.NotEmpty(lamps);
+        var positions = lamps.Select(l => l.Owner.Position).ToArray();
+        var ranges = lamps.Select(l => l.Range).ToArray();
+
+        int Takes(MeshRenderer r, out int reaching)
+        {
+            var world = r.Mesh!.Vertices.Select(v => Vector3.Transform(v, r.Owner.WorldMatrix)).ToList();
+            var centre = world.Aggregate(Vector3.Zero, (a, v) => a + v) / world.Count;
+            float radius = world.Max(v => Vector3.Distance(v, centre));
+            reaching = WorldRenderer.ReachMask(centre, radius, positions, ranges, lamps.Count);
+            return WorldRenderer.LampMask(r.Material, centre, radius, positions, ranges, lamps.Count);
+        }
+
+        var backdrop = scene.Roots.Single(r => r.Name == "Backdrop");
+        foreach (var name in new[] { "Terrain", "Road", "Trees", "Houses" })
+        {
+            // The land's bounds hold the hall, so without its mark it would take every lamp.
+            Assert.Equal(0, Takes(backdrop.Find(name)!.GetComponent<MeshRenderer>()!, out int reaching));
+            Assert.NotEqual(0, reaching);
+        }
+        var hall = scene.Roots.Single(r => r.Name == "Showroom").Find("Hall")?.GetComponent<MeshRenderer>();
+        Assert.NotNull(hall);
+        Assert.NotEqual(0, Takes(hall!, out _));
+    }
 }

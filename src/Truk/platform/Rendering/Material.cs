@@ -25,6 +25,10 @@ public sealed class Material
     public ShaderKind Shader { get; set; }
     /// Drawn after opaque surfaces, blended by the colour's alpha.
     public bool Transparent { get; set; }
+    /// Lit by point lights as well as the sun. Off for wide surfaces that lamps only seem to
+    /// reach, such as the land around a closed hall: its bounds hold the hall, so it would pay
+    /// for the hall's lamps on every pixel and glow through the walls.
+    public bool PointLit { get; set; } = true;
     /// Offsets of named textures ("_MainTex" is the main texture's).
     public Vector2 GetTextureOffset(string name) => name == "_MainTex" ? Offset : _offsets.GetValueOrDefault(name);
     public void SetTextureOffset(string name, Vector2 offset)
@@ -38,7 +42,7 @@ public sealed class Material
     {
         var m = new Material(Color, MainTexture, Shader)
         {
-            Name = Name, Tiling = Tiling, Offset = Offset, Emission = Emission, Transparent = Transparent,
+            Name = Name, Tiling = Tiling, Offset = Offset, Emission = Emission, Transparent = Transparent, PointLit = PointLit,
         };
         foreach (var (k, v) in _offsets) m._offsets[k] = v;
         return m;

@@ -294,7 +294,7 @@ public sealed class WorldRenderer
         for (int i = 0; i < members.Length; i++)
         {
             ref var item = ref items[members[i]];
-            mask |= ReachMask(item.Centre, item.Radius, _lights.Positions, _lights.Ranges, _lights.Count);
+            mask |= LampMask(first.Material, item.Centre, item.Radius, _lights.Positions, _lights.Ranges, _lights.Count);
             _instanceTransforms[i] = ViewMatrices.ToRaylib(item.World);
         }
         if (!PrepareSurface(first.Material, Vector2.Zero, opaque, mask, instanced: true))
@@ -332,7 +332,7 @@ public sealed class WorldRenderer
     void DrawItemNow(ref DrawItem item, Vector2 extraOffset, bool opaque, RenderStats stats)
     {
         var m = item.Material;
-        int mask = m.Shader is ShaderKind.Lit or ShaderKind.Water ? ReachMask(item.Centre, item.Radius, _lights.Positions, _lights.Ranges, _lights.Count) : 0;
+        int mask = LampMask(m, item.Centre, item.Radius, _lights.Positions, _lights.Ranges, _lights.Count);
         PrepareSurface(m, extraOffset, opaque, mask, instanced: false);
         var transform = ViewMatrices.ToRaylib(item.World);
         var material = _shader.Material;
@@ -364,6 +364,10 @@ public sealed class WorldRenderer
     static Vector3 Rgb(Rgba c) => new(c.R, c.G, c.B);
 
     /// Which of the picked lights reach a surface's bounding sphere, one bit per light.
+    /// The lamps a surface is drawn with: those that reach it, if it is lit by lamps at all.
+    internal static int LampMask(Material m, Vector3 centre, float radius, Vector3[] positions, float[] ranges, int count) =>
+        (m.Shader is ShaderKind.Lit or ShaderKind.Water) && m.PointLit ? ReachMask(centre, radius, positions, ranges, count) : 0;
+
     internal static int ReachMask(Vector3 centre, float radius, Vector3[] positions, float[] ranges, int count)
     {
         int mask = 0;

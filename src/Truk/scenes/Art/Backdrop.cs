@@ -30,7 +30,7 @@ public static class Backdrop
                 var grass = Rgba.Lerp(Rgba.Hex(0x6FAE45), Rgba.Hex(0x4E8A3A), n);
                 return y > 9f ? Rgba.Lerp(grass, Rgba.Hex(0x7C8A6A), Math.Clamp((y - 9f) / 8f, 0, 1)) : grass;
             });
-        AddMesh(root, "Terrain", terrain, new Material(Rgba.White));
+        AddMesh(root, "Terrain", terrain, Land());
 
         var road = new MeshData { Name = "road" };
         for (float x = -size / 2; x < size / 2; x += 4f)
@@ -47,7 +47,7 @@ public static class Backdrop
                 MeshBuilder.Box(road, new Vector3(x + 2, Height(x + 2, (z0 + z1) / 2, seed) + 0.1f, (z0 + z1) / 2), new Vector3(2.4f, 0.02f, 0.25f), Rgba.Hex(0xF2E3A0),
                     Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.Atan2(z1 - z0, 4f)));
         }
-        AddMesh(root, "Road", road, new Material(Rgba.White));
+        AddMesh(root, "Road", road, Land());
 
         var trees = new MeshData { Name = "trees" };
         var rng = new Random(seed);
@@ -60,7 +60,7 @@ public static class Backdrop
             var leaf = Rgba.Lerp(Rgba.Hex(0x2F6B2F), Rgba.Hex(0x4C8C3A), (float)rng.NextDouble());
             MeshBuilder.Cone(trees, new Vector3(x, y + h * 0.62f, z), h * 0.32f, 0f, h * 0.7f, 7, leaf, caps: false);
         }
-        AddMesh(root, "Trees", trees, new Material(Rgba.White));
+        AddMesh(root, "Trees", trees, Land());
 
         var houses = new MeshData { Name = "houses" };
         for (int i = 0; i < 9; i++)
@@ -74,8 +74,12 @@ public static class Backdrop
             MeshBuilder.Box(houses, new Vector3(x, y + 3.7f, z), new Vector3(7.6f, 0.9f, 6.2f), Rgba.Hex(0xB5483A), turn);
             MeshBuilder.Box(houses, new Vector3(x, y + 4.5f, z), new Vector3(6.4f, 0.7f, 4.6f), Rgba.Hex(0xA03E32), turn);
         }
-        AddMesh(root, "Houses", houses, new Material(Rgba.White));
+        AddMesh(root, "Houses", houses, Land());
     }
+
+    // The showroom hall stands in this land and is closed on every side: its lamps light what is
+    // inside it, never the land, which would otherwise take them on every pixel for its size.
+    static Material Land() => new(Rgba.White) { PointLit = false };
 
     public static MeshRenderer AddMesh(GameObject parent, string name, MeshData mesh, Material material)
     {
