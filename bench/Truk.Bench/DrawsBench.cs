@@ -162,24 +162,6 @@ static class DrawsBench
         return string.Join("; ", picked);
     }
 
-    static double Time(string dll, string dir, (string Label, string Setup, string Start, string After) s, int frames, Dictionary<string, string> env)
-    {
-        var script = Path.Combine(dir, $"d{frames}.truk");
-        var lines = new List<string>(s.Setup.Split(';', StringSplitOptions.RemoveEmptyEntries)) { $"scene {s.Start}" };
-        lines.AddRange(s.After.Split(';', StringSplitOptions.RemoveEmptyEntries));
-        lines.Add($"frames {frames}");
-        lines.Add("quit");
-        File.WriteAllLines(script, lines);
-        var prefs = Path.Combine(dir, $"p{frames}.db");
-        if (File.Exists(prefs)) File.Delete(prefs);
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { dll, "--prefs", prefs, "--script", script }) psi.ArgumentList.Add(a);
-        foreach (var (k, v) in env) psi.Environment[k] = v;
-        var sw = Stopwatch.StartNew();
-        using var p = Process.Start(psi)!;
-        p.StandardOutput.ReadToEndAsync();
-        p.StandardError.ReadToEndAsync();
-        p.WaitForExit();
-        return p.ExitCode == 0 ? sw.Elapsed.TotalSeconds : double.NaN;
-    }
+    static double Time(string dll, string dir, (string Label, string Setup, string Start, string After) s, int frames, Dictionary<string, string> env) =>
+        GoalsBench.Run(dll, dir, s.Setup, s.Start, s.After, frames, env: env)?.Seconds ?? double.NaN;
 }

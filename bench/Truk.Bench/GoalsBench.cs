@@ -197,15 +197,20 @@ static class GoalsBench
             Check(scene, DrivingBench.OpenAndDrive(() => MapBench.Open(destination), e => e.IsSceneOpen(scene)));
     }
 
-    /// One run of the game: the scene's setup, its start, what follows, then FRAMES more frames.
-    /// Returns the process's wall time and its peak resident memory (polled while it ran, when asked).
-    static (double Seconds, double PeakMb)? Game(string dll, string dir, Scene s, int frames, string? frameLog, bool watchMemory)
+    static (double Seconds, double PeakMb)? Game(string dll, string dir, Scene s, int frames, string? frameLog, bool watchMemory) =>
+        Run(dll, dir, s.Setup, s.Start, s.After, frames, frameLog, watchMemory);
+
+    /// One scripted run of the game: the setup lines (;-separated), the scene it starts in, the
+    /// lines that follow, then FRAMES more frames. Returns the process's wall time and its peak
+    /// resident memory (polled while it ran, when asked), or null when the run failed.
+    internal static (double Seconds, double PeakMb)? Run(string dll, string dir, string setup, string start, string after, int frames,
+        string? frameLog = null, bool watchMemory = false, IReadOnlyDictionary<string, string>? env = null)
     {
         var script = Path.Combine(dir, $"g{frames}.truk");
         var lines = new List<string>();
-        lines.AddRange(Split(s.Setup));
-        lines.Add($"scene {s.Start}");
-        lines.AddRange(Split(s.After));
+        lines.AddRange(Split(setup));
+        lines.Add($"scene {start}");
+        lines.AddRange(Split(after));
         if (frames > 0) lines.Add($"frames {frames}");
         lines.Add("quit");
         File.WriteAllLines(script, lines);
@@ -214,6 +219,7 @@ static class GoalsBench
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in new[] { dll, "--prefs", prefs, "--script", script }) psi.ArgumentList.Add(a);
         if (frameLog != null) { psi.ArgumentList.Add("--frame-log"); psi.ArgumentList.Add(frameLog); }
+        if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
         var sw = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
         p.StandardOutput.ReadToEndAsync();
