@@ -30,6 +30,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
     readonly WavRecorder? _recorder;
     readonly MinimapPass _minimap = new();
     readonly WindowSettings _window;
+    readonly DisplayQuery _display = new();
     PointerState _pointerState;
     bool _windowFocused = true;
     readonly X11ButtonEvents _rawButtons = new();
@@ -63,7 +64,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         _world = new WorldRenderer(_shader, _meshes, _textures);
         _view = new WorldView(_shader, _world, _meshes, Path.Combine(assets, "shaders"), multisampled);
         _canvas = new Canvas2D(_fonts, _textures);
-        _window = new WindowSettings(engine, fixedStep);
+        _window = new WindowSettings(engine, fixedStep, _display);
         ApplyRenderSettings();
         UpdateScreen();
         // Scripted runs (tests, screenshots) stay silent; they step faster than real time.
@@ -268,8 +269,8 @@ public sealed class WindowHost : IFrameHost, IDisposable
         var s = Engine.Screen;
         s.Width = Math.Max(1, Raylib.GetRenderWidth());
         s.Height = Math.Max(1, Raylib.GetRenderHeight());
-        int m = Raylib.GetCurrentMonitor();
-        int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+        _display.Update();
+        int mw = _display.Width, mh = _display.Height;
         s.DisplayWidth = mw > 0 ? mw : s.Width;
         s.DisplayHeight = mh > 0 ? mh : s.Height;
     }

@@ -9,14 +9,16 @@ sealed class WindowSettings
 {
     readonly Engine _engine;
     readonly bool _fixedStep;
+    readonly DisplayQuery _display;
     WindowMode _mode = WindowMode.Windowed;
     int _width, _height, _fps = int.MinValue;
     bool? _vsync;
 
     /// <param name="fixedStep">Scripted runs: never capped and never synced, so they run as fast as they can.</param>
-    public WindowSettings(Engine engine, bool fixedStep)
+    public WindowSettings(Engine engine, bool fixedStep, DisplayQuery display)
     {
         _engine = engine;
+        _display = display;
         _fixedStep = fixedStep;
         _width = Raylib.GetScreenWidth();
         _height = Raylib.GetScreenHeight();
@@ -25,9 +27,9 @@ sealed class WindowSettings
     public void Apply()
     {
         var d = _engine.Desktop;
-        int monitor = Raylib.GetCurrentMonitor();
-        d.RefreshRate = Raylib.GetMonitorRefreshRate(monitor);
-        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        _display.Update();
+        d.RefreshRate = _display.RefreshRate;
+        int mw = _display.Width, mh = _display.Height;
         // A stored size past this display shrinks to it (the store may come from a larger one).
         int w = mw > 0 ? Math.Min(d.Width, mw) : d.Width;
         int h = mh > 0 ? Math.Min(d.Height, mh) : d.Height;
@@ -38,6 +40,8 @@ sealed class WindowSettings
             _mode = d.Mode;
             _width = w;
             _height = h;
+            // Full screen may change the display's mode, and a window may land on another one.
+            _display.Update(force: true);
         }
 
         bool vsync = d.Vsync && !_fixedStep;
