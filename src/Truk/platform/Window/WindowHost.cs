@@ -33,7 +33,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
     readonly DisplayQuery _display = new();
     PointerState _pointerState;
     bool _windowFocused = true;
-    readonly X11ButtonEvents _rawButtons = new();
+    readonly X11ButtonEvents? _rawButtons;
     bool _leftWasDown;
     bool _disposed;
 
@@ -43,14 +43,23 @@ public sealed class WindowHost : IFrameHost, IDisposable
     /// By default it follows the engine's render state at that moment.</param>
     /// <param name="recorder">Where the sound goes instead of the sound device (`--audio-out`).</param>
     public WindowHost(Engine engine, bool fixedStep = false, bool? msaa = null, string? assetsFolder = null, IReadOnlyList<AdPicture>? advertPictures = null, WavRecorder? recorder = null)
+        : this(() => engine, fixedStep, msaa ?? engine.Render.Msaa > 0, assetsFolder, advertPictures, recorder == null ? null : _ => recorder)
     {
+    }
+
+    /// Opens the window first and asks for the engine only then, so that an engine being made
+    /// on another thread (the saved state opening, the scenes registering) is made while the
+    /// window opens. When no engine comes the window is closed again and the error passed on.
+    /// <param name="multisampled">4× multisampling of the window itself, chosen before it opens.</param>
+    /// <param name="recorderFor">Makes the recorder the sound goes to instead of the sound
+    /// device, once the engine is there; its caller disposes it (see <see cref="Recorder"/>).</param>
+    public WindowHost(Func<Engine> engineOnceOpen, bool fixedStep, bool multisampled, string? assetsFolder = null, IReadOnlyList<AdPicture>? advertPictures = null,
+        Func<Engine, WavRecorder?>? recorderFor = null)
+    {
+        var rawButtons = X11ButtonEvents.OpenAhead();
         _advert = new AdvertOverlay(advertPictures);
-        _recorder = recorder;
-        Engine = engine;
-        engine.HasWindow = true;
         _fixedStep = fixedStep;
         var flags = ConfigFlags.ResizableWindow;
-        bool multisampled = msaa ?? engine.Render.Msaa > 0;
         if (multisampled) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
@@ -67,14 +76,31 @@ public sealed class WindowHost : IFrameHost, IDisposable
         _world = new WorldRenderer(_shader, _meshes, _textures);
         _view = new WorldView(_shader, _world, _meshes, Path.Combine(assets, "shaders"), multisampled);
         _canvas = new Canvas2D(_fonts, _textures);
+        _rawButtons = rawButtons.GetAwaiter().GetResult();
+        Engine engine;
+        try
+        {
+            engine = engineOnceOpen();
+            _recorder = recorderFor?.Invoke(engine);
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+        StartTimeline.Mark("engine handed to the window");
+        Engine = engine;
+        engine.HasWindow = true;
         _window = new WindowSettings(engine, fixedStep, _display);
         ApplyRenderSettings();
         UpdateScreen();
         // Scripted runs (tests, screenshots) stay silent; they step faster than real time.
-        if (!fixedStep && recorder == null) _audio = new AudioOut(engine.Audio, engine.Log);
+        if (!fixedStep && _recorder == null) _audio = new AudioOut(engine.Audio, engine.Log);
     }
 
     public Engine Engine { get; }
+    /// Where the sound goes instead of the sound device, when it was asked for.
+    public WavRecorder? Recorder => _recorder;
     public bool HasWindow => true;
     const double UploadAheadSeconds = 0.006;
     /// The player closed the window.
@@ -113,7 +139,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         _contents.Collect(Engine);
         WatchFocus();
         _pointerState = ReadPointer();
-        _rawButtons.Drain(out int rawPresses, out int rawReleases);
+        _rawButtons!.Drain(out int rawPresses, out int rawReleases);
         // The raw counts are the whole desktop's: a click elsewhere is none of ours.
         if (Raylib.IsCursorOnScreen() && Raylib.IsWindowFocused())
             ClickMerge.Apply(ref _pointerState, _leftWasDown, rawPresses, rawReleases);
@@ -298,7 +324,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         _disposed = true;
         if (_profiledScene != null) PassProfile.Active?.Write(_profiledScene.Name);
         _audio?.Dispose();
-        _rawButtons.Dispose();
+        _rawButtons?.Dispose();
         _minimap.Dispose();
         _view.Dispose();
         _meshes.Dispose();

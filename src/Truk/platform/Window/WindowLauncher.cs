@@ -7,6 +7,8 @@ namespace Truk.Platform;
 /// the player closes the window or the game quits.
 public static class WindowLauncher
 {
+    sealed record Started(IPreferences Prefs, Engine Engine);
+
     public static int Run(GameOptions options, GameStart game)
     {
         if (!DisplayCheck.HasDisplay())
@@ -14,25 +16,22 @@ public static class WindowLauncher
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return 1;
         }
-        var prefs = game.OpenStore(options, out var notice);
-        StartTimeline.Mark("store open");
-        using var frameLog = options.FrameLogPath != null ? FrameLog.Open(options.FrameLogPath) : null;
+        bool script = options.ScriptPath != null;
+        bool check = !script && options.Scene == WindowCheck.SceneName;
+        // The saved state opens and the engine is made on a thread of its own while the window
+        // opens on this one: neither needs the other, and each takes a good part of the start.
+        var starting = Task.Factory.StartNew(() => Start(options, game, script), CancellationToken.None,
+            TaskCreationOptions.LongRunning, TaskScheduler.Default);
         try
         {
-            bool script = options.ScriptPath != null;
-            // A script gets the headless runner's advertising SDK, whose events come only on the
-            // script's command: house adverts load on their own clock and would make the same
-            // scenario pass or fail depending on the machine's speed.
-            IAdSdk ads = script ? new ScriptedAdSdk() : new HouseAdSdk();
-            var engine = game.CreateEngine(prefs, ads);
-            StartTimeline.Mark("engine made");
-            if (ads is HouseAdSdk house) house.PlayClock = () => engine.Time.Now;
-            engine.Notice = notice;
-            engine.Log.EchoToStderr = options.Verbose;
-            WindowCheck.Register(engine.Registry);
-            bool check = !script && options.Scene == WindowCheck.SceneName;
-            using var recorder = options.AudioOutPath == null ? null : new WavRecorder(engine.Audio, options.AudioOutPath);
-            using var host = new WindowHost(engine, fixedStep: script || check, advertPictures: game.AdvertPictures, recorder: recorder) { FrameLog = frameLog };
+            using var frameLog = options.FrameLogPath != null ? FrameLog.Open(options.FrameLogPath) : null;
+            // The engine's render state holds no quality yet (the settings apply it when the
+            // first scene starts), so the window opens without multisampling, as it always has.
+            using var host = new WindowHost(() => TakeOver(starting), fixedStep: script || check, multisampled: false,
+                advertPictures: game.AdvertPictures,
+                recorderFor: options.AudioOutPath == null ? null : e => new WavRecorder(e.Audio, options.AudioOutPath)) { FrameLog = frameLog };
+            using var recorder = host.Recorder;
+            var engine = host.Engine;
             StartTimeline.Mark("window host ready");
             if (script)
                 return Automation.ScriptRunner.RunFile(host, options.ScriptPath!, options.Scene, options.ShotsDir, Console.Error);
@@ -47,7 +46,44 @@ public static class WindowLauncher
         }
         finally
         {
-            (prefs as IDisposable)?.Dispose();
+            // The window may have failed before it asked for the engine: the store is closed
+            // all the same, once its thread is done with it.
+            try { starting.Wait(); }
+            catch (AggregateException) { }
+            if (starting.IsCompletedSuccessfully) (starting.Result.Prefs as IDisposable)?.Dispose();
         }
+    }
+
+    static Started Start(GameOptions options, GameStart game, bool script)
+    {
+        var prefs = game.OpenStore(options, out var notice);
+        StartTimeline.Mark("store open");
+        try
+        {
+            // A script gets the headless runner's advertising SDK, whose events come only on the
+            // script's command: house adverts load on their own clock and would make the same
+            // scenario pass or fail depending on the machine's speed.
+            IAdSdk ads = script ? new ScriptedAdSdk() : new HouseAdSdk();
+            var engine = game.CreateEngine(prefs, ads);
+            if (ads is HouseAdSdk house) house.PlayClock = () => engine.Time.Now;
+            engine.Notice = notice;
+            engine.Log.EchoToStderr = options.Verbose;
+            WindowCheck.Register(engine.Registry);
+            StartTimeline.Mark("engine made");
+            return new Started(prefs, engine);
+        }
+        catch
+        {
+            (prefs as IDisposable)?.Dispose();
+            throw;
+        }
+    }
+
+    // The engine was made on the starting thread; from here on this thread is its main thread.
+    static Engine TakeOver(Task<Started> starting)
+    {
+        var engine = starting.GetAwaiter().GetResult().Engine;
+        engine.MoveToCallingThread();
+        return engine;
     }
 }
