@@ -9,14 +9,22 @@ public class EngineHandOverTests
     [Fact]
     public void TheThreadTakingTheEngineOverBecomesItsMainThread()
     {
-        var made = Task.Factory.StartNew(() => new Engine(new MemoryPreferences()), TaskCreationOptions.LongRunning).Result;
-        Assert.False(made.IsMainThread);
+        Engine? made = null;
+        OnOwnThread(() => made = new Engine(new MemoryPreferences()));
+        Assert.False(made!.IsMainThread);
         made.MoveToCallingThread();
         Assert.True(made.IsMainThread);
         Assert.Same(made, Engine.Current);
-        // Work posted from elsewhere is still told apart from the main thread's own.
+        // Any other thread is still told apart from the main one.
         bool onMain = true;
-        Task.Run(() => onMain = made.IsMainThread).Wait();
+        OnOwnThread(() => onMain = made.IsMainThread);
         Assert.False(onMain);
+    }
+
+    static void OnOwnThread(Action work)
+    {
+        var t = new Thread(() => work());
+        t.Start();
+        t.Join();
     }
 }
