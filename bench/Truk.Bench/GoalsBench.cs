@@ -168,20 +168,51 @@ static class GoalsBench
         var dir = Directory.CreateTempSubdirectory("truk-goals");
         try
         {
-            // Process start to the end of the first drawn frame: the frame log's first line is
-            // written when the second frame starts, so a one-frame run that quits is timed whole.
-            var times = new List<double>();
-            for (int i = 0; i < 5; i++)
-            {
-                var s = new Scene("startup", "", "MenuAwal", "", 0, false);
-                var run = Game(dll, dir.FullName, s, 1, null, false);
-                if (run != null) times.Add(run.Value.Seconds);
-            }
-            times.Sort();
-            double t = times.Count > 0 ? times[times.Count / 2] : double.NaN;
-            Report("first menu frame ≤ 0.35 s after the process starts (measured to the process's exit)", Inv($"{t:F2} s"), t <= 0.35);
+            var runs = new List<(double Shown, double Exit)>();
+            for (int i = 0; i < 7; i++)
+                if (StartOnce(dll, dir.FullName) is { } r) runs.Add(r);
+            if (runs.Count == 0) { Report("first menu frame ≤ 0.35 s after the process starts", "the runs failed", false); return; }
+            double shown = Median(runs.Select(r => r.Shown)), exit = Median(runs.Select(r => r.Exit));
+            Report("first menu frame ≤ 0.35 s after the process starts", Inv($"{shown / 1000:F2} s (median of {runs.Count}; the whole one-frame run to the process's exit {exit / 1000:F2} s)"),
+                shown <= 350);
         }
         finally { dir.Delete(recursive: true); }
+    }
+
+    static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.OrderBy(v => v).ToList();
+        return sorted[sorted.Count / 2];
+    }
+
+    /// One windowed run that opens the menu, draws one frame and quits, with the game's start-up
+    /// timeline on: returns when the first frame was shown, in ms from the moment the system
+    /// started the process (the game's own mark, so neither the launcher's nor the exit's time
+    /// counts), and the whole run's wall time as seen from here; null when the run failed.
+    internal static (double ShownMs, double ExitMs)? StartOnce(string dll, string dir)
+    {
+        var script = Path.Combine(dir, "first-frame.truk");
+        File.WriteAllLines(script, new[] { "scene MenuAwal", "frames 1", "quit" });
+        var prefs = Path.Combine(dir, "start.db");
+        foreach (var f in Directory.GetFiles(dir, "start.db*")) File.Delete(f);
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { dll, "--prefs", prefs, "--script", script }) psi.ArgumentList.Add(a);
+        psi.Environment[Truk.Platform.StartTimeline.Variable] = "1";
+        var sw = Stopwatch.StartNew();
+        using var p = Process.Start(psi)!;
+        p.StandardOutput.ReadToEndAsync();
+        string stderr = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        sw.Stop();
+        if (p.ExitCode != 0) return null;
+        foreach (var line in stderr.Split('\n'))
+        {
+            // "start MS first frame shown (jit ...)"
+            var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length >= 5 && parts[0] == "start" && line.Contains(" first frame shown", StringComparison.Ordinal))
+                return (double.Parse(parts[1], CultureInfo.InvariantCulture), sw.Elapsed.TotalMilliseconds);
+        }
+        return null;
     }
 
     static void Headless()

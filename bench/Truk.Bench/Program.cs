@@ -114,21 +114,16 @@ static void Startup()
     }
     var dll = Path.Combine(AppContext.BaseDirectory, "truk.dll");
     var dir = Directory.CreateTempSubdirectory("truk-bench");
-    var script = Path.Combine(dir.FullName, "first-frame.truk");
-    File.WriteAllText(script, "scene MenuAwal\nframes 1\nquit\n");
-    var times = new List<double>();
+    var shown = new List<double>();
+    var exits = new List<double>();
     for (int run = 0; run < 5; run++)
     {
-        var psi = new ProcessStartInfo("dotnet", $"\"{dll}\" --prefs \"{Path.Combine(dir.FullName, $"p{run}.db")}\" --script \"{script}\"")
-        { RedirectStandardError = true, RedirectStandardOutput = true };
-        var sw = Stopwatch.StartNew();
-        using var p = Process.Start(psi)!;
-        p.WaitForExit();
-        sw.Stop();
-        if (p.ExitCode != 0) { Console.WriteLine($"startup: run failed ({p.ExitCode}): {p.StandardError.ReadToEnd()}"); return; }
-        times.Add(sw.Elapsed.TotalMilliseconds);
+        if (GoalsBench.StartOnce(dll, dir.FullName) is not { } r) { Console.WriteLine("startup: a run failed"); dir.Delete(recursive: true); return; }
+        shown.Add(r.ShownMs);
+        exits.Add(r.ExitMs);
     }
-    times.Sort();
-    Console.WriteLine($"startup: {times[2]:F0} ms median of 5 (process start, window, menu built, first frame drawn, exit)");
+    shown.Sort();
+    exits.Sort();
+    Console.WriteLine($"startup: first menu frame shown {shown[2]:F0} ms after the process started, the whole run {exits[2]:F0} ms to its exit (median of 5)");
     dir.Delete(recursive: true);
 }

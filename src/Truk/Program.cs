@@ -21,6 +21,7 @@ public static class Program
         }
         // The menu's pictures are painted on other cores while the window and the store open.
         Scenes.Art.MenuPictures.PaintAhead();
+        Scenes.World.PaintAhead();
         var game = GameSetup.Start;
         // A scene that does not exist is a typo on the command line, not something to wait for.
         if (options.Scene is { } scene && !game.HasScene(scene) && (options.Headless || scene != Platform.Window.WindowCheck.SceneName))
