@@ -124,6 +124,32 @@ public class ShopShowroomTests
         Assert.True(Vector3.Distance(view.Owner.Position, view.viewFrom) > 10f);
     }
 
+    /// Inside the closed hall the countryside cannot be seen: it is off while any showroom screen
+    /// is open, and back, whole, as soon as the camera drifts over it again.
+    [Fact]
+    public void TheCountrysideIsOffWhileTheCameraStandsInsideTheHall()
+    {
+        var (engine, frames, _) = Menu();
+        var land = engine.GetScene("MenuAwal")!.Roots.Single(r => r.Name == "Backdrop");
+        var renderers = new List<MeshRenderer>();
+        land.GetComponentsInChildren(renderers);
+        Assert.NotEmpty(renderers);
+        var garage = engine.Latest<GarageManager>()!;
+        var shop = engine.Latest<ShopManager>()!;
+        foreach (var (open, close) in new (Action, Action)[] { (garage.Tombol_BukaGarage, garage.Tombol_TutupGarage), (shop.Tombol_BukaShop, shop.Tombol_TutupShop) })
+        {
+            frames.Step();
+            Assert.True(land.ActiveInHierarchy);
+            open();
+            frames.Step();
+            Assert.False(land.ActiveInHierarchy);
+            close();
+            frames.Step();
+            Assert.True(land.ActiveInHierarchy);
+            Assert.All(renderers, r => Assert.True(r.Owner.ActiveInHierarchy));
+        }
+    }
+
     /// From where the turntable stands and from where the camera shows it, a ray in any
     /// direction, level, slanting up or down towards the walls, meets the hall before it
     /// leaves the plot: no side of the showroom is open to the grass and the sky.

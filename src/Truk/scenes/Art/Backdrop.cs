@@ -17,7 +17,8 @@ public static class Backdrop
 
     public static float RoadZ(float x) => MathF.Sin(x * 0.01f) * 18f;
 
-    public static void Build(SceneBuilder b, Vector3 center, int seed, float size = 480f)
+    /// Returns the backdrop's root.
+    public static GameObject Build(SceneBuilder b, Vector3 center, int seed, float size = 480f)
     {
         var root = b.Create("Backdrop");
         root.Position = center;
@@ -75,6 +76,7 @@ public static class Backdrop
             MeshBuilder.Box(houses, new Vector3(x, y + 4.5f, z), new Vector3(6.4f, 0.7f, 4.6f), Rgba.Hex(0xA03E32), turn);
         }
         AddMesh(root, "Houses", houses, Land());
+        return root;
     }
 
     // The showroom hall stands in this land and is closed on every side: its lamps light what is
