@@ -25,7 +25,10 @@ public class ShopShowroomTests
         var (engine, _, _) = Menu();
         var scene = engine.GetScene("MenuAwal")!;
         var backdrop = scene.Roots.Single(r => r.Name == "Backdrop");
-        var blockers = new[] { "Trees", "Houses" }.Select(n => backdrop.Find(n)!.GetComponent<MeshRenderer>()!.Mesh!).ToList();
+        var blockers = Showroom.Blockers(backdrop);
+        // Every tree piece and the houses.
+        Assert.True(blockers.Count > 2);
+        Assert.True(blockers.Sum(m => m.Vertices.Count) > 5000);
         var showroom = scene.Roots.Single(r => r.Name == "Showroom");
         Assert.True(Showroom.IsClear(showroom.Position, blockers));
         // And that check does see a tree when there is one.
