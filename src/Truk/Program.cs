@@ -19,7 +19,9 @@ public static class Program
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
-        // The menu's pictures are painted on other cores while the window and the store open.
+        // SQLite loads, and the menu's pictures are painted, on other cores while the window and
+        // the store open.
+        PreferencesStore.WarmUp();
         Scenes.Art.MenuPictures.PaintAhead();
         Scenes.World.PaintAhead();
         var game = GameSetup.Start;

@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Truk.Platform.Ads;
 using Truk.Platform.Window;
 
@@ -7,7 +8,9 @@ namespace Truk.Platform;
 /// the player closes the window or the game quits.
 public static class WindowLauncher
 {
-    sealed record Started(IPreferences Prefs, Engine Engine);
+    /// <param name="FirstSceneFailure">What stopped the first scene's build, to be thrown where
+    /// the game's loop would have met it (the crash report's guard).</param>
+    sealed record Started(IPreferences Prefs, Engine Engine, ExceptionDispatchInfo? FirstSceneFailure);
 
     public static int Run(GameOptions options, GameStart game)
     {
@@ -18,9 +21,11 @@ public static class WindowLauncher
         }
         bool script = options.ScriptPath != null;
         bool check = !script && options.Scene == WindowCheck.SceneName;
-        // The saved state opens and the engine is made on a thread of its own while the window
-        // opens on this one: neither needs the other, and each takes a good part of the start.
-        var starting = Task.Factory.StartNew(() => Start(options, game, script), CancellationToken.None,
+        // The saved state opens, the engine is made and the player's first scene is built on a
+        // thread of their own while the window opens on this one: none of it needs the window,
+        // and each takes a good part of the start. A script opens its own scenes, in its order.
+        string? firstScene = script || check ? null : options.Scene ?? game.FirstScene;
+        var starting = Task.Factory.StartNew(() => Start(options, game, script, firstScene), CancellationToken.None,
             TaskCreationOptions.LongRunning, TaskScheduler.Default);
         try
         {
@@ -38,8 +43,7 @@ public static class WindowLauncher
             if (check) return WindowCheck.Run(host, options.ShotsDir, Console.Out);
             return CrashReport.Guard(() =>
             {
-                engine.OpenSceneNow(options.Scene ?? game.FirstScene, alone: true);
-                StartTimeline.Mark("first scene built");
+                starting.Result.FirstSceneFailure?.Throw();
                 while (!host.CloseRequested && !engine.QuitRequested) host.Step();
                 return 0;
             }, engine, StoreLocation.FolderOf(options.PrefsPath), Console.Error, message => CrashScreen.Show(message));
@@ -54,7 +58,7 @@ public static class WindowLauncher
         }
     }
 
-    static Started Start(GameOptions options, GameStart game, bool script)
+    static Started Start(GameOptions options, GameStart game, bool script, string? firstScene)
     {
         var prefs = game.OpenStore(options, out var notice);
         StartTimeline.Mark("store open");
@@ -70,7 +74,19 @@ public static class WindowLauncher
             engine.Log.EchoToStderr = options.Verbose;
             WindowCheck.Register(engine.Registry);
             StartTimeline.Mark("engine made");
-            return new Started(prefs, engine);
+            if (firstScene == null) return new Started(prefs, engine, null);
+            // The window is on its way: what the scene looks up as it is built sees it so.
+            engine.HasWindow = true;
+            try
+            {
+                engine.OpenSceneNow(firstScene, alone: true);
+            }
+            catch (Exception e)
+            {
+                return new Started(prefs, engine, ExceptionDispatchInfo.Capture(e));
+            }
+            StartTimeline.Mark("first scene built");
+            return new Started(prefs, engine, null);
         }
         catch
         {
