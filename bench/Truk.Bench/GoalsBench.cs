@@ -168,12 +168,18 @@ static class GoalsBench
         var dir = Directory.CreateTempSubdirectory("truk-goals");
         try
         {
-            var runs = new List<(double Shown, double Exit)>();
+            // The player's start (no script) and a scripted one-frame run, taken in turns.
+            var player = new List<double>();
+            var scripted = new List<(double Shown, double Exit)>();
             for (int i = 0; i < 7; i++)
-                if (StartOnce(dll, dir.FullName) is { } r) runs.Add(r);
-            if (runs.Count == 0) { Report("first menu frame ≤ 0.35 s after the process starts", "the runs failed", false); return; }
-            double shown = Median(runs.Select(r => r.Shown)), exit = Median(runs.Select(r => r.Exit));
-            Report("first menu frame ≤ 0.35 s after the process starts", Inv($"{shown / 1000:F2} s (median of {runs.Count}; the whole one-frame run to the process's exit {exit / 1000:F2} s)"),
+            {
+                if (StartOnce(dll, dir.FullName, scripted: false) is { } p) player.Add(p.ShownMs);
+                if (StartOnce(dll, dir.FullName, scripted: true) is { } s) scripted.Add(s);
+            }
+            if (player.Count == 0 || scripted.Count == 0) { Report("first menu frame ≤ 0.35 s after the process starts", "the runs failed", false); return; }
+            double shown = Median(player);
+            double scriptedShown = Median(scripted.Select(r => r.Shown)), scriptedExit = Median(scripted.Select(r => r.Exit));
+            Report("first menu frame ≤ 0.35 s after the process starts", Inv($"{shown / 1000:F2} s (the player's start, median of {player.Count}; a scripted one-frame run shows it at {scriptedShown / 1000:F2} s and exits at {scriptedExit / 1000:F2} s)"),
                 shown <= 350);
         }
         finally { dir.Delete(recursive: true); }
@@ -185,34 +191,46 @@ static class GoalsBench
         return sorted[sorted.Count / 2];
     }
 
-    /// One windowed run that opens the menu, draws one frame and quits, with the game's start-up
-    /// timeline on: returns when the first frame was shown, in ms from the moment the system
-    /// started the process (the game's own mark, so neither the launcher's nor the exit's time
-    /// counts), and the whole run's wall time as seen from here; null when the run failed.
-    internal static (double ShownMs, double ExitMs)? StartOnce(string dll, string dir)
+    /// One windowed start on a fresh save with the game's start-up timeline on. Returns when the
+    /// first frame was shown, in ms from the moment the system started the process (the game's
+    /// own mark, so neither the launcher's time nor the exit counts), and the run's wall time as
+    /// seen from here; null when the run failed. <paramref name="scripted"/>: a script opens the
+    /// menu, draws one frame and quits; otherwise the game starts as a player starts it and is
+    /// ended once its first frame is shown (its exit time is then not measured: NaN).
+    internal static (double ShownMs, double ExitMs)? StartOnce(string dll, string dir, bool scripted)
     {
         var script = Path.Combine(dir, "first-frame.truk");
         File.WriteAllLines(script, new[] { "scene MenuAwal", "frames 1", "quit" });
         var prefs = Path.Combine(dir, "start.db");
         foreach (var f in Directory.GetFiles(dir, "start.db*")) File.Delete(f);
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { dll, "--prefs", prefs, "--script", script }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { dll, "--prefs", prefs }) psi.ArgumentList.Add(a);
+        if (scripted) { psi.ArgumentList.Add("--script"); psi.ArgumentList.Add(script); }
         psi.Environment[Truk.Platform.StartTimeline.Variable] = "1";
         var sw = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
         p.StandardOutput.ReadToEndAsync();
-        string stderr = p.StandardError.ReadToEnd();
+        double? shown = null;
+        var reading = Task.Run(() =>
+        {
+            while (p.StandardError.ReadLine() is { } line)
+            {
+                // "start MS first frame shown (jit ...)"
+                var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (parts.Length >= 5 && parts[0] == "start" && line.Contains(" first frame shown", StringComparison.Ordinal))
+                {
+                    shown = double.Parse(parts[1], CultureInfo.InvariantCulture);
+                    if (!scripted) return;
+                }
+            }
+        });
+        // A hung start is given up after a minute; that measures nothing.
+        bool read = reading.Wait(TimeSpan.FromMinutes(1));
+        if (!scripted || !read) { try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { } }
         p.WaitForExit();
         sw.Stop();
-        if (p.ExitCode != 0) return null;
-        foreach (var line in stderr.Split('\n'))
-        {
-            // "start MS first frame shown (jit ...)"
-            var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length >= 5 && parts[0] == "start" && line.Contains(" first frame shown", StringComparison.Ordinal))
-                return (double.Parse(parts[1], CultureInfo.InvariantCulture), sw.Elapsed.TotalMilliseconds);
-        }
-        return null;
+        if (shown == null || (scripted && p.ExitCode != 0)) return null;
+        return (shown.Value, scripted ? sw.Elapsed.TotalMilliseconds : double.NaN);
     }
 
     static void Headless()

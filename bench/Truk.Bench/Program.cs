@@ -114,16 +114,25 @@ static void Startup()
     }
     var dll = Path.Combine(AppContext.BaseDirectory, "truk.dll");
     var dir = Directory.CreateTempSubdirectory("truk-bench");
+    var player = new List<double>();
     var shown = new List<double>();
     var exits = new List<double>();
     for (int run = 0; run < 5; run++)
     {
-        if (GoalsBench.StartOnce(dll, dir.FullName) is not { } r) { Console.WriteLine("startup: a run failed"); dir.Delete(recursive: true); return; }
-        shown.Add(r.ShownMs);
-        exits.Add(r.ExitMs);
+        if (GoalsBench.StartOnce(dll, dir.FullName, scripted: false) is not { } p || GoalsBench.StartOnce(dll, dir.FullName, scripted: true) is not { } s)
+        {
+            Console.WriteLine("startup: a run failed");
+            dir.Delete(recursive: true);
+            return;
+        }
+        player.Add(p.ShownMs);
+        shown.Add(s.ShownMs);
+        exits.Add(s.ExitMs);
     }
+    player.Sort();
     shown.Sort();
     exits.Sort();
-    Console.WriteLine($"startup: first menu frame shown {shown[2]:F0} ms after the process started, the whole run {exits[2]:F0} ms to its exit (median of 5)");
+    Console.WriteLine($"startup: the player's first menu frame shown {player[2]:F0} ms after the process started; a scripted one-frame run shows it at {shown[2]:F0} ms "
+        + $"and exits at {exits[2]:F0} ms (median of 5)");
     dir.Delete(recursive: true);
 }
