@@ -35,6 +35,8 @@ public sealed class WindowHost : IFrameHost, IDisposable
     bool _windowFocused = true;
     readonly X11ButtonEvents? _rawButtons;
     bool _leftWasDown;
+    long _fontsPreparedFor = -1;
+    readonly List<int> _fontKeys = new();
     bool _disposed;
 
     /// <param name="fixedStep">Every frame advances exactly 1/60 s and the frame rate is not
@@ -257,6 +259,14 @@ public sealed class WindowHost : IFrameHost, IDisposable
         {
             var clear = _contents.FirstScene?.Lighting.Clear ?? Rgba.Black;
             Raylib.ClearBackground(ColorMath.ToColor(clear with { A = 1f }));
+        }
+        // A scene's first frame asks for most of its text sizes at once: their atlases are made
+        // together, on all cores, before the widgets draw.
+        if (_fontsPreparedFor != Engine.ScenesOpened)
+        {
+            _fontsPreparedFor = Engine.ScenesOpened;
+            WidgetPainter.FontKeys(_contents.Widgets, _canvas, _fontKeys);
+            _fonts.Prepare(_fontKeys);
         }
         WidgetPainter.DrawAll(_contents.Widgets, _canvas, _minimap);
         // Only a keyboard or gamepad player sees the ring; the walk it needs is skipped otherwise.
