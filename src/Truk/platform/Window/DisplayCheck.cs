@@ -70,7 +70,7 @@ public static class DisplayCheck
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            return false;
+            return TryConnectManaged(name);
         }
         if (fd < 0) return false;
         try
@@ -83,6 +83,21 @@ public static class DisplayCheck
             return connect(fd, &address, length) == 0;
         }
         finally { close(fd); }
+    }
+
+    // Where the C library cannot be reached by that name, .NET's own sockets do the same.
+    static bool TryConnectManaged(string name)
+    {
+        try
+        {
+            using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+            socket.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint(name));
+            return true;
+        }
+        catch (System.Net.Sockets.SocketException)
+        {
+            return false;
+        }
     }
 
     [DllImport("libc", SetLastError = true)] static extern int socket(int domain, int type, int protocol);
