@@ -87,6 +87,7 @@ public sealed class TrafficSystem : Component
         var body = o.AddComponent<PhysicsBody>(b =>
         {
             b.Kinematic = true;
+            b.ContinuousCollision = false;
             b.Mass = car.Kind switch { TrafficKind.Motorbike => 180f, TrafficKind.Truck => 3500f, TrafficKind.Minibus => 2200f, _ => 1300f };
             b.CenterOfMass = new Vector3(0, car.Height * 0.35f, 0);
             b.LinearDamping = 0.002f;

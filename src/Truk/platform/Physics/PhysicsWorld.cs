@@ -30,6 +30,7 @@ public sealed partial class PhysicsWorld
         World = new World { SubstepCount = 2, SolverIterations = (8, 4), SolveMode = SolveMode.Deterministic };
         World.Gravity = new JVector(0, -9.81f, 0);
         World.PreSubStep += OnPreSubStep;
+        World.BroadPhaseFilter = new MovingPairsOnly(World.BroadPhaseFilter);
         _rayFilter = proxy => !(proxy is RigidBodyShape s && (s.RigidBody == _ignoredInRay || s.RigidBody.Tag is TriggerTag));
     }
 
