@@ -88,12 +88,14 @@ public sealed class TrafficSystem : Component
         {
             b.Kinematic = true;
             b.ContinuousCollision = false;
+            b.ParkWhenDisabled = true;
             b.Mass = car.Kind switch { TrafficKind.Motorbike => 180f, TrafficKind.Truck => 3500f, TrafficKind.Minibus => 2200f, _ => 1300f };
             b.CenterOfMass = new Vector3(0, car.Height * 0.35f, 0);
             b.LinearDamping = 0.002f;
             b.AngularDamping = 0.02f;
             b.Enabled = false;
         });
+        body.PrepareParked();
         ContactShadow.Add(o, car.Width + 0.3f, car.Length + 0.3f);
         if (car.Kind == TrafficKind.Motorbike) People.PeopleModels.Rider(o, index);
         o.SetActive(false);

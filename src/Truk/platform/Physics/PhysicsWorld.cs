@@ -141,6 +141,11 @@ public sealed partial class PhysicsWorld
     {
         Reclaim();
         if (body.Body != null) return;
+        if (body.Parked != null)
+        {
+            Unpark(body);
+            return;
+        }
         var shapes = _registerBoxes;
         shapes.Clear();
         body.Owner.GetComponentsInChildren(shapes);
@@ -183,7 +188,11 @@ public sealed partial class PhysicsWorld
     internal void Unregister(PhysicsBody body)
     {
         Reclaim();
-        if (body.Body != null) World.Remove(body.Body);
+        if (body.Body != null)
+        {
+            if (body.ParkWhenDisabled && !body.Destroyed) Park(body);
+            else World.Remove(body.Body);
+        }
         body.Body = null;
         _bodies.Remove(body);
         ForgetInside(null, body);
@@ -191,6 +200,8 @@ public sealed partial class PhysicsWorld
 
     internal void RemoveFor(GameObject obj)
     {
+        for (int i = _parked.Count - 1; i >= 0; i--)
+            if (_parked[i].Owner == obj) Discard(_parked[i]);
         // Components were disabled before this; anything left belongs to no live object.
         _triggers.RemoveAll(t => t.Owner == obj);
         _bodies.RemoveAll(b => b.Owner == obj);
