@@ -85,6 +85,8 @@ public class ParkedBodyTests
             Assert.False(physics.RayCast(at + Vector3.UnitY * 5, -Vector3.UnitY, 50f, out var hit, out _) && hit.Y > 0.01f);
             w.Step();
             Assert.Equal(bodies, physics.World.RigidBodies.Count);
+            // Asleep too: a parked body costs the step nothing.
+            Assert.False(physics.World.RigidBodies.IsActive(first), $"round {round}: the parked body is still awake");
         }
     }
 

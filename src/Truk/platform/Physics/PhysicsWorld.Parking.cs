@@ -28,6 +28,10 @@ public sealed partial class PhysicsWorld
         rb.MotionType = MotionType.Static;
         rb.Position = ParkingLot + new JVector(body.ParkSlot * ParkingSpacing, 0, 0);
         rb.Orientation = JQuaternion.Identity;
+        // A static body is only scheduled to sleep, and with the day-long deactivation time the
+        // traffic's bodies carry that never comes: every parked body stayed in the step's active
+        // set. Static, moved away, it shares an island with nothing, so this sleeps it alone.
+        World.ForceSleepIsland(rb.Island);
         body.Parked = rb;
         _parked.Add(body);
     }
