@@ -222,8 +222,12 @@ public sealed partial class PhysicsWorld
         body.PreviousRotation = body.CurrentRotation = body.Owner.Rotation;
     }
 
+    /// World steps taken so far: what a cache kept for one step checks.
+    public long StepCount { get; private set; }
+
     internal void Step(float dt, FrameProfile? prof = null)
     {
+        StepCount++;
         var section = prof?.Begin() ?? default;
         _prof = prof;
         if (_bodies.Count > 0)
