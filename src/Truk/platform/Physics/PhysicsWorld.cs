@@ -15,9 +15,12 @@ public sealed partial class PhysicsWorld
     readonly Engine _engine;
     readonly List<BoxCollider> _triggers = new();
     readonly List<PhysicsBody> _bodies = new();
-    readonly HashSet<(BoxCollider, PhysicsBody)> _inside = new();
-    readonly List<(BoxCollider, PhysicsBody)> _entered = new();
-    readonly List<(BoxCollider, PhysicsBody)> _stale = new();
+    // Sized for the truck and the traffic near it standing in several volumes at once: grown
+    // in the middle of a drive, the first time more pairs were inside than ever before, they fed
+    // the collector.
+    readonly HashSet<(BoxCollider, PhysicsBody)> _inside = new(64);
+    readonly List<(BoxCollider, PhysicsBody)> _entered = new(64);
+    readonly List<(BoxCollider, PhysicsBody)> _stale = new(64);
     readonly DynamicTree.RayCastFilterPre _rayFilter;
     RigidBody? _ignoredInRay;
 
@@ -96,7 +99,7 @@ public sealed partial class PhysicsWorld
 
     // Traffic switches its cars' bodies on and off as they pass the truck: the lists these
     // need are kept, where a filter delegate and fresh lists each time fed the collector.
-    readonly List<(BoxCollider, PhysicsBody)> _forget = new();
+    readonly List<(BoxCollider, PhysicsBody)> _forget = new(64);
     readonly List<BoxCollider> _registerBoxes = new();
     readonly List<RigidBodyShape> _registerShapes = new();
 
