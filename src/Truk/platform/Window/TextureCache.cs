@@ -29,6 +29,8 @@ public sealed unsafe class TextureCache : IDisposable
 
     /// Largest mip levels dropped (the quality setting's texture limit): 0 full size, 1 half.
     public int Limit { get; set; }
+    /// Pictures sent to the card so far (new ones, changed ones, and again at a new size limit).
+    public long Uploads { get; private set; }
 
     /// Raylib's 1×1 white texture, for surfaces without a picture.
     public static Texture2D White => new()
@@ -87,6 +89,7 @@ public sealed unsafe class TextureCache : IDisposable
 
     void Upload(TextureData data, Entry e)
     {
+        Uploads++;
         e.Version = data.Version;
         e.Limit = Limit;
         e.Cutout = HasHoles(data.Pixels);
