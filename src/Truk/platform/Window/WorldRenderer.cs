@@ -143,12 +143,14 @@ public sealed class WorldRenderer
         _shader.SetFrame(Vector3.Normalize(lighting.SunDirection), Rgb(lighting.SunColor), Rgb(lighting.Ambient), eye, Rgb(lighting.SkyHorizon), 0f);
         _shader.SetLights(_lights.Positions, _lights.Colors, _lights.Ranges, 0);
         _shader.SetShadow(false);
+        _mapPass = true;
         Array.Sort(_opaque, 0, _opaqueCount);
         DrawList(_opaque, _opaqueCount, opaque: true, stats);
         Array.Sort(_transparent, 0, _transparentCount);
         Rlgl.DisableDepthMask();
         DrawList(_transparent, _transparentCount, opaque: false, stats);
         Rlgl.EnableDepthMask();
+        _mapPass = false;
         ViewMatrices.End3D();
 
         Array.Clear(_opaque, 0, _opaqueCount);
@@ -171,6 +173,11 @@ public sealed class WorldRenderer
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
         return (Vector3.Transform(mesh.Centre, world), mesh.Radius * scale);
     }
+
+    // The lights picked by the last main view are its own: a map pass is lit by the sun alone,
+    // or the lamps of a truck that has driven on would be left glowing on the map's ground.
+    bool _mapPass;
+    int LampsReaching => _mapPass ? 0 : _lights.Count;
 
     void Gather(List<MeshRenderer> renderers, Vector3 camPos, Frustum frustum, RenderStats stats, bool map = false, MapLayer layer = MapLayer.All)
     {
@@ -316,7 +323,7 @@ public sealed class WorldRenderer
         for (int i = 0; i < members.Length; i++)
         {
             ref var item = ref items[members[i]];
-            mask |= LampMask(first.Material, item.Centre, item.Radius, _lights.Positions, _lights.Ranges, _lights.Count);
+            mask |= LampMask(first.Material, item.Centre, item.Radius, _lights.Positions, _lights.Ranges, LampsReaching);
             _instanceTransforms[i] = ViewMatrices.ToRaylib(item.World);
         }
         if (!PrepareSurface(first.Material, Vector2.Zero, opaque, mask, instanced: true))
@@ -354,7 +361,7 @@ public sealed class WorldRenderer
     void DrawItemNow(ref DrawItem item, Vector2 extraOffset, bool opaque, RenderStats stats)
     {
         var m = item.Material;
-        int mask = LampMask(m, item.Centre, item.Radius, _lights.Positions, _lights.Ranges, _lights.Count);
+        int mask = LampMask(m, item.Centre, item.Radius, _lights.Positions, _lights.Ranges, LampsReaching);
         PrepareSurface(m, extraOffset, opaque, mask, instanced: false);
         var transform = ViewMatrices.ToRaylib(item.World);
         var material = _shader.Material;
