@@ -44,10 +44,15 @@ public class MapTileGridTests
             view = eye.AddComponent<MapView>(v => { v.Display = display; v.Span = 240f; v.Resolution = 256; });
         });
         var grid = MapTileGrid.Of(view);
-        var tiles = new List<(int X, int Z)>();
-        grid.Covering(new Vector2(ex, ez), MapTileGrid.Reach(view), tiles);
-        // A view turned 45° needs 3×3 or 4×4 tiles of half its span; never the whole world.
-        Assert.InRange(tiles.Count, 4, 16);
+        // All round, for a view that may turn any way before its next refresh; and the tiles
+        // under its own square as it is turned now.
+        var round = new List<(int X, int Z)>();
+        grid.Covering(new Vector2(ex, ez), MapTileGrid.Reach(view), round);
+        var square = new List<(int X, int Z)>();
+        grid.Covering(new Vector2(ex, ez), new Vector2(view.MapUp.X, view.MapUp.Z), view.Span / 2, square);
+        Assert.InRange(round.Count, 9, 16);
+        Assert.InRange(square.Count, 4, 12);
+        Assert.All(square, t => Assert.Contains(t, round));
         var inverse = Invert(view.View * view.Projection);
         for (int i = 0; i <= 16; i++)
             for (int j = 0; j <= 16; j++)
@@ -56,7 +61,7 @@ public class MapTileGridTests
                 var clip = new Vector4(-1f + i / 8f, -1f + j / 8f, 0.5f, 1f);
                 var w = Vector4.Transform(clip, inverse);
                 var tile = grid.TileAt(w.X / w.W, w.Z / w.W);
-                Assert.Contains(tile, tiles);
+                Assert.Contains(tile, square);
             }
     }
 

@@ -72,6 +72,28 @@ public readonly struct MapTileGrid : IEquatable<MapTileGrid>
                 if (Near(x, z, centre, radius)) into.Add((x, z));
     }
 
+    /// The tiles whose squares overlap a square of half-side <paramref name="half"/> centred on a
+    /// point and turned so that its top points along <paramref name="up"/> (a view's own square).
+    public void Covering(Vector2 centre, Vector2 up, float half, List<(int X, int Z)> into)
+    {
+        into.Clear();
+        up = up.LengthSquared() > 1e-12f ? Vector2.Normalize(up) : Vector2.UnitY;
+        var right = new Vector2(up.Y, -up.X);
+        float ex = half * (MathF.Abs(up.X) + MathF.Abs(right.X)), ez = half * (MathF.Abs(up.Y) + MathF.Abs(right.Y));
+        var (x0, z0) = TileAt(centre.X - ex, centre.Y - ez);
+        var (x1, z1) = TileAt(centre.X + ex, centre.Y + ez);
+        float h = Size * 0.5f;
+        // Separating axes: the world's two (the box of tiles walked) and the square's own two.
+        float reachUp = half + h * (MathF.Abs(up.X) + MathF.Abs(up.Y));
+        float reachRight = half + h * (MathF.Abs(right.X) + MathF.Abs(right.Y));
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+            {
+                var d = new Vector2((x + 0.5f) * Size, (z + 0.5f) * Size) - centre;
+                if (MathF.Abs(Vector2.Dot(d, up)) < reachUp && MathF.Abs(Vector2.Dot(d, right)) < reachRight) into.Add((x, z));
+            }
+    }
+
     /// Whether a tile's square comes within <paramref name="radius"/> of a point.
     public bool Near(int x, int z, Vector2 centre, float radius)
     {

@@ -30,8 +30,9 @@ sealed class MinimapTiles : IDisposable
     /// The eye may rise or sink this far before a tile is drawn again (the map pass clips at its
     /// eye and a fixed depth below it).
     const float EyeDrift = 40f;
-    /// Tiles are made ahead this far beyond the view's reach (in tiles), and kept until a little
-    /// beyond that, so a truck at speed never waits for one.
+    /// A view that moves or turns has tiles made ahead all round, this far beyond its reach (in
+    /// tiles), and kept until a little beyond that, so a truck at speed never waits for one. A
+    /// view that stands still (a big map) only needs the tiles under its own square.
     const float AheadTiles = 0.6f, KeepTiles = 1.6f;
 
     readonly Dictionary<(int, int), Tile> _tiles = new();
@@ -41,6 +42,7 @@ sealed class MinimapTiles : IDisposable
     readonly List<(int, int)> _drop = new();
     MapTileGrid _grid;
     long _global;
+    Vector2 _lastCentre = new(float.NaN), _lastUp;
 
     /// Tiles drawn so far.
     public long TilesDrawn { get; private set; }
@@ -64,7 +66,12 @@ sealed class MinimapTiles : IDisposable
         float reach = MapTileGrid.Reach(view);
         DropFar(centre, reach + grid.Size * KeepTiles);
         _global = GlobalSignature(view, contents, world);
-        _grid.Covering(centre, reach + grid.Size * AheadTiles, _ahead);
+        var up = Up(view);
+        bool still = Vector2.DistanceSquared(centre, _lastCentre) < 0.01f && Vector2.Dot(up, _lastUp) > 0.99996f;
+        _lastCentre = centre;
+        _lastUp = up;
+        if (still) _grid.Covering(centre, up, view.Span * 0.5f, _ahead);
+        else _grid.Covering(centre, reach + grid.Size * AheadTiles, _ahead);
         for (int i = 0; i < _ahead.Count; i++)
         {
             if (!_tiles.TryGetValue(_ahead[i], out var t)) _tiles[_ahead[i]] = t = Take(_ahead[i].X, _ahead[i].Z);
@@ -111,9 +118,7 @@ sealed class MinimapTiles : IDisposable
     {
         if (MapTileGrid.Of(view) != _grid) return false;
         var eye = view.Eye;
-        var centre = new Vector2(eye.X, eye.Z);
-        float reach = MapTileGrid.Reach(view);
-        _grid.Covering(centre, reach, _wanted);
+        _grid.Covering(new Vector2(eye.X, eye.Z), Up(view), view.Span * 0.5f, _wanted);
         for (int i = 0; i < _wanted.Count; i++)
             if (!_tiles.TryGetValue(_wanted[i], out var t) || t.Frame < 0 || t.Frame >= frame) return false;
         return true;
@@ -124,8 +129,7 @@ sealed class MinimapTiles : IDisposable
     public void Lay(MapView view, Matrix4x4 viewMatrix, Matrix4x4 projection)
     {
         var eye = view.Eye;
-        var centre = new Vector2(eye.X, eye.Z);
-        _grid.Covering(centre, MapTileGrid.Reach(view), _wanted);
+        _grid.Covering(new Vector2(eye.X, eye.Z), Up(view), view.Span * 0.5f, _wanted);
         ViewMatrices.Begin3D(viewMatrix, projection);
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
@@ -152,6 +156,12 @@ sealed class MinimapTiles : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         ViewMatrices.End3D();
+    }
+
+    static Vector2 Up(MapView view)
+    {
+        var up = view.MapUp;
+        return new Vector2(up.X, up.Z);
     }
 
     static void Corner(in Matrix4x4 tileViewProjection, float x, float y, float z)
