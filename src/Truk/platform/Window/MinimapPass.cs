@@ -14,6 +14,7 @@ public sealed class MinimapPass : IDisposable
 {
     /// Tiles of cached ground drawn in one frame, all views together.
     const int TilesAFrame = 1;
+    const int SettleFrames = MeshRenderer.StillAfterFrames + 10;
     /// A view hidden this many frames lets its tiles go.
     const long ForgetTilesAfterFrames = 600;
 
@@ -28,7 +29,7 @@ public sealed class MinimapPass : IDisposable
         public bool Ready, BackReady;
         public double LastRefresh;
         public readonly MinimapTiles Tiles = new();
-        public long LastWanted;
+        public long LastWanted, FirstWanted = -1;
 
         public void Swap()
         {
@@ -76,6 +77,7 @@ public sealed class MinimapPass : IDisposable
         {
             if (views[i] is not MapView view || !view.Wanted) continue;
             var t = TargetOf(view);
+            if (t.LastWanted != _frame - 1) t.FirstWanted = _frame;
             t.LastWanted = _frame;
             // Last frame's refresh is finished by now: it goes on screen.
             t.Swap();
@@ -94,7 +96,8 @@ public sealed class MinimapPass : IDisposable
             if (!due) continue;
             Stats.Reset();
             bool cached = false;
-            if (CacheGround && view.CachedGround)
+            // A view drawn once (no rate) has nothing to gain from tiles made for later refreshes.
+            if (CacheGround && view.CachedGround && view.Rate > 0f)
             {
                 t.Tiles.Update(view, contents, world);
                 cached = t.Tiles.Covers(view, _frame);
@@ -135,6 +138,9 @@ public sealed class MinimapPass : IDisposable
             // Work is found at each refresh; while some is left the view is looked at afresh
             // before each tile, since it has moved on a frame or a few.
             if (t.LastWanted != _frame || t.Tiles.Pending == 0 || !t.View.CachedGround) continue;
+            // A view's first frames (a scene's first, mostly) still merge the scenery and find
+            // what stands still: tiles drawn then would soon be drawn again.
+            if (_frame - t.FirstWanted < SettleFrames) continue;
             t.Tiles.Update(t.View, contents, world);
             if (t.Tiles.Pending == 0) continue;
             Stats.Reset();

@@ -284,11 +284,12 @@ sealed class MinimapTiles : IDisposable
             if (t.X >= x0 && t.X <= x1 && t.Z >= z0 && t.Z <= z1) t.Current += mark;
     }
 
-    /// What every tile depends on alike: the light, the background, and static pieces found moving.
+    /// What every tile depends on alike: the light, the background, how deep the view reaches,
+    /// and static pieces found moving.
     static long GlobalSignature(MapView view, FrameContents contents, WorldRenderer world)
     {
         var lighting = contents.FirstScene?.Lighting;
-        long h = Mix(view.Background.GetHashCode(), world.Regions.MovedPieces);
+        long h = Mix(HashCode.Combine(view.Background, view.Depth), world.Regions.MovedPieces);
         if (lighting != null)
             h += Mix(HashCode.Combine(lighting.SunDirection, lighting.SunColor, lighting.Ambient), 1);
         return h;
