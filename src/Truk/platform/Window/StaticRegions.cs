@@ -201,7 +201,9 @@ public sealed class StaticRegions
             if (region.Current.Count == region.MergedCount && region.Signature == region.MergedSignature) continue;
             Merge(region);
         }
-        if (_frame % 120 != 0) return;
+        // Two thirds of the way round from the mesh cache's sweep, so the window's periodic
+        // clean-ups each get a frame of their own.
+        if (_frame % 120 != 80) return;
         foreach (var (key, region) in _regions)
             if (_frame - region.Frame > ForgetAfterFrames) _forgetRegions.Add(key);
         foreach (var key in _forgetRegions) _regions.Remove(key);

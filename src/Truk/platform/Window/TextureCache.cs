@@ -41,7 +41,8 @@ public sealed unsafe class TextureCache : IDisposable
     public void BeginFrame()
     {
         _frame++;
-        if (_frame % 120 != 0) return;
+        // A third of the way round from the mesh cache's sweep, so the two never share a frame.
+        if (_frame % 120 != 40) return;
         foreach (var (data, e) in _entries)
             if (_frame - e.LastSeenFrame > EvictAfterFrames) _evict.Add(data);
         foreach (var data in _evict)
