@@ -27,9 +27,10 @@ sealed class MinimapTiles : IDisposable
         public bool Used;
     }
 
-    /// The eye may rise or sink this far before a tile is drawn again (the map pass clips at its
-    /// eye and a fixed depth below it).
-    const float EyeDrift = 40f;
+    /// A tile is drawn from this far above the view's eye and reaches this much deeper, so it
+    /// holds everything the view would show while the eye rises or sinks up to this far (a
+    /// truck on a climb); beyond that the tile is drawn again.
+    const float EyeDrift = 150f;
     /// A view that moves or turns has tiles made ahead all round, this far beyond its reach (in
     /// tiles), and kept until a little beyond that, so a truck at speed never waits for one. A
     /// view that stands still (a big map) only needs the tiles under its own square.
@@ -139,7 +140,7 @@ sealed class MinimapTiles : IDisposable
         {
             var t = _tiles[_wanted[i]];
             var (min, max) = _grid.Square(t.X, t.Z);
-            var vp = _grid.View(t.X, t.Z, t.EyeHeight) * _grid.Projection(view.Depth);
+            var vp = _grid.View(t.X, t.Z, t.EyeHeight + EyeDrift) * _grid.Projection(view.Depth + 2f * EyeDrift);
             Rlgl.CheckRenderBatchLimit(4);
             Rlgl.SetTexture(t.Target.Texture.Id);
             Rlgl.Begin((int)DrawMode.Quads);
@@ -182,10 +183,10 @@ sealed class MinimapTiles : IDisposable
             t.Used = true;
         }
         float eyeHeight = view.Eye.Y;
-        var viewMatrix = _grid.View(t.X, t.Z, eyeHeight);
+        var viewMatrix = _grid.View(t.X, t.Z, eyeHeight + EyeDrift);
         Raylib.BeginTextureMode(t.Target);
         Raylib.ClearBackground(ColorMath.ToColor(view.Background with { A = 1f }));
-        world.DrawMap(contents, viewMatrix, ViewMatrices.GlDepth(_grid.Projection(view.Depth)), EyeOf(t, eyeHeight), stats, MapLayer.Fixed);
+        world.DrawMap(contents, viewMatrix, ViewMatrices.GlDepth(_grid.Projection(view.Depth + 2f * EyeDrift)), EyeOf(t, eyeHeight + EyeDrift), stats, MapLayer.Fixed);
         Raylib.EndTextureMode();
         t.EyeHeight = eyeHeight;
         t.Drawn = t.Current;
