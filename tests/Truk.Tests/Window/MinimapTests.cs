@@ -149,11 +149,12 @@ public class MinimapTests : IDisposable
         var r = TrukProcess.Run(new[] { "--scene", MinimapCheck.SceneName, "--shots", _dir, "--prefs", Path.Combine(_dir, "p.db") },
             underXvfb: TrukProcess.NeedsXvfb());
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
-        // The cached views really laid their tiles down, the direct ones never did.
+        // The cached views really laid their tiles down, already before two blocks were switched
+        // (so their tiles had to be drawn again); the direct ones never did.
         for (int pair = 0; pair < MinimapCheck.Eyes.Length; pair++)
         {
             Assert.Matches($"Map {pair} direct: [1-9][0-9]* refreshes, 0 from cached ground", r.Stdout);
-            Assert.Matches($"Map {pair} cached: [1-9][0-9]* refreshes, [1-9][0-9]* from cached ground", r.Stdout);
+            Assert.Matches($"Map {pair} cached: [1-9][0-9]* refreshes, [1-9][0-9]* from cached ground, [1-9][0-9]* before the blocks switched", r.Stdout);
         }
         var img = Raylib.LoadImage(Path.Combine(_dir, MinimapCheck.ShotName));
         try

@@ -8,7 +8,8 @@ namespace Truk.Platform.Window;
 /// what moves over it, so the two pictures side by side show whether the cache turns, shifts and
 /// joins its tiles as the map does. The world has a checkered ground, static boxes merged into
 /// regions, a large piece spread over many tiles, boxes that are not marked static but never
-/// move, a spinning bar, and a route with a pin and an arrow over it.
+/// move, a spinning bar, a route with a pin and an arrow over it, and two blocks switched on and
+/// off after the tiles are drawn.
 /// `truk --scene MinimapCheck [--shots DIR]` draws it for a moment, saves DIR/minimap-check.png
 /// and prints each view's refreshes.
 public static class MinimapCheck
@@ -62,6 +63,16 @@ public static class MinimapCheck
             bool marked = i % 2 == 0;
             o.AddComponent<MeshRenderer>(r => { r.Mesh = CheckMeshes.Box(size, Rgba.White); r.Material = new Material(colour); r.Static = marked; });
         }
+        // Switched when the tiles are long drawn: a static block that appears (its region merged
+        // anew) and a still one that goes; the cached map must follow both.
+        var appears = b.Create("Late block");
+        appears.Position = new Vector3(60f, 2f, -60f);
+        appears.AddComponent<MeshRenderer>(r => { r.Mesh = CheckMeshes.Box(new Vector3(40f, 4f, 40f), Rgba.White); r.Material = new Material(Rgba.Hex(0xD63031)); r.Static = true; });
+        var goes = b.Create("Early block");
+        goes.Position = new Vector3(0f, 2f, -60f);
+        goes.AddComponent<MeshRenderer>(r => { r.Mesh = CheckMeshes.Box(new Vector3(40f, 4f, 40f), Rgba.White); r.Material = new Material(Rgba.Hex(0xFDCB6E)); });
+        b.Create("Switch").AddComponent<Switch>(s => { s.Appears = appears; s.Goes = goes; });
+
         var spinner = b.Create("Spinner");
         spinner.Position = new Vector3(37f, 3f, -21f + 40f);
         spinner.AddComponent<MeshRenderer>(r => { r.Mesh = CheckMeshes.Box(new Vector3(30f, 2f, 3f), Rgba.White); r.Material = new Material(Rgba.Hex(0x6C5CE7)); });
@@ -98,24 +109,53 @@ public static class MinimapCheck
         }
     }
 
+    /// Shows one object and hides another when told (once the map's tiles have been drawn).
+    sealed class Switch : Component
+    {
+        public GameObject? Appears, Goes;
+
+        protected internal override void Start() => Appears?.SetActive(false);
+
+        public void Flip()
+        {
+            Appears?.SetActive(true);
+            Goes?.SetActive(false);
+        }
+    }
+
     /// Turns its object about the vertical a little every frame: something the cache must not hold.
     sealed class Spin : Component
     {
         protected internal override void Update() => Owner.EulerAngles = new Vector3(0f, Owner.EulerAngles.Y + 3f, 0f);
     }
 
-    /// Draws the world for a moment, saves the picture and reports; exit code 0.
-    public static int Run(IFrameHost host, string? shotsDir, TextWriter output, int frames = 90)
+    /// Draws the world until every cached view has laid its tiles down, switches the two blocks,
+    /// draws on until every view has refreshed a few times more, saves the picture and reports;
+    /// exit code 0. Refreshes follow the wall clock, so the waits are counted in refreshes, each
+    /// bounded by a number of frames.
+    public static int Run(IFrameHost host, string? shotsDir, TextWriter output, int maxFrames = 1200)
     {
         var engine = host.Engine;
         if (engine.OpenSceneNow(SceneName, alone: true) == null) return 1;
-        for (int i = 0; i < frames; i++) host.Step();
+        var views = new List<MapView>();
+        foreach (var c in engine.LiveOfType(typeof(MapView)))
+            if (c is MapView v) views.Add(v);
+        int frames = 0;
+        while (frames < maxFrames && views.Exists(v => v.CachedGround && v.CachedRefreshes == 0))
+        {
+            host.Step();
+            frames++;
+        }
+        var before = views.ConvertAll(v => v.CachedRefreshes);
+        var refreshes = views.ConvertAll(v => v.Refreshes);
+        engine.FindByName("Switch")?.GetComponent<Switch>()?.Flip();
+        // The first refresh after the switch finds the tiles outdated, a frame between draws
+        // them again, and the next refresh lays them down.
+        for (int i = 0; i < maxFrames && views.Exists(v => v.Refreshes < refreshes[views.IndexOf(v)] + 4); i++) host.Step();
         string path = Path.Combine(shotsDir ?? ".", ShotName);
         host.Screenshot(path);
-        var views = engine.LiveOfType(typeof(MapView));
         for (int i = 0; i < views.Count; i++)
-            if (views[i] is MapView v)
-                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"minimap-check: {v.Display?.Owner.Name}: {v.Refreshes} refreshes, {v.CachedRefreshes} from cached ground"));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"minimap-check: {views[i].Display?.Owner.Name}: {views[i].Refreshes} refreshes, {views[i].CachedRefreshes} from cached ground, {before[i]} before the blocks switched"));
         output.WriteLine($"minimap-check: picture {path}");
         return 0;
     }
