@@ -265,7 +265,7 @@ sealed class MinimapTiles : IDisposable
             var (x1, z1) = _grid.TileAt(r.StillCentre.X + reach, r.StillCentre.Z + reach);
             if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > _tiles.Count)
             {
-                AddToAll(x0, z0, x1, z1, Mix(RuntimeHelpers.GetHashCode(r), mesh.Version));
+                AddToAll(x0, z0, x1, z1, Mark(r, mesh));
                 continue;
             }
             long mark = 0;
@@ -273,11 +273,18 @@ sealed class MinimapTiles : IDisposable
                 for (int x = x0; x <= x1; x++)
                     if (_tiles.TryGetValue((x, z), out var t))
                     {
-                        if (mark == 0) mark = Mix(RuntimeHelpers.GetHashCode(r), mesh.Version);
+                        if (mark == 0) mark = Mark(r, mesh);
                         t.Current += mark;
                     }
         }
     }
+
+    // A piece's part of a tile's signature: which piece, its mesh's version, and which material
+    // it wears (one swapped for another is a change of state, as a marker turning green; a
+    // material's colour that animates is not followed, or a blinking lamp would redraw its
+    // tile at every blink).
+    static long Mark(MeshRenderer r, MeshData mesh) =>
+        Mix(RuntimeHelpers.GetHashCode(r) ^ RuntimeHelpers.GetHashCode(r.Material) * 31, mesh.Version);
 
     void AddToAll(int x0, int z0, int x1, int z1, long mark)
     {
