@@ -29,6 +29,8 @@ public sealed unsafe class TextureCache : IDisposable
 
     /// Largest mip levels dropped (the quality setting's texture limit): 0 full size, 1 half.
     public int Limit { get; set; }
+    /// Pictures sent to the card so far (new ones, changed ones, and again at a new size limit).
+    public long Uploads { get; private set; }
 
     /// Raylib's 1×1 white texture, for surfaces without a picture.
     public static Texture2D White => new()
@@ -39,7 +41,8 @@ public sealed unsafe class TextureCache : IDisposable
     public void BeginFrame()
     {
         _frame++;
-        if (_frame % 120 != 0) return;
+        // A third of the way round from the mesh cache's sweep, so the two never share a frame.
+        if (_frame % 120 != 40) return;
         foreach (var (data, e) in _entries)
             if (_frame - e.LastSeenFrame > EvictAfterFrames) _evict.Add(data);
         foreach (var data in _evict)
@@ -87,6 +90,7 @@ public sealed unsafe class TextureCache : IDisposable
 
     void Upload(TextureData data, Entry e)
     {
+        Uploads++;
         e.Version = data.Version;
         e.Limit = Limit;
         e.Cutout = HasHoles(data.Pixels);
