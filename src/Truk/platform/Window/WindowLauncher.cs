@@ -21,10 +21,11 @@ public static class WindowLauncher
         }
         bool script = options.ScriptPath != null;
         bool check = !script && options.Scene == WindowCheck.SceneName;
+        bool mapCheck = !script && options.Scene == MinimapCheck.SceneName;
         // The saved state opens, the engine is made and the player's first scene is built on a
         // thread of their own while the window opens on this one: none of it needs the window,
         // and each takes a good part of the start. A script opens its own scenes, in its order.
-        string? firstScene = script || check ? null : options.Scene ?? game.FirstScene;
+        string? firstScene = script || check || mapCheck ? null : options.Scene ?? game.FirstScene;
         var starting = Task.Factory.StartNew(() => Start(options, game, script, firstScene), CancellationToken.None,
             TaskCreationOptions.LongRunning, TaskScheduler.Default);
         try
@@ -32,7 +33,7 @@ public static class WindowLauncher
             using var frameLog = options.FrameLogPath != null ? FrameLog.Open(options.FrameLogPath) : null;
             // The engine's render state holds no quality yet (the settings apply it when the
             // first scene starts), so the window opens without multisampling, as it always has.
-            using var host = new WindowHost(() => TakeOver(starting), fixedStep: script || check, multisampled: false,
+            using var host = new WindowHost(() => TakeOver(starting), fixedStep: script || check || mapCheck, multisampled: false,
                 advertPictures: game.AdvertPictures,
                 recorderFor: options.AudioOutPath == null ? null : e => new WavRecorder(e.Audio, options.AudioOutPath)) { FrameLog = frameLog };
             using var recorder = host.Recorder;
@@ -41,6 +42,7 @@ public static class WindowLauncher
             if (script)
                 return Automation.ScriptRunner.RunFile(host, options.ScriptPath!, options.Scene, options.ShotsDir, Console.Error);
             if (check) return WindowCheck.Run(host, options.ShotsDir, Console.Out);
+            if (mapCheck) return MinimapCheck.Run(host, options.ShotsDir, Console.Out);
             return CrashReport.Guard(() =>
             {
                 starting.Result.FirstSceneFailure?.Throw();
@@ -73,6 +75,7 @@ public static class WindowLauncher
             engine.Notice = notice;
             engine.Log.EchoToStderr = options.Verbose;
             WindowCheck.Register(engine.Registry);
+            MinimapCheck.Register(engine.Registry);
             StartTimeline.Mark("engine made");
             if (firstScene == null) return new Started(prefs, engine, null);
             // The window is on its way: what the scene looks up as it is built sees it so.
