@@ -271,7 +271,8 @@ static class GoalsBench
             if (File.Exists(Path.Combine(candidate, "Program.cs"))) source = Path.GetFullPath(candidate);
         }
         if (source == null) return null;
-        var copy = Path.Combine(Path.GetTempPath(), "truk-goals-baseline");
+        // One copy a process: benches run side by side on a shared machine must not delete each other's.
+        var copy = Path.Combine(Path.GetTempPath(), $"truk-goals-baseline-{Environment.ProcessId}");
         if (Directory.Exists(copy)) Directory.Delete(copy, recursive: true);
         Directory.CreateDirectory(copy);
         foreach (var f in Directory.GetFiles(source)) File.Copy(f, Path.Combine(copy, Path.GetFileName(f)));
