@@ -203,8 +203,13 @@ public sealed partial class PhysicsWorld
 
     internal void RemoveFor(GameObject obj)
     {
-        for (int i = _parked.Count - 1; i >= 0; i--)
-            if (_parked[i].Owner == obj) Discard(_parked[i]);
+        // A parked body whose component never woke has had no OnDestroy to take it away.
+        if (_parked.Count > 0)
+        {
+            var comps = obj.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is PhysicsBody { Parked: not null } parked) Discard(parked);
+        }
         // Components were disabled before this; anything left belongs to no live object.
         _triggers.RemoveAll(t => t.Owner == obj);
         _bodies.RemoveAll(b => b.Owner == obj);
