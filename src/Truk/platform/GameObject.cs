@@ -37,6 +37,8 @@ public sealed partial class GameObject
     /// The children for the engine's own walks, which must not box an enumerator.
     internal List<GameObject> ChildList => _children;
     public IReadOnlyList<Component> Components => _components;
+    /// The components for the engine's own walks, read without an interface call per element.
+    internal List<Component> ComponentList => _components;
     public bool IsDestroyed { get; internal set; }
     /// Layer number; the orbit camera ignores layer 2, as the driven truck uses.
     public int Layer { get; set; }
