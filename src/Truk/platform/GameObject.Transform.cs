@@ -7,15 +7,53 @@ public sealed partial class GameObject
 {
     Vector3 _localPosition;
     Quaternion _localRotation = Quaternion.Identity;
+    Vector3 _localScale = Vector3.One;
 
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    // Change stamps: every change of a local pose or of a parent takes the next number, so a world
+    // matrix worked out at stamp T still holds while no object up its chain changed after T. Most
+    // of the world never moves, and working its matrix out again walked the parents several
+    // times over for every drawn object every frame. (Interlocked: worlds are built on workers.)
+    static long s_lastChange;
+    long _changedAt;
+    long _worldAt = -1;
+    Matrix4x4 _world;
+
+    void Changed() => _changedAt = Interlocked.Increment(ref s_lastChange);
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            Changed();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            Changed();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            Changed();
+        }
+    }
 
     public Vector3 Position
     {
         get => _parent == null ? _localPosition : _parent.TransformPoint(_localPosition);
-        set => _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+        set => LocalPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
@@ -70,6 +108,25 @@ public sealed partial class GameObject
     }
 
     /// World matrix in System.Numerics (row-vector) layout.
-    public Matrix4x4 WorldMatrix =>
-        Matrix4x4.CreateScale(LossyScale) * Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Position);
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            long at = _worldAt;
+            if (at >= 0 && !ChangedSince(at)) return _world;
+            // The stamp is read before the pose: a change made meanwhile is newer and shows next time.
+            long now = Volatile.Read(ref s_lastChange);
+            var m = Matrix4x4.CreateScale(LossyScale) * Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Position);
+            _world = m;
+            _worldAt = now;
+            return m;
+        }
+    }
+
+    bool ChangedSince(long stamp)
+    {
+        for (var o = this; o != null; o = o._parent)
+            if (o._changedAt > stamp) return true;
+        return false;
+    }
 }

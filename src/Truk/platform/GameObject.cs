@@ -143,6 +143,7 @@ public sealed partial class GameObject
         if (_parent != null) _parent._children.Remove(this);
         else Scene.Roots.Remove(this);
         _parent = parent;
+        Changed();
         if (parent != null)
         {
             parent._children.Add(this);
