@@ -9,22 +9,28 @@ public sealed partial class GameObject
     Quaternion _localRotation = Quaternion.Identity;
     Vector3 _localScale = Vector3.One;
 
-    // Change stamps: every change of a local pose or of a parent takes the next number, so a world
-    // matrix worked out at stamp T still holds while no object up its chain changed after T. Most
-    // of the world never moves, and working its matrix out again walked the parents several
-    // times over for every drawn object every frame. (Interlocked: worlds are built on workers.)
-    static long s_lastChange;
-    long _changedAt;
-    long _worldAt = -1;
+    // The world matrix as last worked out, until this object or one above it moves: most of the
+    // world never moves, and working its matrix out again walked the parents several times over
+    // for every drawn object every frame. A change forgets the matrices of the whole subtree at
+    // once (what moves every frame, the trucks, carries a few dozen objects), so reading one
+    // is a look at the object's own field.
+    bool _worldKnown;
     Matrix4x4 _world;
 
-    void Changed() => _changedAt = Interlocked.Increment(ref s_lastChange);
+    void Changed()
+    {
+        _worldKnown = false;
+        var children = _children;
+        for (int i = 0; i < children.Count; i++) children[i].Changed();
+    }
 
     public Vector3 LocalPosition
     {
         get => _localPosition;
         set
         {
+            // Scripts that put an object where it already is each frame keep its kept matrices.
+            if (_localPosition == value) return;
             _localPosition = value;
             Changed();
         }
@@ -35,7 +41,9 @@ public sealed partial class GameObject
         get => _localRotation;
         set
         {
-            _localRotation = Quaternion.Normalize(value);
+            var q = Quaternion.Normalize(value);
+            if (_localRotation == q) return;
+            _localRotation = q;
             Changed();
         }
     }
@@ -45,6 +53,7 @@ public sealed partial class GameObject
         get => _localScale;
         set
         {
+            if (_localScale == value) return;
             _localScale = value;
             Changed();
         }
@@ -112,21 +121,10 @@ public sealed partial class GameObject
     {
         get
         {
-            long at = _worldAt;
-            if (at >= 0 && !ChangedSince(at)) return _world;
-            // The stamp is read before the pose: a change made meanwhile is newer and shows next time.
-            long now = Volatile.Read(ref s_lastChange);
-            var m = Matrix4x4.CreateScale(LossyScale) * Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Position);
-            _world = m;
-            _worldAt = now;
-            return m;
+            if (_worldKnown) return _world;
+            _world = Matrix4x4.CreateScale(LossyScale) * Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Position);
+            _worldKnown = true;
+            return _world;
         }
-    }
-
-    bool ChangedSince(long stamp)
-    {
-        for (var o = this; o != null; o = o._parent)
-            if (o._changedAt > stamp) return true;
-        return false;
     }
 }

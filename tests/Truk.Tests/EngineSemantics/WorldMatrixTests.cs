@@ -82,4 +82,25 @@ public class WorldMatrixTests
         Assert.Equal(first, still.WorldMatrix);
         AssertClose(FromParts(still), still.WorldMatrix, "still");
     }
+
+    [Fact]
+    public void AnObjectKnowsWhenABodyComesOrGoesAboveIt()
+    {
+        var engine = new TestWorld().Engine;
+        var scene = engine.KeptObjects;
+        var cart = engine.CreateObject("cart", scene);
+        var axle = engine.CreateObject("axle", scene, cart);
+        var wheel = engine.CreateObject("wheel", scene, axle);
+        var shed = engine.CreateObject("shed", scene);
+        Assert.True(wheel.NoBodyOnChain);
+
+        cart.AddComponent<PhysicsBody>();
+        Assert.False(wheel.NoBodyOnChain);
+        Assert.True(shed.NoBodyOnChain);
+
+        wheel.SetParent(shed);
+        Assert.True(wheel.NoBodyOnChain);
+        wheel.SetParent(axle);
+        Assert.False(wheel.NoBodyOnChain);
+    }
 }
