@@ -19,9 +19,15 @@ public sealed partial class GameObject
 
     void Changed()
     {
+        Touched();
+        ForgetWorld();
+    }
+
+    void ForgetWorld()
+    {
         _worldKnown = false;
         var children = _children;
-        for (int i = 0; i < children.Count; i++) children[i].Changed();
+        for (int i = 0; i < children.Count; i++) children[i].ForgetWorld();
     }
 
     public Vector3 LocalPosition
@@ -57,6 +63,25 @@ public sealed partial class GameObject
             _localScale = value;
             Changed();
         }
+    }
+
+    // One clock for every pose change of every object: an object's stamp is the tick of its last
+    // change (or move to another parent), so a world pose worked out at tick T still holds while
+    // nothing up the object's chain has a later stamp. Interlocked: engines of parallel tests
+    // share it, and a tick lost to a race could make a change look older than a cached pose.
+    static long s_poseClock;
+    long _poseStamp;
+
+    internal static long PoseClock => Interlocked.Read(ref s_poseClock);
+
+    void Touched() => _poseStamp = Interlocked.Increment(ref s_poseClock);
+
+    /// Whether neither this object nor any above it has moved since <paramref name="tick"/>.
+    internal bool PoseUnchangedSince(long tick)
+    {
+        for (var o = this; o != null; o = o._parent)
+            if (o._poseStamp > tick) return false;
+        return true;
     }
 
     public Vector3 Position

@@ -26,6 +26,8 @@ public sealed class MeshCache : IDisposable
     long _frame;
 
     public int Count => _entries.Count;
+    /// Meshes sent to the card so far (new ones and changed ones).
+    public long Uploads { get; private set; }
 
     /// Called once a frame before drawing.
     public void BeginFrame()
@@ -66,7 +68,11 @@ public sealed class MeshCache : IDisposable
             mesh.GpuCopy = e;
         }
         e.LastSeenFrame = _frame;
-        if (e.Version != mesh.Version) Upload(mesh, e);
+        if (e.Version != mesh.Version)
+        {
+            Upload(mesh, e);
+            Uploads++;
+        }
         return e.Parts.Length > 0 ? e : null;
     }
 

@@ -8,9 +8,7 @@ namespace Truk.Platform.Window;
 /// then every pass boundary flushes raylib's batch and waits for the GL to finish (glFinish),
 /// so each pass is charged its own rasterising instead of leaving it to the buffer swap, and
 /// the averages are written to that file when the window closes. Waiting at each boundary
-/// costs throughput, so frame rates measured with it on are not the game's. Beside each pass's
-/// wall time it keeps the main thread's own CPU time: the part no other core can take over
-/// (our logic, draw submission, the software GL's vertex work), which a busy machine barely changes.
+/// costs throughput, so frame rates measured with it on are not the game's.
 public sealed class PassProfile
 {
     public enum Pass { Game, Collect, Minimap, Shadows, Clear, SkyGradient, Sky, Opaque, Transparent, Particles, Present, Flare, Widgets, Swap, Count }
@@ -18,28 +16,18 @@ public sealed class PassProfile
     [DllImport("libGL.so.1", EntryPoint = "glFinish")]
     static extern void GlFinish();
 
-    [StructLayout(LayoutKind.Sequential)]
-    struct TimeSpec
-    {
-        public long Seconds, Nanoseconds;
-    }
-
-    const int ClockThreadCpuTime = 3;
+    struct TimeSpec { public long Seconds, Nanoseconds; }
 
     [DllImport("libc", EntryPoint = "clock_gettime")]
     static extern int ClockGetTime(int clock, out TimeSpec time);
 
-    /// The calling thread's CPU time in nanoseconds (0 where the clock cannot be read).
-    static long ThreadCpuNs()
+    // The main thread's own processor time: under a software GL the geometry work and the draw
+    // submission run on it, while the pixels are spread over the other cores. On a machine
+    // shared with other work this stays steadier than the wall clock.
+    static double ThreadCpuMs()
     {
-        try
-        {
-            return ClockGetTime(ClockThreadCpuTime, out var t) == 0 ? t.Seconds * 1_000_000_000L + t.Nanoseconds : 0;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return 0;
-        }
+        const int ThreadCpuClock = 3;
+        return ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : 0;
     }
 
     public static PassProfile? Active { get; } = Create();
@@ -53,11 +41,12 @@ public sealed class PassProfile
     readonly string _path;
     readonly double[] _ms = new double[(int)Pass.Count];
     readonly double[] _cpuMs = new double[(int)Pass.Count];
+    double _lastCpu;
     readonly long[] _drawCalls = new long[(int)Pass.Count];
     readonly long[] _triangles = new long[(int)Pass.Count];
     // Managed bytes allocated on the main thread in each pass: a steady frame should show none.
     readonly long[] _bytes = new long[(int)Pass.Count];
-    long _last, _lastBytes, _lastCpu;
+    long _last, _lastBytes;
     long _frames;
     int _callsAtMark, _trisAtMark;
 
@@ -76,7 +65,7 @@ public sealed class PassProfile
     public void BeginFrame()
     {
         _last = Stopwatch.GetTimestamp();
-        _lastCpu = ThreadCpuNs();
+        _lastCpu = ThreadCpuMs();
         _lastBytes = GC.GetAllocatedBytesForCurrentThread();
         _callsAtMark = _trisAtMark = 0;
     }
@@ -89,7 +78,6 @@ public sealed class PassProfile
         long now = Stopwatch.GetTimestamp();
         _ms[(int)pass] += (now - _last) * 1000.0 / Stopwatch.Frequency;
         ChargeBytes(pass);
-        ChargeCpu(pass);
         if (stats != null)
         {
             _drawCalls[(int)pass] += stats.DrawCalls - _callsAtMark;
@@ -114,19 +102,14 @@ public sealed class PassProfile
         long now = Stopwatch.GetTimestamp();
         _ms[(int)pass] += (now - _last) * 1000.0 / Stopwatch.Frequency;
         ChargeBytes(pass);
-        ChargeCpu(pass);
         _last = now;
-    }
-
-    void ChargeCpu(Pass pass)
-    {
-        long cpu = ThreadCpuNs();
-        _cpuMs[(int)pass] += (cpu - _lastCpu) / 1e6;
-        _lastCpu = cpu;
     }
 
     void ChargeBytes(Pass pass)
     {
+        double cpu = ThreadCpuMs();
+        _cpuMs[(int)pass] += cpu - _lastCpu;
+        _lastCpu = cpu;
         long b = GC.GetAllocatedBytesForCurrentThread();
         _bytes[(int)pass] += b - _lastBytes;
         _lastBytes = b;
@@ -146,15 +129,14 @@ public sealed class PassProfile
     {
         if (_frames == 0) return;
         using var w = new StreamWriter(_path, append: true);
-        double total = 0, cpu = 0;
-        for (int i = 0; i < _ms.Length; i++) total += _ms[i];
-        for (int i = 0; i < _cpuMs.Length; i++) cpu += _cpuMs[i];
-        w.WriteLine(FormattableString.Invariant($"# {scenes}: {_frames} frames, {total / _frames:F2} ms a frame, {cpu / _frames:F2} ms of it main-thread CPU"));
+        double total = 0, totalCpu = 0;
+        for (int i = 0; i < _ms.Length; i++) { total += _ms[i]; totalCpu += _cpuMs[i]; }
+        w.WriteLine(FormattableString.Invariant($"# {scenes}: {_frames} frames, {total / _frames:F2} ms a frame, main thread busy {totalCpu / _frames:F2} ms"));
         for (int i = 0; i < _ms.Length; i++)
         {
             if (_ms[i] == 0) continue;
             w.WriteLine(FormattableString.Invariant(
-                $"{(Pass)i,-12} {_ms[i] / _frames,8:F3} ms  {_drawCalls[i] / (double)_frames,7:F0} calls  {_triangles[i] / (double)_frames,9:F0} triangles  {_bytes[i] / (double)_frames,8:F1} B  {_cpuMs[i] / _frames,7:F3} ms cpu"));
+                $"{(Pass)i,-12} {_ms[i] / _frames,8:F3} ms  {_drawCalls[i] / (double)_frames,7:F0} calls  {_triangles[i] / (double)_frames,9:F0} triangles  {_bytes[i] / (double)_frames,8:F1} B  {_cpuMs[i] / _frames,7:F3} ms main thread"));
         }
         Array.Clear(_ms);
         Array.Clear(_cpuMs);
