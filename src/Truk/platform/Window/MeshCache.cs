@@ -17,6 +17,7 @@ public sealed class MeshCache : IDisposable
         public Vector3 Centre;
         public float Radius;
         public long LastSeenFrame;
+        internal MeshCache? Owner;
     }
 
     const long EvictAfterFrames = 600;
@@ -37,8 +38,10 @@ public sealed class MeshCache : IDisposable
             if (_frame - e.LastSeenFrame > EvictAfterFrames) _evict.Add(mesh);
         foreach (var mesh in _evict)
         {
-            Unload(_entries[mesh]);
+            var e = _entries[mesh];
+            Unload(e);
             _entries.Remove(mesh);
+            if (mesh.GpuCopy == e) mesh.GpuCopy = null;
         }
         _evict.Clear();
     }
@@ -55,10 +58,14 @@ public sealed class MeshCache : IDisposable
     /// The uploaded mesh (uploading or refreshing it as needed), or null when it has no triangles.
     public Entry? Get(MeshData mesh)
     {
-        if (!_entries.TryGetValue(mesh, out var e))
+        if (mesh.GpuCopy is not Entry e || e.Owner != this)
         {
-            e = new Entry { Version = mesh.Version - 1 };
-            _entries[mesh] = e;
+            if (!_entries.TryGetValue(mesh, out e))
+            {
+                e = new Entry { Version = mesh.Version - 1, Owner = this };
+                _entries[mesh] = e;
+            }
+            mesh.GpuCopy = e;
         }
         e.LastSeenFrame = _frame;
         if (e.Version != mesh.Version)
@@ -121,7 +128,11 @@ public sealed class MeshCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var e in _entries.Values) Unload(e);
+        foreach (var (mesh, e) in _entries)
+        {
+            Unload(e);
+            if (mesh.GpuCopy == e) mesh.GpuCopy = null;
+        }
         _entries.Clear();
     }
 }
