@@ -31,9 +31,18 @@ public sealed partial class PhysicsWorld
         World.Gravity = new JVector(0, -9.81f, 0);
         World.PreSubStep += OnPreSubStep;
         _rayFilter = proxy => !(proxy is RigidBodyShape s && (s.RigidBody == _ignoredInRay || s.RigidBody.Tag is TriggerTag));
+        // Two static bodies never touch, yet a freshly added ground is awake for its first step
+        // and every pair of its triangles overlapping another static's (the road's on the
+        // land's, tile seams) became a broad-phase pair: 120,000 on a big stage, each tested
+        // every step until the tree pruned them, 35-100 ms a step for the first seconds.
+        World.DynamicTree.Filter = (a, b) => World.DefaultDynamicTreeFilter(a, b) && !BothStatic(a, b);
     }
 
     public World World { get; }
+
+    static bool BothStatic(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        a is RigidBodyShape sa && b is RigidBodyShape sb
+        && sa.RigidBody.MotionType == MotionType.Static && sb.RigidBody.MotionType == MotionType.Static;
     /// Runs once per substep before it is solved, with the substep's length (the vehicle
     /// applies its wheel forces here).
     public event Action<float>? BeforeSubstep;
