@@ -96,18 +96,18 @@ public sealed unsafe class TextureCache : IDisposable
         int w = data.Width, h = data.Height;
         uint[] pixels = data.Pixels;
         for (int i = 0; i < Limit && w >= 64 && h >= 64; i++) pixels = Halve(pixels, ref w, ref h);
+        // Smooth pictures carry their whole mip chain, filtered here: the driver's own mipmap
+        // generation renders each level through the software rasteriser, 116 ms for the
+        // loading picture and 36 ms for a 128-pixel one, a frozen first frame in every scene.
+        int levels = 1;
+        if (data.Smooth) (pixels, levels) = MipChain(pixels, w, h);
         fixed (uint* p = pixels)
         {
             // The image only borrows the managed pixels for the upload; it is never unloaded.
-            var img = new RlImage { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var img = new RlImage { Data = p, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             e.Texture = Raylib.LoadTextureFromImage(img);
         }
-        if (data.Smooth)
-        {
-            Raylib.GenTextureMipmaps(ref e.Texture);
-            Raylib.SetTextureFilter(e.Texture, TextureFilter.Trilinear);
-        }
-        else Raylib.SetTextureFilter(e.Texture, TextureFilter.Point);
+        Raylib.SetTextureFilter(e.Texture, data.Smooth ? TextureFilter.Trilinear : TextureFilter.Point);
         Raylib.SetTextureWrap(e.Texture, data.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
     }
 
@@ -142,27 +142,60 @@ public sealed unsafe class TextureCache : IDisposable
         return false;
     }
 
+    /// The picture followed by each of its mip levels down to 1×1, in one array as the card
+    /// takes them, and how many levels that is (the count the driver's own generation gives).
+    internal static (uint[] Chain, int Levels) MipChain(uint[] pixels, int w, int h)
+    {
+        int levels = 1, total = w * h;
+        for (int lw = w, lh = h; lw > 1 || lh > 1; levels++)
+        {
+            lw = Math.Max(1, lw / 2);
+            lh = Math.Max(1, lh / 2);
+            total += lw * lh;
+        }
+        var chain = new uint[total];
+        pixels.AsSpan(0, w * h).CopyTo(chain);
+        int at = 0;
+        for (int level = 1; level < levels; level++)
+        {
+            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+            HalveInto(chain.AsSpan(at, w * h), w, h, chain.AsSpan(at + w * h, nw * nh));
+            at += w * h;
+            w = nw;
+            h = nh;
+        }
+        return (chain, levels);
+    }
+
     /// Box-filters the picture to half size in each direction.
     static uint[] Halve(uint[] src, ref int w, ref int h)
     {
-        int nw = w / 2, nh = h / 2;
+        int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
         var dst = new uint[nw * nh];
-        for (int y = 0; y < nh; y++)
-            for (int x = 0; x < nw; x++)
-            {
-                uint a = src[(2 * y) * w + 2 * x], b = src[(2 * y) * w + 2 * x + 1];
-                uint c = src[(2 * y + 1) * w + 2 * x], d = src[(2 * y + 1) * w + 2 * x + 1];
-                uint result = 0;
-                for (int shift = 0; shift < 32; shift += 8)
-                {
-                    uint sum = ((a >> shift) & 0xFF) + ((b >> shift) & 0xFF) + ((c >> shift) & 0xFF) + ((d >> shift) & 0xFF);
-                    result |= ((sum + 2) / 4) << shift;
-                }
-                dst[y * nw + x] = result;
-            }
+        HalveInto(src, w, h, dst);
         w = nw;
         h = nh;
         return dst;
+    }
+
+    /// Each texel of the half-size level is the rounded mean of its 2×2 source texels (a side
+    /// of one pixel is reused); two channels are summed at once in the halves of a word.
+    static void HalveInto(ReadOnlySpan<uint> src, int w, int h, Span<uint> dst)
+    {
+        int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+        for (int y = 0; y < nh; y++)
+        {
+            int r0 = Math.Min(2 * y, h - 1) * w, r1 = Math.Min(2 * y + 1, h - 1) * w;
+            for (int x = 0; x < nw; x++)
+            {
+                int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1);
+                uint a = src[r0 + x0], b = src[r0 + x1], c = src[r1 + x0], d = src[r1 + x1];
+                const uint Even = 0x00FF00FF;
+                uint lo = (a & Even) + (b & Even) + (c & Even) + (d & Even) + 0x00020002u;
+                uint hi = ((a >> 8) & Even) + ((b >> 8) & Even) + ((c >> 8) & Even) + ((d >> 8) & Even) + 0x00020002u;
+                dst[y * nw + x] = ((lo >> 2) & Even) | (((hi >> 2) & Even) << 8);
+            }
+        }
     }
 
     public void Dispose()
