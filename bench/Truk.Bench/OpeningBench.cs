@@ -59,13 +59,18 @@ static class OpeningBench
             pairs[key] = pairs.GetValueOrDefault(key) + 1;
         }, false);
         var data = engine.Physics.World.RawData;
+        Console.WriteLine($"  pair set {engine.Physics.World.DynamicTree.HashSetInfo}");
         Console.WriteLine($"  bodies {data.RigidBodies.Length} ({data.ActiveRigidBodies.Length} awake), contacts {data.Contacts.Length} ({data.ActiveContacts.Length} awake); pairs: "
             + string.Join(", ", pairs.OrderByDescending(p => p.Value).Take(5).Select(p => $"{p.Key} {p.Value}")));
     }
 
+    static TimeSpan _pausedBefore;
+
     static void Print(string what, FrameProfile profile, double ms)
     {
-        Console.WriteLine($"{what}: {ms:F1} ms");
+        var paused = GC.GetTotalPauseDuration();
+        Console.WriteLine($"{what}: {ms:F1} ms (collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, paused {(paused - _pausedBefore).TotalMilliseconds:F1} ms since the last line)");
+        _pausedBefore = paused;
         foreach (var e in profile.Entries().OrderByDescending(e => e.Ticks).Take(8))
         {
             double entryMs = FrameProfile.Microseconds(e.Ticks) / 1000;

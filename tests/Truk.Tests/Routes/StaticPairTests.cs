@@ -43,7 +43,7 @@ public class StaticPairTests
     public void OverlappingStaticsFormNoPairsAndACrateStillLandsOnTheTopOne(bool madeAhead)
     {
         var land = Ground(0f, 20f);
-        var road = Ground(0.3f, 20f);
+        var road = Ground(0.02f, 20f);
         var world = new TestWorld(r =>
         {
             r.Register("loading", b => b.Create("screen"));
@@ -74,13 +74,16 @@ public class StaticPairTests
         world.Engine.LoadScene("yard");
         world.Step();
         if (madeAhead) Assert.Equal(2, world.Engine.Physics.PrebuiltTaken);
+        // Nothing is stored for them either, to be skipped each step until pruned: the crate,
+        // still high above, is in no pair yet.
+        Assert.Equal(0, world.Engine.Physics.World.DynamicTree.HashSetInfo.Item2);
         world.Step(120);
 
         var (statics, moving) = Pairs(world.Engine);
         Assert.Equal(0, statics);
         Assert.True(moving > 0, "the crate met nothing");
         var crate = world.Engine.GetScene("yard")!.Roots.First(o => o.Name == "crate");
-        // Resting on the upper ground (0.3 m) with its half-metre half height.
-        Assert.InRange(crate.Position.Y, 0.7f, 0.9f);
+        // Resting on the upper ground (2 cm) with its half-metre half height.
+        Assert.InRange(crate.Position.Y, 0.45f, 0.6f);
     }
 }

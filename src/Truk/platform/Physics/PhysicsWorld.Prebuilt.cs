@@ -118,8 +118,9 @@ public sealed partial class PhysicsWorld
     RigidBody StaticMesh(List<TriangleShape> shapes, float friction)
     {
         var rb = World.CreateRigidBody();
-        rb.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        // Static first: the tree pairs a shape up as it enters (see the filter in the constructor).
         rb.MotionType = MotionType.Static;
+        rb.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
         rb.Friction = friction;
         return rb;
     }

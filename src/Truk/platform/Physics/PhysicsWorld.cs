@@ -31,10 +31,11 @@ public sealed partial class PhysicsWorld
         World.Gravity = new JVector(0, -9.81f, 0);
         World.PreSubStep += OnPreSubStep;
         _rayFilter = proxy => !(proxy is RigidBodyShape s && (s.RigidBody == _ignoredInRay || s.RigidBody.Tag is TriggerTag));
-        // Two static bodies never touch, yet a freshly added ground is awake for its first step
-        // and every pair of its triangles overlapping another static's (the road's on the
-        // land's, tile seams) became a broad-phase pair: 120,000 on a big stage, each tested
-        // every step until the tree pruned them, 35-100 ms a step for the first seconds.
+        // Two static bodies never touch, yet every triangle of a new ground overlapping another
+        // static's (the road's on the land's, tile seams) was stored as a broad-phase pair:
+        // 120,000 on a big stage, each gone through every step until the tree pruned them,
+        // 35-100 ms a step for the first seconds. The tree asks this when a shape enters it,
+        // so a static body is made static before its shapes are added.
         World.DynamicTree.Filter = (a, b) => World.DefaultDynamicTreeFilter(a, b) && !BothStatic(a, b);
     }
 
@@ -81,8 +82,9 @@ public sealed partial class PhysicsWorld
         var rb = World.CreateRigidBody();
         rb.Position = Conv.ToJitter(wb.Center);
         rb.Orientation = Conv.ToJitter(wb.Rotation);
-        rb.AddShape(new BoxShape(wb.Half.X * 2, wb.Half.Y * 2, wb.Half.Z * 2), MassInertiaUpdateMode.Preserve);
+        // Static before its shape enters the tree, so no pair with another static is ever stored.
         rb.MotionType = MotionType.Static;
+        rb.AddShape(new BoxShape(wb.Half.X * 2, wb.Half.Y * 2, wb.Half.Z * 2), MassInertiaUpdateMode.Preserve);
         rb.Friction = box.Friction;
         rb.Tag = box;
         box.StaticBody = rb;
