@@ -28,6 +28,8 @@ public sealed partial class PhysicsWorld
 
     /// Static bodies taken from the ones made ahead, since the world was created (for tests).
     public int PrebuiltTaken { get; private set; }
+    /// Triangles of static mesh colliders made on the game's thread, not ahead (for tests).
+    public long TrianglesMadeHere { get; private set; }
     /// How many made-ahead meshes wait for their collider.
     public int PrebuiltWaiting { get { lock (_gate) return _prebuilt.Count; } }
 

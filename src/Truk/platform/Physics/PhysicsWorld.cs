@@ -124,7 +124,12 @@ public sealed partial class PhysicsWorld
     {
         Reclaim();
         if (mc.StaticBody != null || mc.Mesh == null || mc.Mesh.TriangleCount == 0) return;
-        var rb = TakePrebuilt(mc) ?? StaticMesh(TriangleShapes(mc.Mesh, mc.Owner.WorldMatrix), mc.Friction);
+        var rb = TakePrebuilt(mc);
+        if (rb == null)
+        {
+            rb = StaticMesh(TriangleShapes(mc.Mesh, mc.Owner.WorldMatrix), mc.Friction);
+            TrianglesMadeHere += mc.Mesh.TriangleCount;
+        }
         rb.Tag = mc;
         mc.StaticBody = rb;
     }
