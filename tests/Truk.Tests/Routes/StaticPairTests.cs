@@ -77,6 +77,12 @@ public class StaticPairTests
         // Nothing is stored for them either, to be skipped each step until pruned: the crate,
         // still high above, is in no pair yet.
         Assert.Equal(0, world.Engine.Physics.World.DynamicTree.HashSetInfo.Item2);
+        // And the tree does not watch them move: no box update nor pair search for them in a step.
+        var tree = world.Engine.Physics.World.DynamicTree;
+        foreach (var o in world.Engine.GetScene("yard")!.Roots.Where(o => o.Name is "land" or "road"))
+            foreach (var shape in o.GetComponent<MeshCollider>()!.StaticBody!.Shapes) Assert.False(tree.IsActive(shape));
+        foreach (var shape in world.Engine.GetScene("yard")!.Roots.Single(o => o.Name == "post").GetComponent<BoxCollider>()!.StaticBody!.Shapes)
+            Assert.False(tree.IsActive(shape));
         world.Step(120);
 
         var (statics, moving) = Pairs(world.Engine);

@@ -84,7 +84,9 @@ public sealed partial class PhysicsWorld
         rb.Orientation = Conv.ToJitter(wb.Rotation);
         // Static before its shape enters the tree, so no pair with another static is ever stored.
         rb.MotionType = MotionType.Static;
-        rb.AddShape(new BoxShape(wb.Half.X * 2, wb.Half.Y * 2, wb.Half.Z * 2), MassInertiaUpdateMode.Preserve);
+        var shape = new BoxShape(wb.Half.X * 2, wb.Half.Y * 2, wb.Half.Z * 2);
+        rb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        World.DynamicTree.DeactivateProxy(shape);
         rb.Friction = box.Friction;
         rb.Tag = box;
         box.StaticBody = rb;
