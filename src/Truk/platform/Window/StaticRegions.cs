@@ -183,6 +183,8 @@ public sealed class StaticRegions
         return (centre, (max - min).Length() * 0.5f * scale);
     }
 
+    readonly List<Region> _changed = new();
+
     /// Merges the regions whose pieces changed, and forgets what has not been seen for a while.
     public void EndFrame()
     {
@@ -191,8 +193,13 @@ public sealed class StaticRegions
             var region = _active[i];
             region.Cull = region.FrameCull;
             if (region.Current.Count == region.MergedCount && region.Signature == region.MergedSignature) continue;
-            Merge(region);
+            _changed.Add(region);
         }
+        // A world's first view merges every region at once (170 ms of a town's first frame on one
+        // core); each region only reads its pieces and fills its own mesh, so they share the cores.
+        if (_changed.Count == 1) Merge(_changed[0]);
+        else if (_changed.Count > 1) Parallel.For(0, _changed.Count, i => Merge(_changed[i]));
+        _changed.Clear();
         if (_frame % 120 != 0) return;
         foreach (var (key, region) in _regions)
             if (_frame - region.Frame > ForgetAfterFrames) _forgetRegions.Add(key);
