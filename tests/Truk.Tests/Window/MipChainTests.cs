@@ -18,7 +18,7 @@ public class MipChainTests
         var rng = new Random(w * 31 + h);
         var pixels = new uint[w * h];
         for (int i = 0; i < pixels.Length; i++) pixels[i] = (uint)rng.NextInt64(0, 1L << 32);
-        var (chain, levels) = TextureCache.MipChain(pixels, w, h);
+        var chain = TextureCache.WithMipLevels(pixels, w, h, out int levels);
 
         Assert.Equal(sizes.Length / 2, levels);
         int total = 0;
@@ -52,9 +52,9 @@ public class MipChainTests
     public void BrightChannelsDoNotSpillIntoTheirNeighbours()
     {
         // Four white texels next to four black ones: a carry out of one channel would tint the next.
-        var (chain, _) = TextureCache.MipChain(new uint[] { 0xFFFFFFFF, 0xFFFFFFFF, 0xFFFFFFFF, 0xFFFFFFFF }, 2, 2);
+        var chain = TextureCache.WithMipLevels(new uint[] { 0xFFFFFFFF, 0xFFFFFFFF, 0xFFFFFFFF, 0xFFFFFFFF }, 2, 2, out _);
         Assert.Equal(0xFFFFFFFFu, chain[4]);
-        (chain, _) = TextureCache.MipChain(new uint[] { 0xFF00FF00, 0x00FF00FF, 0xFF00FF00, 0x00FF00FF }, 2, 2);
+        chain = TextureCache.WithMipLevels(new uint[] { 0xFF00FF00, 0x00FF00FF, 0xFF00FF00, 0x00FF00FF }, 2, 2, out _);
         Assert.Equal(0x80808080u, chain[4]);
     }
 }

@@ -96,11 +96,11 @@ public sealed unsafe class TextureCache : IDisposable
         int w = data.Width, h = data.Height;
         uint[] pixels = data.Pixels;
         for (int i = 0; i < Limit && w >= 64 && h >= 64; i++) pixels = Halve(pixels, ref w, ref h);
-        // Smooth pictures carry their whole mip chain, filtered here: the driver's own mipmap
-        // generation renders each level through the software rasteriser, 116 ms for the
-        // loading picture and 36 ms for a 128-pixel one, a frozen first frame in every scene.
+        // The smaller levels are made here rather than by the GL: a software GL makes them by
+        // drawing, and its first time builds the drawing programs for it (over 100 ms, in the
+        // middle of the first menu frame); a box filter on the CPU takes a fraction of a ms.
         int levels = 1;
-        if (data.Smooth) (pixels, levels) = MipChain(pixels, w, h);
+        if (data.Smooth) pixels = WithMipLevels(pixels, w, h, out levels);
         fixed (uint* p = pixels)
         {
             // The image only borrows the managed pixels for the upload; it is never unloaded.
@@ -142,11 +142,13 @@ public sealed unsafe class TextureCache : IDisposable
         return false;
     }
 
-    /// The picture followed by each of its mip levels down to 1×1, in one array as the card
-    /// takes them, and how many levels that is (the count the driver's own generation gives).
-    internal static (uint[] Chain, int Levels) MipChain(uint[] pixels, int w, int h)
+    /// The picture followed by each smaller level down to 1×1, laid out one after another as the
+    /// upload reads them; each level is floor(half) the last in each direction (at least 1), as
+    /// the GL sizes them, and box-filtered from it.
+    internal static uint[] WithMipLevels(uint[] pixels, int w, int h, out int levels)
     {
-        int levels = 1, total = w * h;
+        levels = 1;
+        int total = w * h;
         for (int lw = w, lh = h; lw > 1 || lh > 1; levels++)
         {
             lw = Math.Max(1, lw / 2);
@@ -154,48 +156,55 @@ public sealed unsafe class TextureCache : IDisposable
             total += lw * lh;
         }
         var chain = new uint[total];
-        pixels.AsSpan(0, w * h).CopyTo(chain);
-        int at = 0;
+        Array.Copy(pixels, chain, w * h);
+        int src = 0, dst = w * h;
         for (int level = 1; level < levels; level++)
         {
             int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
-            HalveInto(chain.AsSpan(at, w * h), w, h, chain.AsSpan(at + w * h, nw * nh));
-            at += w * h;
+            for (int y = 0; y < nh; y++)
+            {
+                // A side already 1 wide is averaged with itself.
+                int r0 = src + Math.Min(2 * y, h - 1) * w, r1 = src + Math.Min(2 * y + 1, h - 1) * w;
+                for (int x = 0; x < nw; x++)
+                {
+                    int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1);
+                    chain[dst + y * nw + x] = Average(chain[r0 + x0], chain[r0 + x1], chain[r1 + x0], chain[r1 + x1]);
+                }
+            }
+            src = dst;
+            dst += nw * nh;
             w = nw;
             h = nh;
         }
-        return (chain, levels);
+        return chain;
+    }
+
+    static uint Average(uint a, uint b, uint c, uint d)
+    {
+        uint result = 0;
+        for (int shift = 0; shift < 32; shift += 8)
+        {
+            uint sum = ((a >> shift) & 0xFF) + ((b >> shift) & 0xFF) + ((c >> shift) & 0xFF) + ((d >> shift) & 0xFF);
+            result |= ((sum + 2) / 4) << shift;
+        }
+        return result;
     }
 
     /// Box-filters the picture to half size in each direction.
     static uint[] Halve(uint[] src, ref int w, ref int h)
     {
-        int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+        int nw = w / 2, nh = h / 2;
         var dst = new uint[nw * nh];
-        HalveInto(src, w, h, dst);
+        for (int y = 0; y < nh; y++)
+            for (int x = 0; x < nw; x++)
+            {
+                uint a = src[(2 * y) * w + 2 * x], b = src[(2 * y) * w + 2 * x + 1];
+                uint c = src[(2 * y + 1) * w + 2 * x], d = src[(2 * y + 1) * w + 2 * x + 1];
+                dst[y * nw + x] = Average(a, b, c, d);
+            }
         w = nw;
         h = nh;
         return dst;
-    }
-
-    /// Each texel of the half-size level is the rounded mean of its 2×2 source texels (a side
-    /// of one pixel is reused); two channels are summed at once in the halves of a word.
-    static void HalveInto(ReadOnlySpan<uint> src, int w, int h, Span<uint> dst)
-    {
-        int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
-        for (int y = 0; y < nh; y++)
-        {
-            int r0 = Math.Min(2 * y, h - 1) * w, r1 = Math.Min(2 * y + 1, h - 1) * w;
-            for (int x = 0; x < nw; x++)
-            {
-                int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1);
-                uint a = src[r0 + x0], b = src[r0 + x1], c = src[r1 + x0], d = src[r1 + x1];
-                const uint Even = 0x00FF00FF;
-                uint lo = (a & Even) + (b & Even) + (c & Even) + (d & Even) + 0x00020002u;
-                uint hi = ((a >> 8) & Even) + ((b >> 8) & Even) + ((c >> 8) & Even) + ((d >> 8) & Even) + 0x00020002u;
-                dst[y * nw + x] = ((lo >> 2) & Even) | (((hi >> 2) & Even) << 8);
-            }
-        }
     }
 
     public void Dispose()
