@@ -24,6 +24,8 @@ public sealed class PreparedMap
     /// Every road's and junction apron's collider in one mesh (world coordinates): made with
     /// the rest so its tens of thousands of triangles can enter the physics world on the worker too.
     public required MeshData RoadSolid { get; init; }
+    /// The materials and their painted textures.
+    public required RouteArt Art { get; init; }
 }
 
 /// Builds a free-driving map's world from a <see cref="MapPlan"/>: the road network on one
@@ -105,7 +107,7 @@ public static class MapBuilder
         var roadSolid = RoadSolid(land, net, roadPlans, half);
         return new PreparedMap
         {
-            Props = bins, RoadSolid = roadSolid,
+            Props = bins, RoadSolid = roadSolid, Art = new RouteArt(plan.Seed, lit),
             Plan = plan, Network = net, Water = water, Lines = lines, Min = min, Terrain = field, Sites = sites,
             Large = large, Small = small, RoadPlans = roadPlans, Buildings = buildings, Land = grids,
         };
@@ -119,8 +121,7 @@ public static class MapBuilder
         float half = land.RoadWidth / 2;
         var (water, lines, min, field) = (prepared.Water, prepared.Lines, prepared.Min, prepared.Terrain);
         var (sites, large, small, roadPlans, buildings) = (prepared.Sites, prepared.Large, prepared.Small, prepared.RoadPlans, prepared.Buildings);
-        bool dusk = land.Ground == GroundLook.Dusk;
-        var art = new RouteArt(plan.Seed, dusk);
+        var art = prepared.Art;
         var root = b.Create(plan.Name);
         TerrainTiles.Build(b.Create("Land", root), prepared.Land, art.Land);
 

@@ -41,6 +41,8 @@ public sealed class PreparedRoute
     /// The road's collider (world coordinates): made with the rest so its thousands of
     /// triangles can enter the physics world on the worker too.
     public required MeshData RoadSolid { get; init; }
+    /// The materials and their painted textures.
+    public required RouteArt Art { get; init; }
 }
 
 /// Builds a whole stage world from a <see cref="RoutePlan"/>: terrain tiles with their levels of
@@ -84,7 +86,7 @@ public static class RouteBuilder
         var roadSolid = RoadMesh.Collider(new RoadShape(plan, bridges), line, bridges);
         return new PreparedRoute
         {
-            Props = bins, RoadSolid = roadSolid,
+            Props = bins, RoadSolid = roadSolid, Art = new RouteArt(plan.Seed, dusk),
             Plan = plan, Line = line, StartS = startS, GoalS = goalS, Water = water, Bridges = bridges,
             Min = min, Max = max, Terrain = field, Large = large, Small = small, Land = land,
         };
@@ -96,8 +98,7 @@ public static class RouteBuilder
         var (water, bridges, min, field) = (prepared.Water, prepared.Bridges, prepared.Min, prepared.Terrain);
         var (large, small) = (prepared.Large, prepared.Small);
 
-        bool dusk = plan.Ground == GroundLook.Dusk;
-        var art = new RouteArt(plan.Seed, dusk);
+        var art = prepared.Art;
         var root = b.Create(plan.Name);
         var land = b.Create("Land", root);
         TerrainTiles.Build(land, prepared.Land, art.Land);
