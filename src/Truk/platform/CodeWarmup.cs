@@ -21,7 +21,7 @@ public static class CodeWarmup
         var thread = new Thread(() =>
         {
             foreach (var assembly in assemblies) Prepare(TypesOf(assembly));
-        }) { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal };
+        }) { IsBackground = true, Name = "code warm-up" };
         thread.Start();
     }
 
