@@ -25,6 +25,8 @@ public sealed class MeshCache : IDisposable
     long _frame;
 
     public int Count => _entries.Count;
+    /// Meshes sent to the card so far (new ones and changed ones).
+    public long Uploads { get; private set; }
 
     /// Called once a frame before drawing.
     public void BeginFrame()
@@ -84,6 +86,7 @@ public sealed class MeshCache : IDisposable
                 return null;
             }
             Upload(mesh, e);
+            Uploads++;
         }
         return e.Parts.Length > 0 ? e : null;
     }
