@@ -134,7 +134,7 @@ static class GoalsBench
     }
 
     /// The longest window frame from pressing Start on the loading screen to the first driving
-    /// frame, for the longest stage and each map.
+    /// frame, for the longest stage and each map, the loading screen opened from the menu.
     static void Loading(string dll)
     {
         var cases = new (string Label, string Setup, string Loader, string Wait)[]
@@ -150,7 +150,9 @@ static class GoalsBench
             foreach (var c in cases)
             {
                 var log = Path.Combine(dir.FullName, "frames.txt");
-                var s = new Scene(c.Label, c.Setup, c.Loader, c.Wait + ";frames 2", 0, false);
+                // The player presses Start in a running game: the menu has been up a while, so the
+                // process's own first frame (the start-up goal's) is not counted here.
+                var s = new Scene(c.Label, "", "MenuAwal", $"frames 30;{c.Setup};scene {c.Loader};{c.Wait};frames 2", 0, false);
                 if (Game(dll, dir.FullName, s, 0, log, false) == null) { Report($"loading {c.Label}: no frame > 100 ms", "the run failed", false); continue; }
                 var lines = File.ReadAllLines(log).Select(Parse).ToList();
                 // From the loading screen's first frame to the first frame drawn of the driving

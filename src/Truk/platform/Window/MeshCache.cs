@@ -55,7 +55,24 @@ public sealed class MeshCache : IDisposable
         while (System.Diagnostics.Stopwatch.GetTimestamp() < until && queue.TryDequeue(out var mesh)) Get(mesh);
     }
 
-    /// The uploaded mesh (uploading or refreshing it as needed), or null when it has no triangles.
+    long _uploadsUntil;
+
+    /// From now on until <see cref="UnlimitUploads"/>, a mesh that needs sending once this much
+    /// time has passed is not sent: <see cref="Get"/> answers null for it (it is not drawn) and
+    /// <see cref="UploadsDeferred"/> is set. For frames that are drawn but never shown.
+    public void LimitUploads(double seconds)
+    {
+        _uploadsUntil = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(seconds * System.Diagnostics.Stopwatch.Frequency);
+        UploadsDeferred = false;
+    }
+
+    public void UnlimitUploads() => _uploadsUntil = 0;
+
+    /// Whether a mesh was held back since the last <see cref="LimitUploads"/>.
+    public bool UploadsDeferred { get; private set; }
+
+    /// The uploaded mesh (uploading or refreshing it as needed), or null when it has no triangles
+    /// or its upload is held back.
     public Entry? Get(MeshData mesh)
     {
         if (mesh.GpuCopy is not Entry e || e.Owner != this)
@@ -70,6 +87,11 @@ public sealed class MeshCache : IDisposable
         e.LastSeenFrame = _frame;
         if (e.Version != mesh.Version)
         {
+            if (_uploadsUntil != 0 && System.Diagnostics.Stopwatch.GetTimestamp() >= _uploadsUntil)
+            {
+                UploadsDeferred = true;
+                return null;
+            }
             Upload(mesh, e);
             Uploads++;
         }

@@ -187,6 +187,14 @@ public sealed class WindowHost : IFrameHost, IDisposable
             Raylib.PollInputEvents();
             profile?.EndFrame();
             FrameLog?.FrameEnded(Engine);
+            _warming = MaxWarmFrames;
+            return;
+        }
+        if (_warming > 0)
+        {
+            Warm();
+            profile?.EndFrame();
+            FrameLog?.FrameEnded(Engine);
             return;
         }
         Raylib.BeginDrawing();
@@ -205,6 +213,34 @@ public sealed class WindowHost : IFrameHost, IDisposable
         FramesDrawn++;
         Stats.FrameSeconds = Raylib.GetFrameTime();
         FrameLog?.FrameEnded(Engine);
+    }
+
+    // A freshly opened world's first frames are drawn but not shown, the last picture (the
+    // loading screen's) staying up. The first is the one the new scenes start in and draws
+    // nothing; the next draws the view alone (merging the world's static scenery), then whole
+    // frames follow; each sends at most a slice of meshes to the card and pays once for whatever
+    // the driver builds on a first draw, so no frame freezes on the whole world at once. The
+    // game itself runs on as usual.
+    const int MaxWarmFrames = 30;
+    const double WarmSliceSeconds = 0.012;
+    int _warming;
+
+    void Warm()
+    {
+        int step = MaxWarmFrames - _warming;
+        if (step > 0)
+        {
+            Raylib.BeginDrawing();
+            _meshes.LimitUploads(WarmSliceSeconds);
+            try
+            {
+                DrawFrame(minimap: step > 1);
+                Rlgl.DrawRenderBatchActive();
+            }
+            finally { _meshes.UnlimitUploads(); }
+        }
+        _warming = step < 2 || _meshes.UploadsDeferred ? _warming - 1 : 0;
+        Raylib.PollInputEvents();
     }
 
     // Only a change of the window's own state is passed on, so a script's `focus` line holds
@@ -239,7 +275,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
     }
 
     /// Draws the current state into the back buffer (the caller presents it or reads it back).
-    void DrawFrame()
+    void DrawFrame(bool minimap = true)
     {
         Rlgl.LoadIdentity();
         int w = Engine.Screen.Width, h = Engine.Screen.Height;
@@ -262,7 +298,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         trace?.End(FrameTrace.Stage.Collect);
         // Map views first: each render texture pass ends by restoring the window's own target.
         long refreshes = _minimap.Refreshes, tilesBefore = _minimap.TilesDrawn;
-        _minimap.Render(_contents, Engine, _world, Raylib.GetTime());
+        if (minimap) _minimap.Render(_contents, Engine, _world, Raylib.GetTime());
         if (_minimap.Refreshes != refreshes || _minimap.TilesDrawn != tilesBefore) profile?.End(PassProfile.Pass.Minimap, _minimap.Stats.DrawCalls, _minimap.Stats.Triangles);
         else profile?.End(PassProfile.Pass.Minimap);
         trace?.End(FrameTrace.Stage.Map);
