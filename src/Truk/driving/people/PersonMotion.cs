@@ -77,7 +77,8 @@ public sealed class PersonMotion : Component
     bool Near()
     {
         var eye = Eye.Of(Engine, Time.FrameCount);
-        return eye is not { } e || Vector3.DistanceSquared(e, Owner.Position) <= PosedWithin * PosedWithin;
+        // The kept world matrix: a figure left alone keeps it, where Position walks the parents.
+        return eye is not { } e || Vector3.DistanceSquared(e, Owner.WorldMatrix.Translation) <= PosedWithin * PosedWithin;
     }
 
     void Legs(float swing)
