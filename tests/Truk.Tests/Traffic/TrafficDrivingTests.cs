@@ -79,6 +79,21 @@ public class TrafficDrivingTests
     }
 
     [Fact]
+    public void EveryDriverInAQueueStopsForSomeoneCrossingWhoIsLookedUpOnceAStep()
+    {
+        var sim = RoadFixture.Sim(RoadFixture.Straight());
+        var walkers = new List<Vector3> { new(-1.5f, 0, 300f) };
+        int asked = 0;
+        sim.Walkers = () => { asked++; return walkers; };
+        var cars = new[] { 60f, 110f, 160f }.Select(s => RoadFixture.Add(sim, TrafficKind.Pickup, 0, s, 12f)).ToArray();
+        int steps = (int)(40f / Dt);
+        Run(sim, 40f);
+        Assert.Equal(steps, asked);
+        foreach (var car in cars) Assert.Equal(0f, car.Speed, 2);
+        Assert.InRange(cars[^1].Position.Z + cars[^1].Length / 2, 290f, 299.5f);
+    }
+
+    [Fact]
     public void DriversBrakeAndHonkForATruckStandingInTheirLane()
     {
         var sim = RoadFixture.Sim(RoadFixture.Straight());

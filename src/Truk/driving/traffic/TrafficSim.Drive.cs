@@ -155,7 +155,7 @@ public sealed partial class TrafficSim
         }
 
         // People crossing.
-        var walkers = Walkers?.Invoke();
+        var walkers = _walkersNow;
         if (walkers != null)
             for (int i = 0; i < walkers.Count; i++)
             {

@@ -63,6 +63,9 @@ public sealed partial class TrafficSim
     public List<(Vector2 At, float Radius)> KeepOut { get; } = new();
     /// People on a crossing, for drivers to stop for.
     public Func<IReadOnlyList<Vector3>>? Walkers { get; set; }
+    // Who is on the crossings, asked once a step rather than by every car: nobody walks while
+    // the cars make up their minds, and the asking looks through every crossing in the scenes.
+    IReadOnlyList<Vector3>? _walkersNow;
     public RoadUser Player;
     /// Whether vehicles come and go by themselves (off: only those placed drive, for set-ups).
     public bool Recycles { get; set; } = true;
@@ -85,12 +88,14 @@ public sealed partial class TrafficSim
 
     public void Step(float dt)
     {
+        _walkersNow = Walkers?.Invoke();
         for (int i = 0; i < _cars.Count; i++)
         {
             var c = _cars[i];
             if (!c.Active || c.Pushed) continue;
             Drive(c, dt);
         }
+        _walkersNow = null;
         for (int i = 0; i < _cars.Count; i++)
         {
             var c = _cars[i];
