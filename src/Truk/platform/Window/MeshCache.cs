@@ -25,6 +25,8 @@ public sealed class MeshCache : IDisposable
     long _frame;
 
     public int Count => _entries.Count;
+    /// Meshes sent to the card so far (new ones and changed ones).
+    public long Uploads { get; private set; }
 
     /// Called once a frame before drawing.
     public void BeginFrame()
@@ -59,7 +61,11 @@ public sealed class MeshCache : IDisposable
             _entries[mesh] = e;
         }
         e.LastSeenFrame = _frame;
-        if (e.Version != mesh.Version) Upload(mesh, e);
+        if (e.Version != mesh.Version)
+        {
+            Upload(mesh, e);
+            Uploads++;
+        }
         return e.Parts.Length > 0 ? e : null;
     }
 

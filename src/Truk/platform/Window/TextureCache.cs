@@ -31,6 +31,8 @@ public sealed unsafe class TextureCache : IDisposable
 
     /// Largest mip levels dropped (the quality setting's texture limit): 0 full size, 1 half.
     public int Limit { get; set; }
+    /// Pictures sent to the card so far (new ones, changed ones, and again at a new size limit).
+    public long Uploads { get; private set; }
 
     /// Minified pictures blend their two nearest mip levels (false: the nearest level alone,
     /// half the lookups a pixel, at the price of a faint seam where the level changes).
@@ -64,7 +66,8 @@ public sealed unsafe class TextureCache : IDisposable
     public void BeginFrame()
     {
         _frame++;
-        if (_frame % 120 != 0) return;
+        // A third of the way round from the mesh cache's sweep, so the two never share a frame.
+        if (_frame % 120 != 40) return;
         foreach (var (data, e) in _entries)
             if (_frame - e.LastSeenFrame > EvictAfterFrames) _evict.Add(data);
         foreach (var data in _evict)
@@ -116,6 +119,7 @@ public sealed unsafe class TextureCache : IDisposable
 
     void Upload(TextureData data, Entry e)
     {
+        Uploads++;
         e.Version = data.Version;
         e.Limit = Limit;
         e.Cutout = HasHoles(data.Pixels);
