@@ -80,36 +80,45 @@ public sealed class MeshCache : IDisposable
         }
     }
 
-    static Mesh ToGpu(MeshPart part)
+    // Raylib draws a mesh indexed when its index pointer is set, and the card holds the indices
+    // since the upload: every uploaded mesh points here instead of at a copy of them.
+    static readonly unsafe ushort* IndexedMark = (ushort*)System.Runtime.InteropServices.NativeMemory.AllocZeroed(sizeof(ushort) * 3);
+
+    static unsafe Mesh ToGpu(MeshPart part)
     {
         var m = new Mesh(part.Positions.Length, part.TriangleCount);
-        m.AllocVertices();
-        m.AllocNormals();
-        m.AllocTexCoords();
-        m.AllocColors();
-        m.AllocIndices();
-        part.Positions.AsSpan().CopyTo(m.VerticesAs<Vector3>());
-        part.Normals.AsSpan().CopyTo(m.NormalsAs<Vector3>());
-        part.Uvs.AsSpan().CopyTo(m.TexCoordsAs<Vector2>());
-        part.Colors.AsSpan().CopyTo(m.ColorsAs<byte>());
-        part.Indices.AsSpan().CopyTo(m.IndicesAs<ushort>());
-        Raylib.UploadMesh(ref m, false);
-        // Drawing reads the card's buffers, so the CPU arrays would only hold a second copy of
-        // every world mesh for as long as it is shown (freeing null later is harmless). The
-        // indices stay: raylib draws a mesh without them as a plain triangle list.
-        unsafe
+        // The driver copies the buffers while the upload runs, so raylib reads the managed
+        // arrays in place: no native copy of every vertex is made only to be freed, which left
+        // the C heap holding tens of megabytes of holes after a world was sent.
+        fixed (Vector3* positions = part.Positions)
+        fixed (Vector3* normals = part.Normals)
+        fixed (Vector2* uvs = part.Uvs)
+        fixed (byte* colors = part.Colors)
+        fixed (ushort* indices = part.Indices)
         {
-            Raylib.MemFree(m.Vertices); m.Vertices = null;
-            Raylib.MemFree(m.Normals); m.Normals = null;
-            Raylib.MemFree(m.TexCoords); m.TexCoords = null;
-            Raylib.MemFree(m.Colors); m.Colors = null;
+            m.Vertices = (float*)positions;
+            m.Normals = (float*)normals;
+            m.TexCoords = (float*)uvs;
+            m.Colors = colors;
+            m.Indices = indices;
+            Raylib.UploadMesh(ref m, false);
         }
+        m.Vertices = null;
+        m.Normals = null;
+        m.TexCoords = null;
+        m.Colors = null;
+        m.Indices = IndexedMark;
         return m;
     }
 
-    static void Unload(Entry e)
+    static unsafe void Unload(Entry e)
     {
-        foreach (var m in e.Parts) Raylib.UnloadMesh(m);
+        for (int i = 0; i < e.Parts.Length; i++)
+        {
+            // The shared mark is not raylib's to free.
+            if (e.Parts[i].Indices == IndexedMark) e.Parts[i].Indices = null;
+            Raylib.UnloadMesh(e.Parts[i]);
+        }
         e.Parts = Array.Empty<Mesh>();
     }
 

@@ -31,6 +31,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
     readonly MinimapPass _minimap = new();
     readonly WindowSettings _window;
     readonly DisplayQuery _display = new();
+    readonly MemoryRelease _release = new();
     PointerState _pointerState;
     bool _windowFocused = true;
     readonly X11ButtonEvents _rawButtons = new();
@@ -150,6 +151,8 @@ public sealed class WindowHost : IFrameHost, IDisposable
         if (fresh)
         {
             Raylib.PollInputEvents();
+            // The new scenes' frame shows the last picture: the time to give the old ones' memory back.
+            MemoryRelease.Run(_release.Next(Engine.ScenesReplaced, FramesDrawn, !Engine.Prefetch.MeshesAhead.IsEmpty));
             profile?.EndFrame();
             FrameLog?.FrameEnded(Engine);
             return;
@@ -162,6 +165,8 @@ public sealed class WindowHost : IFrameHost, IDisposable
         FramesDrawn++;
         Stats.FrameSeconds = Raylib.GetFrameTime();
         FrameLog?.FrameEnded(Engine);
+        MemoryRelease.Run(_release.Next(Engine.ScenesReplaced, FramesDrawn, !Engine.Prefetch.MeshesAhead.IsEmpty));
+        MemoryCensus.Frame(this);
     }
 
     // Only a change of the window's own state is passed on, so a script's `focus` line holds
