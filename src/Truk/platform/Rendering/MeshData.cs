@@ -20,6 +20,18 @@ public sealed class MeshData
 
     public void MarkChanged() => Version++;
 
+    /// Makes room for this many more vertices (every attribute) and indices, for a builder that
+    /// knows its counts: the lists then hold exactly what they were sized for instead of growing
+    /// by doubling, which left a finished world with a third of its mesh memory empty.
+    public void Reserve(int vertices, int indices)
+    {
+        Vertices.EnsureCapacity(Vertices.Count + vertices);
+        Normals.EnsureCapacity(Normals.Count + vertices);
+        Uvs.EnsureCapacity(Uvs.Count + vertices);
+        Colors.EnsureCapacity(Colors.Count + vertices);
+        Indices.EnsureCapacity(Indices.Count + indices);
+    }
+
     /// Adds a vertex and returns its index.
     public int Add(Vector3 position, Vector3 normal, Vector2 uv, Rgba color)
     {
