@@ -33,6 +33,7 @@ public static class MemoryCensus
         var inv = CultureInfo.InvariantCulture;
         sb.AppendLine("before collecting:");
         Smaps(sb);
+        CHeap(sb);
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
@@ -49,6 +50,26 @@ public static class MemoryCensus
         }
         Walk(root, sb);
         return sb.ToString();
+    }
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    struct MallInfo2
+    {
+        public nuint Arena, Ordblks, Smblks, Hblks, Hblkhd, Usmblks, Fsmblks, Uordblks, Fordblks, Keepcost;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mallinfo2")]
+    static extern MallInfo2 MallocInfo();
+
+    static void CHeap(StringBuilder sb)
+    {
+        try
+        {
+            var m = MallocInfo();
+            sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
+                $"C heap: {Mb((long)m.Uordblks):F1} MB in use, {Mb((long)m.Fordblks):F1} MB free in {m.Ordblks} chunks, arenas {Mb((long)m.Arena):F1} MB, mapped blocks {Mb((long)m.Hblkhd):F1} MB in {m.Hblks}"));
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { }
     }
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")]
@@ -112,6 +133,8 @@ public static class MemoryCensus
         var byType = new Dictionary<Type, (long Bytes, long Count)>();
         var stack = new Stack<(object Obj, string Owner)>();
         var meshes = new Dictionary<string, (long Used, long Held, long Count)>();
+        var colliders = new Dictionary<string, (long Triangles, long Count)>();
+        var textures = new List<(string Name, int Width, int Height, string Owner)>();
         void Push(object? o, string owner)
         {
             if (o == null || o is Type || o is Assembly || o is MemberInfo || o is Delegate d && d.Target == null) return;
@@ -142,6 +165,14 @@ public static class MemoryCensus
                 var m = meshes.GetValueOrDefault(kind);
                 meshes[kind] = (m.Used + used, m.Held + held, m.Count + 1);
             }
+            if (o is MeshCollider { Mesh: { } cm })
+            {
+                var c = colliders.GetValueOrDefault(cm.Name);
+                colliders[cm.Name] = (c.Triangles + cm.TriangleCount, c.Count + 1);
+            }
+            if (o is Window.MeshCache meshCache) sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"meshes on the card: {Mb(meshCache.UploadedBytes):F1} MB in {meshCache.Count}"));
+            if (o is Window.TextureCache textureCache) sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"pictures on the card: {Mb(textureCache.UploadedBytes):F1} MB"));
+            if (o is TextureData td) textures.Add((td.Name, td.Width, td.Height, owner));
             long bytes;
             if (o is Array a)
             {
@@ -184,6 +215,12 @@ public static class MemoryCensus
         sb.AppendLine("meshes by name's first word (used / held):");
         foreach (var (k, v) in meshes.OrderByDescending(p => p.Value.Held).Take(25))
             sb.AppendLine(string.Create(inv, $"  {Mb(v.Used),8:F2} / {Mb(v.Held),8:F2} MB {v.Count,6} {k}"));
+        sb.AppendLine(string.Create(inv, $"mesh colliders: {colliders.Values.Sum(c => c.Triangles)} triangles; by mesh name:"));
+        foreach (var (k, v) in colliders.OrderByDescending(p => p.Value.Triangles).Take(15))
+            sb.AppendLine(string.Create(inv, $"  {v.Triangles,8} triangles {v.Count,5} colliders {k}"));
+        sb.AppendLine("pictures, largest first (the field that led to each):");
+        foreach (var (name, w, h, owner) in textures.OrderByDescending(x => (long)x.Width * x.Height).Take(25))
+            sb.AppendLine(string.Create(inv, $"  {w * h * 4 / 1048576.0,6:F2} MB {w}x{h} {name} <- {owner}"));
         sb.AppendLine("objects by type:");
         foreach (var (k, v) in byType.OrderByDescending(p => p.Value.Bytes).Take(30))
             sb.AppendLine(string.Create(inv, $"  {Mb(v.Bytes),8:F2} MB {v.Count,8} {k.FullName}"));

@@ -18,7 +18,38 @@ public sealed class MeshData
 
     public int TriangleCount => Indices.Count / 3;
 
-    public void MarkChanged() => Version++;
+    /// Set by a builder when nothing but drawing reads the mesh once it is built: no collider,
+    /// no static merge, no game code, and the mesh never changes again. A window may then let go
+    /// of the arrays once the mesh is on the graphics card (see <see cref="Released"/>); headless
+    /// the mesh keeps them.
+    public bool DrawOnly { get; set; }
+
+    /// Whether a window let go of the arrays after sending the mesh to the card. The lists are
+    /// empty from then on; <see cref="Bounds"/> still answers as before.
+    public bool Released { get; private set; }
+
+    (Vector3 Min, Vector3 Max) _releasedBounds;
+
+    /// Empties the lists of a <see cref="DrawOnly"/> mesh the card now holds (the window's mesh
+    /// cache calls this and keeps the card's copy for as long as the mesh lives).
+    internal void Release()
+    {
+        if (!DrawOnly) throw new InvalidOperationException($"mesh \"{Name}\" is read by more than drawing");
+        _releasedBounds = Bounds();
+        Released = true;
+        Vertices.Clear(); Vertices.Capacity = 0;
+        Normals.Clear(); Normals.Capacity = 0;
+        Uvs.Clear(); Uvs.Capacity = 0;
+        Colors.Clear(); Colors.Capacity = 0;
+        Indices.Clear(); Indices.Capacity = 0;
+    }
+
+    public void MarkChanged()
+    {
+        // The card's copy could never be refreshed: the data it came from is gone.
+        if (Released) throw new InvalidOperationException($"mesh \"{Name}\" was released after upload and cannot change");
+        Version++;
+    }
 
     /// Makes room for this many more vertices (every attribute) and indices, for a builder that
     /// knows its counts: the lists then hold exactly what they were sized for instead of growing
@@ -51,6 +82,7 @@ public sealed class MeshData
 
     public (Vector3 Min, Vector3 Max) Bounds()
     {
+        if (Released) return _releasedBounds;
         if (Vertices.Count == 0) return (Vector3.Zero, Vector3.Zero);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);

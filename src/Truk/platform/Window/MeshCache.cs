@@ -21,10 +21,17 @@ public sealed class MeshCache : IDisposable
 
     const long EvictAfterFrames = 600;
     readonly Dictionary<MeshData, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    // Draw-only meshes whose arrays were let go after upload: they could not be sent again, so
+    // their card copy lives exactly as long as the mesh does (a closed scene's go when the
+    // collector takes its meshes), instead of being evicted when unseen for a while.
+    readonly System.Runtime.CompilerServices.ConditionalWeakTable<MeshData, Entry> _released = new();
+    readonly List<(WeakReference<MeshData> Mesh, Entry Entry)> _releasedList = new();
     readonly List<MeshData> _evict = new();
     long _frame;
 
-    public int Count => _entries.Count;
+    public int Count => _entries.Count + _releasedList.Count;
+    /// Bytes of vertex and index data sent to the card and not freed yet.
+    public long UploadedBytes { get; private set; }
 
     /// Called once a frame before drawing.
     public void BeginFrame()
@@ -39,6 +46,12 @@ public sealed class MeshCache : IDisposable
             _entries.Remove(mesh);
         }
         _evict.Clear();
+        for (int i = _releasedList.Count - 1; i >= 0; i--)
+        {
+            if (_releasedList[i].Mesh.TryGetTarget(out _)) continue;
+            Unload(_releasedList[i].Entry);
+            _releasedList.RemoveAt(i);
+        }
     }
 
     /// Uploads meshes waiting in the queue until the time budget is spent; the rest wait for the
@@ -53,17 +66,34 @@ public sealed class MeshCache : IDisposable
     /// The uploaded mesh (uploading or refreshing it as needed), or null when it has no triangles.
     public Entry? Get(MeshData mesh)
     {
+        if (mesh.Released)
+        {
+            // Let go of by this cache after its upload (another window's cache never saw it).
+            if (!_released.TryGetValue(mesh, out var kept)) return null;
+            kept.LastSeenFrame = _frame;
+            return kept.Parts.Length > 0 ? kept : null;
+        }
         if (!_entries.TryGetValue(mesh, out var e))
         {
             e = new Entry { Version = mesh.Version - 1 };
             _entries[mesh] = e;
         }
         e.LastSeenFrame = _frame;
-        if (e.Version != mesh.Version) Upload(mesh, e);
+        if (e.Version != mesh.Version)
+        {
+            Upload(mesh, e);
+            if (mesh.DrawOnly && e.Parts.Length > 0)
+            {
+                _entries.Remove(mesh);
+                _released.Add(mesh, e);
+                _releasedList.Add((new WeakReference<MeshData>(mesh), e));
+                mesh.Release();
+            }
+        }
         return e.Parts.Length > 0 ? e : null;
     }
 
-    static void Upload(MeshData mesh, Entry e)
+    void Upload(MeshData mesh, Entry e)
     {
         Unload(e);
         e.Version = mesh.Version;
@@ -76,6 +106,7 @@ public sealed class MeshCache : IDisposable
         for (int i = 0; i < parts.Count; i++)
         {
             e.Parts[i] = ToGpu(parts[i]);
+            UploadedBytes += PartBytes(e.Parts[i]);
             e.Triangles += parts[i].TriangleCount;
         }
     }
@@ -111,7 +142,15 @@ public sealed class MeshCache : IDisposable
         return m;
     }
 
-    static unsafe void Unload(Entry e)
+    static long PartBytes(in Mesh m) => m.VertexCount * 36L + m.TriangleCount * 6L;
+
+    void Unload(Entry e)
+    {
+        for (int i = 0; i < e.Parts.Length; i++) UploadedBytes -= PartBytes(e.Parts[i]);
+        UnloadParts(e);
+    }
+
+    static unsafe void UnloadParts(Entry e)
     {
         for (int i = 0; i < e.Parts.Length; i++)
         {
@@ -126,5 +165,7 @@ public sealed class MeshCache : IDisposable
     {
         foreach (var e in _entries.Values) Unload(e);
         _entries.Clear();
+        foreach (var (_, e) in _releasedList) Unload(e);
+        _releasedList.Clear();
     }
 }
