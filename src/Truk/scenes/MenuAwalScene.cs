@@ -19,12 +19,12 @@ public static class MenuAwalScene
     public static void Build(SceneBuilder b)
     {
         World.Sky(b, World.DaySky);
-        Backdrop.Build(b, Vector3.Zero, seed: 7);
+        var land = Backdrop.Build(b, Vector3.Zero, seed: 7);
         var room = Showroom.Build(b, seed: 7);
         var cam = b.Create("Main Camera");
         cam.AddComponent<Camera>(c => c.FieldOfView = 55f);
         cam.AddComponent<CameraDrift>(d => { d.Center = new Vector3(0, 2, 0); d.Radius = 70f; d.Height = 16f; });
-        var showroomView = cam.AddComponent<ShowroomCamera>(v => { v.viewFrom = room.ViewFrom; v.viewAt = room.ViewAt; });
+        var showroomView = cam.AddComponent<ShowroomCamera>(v => { v.viewFrom = room.ViewFrom; v.viewAt = room.ViewAt; v.outside.Add(land); });
 
         var ads = b.Create("GoogleAdManager");
         ads.AddComponent<GoogleAdManager>();

@@ -89,8 +89,7 @@ public sealed class Showroom
         foreach (var root in b.Scene.Roots)
         {
             if (root.Name != "Backdrop") continue;
-            foreach (var name in new[] { "Trees", "Houses" })
-                if (root.Find(name)?.GetComponent<MeshRenderer>()?.Mesh is { } m) blockers.Add(m);
+            blockers.AddRange(Blockers(root));
         }
         foreach (float x in stackalloc float[] { 30f, -30f, 90f, -90f, 10f, -10f, 50f, -50f, 70f, -70f })
         {
@@ -99,6 +98,21 @@ public sealed class Showroom
         }
         var fallback = new Vector3(30f, 0, Backdrop.RoadZ(30f) + 24f);
         return fallback with { Y = FloorHeight(fallback, seed) };
+    }
+
+    /// The backdrop's trees and houses (each may be cut into pieces, one renderer a piece).
+    public static List<MeshData> Blockers(GameObject backdrop)
+    {
+        var found = new List<MeshData>();
+        var renderers = new List<MeshRenderer>();
+        foreach (var name in new[] { "Trees", "Houses" })
+        {
+            renderers.Clear();
+            backdrop.Find(name)?.GetComponentsInChildren(renderers);
+            foreach (var r in renderers)
+                if (r.Mesh != null) found.Add(r.Mesh);
+        }
+        return found;
     }
 
     public static bool IsClear(Vector3 centre, List<MeshData> blockers)

@@ -11,6 +11,11 @@ public sealed class ShowroomCamera : Component
     public List<GameObject> screens = new();
     public Vector3 viewFrom;
     public Vector3 viewAt;
+    /// What cannot be seen from inside the closed hall (the countryside round it): switched off
+    /// while the camera stands there, so its thousands of triangles are not sent only to be
+    /// hidden behind the walls.
+    public List<GameObject> outside = new();
+    bool _inside;
 
     public bool Showing
     {
@@ -24,7 +29,13 @@ public sealed class ShowroomCamera : Component
 
     protected internal override void LateUpdate()
     {
-        if (!Showing) return;
+        bool showing = Showing;
+        if (showing != _inside)
+        {
+            _inside = showing;
+            for (int i = 0; i < outside.Count; i++) outside[i].SetActive(!showing);
+        }
+        if (!showing) return;
         Owner.Position = viewFrom;
         var look = Vector3.Normalize(viewAt - viewFrom);
         float yaw = MathF.Atan2(look.X, look.Z) * 180f / MathF.PI;

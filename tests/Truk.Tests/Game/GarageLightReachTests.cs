@@ -65,9 +65,18 @@ public class GarageLightReachTests
         var backdrop = scene.Roots.Single(r => r.Name == "Backdrop");
         foreach (var name in new[] { "Terrain", "Road", "Trees", "Houses" })
         {
-            // The land's bounds hold the hall, so without its mark it would take every lamp.
-            Assert.Equal(0, Takes(backdrop.Find(name)!.GetComponent<MeshRenderer>()!, out int reaching));
-            Assert.NotEqual(0, reaching);
+            // The land's bounds (or those of its piece round the hall) hold the hall, so without
+            // its mark it would take every lamp.
+            var pieces = new List<MeshRenderer>();
+            backdrop.Find(name)!.GetComponentsInChildren(pieces);
+            Assert.NotEmpty(pieces);
+            bool anyReached = false;
+            foreach (var piece in pieces)
+            {
+                Assert.Equal(0, Takes(piece, out int reaching));
+                anyReached |= reaching != 0;
+            }
+            Assert.True(anyReached, name);
         }
         var hall = scene.Roots.Single(r => r.Name == "Showroom").Find("Hall")?.GetComponent<MeshRenderer>();
         Assert.NotNull(hall);

@@ -25,7 +25,10 @@ public class ShopShowroomTests
         var (engine, _, _) = Menu();
         var scene = engine.GetScene("MenuAwal")!;
         var backdrop = scene.Roots.Single(r => r.Name == "Backdrop");
-        var blockers = new[] { "Trees", "Houses" }.Select(n => backdrop.Find(n)!.GetComponent<MeshRenderer>()!.Mesh!).ToList();
+        var blockers = Showroom.Blockers(backdrop);
+        // Every tree piece and the houses.
+        Assert.True(blockers.Count > 2);
+        Assert.True(blockers.Sum(m => m.Vertices.Count) > 5000);
         var showroom = scene.Roots.Single(r => r.Name == "Showroom");
         Assert.True(Showroom.IsClear(showroom.Position, blockers));
         // And that check does see a tree when there is one.
@@ -122,6 +125,32 @@ public class ShopShowroomTests
         engine.Latest<GarageManager>()!.Tombol_TutupGarage();
         frames.Step();
         Assert.True(Vector3.Distance(view.Owner.Position, view.viewFrom) > 10f);
+    }
+
+    /// Inside the closed hall the countryside cannot be seen: it is off while any showroom screen
+    /// is open, and back, whole, as soon as the camera drifts over it again.
+    [Fact]
+    public void TheCountrysideIsOffWhileTheCameraStandsInsideTheHall()
+    {
+        var (engine, frames, _) = Menu();
+        var land = engine.GetScene("MenuAwal")!.Roots.Single(r => r.Name == "Backdrop");
+        var renderers = new List<MeshRenderer>();
+        land.GetComponentsInChildren(renderers);
+        Assert.NotEmpty(renderers);
+        var garage = engine.Latest<GarageManager>()!;
+        var shop = engine.Latest<ShopManager>()!;
+        foreach (var (open, close) in new (Action, Action)[] { (garage.Tombol_BukaGarage, garage.Tombol_TutupGarage), (shop.Tombol_BukaShop, shop.Tombol_TutupShop) })
+        {
+            frames.Step();
+            Assert.True(land.ActiveInHierarchy);
+            open();
+            frames.Step();
+            Assert.False(land.ActiveInHierarchy);
+            close();
+            frames.Step();
+            Assert.True(land.ActiveInHierarchy);
+            Assert.All(renderers, r => Assert.True(r.Owner.ActiveInHierarchy));
+        }
     }
 
     /// From where the turntable stands and from where the camera shows it, a ray in any

@@ -16,6 +16,20 @@ public sealed class PassProfile
     [DllImport("libGL.so.1", EntryPoint = "glFinish")]
     static extern void GlFinish();
 
+    struct TimeSpec { public long Seconds, Nanoseconds; }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    // The main thread's own processor time: under a software GL the geometry work and the draw
+    // submission run on it, while the pixels are spread over the other cores. On a machine
+    // shared with other work this stays steadier than the wall clock.
+    static double ThreadCpuMs()
+    {
+        const int ThreadCpuClock = 3;
+        return ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : 0;
+    }
+
     public static PassProfile? Active { get; } = Create();
 
     static PassProfile? Create()
@@ -26,6 +40,8 @@ public sealed class PassProfile
 
     readonly string _path;
     readonly double[] _ms = new double[(int)Pass.Count];
+    readonly double[] _cpuMs = new double[(int)Pass.Count];
+    double _lastCpu;
     readonly long[] _drawCalls = new long[(int)Pass.Count];
     readonly long[] _triangles = new long[(int)Pass.Count];
     // Managed bytes allocated on the main thread in each pass: a steady frame should show none.
@@ -49,6 +65,7 @@ public sealed class PassProfile
     public void BeginFrame()
     {
         _last = Stopwatch.GetTimestamp();
+        _lastCpu = ThreadCpuMs();
         _lastBytes = GC.GetAllocatedBytesForCurrentThread();
         _callsAtMark = _trisAtMark = 0;
     }
@@ -90,6 +107,9 @@ public sealed class PassProfile
 
     void ChargeBytes(Pass pass)
     {
+        double cpu = ThreadCpuMs();
+        _cpuMs[(int)pass] += cpu - _lastCpu;
+        _lastCpu = cpu;
         long b = GC.GetAllocatedBytesForCurrentThread();
         _bytes[(int)pass] += b - _lastBytes;
         _lastBytes = b;
@@ -99,6 +119,7 @@ public sealed class PassProfile
     {
         if (++_seen > _skip) { _frames++; return; }
         Array.Clear(_ms);
+        Array.Clear(_cpuMs);
         Array.Clear(_bytes);
         Array.Clear(_drawCalls);
         Array.Clear(_triangles);
@@ -108,16 +129,17 @@ public sealed class PassProfile
     {
         if (_frames == 0) return;
         using var w = new StreamWriter(_path, append: true);
-        double total = 0;
-        for (int i = 0; i < _ms.Length; i++) total += _ms[i];
-        w.WriteLine(FormattableString.Invariant($"# {scenes}: {_frames} frames, {total / _frames:F2} ms a frame"));
+        double total = 0, totalCpu = 0;
+        for (int i = 0; i < _ms.Length; i++) { total += _ms[i]; totalCpu += _cpuMs[i]; }
+        w.WriteLine(FormattableString.Invariant($"# {scenes}: {_frames} frames, {total / _frames:F2} ms a frame, main thread busy {totalCpu / _frames:F2} ms"));
         for (int i = 0; i < _ms.Length; i++)
         {
             if (_ms[i] == 0) continue;
             w.WriteLine(FormattableString.Invariant(
-                $"{(Pass)i,-12} {_ms[i] / _frames,8:F3} ms  {_drawCalls[i] / (double)_frames,7:F0} calls  {_triangles[i] / (double)_frames,9:F0} triangles  {_bytes[i] / (double)_frames,8:F1} B"));
+                $"{(Pass)i,-12} {_ms[i] / _frames,8:F3} ms  {_drawCalls[i] / (double)_frames,7:F0} calls  {_triangles[i] / (double)_frames,9:F0} triangles  {_bytes[i] / (double)_frames,8:F1} B  {_cpuMs[i] / _frames,7:F3} ms main thread"));
         }
         Array.Clear(_ms);
+        Array.Clear(_cpuMs);
         Array.Clear(_bytes);
         Array.Clear(_drawCalls);
         Array.Clear(_triangles);

@@ -15,22 +15,35 @@ public static class Backdrop
         return h * valley * valley;
     }
 
+    /// The land's grid: cells across, and cells across one separately drawn piece.
+    const int Cells = 96, CellsPerPiece = 16, Pieces = Cells / CellsPerPiece;
+
+    static int PieceOf(float v, float size) => Math.Clamp((int)((v + size / 2) / (size / Pieces)), 0, Pieces - 1);
+
     public static float RoadZ(float x) => MathF.Sin(x * 0.01f) * 18f;
 
-    public static void Build(SceneBuilder b, Vector3 center, int seed, float size = 480f)
+    /// Returns the backdrop's root.
+    public static GameObject Build(SceneBuilder b, Vector3 center, int seed, float size = 480f)
     {
         var root = b.Create("Backdrop");
         root.Position = center;
-        int cells = 96;
-        float cell = size / cells;
-        var terrain = MeshBuilder.Grid(new Vector2(-size / 2, -size / 2), cell, cells, (x, z) => Height(x, z, seed),
-            (x, y, z) =>
+        // The land is cut into square pieces, each its own draw: the drifting camera sees about a
+        // third of them, and the rest are culled whole instead of sent to be clipped away.
+        float cell = size / Cells;
+        float piece = cell * CellsPerPiece;
+        var land = b.Create("Terrain", root);
+        for (int pj = 0; pj < Pieces; pj++)
+            for (int pi = 0; pi < Pieces; pi++)
             {
-                float n = Painter.Fractal(x * 0.02f, z * 0.02f, seed + 3, 3);
-                var grass = Rgba.Lerp(Rgba.Hex(0x6FAE45), Rgba.Hex(0x4E8A3A), n);
-                return y > 9f ? Rgba.Lerp(grass, Rgba.Hex(0x7C8A6A), Math.Clamp((y - 9f) / 8f, 0, 1)) : grass;
-            });
-        AddMesh(root, "Terrain", terrain, Land());
+                var terrain = MeshBuilder.Grid(new Vector2(-size / 2 + pi * piece, -size / 2 + pj * piece), cell, CellsPerPiece, (x, z) => Height(x, z, seed),
+                    (x, y, z) =>
+                    {
+                        float n = Painter.Fractal(x * 0.02f, z * 0.02f, seed + 3, 3);
+                        var grass = Rgba.Lerp(Rgba.Hex(0x6FAE45), Rgba.Hex(0x4E8A3A), n);
+                        return y > 9f ? Rgba.Lerp(grass, Rgba.Hex(0x7C8A6A), Math.Clamp((y - 9f) / 8f, 0, 1)) : grass;
+                    });
+                AddMesh(land, $"Terrain {pi},{pj}", terrain, Land());
+            }
 
         var road = new MeshData { Name = "road" };
         for (float x = -size / 2; x < size / 2; x += 4f)
@@ -49,18 +62,22 @@ public static class Backdrop
         }
         AddMesh(root, "Road", road, Land());
 
-        var trees = new MeshData { Name = "trees" };
+        var trees = new MeshData[Pieces * Pieces];
+        for (int i = 0; i < trees.Length; i++) trees[i] = new MeshData { Name = "trees" };
         var rng = new Random(seed);
         for (int i = 0; i < 260; i++)
         {
             float x = (float)(rng.NextDouble() - 0.5) * size * 0.95f, z = (float)(rng.NextDouble() - 0.5) * size * 0.95f;
             if (MathF.Abs(z - RoadZ(x)) < 10f) continue;
             float y = Height(x, z, seed), h = 5f + (float)rng.NextDouble() * 5f;
-            MeshBuilder.Cylinder(trees, new Vector3(x, y + h * 0.2f, z), 0.25f, h * 0.4f, 5, Rgba.Hex(0x5B4030), caps: false);
+            var at = trees[PieceOf(x, size) + PieceOf(z, size) * Pieces];
+            MeshBuilder.Cylinder(at, new Vector3(x, y + h * 0.2f, z), 0.25f, h * 0.4f, 5, Rgba.Hex(0x5B4030), caps: false);
             var leaf = Rgba.Lerp(Rgba.Hex(0x2F6B2F), Rgba.Hex(0x4C8C3A), (float)rng.NextDouble());
-            MeshBuilder.Cone(trees, new Vector3(x, y + h * 0.62f, z), h * 0.32f, 0f, h * 0.7f, 7, leaf, caps: false);
+            MeshBuilder.Cone(at, new Vector3(x, y + h * 0.62f, z), h * 0.32f, 0f, h * 0.7f, 7, leaf, caps: false);
         }
-        AddMesh(root, "Trees", trees, Land());
+        var wood = b.Create("Trees", root);
+        for (int i = 0; i < trees.Length; i++)
+            if (trees[i].Vertices.Count > 0) AddMesh(wood, $"Trees {i % Pieces},{i / Pieces}", trees[i], Land());
 
         var houses = new MeshData { Name = "houses" };
         for (int i = 0; i < 9; i++)
@@ -75,6 +92,7 @@ public static class Backdrop
             MeshBuilder.Box(houses, new Vector3(x, y + 4.5f, z), new Vector3(6.4f, 0.7f, 4.6f), Rgba.Hex(0xA03E32), turn);
         }
         AddMesh(root, "Houses", houses, Land());
+        return root;
     }
 
     // The showroom hall stands in this land and is closed on every side: its lamps light what is
