@@ -52,3 +52,33 @@ public class LandMeshSizeTests
         Assert.Equal(3, m.Indices.Count);
     }
 }
+
+/// Meshes a world made ahead hands over for drawing are done: their lists are trimmed to what
+/// they hold, with the same contents.
+public class MeshesAheadSizeTests
+{
+    [Fact]
+    public void MeshesHandedOverForDrawingHoldNoSpareRoom()
+    {
+        var world = new TestWorld(r =>
+        {
+            r.Register("far", _ => { });
+            r.RegisterPrefetch("far", ahead =>
+            {
+                var m = new MeshData();
+                // 33 of everything: a list grown by doubling holds 64.
+                for (int i = 0; i < 33; i++) m.Add(new System.Numerics.Vector3(i, 0, 0), System.Numerics.Vector3.UnitY, default, Rgba.White);
+                for (int i = 0; i < 11; i++) m.Triangle(i, i + 1, i + 2);
+                Assert.True(m.Vertices.Capacity > 33);
+                ahead.Draws(new[] { m });
+                return m;
+            });
+        });
+        world.Engine.Prefetch.Begin("far");
+        var mesh = world.Engine.Prefetch.Take<MeshData>("far")!;
+        Assert.Equal(new[] { 33, 33, 33, 33, 33 }, new[] { mesh.Vertices.Capacity, mesh.Normals.Capacity, mesh.Uvs.Capacity, mesh.Colors.Capacity, mesh.Vertices.Count });
+        Assert.Equal(33, mesh.Indices.Capacity);
+        Assert.Equal(new System.Numerics.Vector3(32, 0, 0), mesh.Vertices[32]);
+        Assert.Equal(new[] { 10, 11, 12 }, mesh.Indices.Skip(30));
+    }
+}

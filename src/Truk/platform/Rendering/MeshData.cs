@@ -18,6 +18,17 @@ public sealed class MeshData
 
     public int TriangleCount => Indices.Count / 3;
 
+    /// Gives back the room the lists grew into beyond what they hold, for a mesh that is done
+    /// (a list grown by doubling is a quarter empty on average).
+    public void TrimExcess()
+    {
+        Vertices.TrimExcess();
+        Normals.TrimExcess();
+        Uvs.TrimExcess();
+        Colors.TrimExcess();
+        Indices.TrimExcess();
+    }
+
     /// Set by a builder when nothing but drawing reads the mesh once it is built: no collider,
     /// no static merge, no game code, and the mesh never changes again. A window may then let go
     /// of the arrays once the mesh is on the graphics card (see <see cref="Released"/>); headless
