@@ -134,6 +134,7 @@ public static class MemoryCensus
         var stack = new Stack<(object Obj, string Owner)>();
         var meshes = new Dictionary<string, (long Used, long Held, long Count)>();
         var colliders = new Dictionary<string, (long Triangles, long Count)>();
+        var big = new List<(Array Array, string Owner, long Bytes)>();
         var textures = new List<(string Name, int Width, int Height, string Owner)>();
         void Push(object? o, string owner)
         {
@@ -178,6 +179,7 @@ public static class MemoryCensus
             {
                 var et = t.GetElementType()!;
                 bytes = 24 + (long)a.Length * SizeOf(et);
+                if (bytes > 4 << 20 && !HoldsReferences(et) || bytes > 4 << 20 && et.IsValueType) big.Add((a, owner, bytes));
                 var e = byField.GetValueOrDefault(owner);
                 byField[owner] = (e.Bytes + bytes, e.Count + 1);
                 if (HoldsReferences(et) && a.Rank == 1)
@@ -209,6 +211,8 @@ public static class MemoryCensus
             byType[t] = (ty.Bytes + bytes, ty.Count + 1);
         }
         var inv = CultureInfo.InvariantCulture;
+        foreach (var (arr, owner, size) in big.OrderByDescending(b => b.Bytes).Take(8))
+            sb.AppendLine(string.Create(inv, $"big array {Mb(size):F1} MB, resident {Mb(ResidentBytes(arr, size)):F1} MB: {arr.GetType().Name} <- {owner}"));
         sb.AppendLine(string.Create(inv, $"reachable: {Mb(byType.Values.Sum(v => v.Bytes)):F1} MB in {byType.Values.Sum(v => v.Count)} objects; arrays by holder:"));
         foreach (var (k, v) in byField.OrderByDescending(p => p.Value.Bytes).Take(40))
             sb.AppendLine(string.Create(inv, $"  {Mb(v.Bytes),8:F2} MB {v.Count,8} {k}"));
@@ -224,6 +228,27 @@ public static class MemoryCensus
         sb.AppendLine("objects by type:");
         foreach (var (k, v) in byType.OrderByDescending(p => p.Value.Bytes).Take(30))
             sb.AppendLine(string.Create(inv, $"  {Mb(v.Bytes),8:F2} MB {v.Count,8} {k.FullName}"));
+    }
+
+    /// How much of an array's memory is in RAM, from /proc/self/pagemap's present bits.
+    static unsafe long ResidentBytes(Array array, long bytes)
+    {
+        const string file = "/proc/self/pagemap";
+        if (!File.Exists(file)) return -1;
+        fixed (byte* data = &System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(array))
+        {
+            long start = (long)data, end = start + bytes;
+            const long page = 4096;
+            using var map = new FileStream(file, FileMode.Open, FileAccess.Read);
+            var entry = new byte[8];
+            long resident = 0;
+            for (long p = start / page; p * page < end; p++)
+            {
+                map.Position = p * 8;
+                if (map.Read(entry, 0, 8) == 8 && (BitConverter.ToUInt64(entry) >> 63) != 0) resident += page;
+            }
+            return resident;
+        }
     }
 
     static void WalkStruct(object? boxed, string owner, Action<object?, string> push, int depth)
