@@ -49,3 +49,25 @@ public class MemoryReleaseTests
         Assert.True(GC.CollectionCount(2) > before);
     }
 }
+
+/// The youngest generation is collected after a small budget of allocation, counted from its
+/// last collection whoever made it.
+public class YoungCollectionTests
+{
+    [Theory]
+    // (collections so far, bytes allocated so far) a frame; 'y' where a collection is due.
+    [InlineData("0:0 0:1000 0:4194303", "...")]
+    [InlineData("0:0 0:4194304 1:4194400 1:8388703 1:8388704", ".y..y")]
+    // One the runtime made itself restarts the count from where it happened.
+    [InlineData("0:0 0:3000000 1:3000100 1:7000000 1:7194404", "....y")]
+    public void AYoungCollectionIsDueAfterTheBudget(string frames, string expected)
+    {
+        var release = new MemoryRelease();
+        var got = string.Concat(frames.Split(' ').Select(f =>
+        {
+            var p = f.Split(':');
+            return release.YoungDue(long.Parse(p[0]), long.Parse(p[1])) ? 'y' : '.';
+        }));
+        Assert.Equal(expected, got);
+    }
+}

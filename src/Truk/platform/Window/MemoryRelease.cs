@@ -16,7 +16,35 @@ public sealed class MemoryRelease
     /// uploads are in it; then a trim every <see cref="TrimEvery"/> frames.
     public const int SettleFrames = 90, TrimEvery = 600;
 
+    /// The youngest generation is collected once this much was allocated since the last
+    /// collection of it. The runtime's own budget here is about 17 MB (it follows the processor's
+    /// cache size), and every page of it stays resident between collections: a driving window
+    /// held 6–7 MB more for it. Young collections of a frame's leftovers take well under a
+    /// millisecond, and at a few kilobytes a frame one comes every few hundred frames.
+    public const long YoungBudget = 4L << 20;
+
     public enum Step { None, Collect, Trim }
+
+    long _youngSeen = -1, _allocatedAt;
+
+    /// Whether to collect the youngest generation now, from the count of its collections so far
+    /// and the bytes allocated by the process so far.
+    public bool YoungDue(long youngCollections, long allocated)
+    {
+        if (youngCollections != _youngSeen)
+        {
+            _youngSeen = youngCollections;
+            _allocatedAt = allocated;
+            return false;
+        }
+        return allocated - _allocatedAt >= YoungBudget;
+    }
+
+    /// Collects the youngest generation when <see cref="YoungDue"/> says so.
+    public void CollectYoung()
+    {
+        if (YoungDue(GC.CollectionCount(0), GC.GetTotalAllocatedBytes())) GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+    }
 
     long _replacedSeen = -1, _due = -1;
 

@@ -172,6 +172,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         Stats.FrameSeconds = Raylib.GetFrameTime();
         FrameLog?.FrameEnded(Engine);
         MemoryRelease.Run(_release.Next(Engine.ScenesReplaced, FramesDrawn, !Engine.Prefetch.MeshesAhead.IsEmpty));
+        _release.CollectYoung();
         MemoryCensus.Frame(this);
     }
 
