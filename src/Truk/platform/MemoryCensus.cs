@@ -161,8 +161,8 @@ public static class MemoryCensus
             if (o is MeshData md)
             {
                 string kind = md.Name.Split(' ')[0];
-                long used = md.Vertices.Count * 12L + md.Normals.Count * 12L + md.Uvs.Count * 8L + md.Colors.Count * 4L + md.Indices.Count * 4L;
-                long held = md.Vertices.Capacity * 12L + md.Normals.Capacity * 12L + md.Uvs.Capacity * 8L + md.Colors.Capacity * 4L + md.Indices.Capacity * 4L;
+                long used = md.Vertices.Count * 12L + md.Normals.Count * 12L + md.Uvs.Count * 8L + md.Colors.Count * 16L + md.Indices.Count * 4L;
+                long held = md.Vertices.Capacity * 12L + md.Normals.Capacity * 12L + md.Uvs.Capacity * 8L + md.Colors.Capacity * 16L + md.Indices.Capacity * 4L;
                 var m = meshes.GetValueOrDefault(kind);
                 meshes[kind] = (m.Used + used, m.Held + held, m.Count + 1);
             }
