@@ -46,7 +46,8 @@ static class GoalsBench
             if (filter == null) Loading(dll);
             if (filter == null) Startup(dll);
         }
-        if (filter == null) Headless();
+        // "headless" as the filter runs only the headless lines (they need no display).
+        if (filter == null || filter == "headless") Headless();
         Console.WriteLine($"goals: {_passed} pass, {_failed} fail, {sw.Elapsed.TotalMinutes:F1} min");
     }
 
@@ -270,7 +271,8 @@ static class GoalsBench
             if (File.Exists(Path.Combine(candidate, "Program.cs"))) source = Path.GetFullPath(candidate);
         }
         if (source == null) return null;
-        var copy = Path.Combine(Path.GetTempPath(), "truk-goals-baseline");
+        // One copy a process: benches run side by side on a shared machine must not delete each other's.
+        var copy = Path.Combine(Path.GetTempPath(), $"truk-goals-baseline-{Environment.ProcessId}");
         if (Directory.Exists(copy)) Directory.Delete(copy, recursive: true);
         Directory.CreateDirectory(copy);
         foreach (var f in Directory.GetFiles(source)) File.Copy(f, Path.Combine(copy, Path.GetFileName(f)));

@@ -11,6 +11,7 @@ using Truk.Platform.Ads;
 //   dotnet run -c Release --project bench/Truk.Bench -- loading   (the loading and start-up goals alone, a few minutes)
 //   dotnet run -c Release --project bench/Truk.Bench -- draws [ROUNDS] [LABEL-FILTER]   (draw calls, single against batched)
 //   dotnet run -c Release --project bench/Truk.Bench -- breakdown [LABEL]   (a driving frame's µs and bytes, system by system)
+//   dotnet run -c Release --project bench/Truk.Bench -- minimap [ROUNDS] [LABEL]   (a minimap refresh's cost while driving, cached ground against drawn whole)
 // The human-like driver's matrix takes a while and is run on its own:
 //   dotnet run -c Release --project bench/Truk.Bench -- driver [PARALLEL] [stages|maps] [STAGE...]
 // and the autopilot over the same courses, with traffic:
@@ -21,6 +22,7 @@ if (what is "driver" or "autopilot") { DriverBench.Run(args); return 0; }
 if (what == "breakdown") { BreakdownBench.Run(args.Length > 1 ? args[1] : null); return 0; }
 if (what == "driver-case") { DriverBench.RunCase(args); return 0; }
 if (what == "draws") { DrawsBench.Run(args); return 0; }
+if (what == "minimap") { MinimapBench.Run(args.Length > 1 && int.TryParse(args[1], out var mapRounds) && mapRounds > 0 ? mapRounds : 2, args.Length > 2 ? args[2] : null); return 0; }
 
 if (what is "headless" or "all")
 {

@@ -23,7 +23,7 @@ public static class Program
         Scenes.Art.MenuPictures.PaintAhead();
         var game = GameSetup.Start;
         // A scene that does not exist is a typo on the command line, not something to wait for.
-        if (options.Scene is { } scene && !game.HasScene(scene) && (options.Headless || scene != Platform.Window.WindowCheck.SceneName))
+        if (options.Scene is { } scene && !game.HasScene(scene) && (options.Headless || (scene != Platform.Window.WindowCheck.SceneName && scene != Platform.Window.MinimapCheck.SceneName)))
         {
             Console.Error.WriteLine($"truk: no scene named \"{ShownText.Token(scene)}\"");
             return 2;

@@ -32,6 +32,8 @@ public sealed class MeshCache : IDisposable
     public int Count => _entries.Count + _releasedList.Count;
     /// Bytes of vertex and index data sent to the card and not freed yet.
     public long UploadedBytes { get; private set; }
+    /// Meshes sent to the card so far (new ones and changed ones).
+    public long Uploads { get; private set; }
 
     /// Called once a frame before drawing.
     public void BeginFrame()
@@ -82,6 +84,7 @@ public sealed class MeshCache : IDisposable
         if (e.Version != mesh.Version)
         {
             Upload(mesh, e);
+            Uploads++;
             if (mesh.DrawOnly && e.Parts.Length > 0)
             {
                 _entries.Remove(mesh);

@@ -125,6 +125,7 @@ public sealed class StaticRegions
             {
                 piece.Moved = true;
                 piece.Region = null;
+                MovedPieces++;
                 world = fresh;
                 return false;
             }
@@ -158,6 +159,13 @@ public sealed class StaticRegions
     /// Whether the renderer was drawn as part of a region in the last frame.
     public bool IsMerged(MeshRenderer r) =>
         r.Static && _pieces.TryGetValue(r, out var p) && p.Region != null && !p.Moved && p.LastSeen >= _frame - 1;
+
+    /// Whether a renderer marked static has not been seen moving (one never offered counts as
+    /// still: it is checked when the main view first meets it).
+    public bool IsFixed(MeshRenderer r) => r.Static && !(_pieces.TryGetValue(r, out var p) && p.Moved);
+
+    /// How many pieces marked static have been found moving so far.
+    public int MovedPieces { get; private set; }
 
     /// The region a renderer was merged into in the last frame, or null.
     public Region? RegionOf(MeshRenderer r) => IsMerged(r) ? _pieces[r].Region : null;
@@ -193,7 +201,9 @@ public sealed class StaticRegions
             if (region.Current.Count == region.MergedCount && region.Signature == region.MergedSignature) continue;
             Merge(region);
         }
-        if (_frame % 120 != 0) return;
+        // Two thirds of the way round from the mesh cache's sweep, so the window's periodic
+        // clean-ups each get a frame of their own.
+        if (_frame % 120 != 80) return;
         foreach (var (key, region) in _regions)
             if (_frame - region.Frame > ForgetAfterFrames) _forgetRegions.Add(key);
         foreach (var key in _forgetRegions) _regions.Remove(key);

@@ -102,6 +102,8 @@ public sealed class WindowHost : IFrameHost, IDisposable
         var profile = PassProfile.Active;
         if (profile != null) ProfileScenes(profile);
         profile?.BeginFrame();
+        var trace = FrameTrace.Active;
+        trace?.BeginFrame();
         if (Raylib.WindowShouldClose())
         {
             CloseRequested = true;
@@ -151,6 +153,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         _audio?.Pump();
         _recorder?.Advance(dt);
         profile?.EndCpu(PassProfile.Pass.Game);
+        trace?.End(FrameTrace.Stage.Game);
 
         if (fresh)
         {
@@ -162,11 +165,17 @@ public sealed class WindowHost : IFrameHost, IDisposable
             return;
         }
         Raylib.BeginDrawing();
+        long meshes = _meshes.Uploads, textures = _textures.Uploads, maps = _minimap.Refreshes, tiles = _minimap.TilesDrawn;
         DrawFrame();
         if (FramesDrawn == 0) StartTimeline.Mark("first frame drawn");
         Raylib.EndDrawing();
         if (FramesDrawn == 0) StartTimeline.Mark("first frame shown");
         profile?.EndCpu(PassProfile.Pass.Swap);
+        if (trace != null)
+        {
+            trace.End(FrameTrace.Stage.Swap);
+            trace.Note((int)(_minimap.Refreshes - maps), (int)(_minimap.TilesDrawn - tiles), (int)(_meshes.Uploads - meshes), (int)(_textures.Uploads - textures));
+        }
         profile?.EndFrame();
         FramesDrawn++;
         Stats.FrameSeconds = Raylib.GetFrameTime();
@@ -220,17 +229,21 @@ public sealed class WindowHost : IFrameHost, IDisposable
         _meshes.UploadAhead(Engine.Prefetch.MeshesAhead, UploadAheadSeconds);
         _textures.BeginFrame();
         _textures.Limit = Math.Clamp(Engine.Render.TextureLimit, 0, 3);
+        _textures.BlendLevels = Engine.Render.BlendMipLevels;
         Stats.Reset();
 
         // Walk again: the frame may have opened scenes, moved objects or shown widgets.
         _contents.Collect(Engine);
         var profile = PassProfile.Active;
         profile?.End(PassProfile.Pass.Collect);
+        var trace = FrameTrace.Active;
+        trace?.End(FrameTrace.Stage.Collect);
         // Map views first: each render texture pass ends by restoring the window's own target.
-        long refreshes = _minimap.Refreshes;
+        long refreshes = _minimap.Refreshes, tilesBefore = _minimap.TilesDrawn;
         _minimap.Render(_contents, Engine, _world, Raylib.GetTime());
-        if (_minimap.Refreshes != refreshes) profile?.End(PassProfile.Pass.Minimap, _minimap.Stats.DrawCalls, _minimap.Stats.Triangles);
+        if (_minimap.Refreshes != refreshes || _minimap.TilesDrawn != tilesBefore) profile?.End(PassProfile.Pass.Minimap, _minimap.Stats.DrawCalls, _minimap.Stats.Triangles);
         else profile?.End(PassProfile.Pass.Minimap);
+        trace?.End(FrameTrace.Stage.Map);
         var camera = _contents.MainCamera;
         if (camera != null) _view.Draw(_contents, camera, w, h, Engine, Stats, Engine.Time.UnscaledDelta);
         else
@@ -238,6 +251,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
             var clear = _contents.FirstScene?.Lighting.Clear ?? Rgba.Black;
             Raylib.ClearBackground(ColorMath.ToColor(clear with { A = 1f }));
         }
+        trace?.End(FrameTrace.Stage.View);
         WidgetPainter.DrawAll(_contents.Widgets, _canvas, _minimap);
         // Only a keyboard or gamepad player sees the ring; the walk it needs is skipped otherwise.
         if (Engine.Input.LastDevice is InputDevice.Keyboard or InputDevice.Gamepad) Engine.Focus.Refresh();
@@ -248,6 +262,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         var ad = ShowingAdvert();
         if (ad != null) _advert.Draw(ad, _canvas, Raylib.GetTime(), _pointerState.X, _pointerState.Y);
         profile?.End(PassProfile.Pass.Widgets);
+        trace?.End(FrameTrace.Stage.Ui);
     }
 
     /// Saves the last frame as a PNG at exactly this path. The frame is drawn again from the
@@ -303,6 +318,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         if (_disposed) return;
         _disposed = true;
         if (_profiledScene != null) PassProfile.Active?.Write(_profiledScene.Name);
+        FrameTrace.Active?.Flush();
         _audio?.Dispose();
         _rawButtons.Dispose();
         _minimap.Dispose();

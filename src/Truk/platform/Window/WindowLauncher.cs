@@ -30,13 +30,16 @@ public static class WindowLauncher
             engine.Notice = notice;
             engine.Log.EchoToStderr = options.Verbose;
             WindowCheck.Register(engine.Registry);
+            MinimapCheck.Register(engine.Registry);
             bool check = !script && options.Scene == WindowCheck.SceneName;
+            bool mapCheck = !script && options.Scene == MinimapCheck.SceneName;
             using var recorder = options.AudioOutPath == null ? null : new WavRecorder(engine.Audio, options.AudioOutPath);
-            using var host = new WindowHost(engine, fixedStep: script || check, advertPictures: game.AdvertPictures, recorder: recorder) { FrameLog = frameLog };
+            using var host = new WindowHost(engine, fixedStep: script || check || mapCheck, advertPictures: game.AdvertPictures, recorder: recorder) { FrameLog = frameLog };
             StartTimeline.Mark("window host ready");
             if (script)
                 return Automation.ScriptRunner.RunFile(host, options.ScriptPath!, options.Scene, options.ShotsDir, Console.Error);
             if (check) return WindowCheck.Run(host, options.ShotsDir, Console.Out);
+            if (mapCheck) return MinimapCheck.Run(host, options.ShotsDir, Console.Out);
             return CrashReport.Guard(() =>
             {
                 engine.OpenSceneNow(options.Scene ?? game.FirstScene, alone: true);
