@@ -17,14 +17,14 @@ public sealed class MeshCache : IDisposable
         public Vector3 Centre;
         public float Radius;
         public long LastSeenFrame;
+        internal MeshCache? Owner;
     }
 
     const long EvictAfterFrames = 600;
     readonly Dictionary<MeshData, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     // Draw-only meshes whose arrays were let go after upload: they could not be sent again, so
-    // their card copy lives exactly as long as the mesh does (a closed scene's go when the
-    // collector takes its meshes), instead of being evicted when unseen for a while.
-    readonly System.Runtime.CompilerServices.ConditionalWeakTable<MeshData, Entry> _released = new();
+    // their card copy (which the mesh holds) lives exactly as long as the mesh does (a closed
+    // scene's go when the collector takes its meshes), instead of being evicted when unseen.
     readonly List<(WeakReference<MeshData> Mesh, Entry Entry)> _releasedList = new();
     readonly List<MeshData> _evict = new();
     long _frame;
@@ -44,8 +44,10 @@ public sealed class MeshCache : IDisposable
             if (_frame - e.LastSeenFrame > EvictAfterFrames) _evict.Add(mesh);
         foreach (var mesh in _evict)
         {
-            Unload(_entries[mesh]);
+            var e = _entries[mesh];
+            Unload(e);
             _entries.Remove(mesh);
+            if (mesh.GpuCopy == e) mesh.GpuCopy = null;
         }
         _evict.Clear();
         for (int i = _releasedList.Count - 1; i >= 0; i--)
@@ -65,30 +67,56 @@ public sealed class MeshCache : IDisposable
         while (System.Diagnostics.Stopwatch.GetTimestamp() < until && queue.TryDequeue(out var mesh)) Get(mesh);
     }
 
-    /// The uploaded mesh (uploading or refreshing it as needed), or null when it has no triangles.
+    long _uploadsUntil;
+
+    /// From now on until <see cref="UnlimitUploads"/>, a mesh that needs sending once this much
+    /// time has passed is not sent: <see cref="Get"/> answers null for it (it is not drawn) and
+    /// <see cref="UploadsDeferred"/> is set. For frames that are drawn but never shown.
+    public void LimitUploads(double seconds)
+    {
+        _uploadsUntil = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(seconds * System.Diagnostics.Stopwatch.Frequency);
+        UploadsDeferred = false;
+    }
+
+    public void UnlimitUploads() => _uploadsUntil = 0;
+
+    /// Whether a mesh was held back since the last <see cref="LimitUploads"/>.
+    public bool UploadsDeferred { get; private set; }
+
+    /// The uploaded mesh (uploading or refreshing it as needed), or null when it has no triangles
+    /// or its upload is held back.
     public Entry? Get(MeshData mesh)
     {
         if (mesh.Released)
         {
-            // Let go of by this cache after its upload (another window's cache never saw it).
-            if (!_released.TryGetValue(mesh, out var kept)) return null;
+            // Let go of by this cache after its upload: the card's copy, held by the mesh, is all
+            // there is (another window's cache never saw it).
+            if (mesh.GpuCopy is not Entry kept || kept.Owner != this) return null;
             kept.LastSeenFrame = _frame;
             return kept.Parts.Length > 0 ? kept : null;
         }
-        if (!_entries.TryGetValue(mesh, out var e))
+        if (mesh.GpuCopy is not Entry e || e.Owner != this)
         {
-            e = new Entry { Version = mesh.Version - 1 };
-            _entries[mesh] = e;
+            if (!_entries.TryGetValue(mesh, out e))
+            {
+                e = new Entry { Version = mesh.Version - 1, Owner = this };
+                _entries[mesh] = e;
+            }
+            mesh.GpuCopy = e;
         }
         e.LastSeenFrame = _frame;
         if (e.Version != mesh.Version)
         {
+            if (_uploadsUntil != 0 && System.Diagnostics.Stopwatch.GetTimestamp() >= _uploadsUntil)
+            {
+                UploadsDeferred = true;
+                return null;
+            }
             Upload(mesh, e);
             Uploads++;
             if (mesh.DrawOnly && e.Parts.Length > 0)
             {
                 _entries.Remove(mesh);
-                _released.Add(mesh, e);
                 _releasedList.Add((new WeakReference<MeshData>(mesh), e));
                 mesh.Release();
             }
@@ -166,9 +194,17 @@ public sealed class MeshCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var e in _entries.Values) Unload(e);
+        foreach (var (mesh, e) in _entries)
+        {
+            Unload(e);
+            if (mesh.GpuCopy == e) mesh.GpuCopy = null;
+        }
         _entries.Clear();
-        foreach (var (_, e) in _releasedList) Unload(e);
+        foreach (var (weak, e) in _releasedList)
+        {
+            Unload(e);
+            if (weak.TryGetTarget(out var mesh) && mesh.GpuCopy == e) mesh.GpuCopy = null;
+        }
         _releasedList.Clear();
     }
 }
