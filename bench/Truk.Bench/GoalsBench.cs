@@ -86,7 +86,9 @@ static class GoalsBench
             var ratios = new List<double>();
             var fpsList = new List<double>();
             double worstSpread = 0, peakMb = 0;
-            for (int r = 0; r < rounds; r++)
+            // A round whose two runs barely differ (the short one slowed by a burst of load, say)
+            // would claim thousands of frames a second; it is run again, at most twice.
+            for (int r = 0, retries = 0; r < rounds; r++)
             {
                 double b1 = Reference(baseline);
                 var shortRun = Game(dll, dir.FullName, s, 60, null, false);
@@ -98,6 +100,14 @@ static class GoalsBench
                     return;
                 }
                 double fps = 600 / Math.Max(1e-3, longRun.Value.Seconds - shortRun.Value.Seconds);
+                double logged = LoggedFps(Path.Combine(dir.FullName, "frames.txt"));
+                if (logged > 0 && fps > 2 * logged && retries < 2)
+                {
+                    Console.WriteLine(Inv($"  ({s.Label}: runs differ by {fps:F0} frames/s where the frame log says {logged:F0}; measured again)"));
+                    retries++;
+                    r--;
+                    continue;
+                }
                 fpsList.Add(fps);
                 ratios.Add(fps / ((b1 + b2) / 2));
                 peakMb = Math.Max(peakMb, longRun.Value.PeakMb);
@@ -115,6 +125,16 @@ static class GoalsBench
 
     /// The 99th-percentile frame time over the median, from the frames of the last scenes logged
     /// (the driving ones), leaving out the first 60 of them.
+    /// The frame rate the long run's own frame log gives for its last 600 frames: a check on
+    /// the whole-process figure, not a replacement for it.
+    static double LoggedFps(string log)
+    {
+        if (!File.Exists(log)) return 0;
+        var ms = File.ReadAllLines(log).Select(Parse).Select(l => l.Ms).TakeLast(600).ToList();
+        double total = ms.Sum();
+        return ms.Count < 20 || total <= 0 ? 0 : ms.Count * 1000 / total;
+    }
+
     static double Spread(string log)
     {
         var lines = File.ReadAllLines(log).Select(Parse).ToList();
