@@ -46,7 +46,8 @@ static class GoalsBench
             if (filter == null) Loading(dll);
             if (filter == null) Startup(dll);
         }
-        if (filter == null) Headless();
+        // "headless" as the filter runs only the headless lines (they need no display).
+        if (filter == null || filter == "headless") Headless();
         Console.WriteLine($"goals: {_passed} pass, {_failed} fail, {sw.Elapsed.TotalMinutes:F1} min");
     }
 

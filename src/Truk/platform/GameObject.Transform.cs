@@ -7,15 +7,39 @@ public sealed partial class GameObject
 {
     Vector3 _localPosition;
     Quaternion _localRotation = Quaternion.Identity;
+    Vector3 _localScale = Vector3.One;
 
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Touched(); } }
+    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Touched(); } }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Touched(); } }
+
+    // One clock for every pose change of every object: an object's stamp is the tick of its last
+    // change (or move to another parent), so a world pose worked out at tick T still holds while
+    // nothing up the object's chain has a later stamp. Interlocked: engines of parallel tests
+    // share it, and a tick lost to a race could make a change look older than a cached pose.
+    static long s_poseClock;
+    long _poseStamp;
+
+    internal static long PoseClock => Interlocked.Read(ref s_poseClock);
+
+    void Touched() => _poseStamp = Interlocked.Increment(ref s_poseClock);
+
+    /// Whether neither this object nor any above it has moved since <paramref name="tick"/>.
+    internal bool PoseUnchangedSince(long tick)
+    {
+        for (var o = this; o != null; o = o._parent)
+            if (o._poseStamp > tick) return false;
+        return true;
+    }
 
     public Vector3 Position
     {
         get => _parent == null ? _localPosition : _parent.TransformPoint(_localPosition);
-        set => _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+        set
+        {
+            _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+            Touched();
+        }
     }
 
     public Quaternion Rotation

@@ -141,6 +141,7 @@ public sealed partial class GameObject
         if (_parent != null) _parent._children.Remove(this);
         else Scene.Roots.Remove(this);
         _parent = parent;
+        Touched();
         if (parent != null)
         {
             parent._children.Add(this);

@@ -15,9 +15,12 @@ public sealed partial class PhysicsWorld
     readonly Engine _engine;
     readonly List<BoxCollider> _triggers = new();
     readonly List<PhysicsBody> _bodies = new();
-    readonly HashSet<(BoxCollider, PhysicsBody)> _inside = new();
-    readonly List<(BoxCollider, PhysicsBody)> _entered = new();
-    readonly List<(BoxCollider, PhysicsBody)> _stale = new();
+    // Sized for the truck and the traffic near it standing in several volumes at once: grown
+    // in the middle of a drive, the first time more pairs were inside than ever before, they fed
+    // the collector.
+    readonly HashSet<(BoxCollider, PhysicsBody)> _inside = new(64);
+    readonly List<(BoxCollider, PhysicsBody)> _entered = new(64);
+    readonly List<(BoxCollider, PhysicsBody)> _stale = new(64);
     readonly DynamicTree.RayCastFilterPre _rayFilter;
     RigidBody? _ignoredInRay;
 
@@ -30,6 +33,7 @@ public sealed partial class PhysicsWorld
         World = new World { SubstepCount = 2, SolverIterations = (8, 4), SolveMode = SolveMode.Deterministic };
         World.Gravity = new JVector(0, -9.81f, 0);
         World.PreSubStep += OnPreSubStep;
+        World.BroadPhaseFilter = new MovingPairsOnly(World.BroadPhaseFilter);
         _rayFilter = proxy => !(proxy is RigidBodyShape s && (s.RigidBody == _ignoredInRay || s.RigidBody.Tag is TriggerTag));
     }
 
@@ -95,7 +99,7 @@ public sealed partial class PhysicsWorld
 
     // Traffic switches its cars' bodies on and off as they pass the truck: the lists these
     // need are kept, where a filter delegate and fresh lists each time fed the collector.
-    readonly List<(BoxCollider, PhysicsBody)> _forget = new();
+    readonly List<(BoxCollider, PhysicsBody)> _forget = new(64);
     readonly List<BoxCollider> _registerBoxes = new();
     readonly List<RigidBodyShape> _registerShapes = new();
 
@@ -140,6 +144,11 @@ public sealed partial class PhysicsWorld
     {
         Reclaim();
         if (body.Body != null) return;
+        if (body.Parked != null)
+        {
+            Unpark(body);
+            return;
+        }
         var shapes = _registerBoxes;
         shapes.Clear();
         body.Owner.GetComponentsInChildren(shapes);
@@ -182,7 +191,11 @@ public sealed partial class PhysicsWorld
     internal void Unregister(PhysicsBody body)
     {
         Reclaim();
-        if (body.Body != null) World.Remove(body.Body);
+        if (body.Body != null)
+        {
+            if (body.ParkWhenDisabled && !body.Destroyed) Park(body);
+            else World.Remove(body.Body);
+        }
         body.Body = null;
         _bodies.Remove(body);
         ForgetInside(null, body);
@@ -190,6 +203,8 @@ public sealed partial class PhysicsWorld
 
     internal void RemoveFor(GameObject obj)
     {
+        for (int i = _parked.Count - 1; i >= 0; i--)
+            if (_parked[i].Owner == obj) Discard(_parked[i]);
         // Components were disabled before this; anything left belongs to no live object.
         _triggers.RemoveAll(t => t.Owner == obj);
         _bodies.RemoveAll(b => b.Owner == obj);
@@ -210,8 +225,12 @@ public sealed partial class PhysicsWorld
         body.PreviousRotation = body.CurrentRotation = body.Owner.Rotation;
     }
 
+    /// World steps taken so far: what a cache kept for one step checks.
+    public long StepCount { get; private set; }
+
     internal void Step(float dt, FrameProfile? prof = null)
     {
+        StepCount++;
         var section = prof?.Begin() ?? default;
         _prof = prof;
         if (_bodies.Count > 0)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Truk.Platform.Window;
@@ -16,6 +17,7 @@ public sealed class SceneTarget : IDisposable
     readonly int _lightTexel, _fullTexel;
     RenderTexture2D _texture;
     int _width, _height;
+    bool _blitFailed;
 
     public SceneTarget(string shaderFolder)
     {
@@ -46,9 +48,14 @@ public sealed class SceneTarget : IDisposable
 
     /// Ends the picture and draws it over the whole window, smoothed or not; the full level
     /// looks at both sides of every edge and costs one lookup a pixel more.
-    public void Present(int windowWidth, int windowHeight, bool smooth, bool full = true)
+    /// <paramref name="blit"/>: an unsmoothed picture may be stretched by the GL's own
+    /// framebuffer copy (not into a multisampled window: the GL refuses that).
+    public void Present(int windowWidth, int windowHeight, bool smooth, bool full = true, bool blit = true)
     {
         Raylib.EndTextureMode();
+        // The framebuffer copy stretches with a filter but no shader: the software rasteriser's
+        // textured quad cost about a third more for the same picture.
+        if (!smooth && blit && !_blitFailed && Blit(windowWidth, windowHeight)) return;
         if (smooth)
         {
             var shader = full ? _full : _light;
@@ -59,6 +66,36 @@ public sealed class SceneTarget : IDisposable
         Raylib.DrawTexturePro(_texture.Texture, new Rectangle(0, 0, _width, -_height), new Rectangle(0, 0, windowWidth, windowHeight),
             Vector2.Zero, 0f, Color.White);
         if (smooth) Raylib.EndShaderMode();
+    }
+
+    bool Blit(int windowWidth, int windowHeight)
+    {
+        try
+        {
+            // Both framebuffers are stored bottom-up, so the copy keeps the picture's way up.
+            Gl.BindFramebuffer(GlReadFramebuffer, _texture.Id);
+            Gl.BindFramebuffer(GlDrawFramebuffer, 0);
+            Gl.BlitFramebuffer(0, 0, _width, _height, 0, 0, windowWidth, windowHeight, GlColorBufferBit, GlLinear);
+            Gl.BindFramebuffer(GlFramebuffer, 0);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _blitFailed = true;
+            return false;
+        }
+    }
+
+    const uint GlFramebuffer = 0x8D40, GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlColorBufferBit = 0x4000, GlLinear = 0x2601;
+
+    static class Gl
+    {
+        [DllImport("libGL.so.1", EntryPoint = "glBindFramebuffer")]
+        public static extern void BindFramebuffer(uint target, uint framebuffer);
+
+        [DllImport("libGL.so.1", EntryPoint = "glBlitFramebuffer")]
+        public static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1,
+            uint mask, uint filter);
     }
 
     public void Dispose()

@@ -223,6 +223,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         _meshes.UploadAhead(Engine.Prefetch.MeshesAhead, UploadAheadSeconds);
         _textures.BeginFrame();
         _textures.Limit = Math.Clamp(Engine.Render.TextureLimit, 0, 3);
+        _textures.BlendLevels = Engine.Render.BlendMipLevels;
         Stats.Reset();
 
         // Walk again: the frame may have opened scenes, moved objects or shown widgets.

@@ -46,7 +46,7 @@ public sealed class WorldView : IDisposable
         _shadows.Bind(shadows);
         _shader.SetShadow(shadows, _shadows.LightViewProjection, _shadows.TexelWorld, ShadowPass.Size);
         var profile = PassProfile.Active;
-        profile?.End(PassProfile.Pass.Shadows);
+        profile?.End(PassProfile.Pass.Shadows, _shadows.DrawCalls, _shadows.Triangles);
 
         var (w, h) = RenderScale.Fit(width, height, render.Width, render.Height, render.ViewScale);
         bool smooth = render.Msaa > 0 && !(_windowMultisampled && w == width && h == height);
@@ -57,7 +57,7 @@ public sealed class WorldView : IDisposable
         if (offscreen) _target.Begin(w, h);
         _world.Draw(contents, camera, w, h, engine, stats);
         // Two samples (the middle quality) get the lighter smoothing, four the full one.
-        if (offscreen) _target.Present(width, height, smooth, full: render.Msaa >= 4);
+        if (offscreen) _target.Present(width, height, smooth, full: render.Msaa >= 4, blit: !_windowMultisampled);
         _shader.SetShadow(false);
         profile?.End(PassProfile.Pass.Present);
 
