@@ -9,9 +9,61 @@ public sealed partial class GameObject
     Quaternion _localRotation = Quaternion.Identity;
     Vector3 _localScale = Vector3.One;
 
-    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Touched(); } }
-    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Touched(); } }
-    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Touched(); } }
+    // The world matrix as last worked out, until this object or one above it moves: most of the
+    // world never moves, and working its matrix out again walked the parents several times over
+    // for every drawn object every frame. A change forgets the matrices of the whole subtree at
+    // once (what moves every frame, the trucks, carries a few dozen objects), so reading one
+    // is a look at the object's own field.
+    bool _worldKnown;
+    Matrix4x4 _world;
+
+    void Changed()
+    {
+        Touched();
+        ForgetWorld();
+    }
+
+    void ForgetWorld()
+    {
+        _worldKnown = false;
+        var children = _children;
+        for (int i = 0; i < children.Count; i++) children[i].ForgetWorld();
+    }
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            // Scripts that put an object where it already is each frame keep its kept matrices.
+            if (_localPosition == value) return;
+            _localPosition = value;
+            Changed();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (_localRotation == q) return;
+            _localRotation = q;
+            Changed();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            if (_localScale == value) return;
+            _localScale = value;
+            Changed();
+        }
+    }
 
     // One clock for every pose change of every object: an object's stamp is the tick of its last
     // change (or move to another parent), so a world pose worked out at tick T still holds while
@@ -35,11 +87,7 @@ public sealed partial class GameObject
     public Vector3 Position
     {
         get => _parent == null ? _localPosition : _parent.TransformPoint(_localPosition);
-        set
-        {
-            _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
-            Touched();
-        }
+        set => LocalPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
@@ -94,6 +142,14 @@ public sealed partial class GameObject
     }
 
     /// World matrix in System.Numerics (row-vector) layout.
-    public Matrix4x4 WorldMatrix =>
-        Matrix4x4.CreateScale(LossyScale) * Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Position);
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            if (_worldKnown) return _world;
+            _world = Matrix4x4.CreateScale(LossyScale) * Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Position);
+            _worldKnown = true;
+            return _world;
+        }
+    }
 }

@@ -109,4 +109,28 @@ public class ParkedBodyTests
         // The ground goes with its scene too; destroyed alone, only the car's body is gone.
         Assert.Equal(byClosingTheScene ? parked - 2 : parked - 1, physics.World.RigidBodies.Count);
     }
+
+    // Made ahead on an object that is switched off from the start: its component never wakes,
+    // so it never hears of its own destruction, and the world must still let the body go.
+    [Fact]
+    public void ABodyParkedOnAnObjectThatNeverWokeGoesWithIt()
+    {
+        GameObject? car = null;
+        var w = new TestWorld(reg => reg.Register("A", b =>
+        {
+            car = b.Create("car");
+            car.SetActive(false);
+            car.AddComponent<BoxCollider>(c => c.Size = new Vector3(1.6f, 1, 4));
+            car.AddComponent<PhysicsBody>(p => { p.ParkWhenDisabled = true; p.Kinematic = true; }).PrepareParked();
+        }));
+        w.Engine.OpenSceneNow("A", alone: true);
+        w.Step();
+        var physics = w.Engine.Physics;
+        Assert.Equal(1, physics.ParkedCount);
+        int bodies = physics.World.RigidBodies.Count;
+        w.Engine.Destroy(car!);
+        w.Step(2);
+        Assert.Equal(0, physics.ParkedCount);
+        Assert.Equal(bodies - 1, physics.World.RigidBodies.Count);
+    }
 }

@@ -35,9 +35,19 @@ public sealed partial class PhysicsWorld
         World.PreSubStep += OnPreSubStep;
         World.BroadPhaseFilter = new MovingPairsOnly(World.BroadPhaseFilter);
         _rayFilter = proxy => !(proxy is RigidBodyShape s && (s.RigidBody == _ignoredInRay || s.RigidBody.Tag is TriggerTag));
+        // Two static bodies never touch, yet every triangle of a new ground overlapping another
+        // static's (the road's on the land's, tile seams) was stored as a broad-phase pair:
+        // 120,000 on a big stage, each gone through every step until the tree pruned them,
+        // 35-100 ms a step for the first seconds. The tree asks this when a shape enters it,
+        // so a static body is made static before its shapes are added.
+        World.DynamicTree.Filter = (a, b) => World.DefaultDynamicTreeFilter(a, b) && !BothStatic(a, b);
     }
 
     public World World { get; }
+
+    static bool BothStatic(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        a is RigidBodyShape sa && b is RigidBodyShape sb
+        && sa.RigidBody.MotionType == MotionType.Static && sb.RigidBody.MotionType == MotionType.Static;
     /// Runs once per substep before it is solved, with the substep's length (the vehicle
     /// applies its wheel forces here).
     public event Action<float>? BeforeSubstep;
@@ -76,8 +86,11 @@ public sealed partial class PhysicsWorld
         var rb = World.CreateRigidBody();
         rb.Position = Conv.ToJitter(wb.Center);
         rb.Orientation = Conv.ToJitter(wb.Rotation);
-        rb.AddShape(new BoxShape(wb.Half.X * 2, wb.Half.Y * 2, wb.Half.Z * 2), MassInertiaUpdateMode.Preserve);
+        // Static before its shape enters the tree, so no pair with another static is ever stored.
         rb.MotionType = MotionType.Static;
+        var shape = new BoxShape(wb.Half.X * 2, wb.Half.Y * 2, wb.Half.Z * 2);
+        rb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        World.DynamicTree.DeactivateProxy(shape);
         rb.Friction = box.Friction;
         rb.Tag = box;
         box.StaticBody = rb;
@@ -117,7 +130,12 @@ public sealed partial class PhysicsWorld
     {
         Reclaim();
         if (mc.StaticBody != null || mc.Mesh == null || mc.Mesh.TriangleCount == 0) return;
-        var rb = TakePrebuilt(mc) ?? StaticMesh(TriangleShapes(mc.Mesh, mc.Owner.WorldMatrix), mc.Friction);
+        var rb = TakePrebuilt(mc);
+        if (rb == null)
+        {
+            rb = StaticMesh(TriangleShapes(mc.Mesh, mc.Owner.WorldMatrix), mc.Friction);
+            TrianglesMadeHere += mc.Mesh.TriangleCount;
+        }
         rb.Tag = mc;
         mc.StaticBody = rb;
     }
@@ -203,8 +221,13 @@ public sealed partial class PhysicsWorld
 
     internal void RemoveFor(GameObject obj)
     {
-        for (int i = _parked.Count - 1; i >= 0; i--)
-            if (_parked[i].Owner == obj) Discard(_parked[i]);
+        // A parked body whose component never woke has had no OnDestroy to take it away.
+        if (_parked.Count > 0)
+        {
+            var comps = obj.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is PhysicsBody { Parked: not null } parked) Discard(parked);
+        }
         // Components were disabled before this; anything left belongs to no live object.
         _triggers.RemoveAll(t => t.Owner == obj);
         _bodies.RemoveAll(b => b.Owner == obj);

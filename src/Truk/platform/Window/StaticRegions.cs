@@ -191,6 +191,8 @@ public sealed class StaticRegions
         return (centre, (max - min).Length() * 0.5f * scale);
     }
 
+    readonly List<Region> _changed = new();
+
     /// Merges the regions whose pieces changed, and forgets what has not been seen for a while.
     public void EndFrame()
     {
@@ -199,8 +201,13 @@ public sealed class StaticRegions
             var region = _active[i];
             region.Cull = region.FrameCull;
             if (region.Current.Count == region.MergedCount && region.Signature == region.MergedSignature) continue;
-            Merge(region);
+            _changed.Add(region);
         }
+        // A world's first view merges every region at once (170 ms of a town's first frame on one
+        // core); each region only reads its pieces and fills its own mesh, so they share the cores.
+        if (_changed.Count == 1) Merge(_changed[0]);
+        else if (_changed.Count > 1) Parallel.For(0, _changed.Count, i => Merge(_changed[i]));
+        _changed.Clear();
         // Two thirds of the way round from the mesh cache's sweep, so the window's periodic
         // clean-ups each get a frame of their own.
         if (_frame % 120 != 80) return;
