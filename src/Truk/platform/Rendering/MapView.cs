@@ -81,10 +81,13 @@ public sealed class MapView : Component
     public Matrix4x4 Projection => Matrix4x4.CreateOrthographic(Span, Span, 0.5f, Depth) * Matrix4x4.CreateScale(-1f, 1f, 1f);
 
     /// A world point in texture pixels (0..Resolution, y down); points beyond the map fall outside.
-    public Vector2 WorldToMap(Vector3 world)
+    public Vector2 WorldToMap(Vector3 world) => ToMap(View * Projection, Resolution, world);
+
+    /// As <see cref="WorldToMap"/> with the view's matrices made once for many points.
+    public static Vector2 ToMap(in Matrix4x4 viewProjection, float resolution, Vector3 world)
     {
-        var clip = Vector4.Transform(new Vector4(world, 1f), View * Projection);
-        return new Vector2((clip.X * 0.5f + 0.5f) * Resolution, (0.5f - clip.Y * 0.5f) * Resolution);
+        var clip = Vector4.Transform(new Vector4(world, 1f), viewProjection);
+        return new Vector2((clip.X * 0.5f + 0.5f) * resolution, (0.5f - clip.Y * 0.5f) * resolution);
     }
 
     /// The object's heading as a unit direction on the map (y down).

@@ -25,28 +25,39 @@ public static class MinimapMarks
 
     /// Points closer than a couple of pixels to the last one drawn are skipped, and stretches
     /// wholly off the map are not drawn, so a long route costs a few hundred segments at most.
+    /// The view's matrices are made once for the whole line, not once a point.
     static void DrawLine(MapView view, IReadOnlyList<Vector3> line, float width, Color color)
     {
         float size = view.Resolution, pad = width + 2f;
-        var last = view.WorldToMap(line[0]);
+        var viewProjection = view.View * view.Projection;
+        var last = MapView.ToMap(viewProjection, size, line[0]);
         bool lastDrawn = false;
+        var lastDir = Vector2.Zero;
         for (int i = 1; i < line.Count; i++)
         {
-            var p = view.WorldToMap(line[i]);
+            var p = MapView.ToMap(viewProjection, size, line[i]);
             if (i < line.Count - 1 && Vector2.DistanceSquared(p, last) < 4f) continue;
             bool offMap = (p.X < -pad && last.X < -pad) || (p.X > size + pad && last.X > size + pad) ||
                           (p.Y < -pad && last.Y < -pad) || (p.Y > size + pad && last.Y > size + pad);
             if (!offMap)
             {
                 Raylib.DrawLineEx(last, p, width, color);
-                // Round joints: without them the bends show notches.
-                if (!lastDrawn) Joint(last, width * 0.5f, color);
-                Joint(p, width * 0.5f, color);
+                var dir = Vector2.Normalize(p - last);
+                // Round caps at a stretch's ends, and round joints where it bends: without them
+                // the bends show notches. Below about 12° the notch is a quarter of a pixel,
+                // and a road's gentle curves are most of a route's joints.
+                if (!lastDrawn || Vector2.Dot(dir, lastDir) < BendCos) Joint(last, width * 0.5f, color);
+                lastDir = dir;
             }
+            else if (lastDrawn) Joint(last, width * 0.5f, color);
             lastDrawn = !offMap;
             last = p;
         }
+        if (lastDrawn) Joint(last, width * 0.5f, color);
     }
+
+    // cos 12°
+    const float BendCos = 0.978f;
 
     /// A joint a few pixels across: an octagon looks as round as raylib's 36-sided circle at
     /// this size, and a route has hundreds of joints on the map.

@@ -34,7 +34,7 @@ sealed class MinimapTiles : IDisposable
     /// A view that moves or turns has tiles made ahead all round, this far beyond its reach (in
     /// tiles), and kept until a little beyond that, so a truck at speed never waits for one. A
     /// view that stands still (a big map) only needs the tiles under its own square.
-    const float AheadTiles = 0.6f, KeepTiles = 1.6f;
+    const float AheadTiles = 0.6f, KeepTiles = 1.0f;
 
     readonly Dictionary<(int, int), Tile> _tiles = new();
     // Tiles left behind, kept with their textures for the next ones wanted.
