@@ -26,6 +26,8 @@ public sealed class PreparedMap
     public required MeshData RoadSolid { get; init; }
     /// The materials and their painted textures.
     public required RouteArt Art { get; init; }
+    /// The grass by the roads when it was worked out ahead with the rest; null plants it when the scene builds.
+    public PlantedGrass? Grass { get; set; }
 }
 
 /// Builds a free-driving map's world from a <see cref="MapPlan"/>: the road network on one
@@ -168,8 +170,7 @@ public static class MapBuilder
         var roads = new List<MapRoad>();
         foreach (var r in net.Roads)
         {
-            var pts = r.Line.Points;
-            roads.Add(new MapRoad(r.Name, r.Line.Closed ? pts[..^1] : (Vector3[])pts.Clone(), r.Line.Closed, land.RoadWidth));
+            roads.Add(new MapRoad(r.Name, DrivenPoints(r.Line), r.Line.Closed, land.RoadWidth));
         }
         return new BuiltMap
         {
@@ -177,6 +178,13 @@ public static class MapBuilder
             Junctions = net.Joins.Select(j => new MapJunction(j.At, j.Road.Name, j.Branch.Name, j.BranchStart)).ToList(),
             Hazards = hazards, RoadSolid = roadSolid,
         };
+    }
+
+    /// A road's centre line as the map hands it out: a loop without its closing point repeated.
+    public static Vector3[] DrivenPoints(RouteLine line)
+    {
+        var pts = line.Points;
+        return line.Closed ? pts[..^1] : (Vector3[])pts.Clone();
     }
 
     /// Every road's surface with its shoulders, then every junction apron, as one collider.

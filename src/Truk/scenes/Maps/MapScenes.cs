@@ -26,6 +26,8 @@ public static class MapScenes
             // The roads' collider is made right after the land's when the scene builds.
             ahead.StaticMesh(prepared.RoadSolid, System.Numerics.Matrix4x4.Identity, MeshCollider.DefaultFriction);
             ahead.Draws(prepared.Props.Meshes);
+            prepared.Grass = SceneryRig.PlantGrass(prepared);
+            ahead.Draws(prepared.Grass.Pieces);
             return prepared;
         });
     }
@@ -35,7 +37,7 @@ public static class MapScenes
         var plan = prepared.Plan;
         var map = MapBuilder.Build(b, prepared);
         MapJobs.Place(map, gateDestination);
-        SceneryRig.ForMap(b, plan, map);
+        SceneryRig.ForMap(b, plan, map, prepared.Grass);
         LivingRoads.ForMap(b, plan, map);
     }
 }

@@ -43,6 +43,8 @@ public sealed class PreparedRoute
     public required MeshData RoadSolid { get; init; }
     /// The materials and their painted textures.
     public required RouteArt Art { get; init; }
+    /// The grass by the road when it was worked out ahead with the rest; null plants it when the scene builds.
+    public PlantedGrass? Grass { get; set; }
 }
 
 /// Builds a whole stage world from a <see cref="RoutePlan"/>: terrain tiles with their levels of

@@ -26,7 +26,7 @@ public static class StageMaps
         var prepared = b.Engine.Prefetch.Take<PreparedRoute>(b.Scene.Name) ?? RouteBuilder.Prepare(Plan(stage));
         var plan = prepared.Plan;
         var route = RouteBuilder.Build(b, prepared);
-        SceneryRig.ForRoute(b, plan, route);
+        SceneryRig.ForRoute(b, plan, route, prepared.Grass);
         LivingRoads.ForRoute(b, plan, route);
     };
 
@@ -43,6 +43,8 @@ public static class StageMaps
                 // The road's collider is made right after the land's when the scene builds.
                 ahead.StaticMesh(prepared.RoadSolid, System.Numerics.Matrix4x4.Identity, MeshCollider.DefaultFriction);
                 ahead.Draws(prepared.Props.Meshes);
+                prepared.Grass = SceneryRig.PlantGrass(prepared);
+                ahead.Draws(prepared.Grass.Pieces);
                 return prepared;
             });
         }
