@@ -125,7 +125,7 @@ public static class MapBuilder
         var (sites, large, small, roadPlans, buildings) = (prepared.Sites, prepared.Large, prepared.Small, prepared.RoadPlans, prepared.Buildings);
         var art = prepared.Art;
         var root = b.Create(plan.Name);
-        TerrainTiles.Build(b.Create("Land", root), prepared.Land, art.Land);
+        b.Step("  land", () => TerrainTiles.Build(b.Create("Land", root), prepared.Land, art.Land));
 
         var roadsObject = b.Create("Road", root);
         // First under the roads, as its collider comes right after the land's whichever thread made it.
@@ -149,19 +149,19 @@ public static class MapBuilder
                     if (e >= to) break;
                 }
             }
-            foreach (var (a, e) in road.Bridges) BridgeBuilder.Build(holder, shape, road.Line, a, e, field, art);
+            b.Step("  bridges", () => { foreach (var (a, e) in road.Bridges) BridgeBuilder.Build(holder, shape, road.Line, a, e, field, art); });
         }
         foreach (var j in net.Joins)
             JunctionApron.Build(roadsObject, j, half, art, land.Road.Surface, land.Road.Shoulder);
 
         var hazards = new List<HazardBox>();
-        WaterSurfaces.Build(b.Create("Water", root), water, field, art, hazards);
+        b.Step("  water", () => WaterSurfaces.Build(b.Create("Water", root), water, field, art, hazards));
 
         var bins = prepared.Props;
         TownBlocks.Solids(b.Create("Buildings", root), buildings);
         var scenery = b.Create("Scenery", root);
-        bins.Emit(scenery, art);
-        PropBlockers.Add(scenery, field, large, small);
+        b.Step("  scenery", () => bins.Emit(scenery, art));
+        b.Step("  prop blockers", () => PropBlockers.Add(scenery, field, large, small));
         if (!float.IsNaN(plan.StructureCull))
             foreach (var holder in scenery.Children)
                 foreach (var layer in holder.Children)

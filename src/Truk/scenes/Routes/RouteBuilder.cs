@@ -103,26 +103,26 @@ public static class RouteBuilder
         var art = prepared.Art;
         var root = b.Create(plan.Name);
         var land = b.Create("Land", root);
-        TerrainTiles.Build(land, prepared.Land, art.Land);
+        b.Step("  land", () => TerrainTiles.Build(land, prepared.Land, art.Land));
 
         var shape = new RoadShape(plan, bridges);
         var roads = b.Create("Road", root);
-        RoadMesh.Build(roads, shape, line, bridges, art);
+        b.Step("  road", () => RoadMesh.Build(roads, shape, line, bridges, art));
         var roadSolid = prepared.RoadSolid;
         var solid = b.Create("Road collider", roads);
         solid.AddComponent<MeshCollider>(c => c.Mesh = roadSolid);
-        foreach (var (a, e) in bridges) BridgeBuilder.Build(roads, shape, line, a, e, field, art);
+        b.Step("  bridges", () => { foreach (var (a, e) in bridges) BridgeBuilder.Build(roads, shape, line, a, e, field, art); });
 
         var hazardList = new List<HazardBox>(plan.Hazards);
         var waterRoot = b.Create("Water", root);
-        WaterSurfaces.Build(waterRoot, water, field, art, hazardList);
-        if (plan.Sea != null) SeaSurface.Build(waterRoot, plan.Sea, field, art, hazardList);
+        b.Step("  water", () => WaterSurfaces.Build(waterRoot, water, field, art, hazardList));
+        if (plan.Sea != null) b.Step("  sea", () => SeaSurface.Build(waterRoot, plan.Sea, field, art, hazardList));
         DropZones.Add(plan, line, field, bridges, hazardList);
 
         var bins = prepared.Props;
         var scenery = b.Create("Scenery", root);
-        bins.Emit(scenery, art);
-        PropBlockers.Add(scenery, field, large, small);
+        b.Step("  scenery", () => bins.Emit(scenery, art));
+        b.Step("  prop blockers", () => PropBlockers.Add(scenery, field, large, small));
 
         var goal = FinishGate.Build(root, plan, line, goalS, art);
         var pathObject = b.Create("Route path", root);
