@@ -43,6 +43,8 @@ public sealed class PreparedRoute
     public required MeshData RoadSolid { get; init; }
     /// The materials and their painted textures.
     public required RouteArt Art { get; init; }
+    /// The road's drawn pieces, shaped with the rest.
+    public required List<RoadPiece> RoadPieces { get; init; }
     /// The grass by the road when it was worked out ahead with the rest; null plants it when the scene builds.
     public PlantedGrass? Grass { get; set; }
 }
@@ -86,9 +88,10 @@ public static class RouteBuilder
         PropPainter.Paint(large, field, bins, plan.Ground, dusk);
         PropPainter.Paint(small, field, bins, plan.Ground, dusk);
         var roadSolid = RoadMesh.Collider(new RoadShape(plan, bridges), line, bridges);
+        var roadPieces = RoadMesh.Pieces(new RoadShape(plan, bridges), line, bridges);
         return new PreparedRoute
         {
-            Props = bins, RoadSolid = roadSolid, Art = new RouteArt(plan.Seed, dusk),
+            Props = bins, RoadSolid = roadSolid, RoadPieces = roadPieces, Art = new RouteArt(plan.Seed, dusk),
             Plan = plan, Line = line, StartS = startS, GoalS = goalS, Water = water, Bridges = bridges,
             Min = min, Max = max, Terrain = field, Large = large, Small = small, Land = land,
         };
@@ -107,7 +110,7 @@ public static class RouteBuilder
 
         var shape = new RoadShape(plan, bridges);
         var roads = b.Create("Road", root);
-        b.Step("  road", () => RoadMesh.Build(roads, shape, line, bridges, art));
+        b.Step("  road", () => RoadMesh.Build(roads, prepared.RoadPieces, art));
         var roadSolid = prepared.RoadSolid;
         var solid = b.Create("Road collider", roads);
         solid.AddComponent<MeshCollider>(c => c.Mesh = roadSolid);

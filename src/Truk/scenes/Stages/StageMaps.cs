@@ -43,6 +43,7 @@ public static class StageMaps
                 // The road's collider is made right after the land's when the scene builds.
                 ahead.StaticMesh(prepared.RoadSolid, System.Numerics.Matrix4x4.Identity, MeshCollider.DefaultFriction);
                 ahead.Draws(prepared.Props.Meshes);
+                foreach (var piece in prepared.RoadPieces) ahead.Draws(new[] { piece.Surface, piece.Trim });
                 prepared.Grass = SceneryRig.PlantGrass(prepared);
                 ahead.Draws(prepared.Grass.Pieces);
                 return prepared;
