@@ -26,6 +26,8 @@ public sealed class PreparedMap
     public required MeshData RoadSolid { get; init; }
     /// The materials and their painted textures.
     public required RouteArt Art { get; init; }
+    /// Every road's drawn pieces (by road, in the network's order), shaped with the rest.
+    public required List<List<RoadPiece>> RoadPieces { get; init; }
     /// The grass by the roads when it was worked out ahead with the rest; null plants it when the scene builds.
     public PlantedGrass? Grass { get; set; }
 }
@@ -107,9 +109,11 @@ public static class MapBuilder
         SiteYards.Dress(sites, net, bins);
         TownBlocks.Paint(buildings, bins);
         var roadSolid = RoadSolid(land, net, roadPlans, half);
+        var roadPieces = new List<List<RoadPiece>>();
+        for (int k = 0; k < net.Roads.Count; k++) roadPieces.Add(Pieces(net.Roads[k], RoadShapeOf(net, roadPlans, k, half)));
         return new PreparedMap
         {
-            Props = bins, RoadSolid = roadSolid, Art = new RouteArt(plan.Seed, lit),
+            Props = bins, RoadSolid = roadSolid, RoadPieces = roadPieces, Art = new RouteArt(plan.Seed, lit),
             Plan = plan, Network = net, Water = water, Lines = lines, Min = min, Terrain = field, Sites = sites,
             Large = large, Small = small, RoadPlans = roadPlans, Buildings = buildings, Land = grids,
         };
@@ -135,19 +139,12 @@ public static class MapBuilder
         for (int k = 0; k < net.Roads.Count; k++)
         {
             var road = net.Roads[k];
-            var shape = new RoadShape(roadPlans[k], road.Bridges);
-            EdgeGaps(shape, road, net, half);
+            var shape = RoadShapeOf(net, roadPlans, k, half);
             var holder = b.Create(road.Name, roadsObject);
-            foreach (var (from, to) in Runs(road))
+            foreach (var p in prepared.RoadPieces[k])
             {
-                for (float s = from; s < to - 0.5f; s += PieceLength)
-                {
-                    float e = MathF.Min(to, s + PieceLength);
-                    if (to - e < PieceLength * 0.35f) e = to;
-                    var piece = RoadMesh.AddPiece(holder, shape, road.Line, s, e, art, bridge: false);
-                    if (!float.IsNaN(plan.RoadCull)) SetCull(piece, plan.RoadCull);
-                    if (e >= to) break;
-                }
+                var piece = RoadMesh.AddPiece(holder, p, art);
+                if (!float.IsNaN(plan.RoadCull)) SetCull(piece, plan.RoadCull);
             }
             b.Step("  bridges", () => { foreach (var (a, e) in road.Bridges) BridgeBuilder.Build(holder, shape, road.Line, a, e, field, art); });
         }
@@ -185,6 +182,30 @@ public static class MapBuilder
     {
         var pts = line.Points;
         return line.Closed ? pts[..^1] : (Vector3[])pts.Clone();
+    }
+
+    static RoadShape RoadShapeOf(MapNetwork net, List<RoutePlan> roadPlans, int k, float half)
+    {
+        var shape = new RoadShape(roadPlans[k], net.Roads[k].Bridges);
+        EdgeGaps(shape, net.Roads[k], net, half);
+        return shape;
+    }
+
+    /// A road's drawn surface in pieces of about <see cref="PieceLength"/>, run by run.
+    static List<RoadPiece> Pieces(NetworkRoad road, RoadShape shape)
+    {
+        var pieces = new List<RoadPiece>();
+        foreach (var (from, to) in Runs(road))
+        {
+            for (float s = from; s < to - 0.5f; s += PieceLength)
+            {
+                float e = MathF.Min(to, s + PieceLength);
+                if (to - e < PieceLength * 0.35f) e = to;
+                pieces.Add(RoadMesh.Shape(shape, road.Line, s, e, bridge: false));
+                if (e >= to) break;
+            }
+        }
+        return pieces;
     }
 
     /// Every road's surface with its shoulders, then every junction apron, as one collider.

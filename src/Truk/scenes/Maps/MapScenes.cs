@@ -26,6 +26,8 @@ public static class MapScenes
             // The roads' collider is made right after the land's when the scene builds.
             ahead.StaticMesh(prepared.RoadSolid, System.Numerics.Matrix4x4.Identity, MeshCollider.DefaultFriction);
             ahead.Draws(prepared.Props.Meshes);
+            foreach (var road in prepared.RoadPieces)
+                foreach (var piece in road) ahead.Draws(new[] { piece.Surface, piece.Trim });
             prepared.Grass = SceneryRig.PlantGrass(prepared);
             ahead.Draws(prepared.Grass.Pieces);
             return prepared;
