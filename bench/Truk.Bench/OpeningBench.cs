@@ -35,9 +35,14 @@ static class OpeningBench
                     var profile = new FrameProfile();
                     engine.Profile = profile;
                     long t = Stopwatch.GetTimestamp();
+                    var pausedAt = GC.GetTotalPauseDuration();
                     frames.Step();
                     before++;
-                    if (opened(engine) && round == 1) Print($"{label}: opening frame {before}", profile, Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+                    if (opened(engine) && round == 1)
+                    {
+                        Print($"{label}: opening frame {before}", profile, Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+                        Console.WriteLine($"  (collector paused within it)                     {(GC.GetTotalPauseDuration() - pausedAt).TotalMilliseconds,7:F1} ms");
+                    }
                 }
                 if (round == 0) continue;
                 Console.WriteLine($"{label}: world ready {sw.Elapsed.TotalMilliseconds:F0} ms after the loading screen's first frame ({waited:F0} ms of it waiting for the worker outside any frame)");
