@@ -4,12 +4,12 @@ using System.Globalization;
 /// Every performance goal of the game with its figure and "pass" or "FAIL":
 /// windowed frame rates as ratios to the reference scene of this machine, measured interleaved
 /// (reference, game, reference for each round) so a busy machine slows both alike; frame-time
-/// smoothness and the loading screen's longest frame from the game's --frame-log; resident
-/// memory while driving a map; start-up to the first drawn menu frame; and the headless cost,
+/// smoothness and the loading screen's longest frame from the game's --frame-log; peak resident
+/// memory while driving a map or a stage (from the loading screen on); start-up to the first drawn menu frame; and the headless cost,
 /// allocation and world-building time of driving frames.
 static class GoalsBench
 {
-    sealed record Scene(string Label, string Setup, string Start, string After, double Goal, bool Driving, bool Map = false);
+    sealed record Scene(string Label, string Setup, string Start, string After, double Goal, bool Driving, bool Resident = false);
 
     const string S7 = "set-string Loading game;set-int StageScene 7;set-int isRestart 0";
     const string Drive = "seconds 3;autopilot on;seconds 3";
@@ -18,14 +18,14 @@ static class GoalsBench
     {
         new("menu", "", "MenuAwal", "frames 30", 1.0, false),
         new("loading screen", "set-string Loading nowhere", "SceneLoading", "frames 10", 1.0, false),
-        new("stage 1 driving", "set-string Loading game;set-int StageScene 1;set-int isRestart 0", "SceneLoading", "wait-scene SceneMain 600;" + Drive, 0.6, true),
-        new("stage 7 driving", S7, "SceneLoading", "wait-scene SceneMain 600;" + Drive, 0.6, true),
-        new("countryside map driving", "set-string LoadingPedesaan game", "SceneLoadingPedesaan", "wait-scene \"Map Pedesaan\" 600;" + Drive, 0.6, true, Map: true),
-        new("quarry map driving", "set-string LoadingPedesaan gamebatu", "SceneLoadingPedesaan", "wait-scene \"Map Pedesaan Batu\" 600;" + Drive, 0.6, true, Map: true),
-        new("town map driving", "set-string LoadingPedesaan gamekota", "SceneLoadingPedesaan", "wait-scene \"Map Kota\" 600;" + Drive, 0.6, true, Map: true),
+        new("stage 1 driving", "set-string Loading game;set-int StageScene 1;set-int isRestart 0", "SceneLoading", "wait-scene SceneMain 600;" + Drive, 0.6, true, Resident: true),
+        new("stage 7 driving", S7, "SceneLoading", "wait-scene SceneMain 600;" + Drive, 0.6, true, Resident: true),
+        new("countryside map driving", "set-string LoadingPedesaan game", "SceneLoadingPedesaan", "wait-scene \"Map Pedesaan\" 600;" + Drive, 0.6, true, Resident: true),
+        new("quarry map driving", "set-string LoadingPedesaan gamebatu", "SceneLoadingPedesaan", "wait-scene \"Map Pedesaan Batu\" 600;" + Drive, 0.6, true, Resident: true),
+        new("town map driving", "set-string LoadingPedesaan gamekota", "SceneLoadingPedesaan", "wait-scene \"Map Kota\" 600;" + Drive, 0.6, true, Resident: true),
         new("showroom", "", "MenuAwal", "call ShopManager.Tombol_BukaShop;frames 30", 0.8, false),
         new("low: stage 7 driving", "set-string SetQuality low;" + S7, "SceneLoading", "wait-scene SceneMain 600;" + Drive, 1.0, true),
-        new("low: countryside map driving", "set-string SetQuality low;set-string LoadingPedesaan game", "SceneLoadingPedesaan", "wait-scene \"Map Pedesaan\" 600;" + Drive, 1.0, true, Map: true),
+        new("low: countryside map driving", "set-string SetQuality low;set-string LoadingPedesaan game", "SceneLoadingPedesaan", "wait-scene \"Map Pedesaan\" 600;" + Drive, 1.0, true, Resident: true),
         new("high, every effect: stage 7 driving", "set-string SetQuality high;set-string SetShadow Aktif;set-string SetSun Aktif;set-string SetFog Aktif;set-string SetDust Aktif;set-string SetFrame Aktif;" + S7,
             "SceneLoading", "wait-scene SceneMain 600;" + Drive, 0.35, true),
     };
@@ -90,7 +90,7 @@ static class GoalsBench
             {
                 double b1 = Reference(baseline);
                 var shortRun = Game(dll, dir.FullName, s, 60, null, false);
-                var longRun = Game(dll, dir.FullName, s, 660, Path.Combine(dir.FullName, "frames.txt"), s.Map);
+                var longRun = Game(dll, dir.FullName, s, 660, Path.Combine(dir.FullName, "frames.txt"), s.Resident);
                 double b2 = Reference(baseline);
                 if (shortRun == null || longRun == null || b1 <= 0 || b2 <= 0)
                 {
@@ -108,7 +108,7 @@ static class GoalsBench
             double ratio = ratios[ratios.Count / 2];
             Report($"{s.Label} ≥ {s.Goal:F2} of the reference", Inv($"{ratio:F2} ({ratios[0]:F2}..{ratios[^1]:F2}), {fpsList[fpsList.Count / 2]:F0} frames/s"), ratio >= s.Goal);
             if (s.Driving) Report($"{s.Label}: 99th-percentile frame ≤ 2× the median", Inv($"{worstSpread:F2}×"), worstSpread <= 2.0);
-            if (s.Map) Report($"{s.Label}: resident ≤ 300 MB", Inv($"{peakMb:F0} MB"), peakMb <= 300);
+            if (s.Resident) Report($"{s.Label}: resident ≤ 300 MB", Inv($"{peakMb:F0} MB"), peakMb <= 300);
         }
         finally { dir.Delete(recursive: true); }
     }

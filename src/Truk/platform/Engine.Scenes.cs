@@ -60,8 +60,15 @@ public sealed partial class Engine
         }
         // Once the open scenes were replaced, work made ahead for a scene that did not open with
         // them will never be taken.
-        if (replaced) Prefetch.DiscardUntaken();
+        if (replaced)
+        {
+            Prefetch.DiscardUntaken();
+            ScenesReplaced++;
+        }
     }
+
+    /// How many times the open scenes were replaced by one opened alone.
+    public long ScenesReplaced { get; private set; }
 
     /// How many scenes have opened since the engine began; a host compares it across a frame to
     /// see whether the frame opened one.

@@ -83,11 +83,16 @@ public sealed class PrefetchContext
     }
 
     /// Meshes the scene will draw, for a window to send ahead to the graphics card (nothing
-    /// headless). They must not change after this.
+    /// headless). They must not change after this; their lists are trimmed to what they hold.
     public void Draws(IEnumerable<MeshData> meshes)
     {
-        if (_draws == null) return;
-        foreach (var m in meshes) _draws.Enqueue(m);
+        foreach (var m in meshes)
+        {
+            // Done, so the room the builders' lists grew into is given back here on the worker,
+            // headless too (the same meshes either way, only smaller).
+            m.TrimExcess();
+            _draws?.Enqueue(m);
+        }
     }
 
     /// A static mesh collider the scene will create for <paramref name="mesh"/> at this world

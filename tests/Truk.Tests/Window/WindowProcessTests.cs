@@ -87,6 +87,11 @@ public class WindowProcessTests : IDisposable
             var top = At(red + new Vector3(0, 1, 0));
             Assert.True(Luma(top) > Luma(redPixel) + 20, $"top {top}, front {redPixel}");
 
+            // The ground's arrays were let go once it was on the card; it is still drawn, in its
+            // green checks, from the card's copy.
+            var ground = At(new Vector3(0f, 0f, 6f));
+            Assert.True(ground.G > ground.R + 10 && ground.G > ground.B + 10, $"ground shows {ground}");
+
             // The far box is drawn into the fog.
             var far = At(scene.Position("FarBox"));
             var fog = ColorMath.ToColor(WindowCheck.FogColor);

@@ -61,10 +61,11 @@ float Sunlight(float facing)
     float texel = 1.0 / shadowSize;
     // Grazing light needs a little more depth bias than light from straight above.
     float z = s.z - 0.0008 - 0.0015 * (1.0 - facing);
-    float lit = texture(shadowMap, vec3(s.xy + vec2(-0.75, -0.25) * texel, z))
-              + texture(shadowMap, vec3(s.xy + vec2(0.25, -0.75) * texel, z))
-              + texture(shadowMap, vec3(s.xy + vec2(0.75, 0.25) * texel, z))
-              + texture(shadowMap, vec3(s.xy + vec2(-0.25, 0.75) * texel, z));
+    // Two filtered lookups a texel apart soften an edge over about two texels; side by side
+    // with four they looked the same, and each lookup is four depth compares in every lit pixel
+    // of a software rasteriser.
+    float lit = (texture(shadowMap, vec3(s.xy + vec2(-0.5, -0.25) * texel, z))
+               + texture(shadowMap, vec3(s.xy + vec2(0.5, 0.25) * texel, z))) * 2.0;
     // Fade out towards the map's edge so its border never shows as a line on the ground.
     vec2 edge = min(s.xy, 1.0 - s.xy);
     float keep = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);

@@ -22,10 +22,16 @@ public sealed class MeshCache : IDisposable
 
     const long EvictAfterFrames = 600;
     readonly Dictionary<MeshData, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    // Draw-only meshes whose arrays were let go after upload: they could not be sent again, so
+    // their card copy (which the mesh holds) lives exactly as long as the mesh does (a closed
+    // scene's go when the collector takes its meshes), instead of being evicted when unseen.
+    readonly List<(WeakReference<MeshData> Mesh, Entry Entry)> _releasedList = new();
     readonly List<MeshData> _evict = new();
     long _frame;
 
-    public int Count => _entries.Count;
+    public int Count => _entries.Count + _releasedList.Count;
+    /// Bytes of vertex and index data sent to the card and not freed yet.
+    public long UploadedBytes { get; private set; }
     /// Meshes sent to the card so far (new ones and changed ones).
     public long Uploads { get; private set; }
 
@@ -44,6 +50,12 @@ public sealed class MeshCache : IDisposable
             if (mesh.GpuCopy == e) mesh.GpuCopy = null;
         }
         _evict.Clear();
+        for (int i = _releasedList.Count - 1; i >= 0; i--)
+        {
+            if (_releasedList[i].Mesh.TryGetTarget(out _)) continue;
+            Unload(_releasedList[i].Entry);
+            _releasedList.RemoveAt(i);
+        }
     }
 
     /// Uploads meshes waiting in the queue until the time budget is spent; the rest wait for the
@@ -75,6 +87,14 @@ public sealed class MeshCache : IDisposable
     /// or its upload is held back.
     public Entry? Get(MeshData mesh)
     {
+        if (mesh.Released)
+        {
+            // Let go of by this cache after its upload: the card's copy, held by the mesh, is all
+            // there is (another window's cache never saw it).
+            if (mesh.GpuCopy is not Entry kept || kept.Owner != this) return null;
+            kept.LastSeenFrame = _frame;
+            return kept.Parts.Length > 0 ? kept : null;
+        }
         if (mesh.GpuCopy is not Entry e || e.Owner != this)
         {
             if (!_entries.TryGetValue(mesh, out e))
@@ -94,11 +114,17 @@ public sealed class MeshCache : IDisposable
             }
             Upload(mesh, e);
             Uploads++;
+            if (mesh.DrawOnly && e.Parts.Length > 0)
+            {
+                _entries.Remove(mesh);
+                _releasedList.Add((new WeakReference<MeshData>(mesh), e));
+                mesh.Release();
+            }
         }
         return e.Parts.Length > 0 ? e : null;
     }
 
-    static void Upload(MeshData mesh, Entry e)
+    void Upload(MeshData mesh, Entry e)
     {
         Unload(e);
         e.Version = mesh.Version;
@@ -111,40 +137,58 @@ public sealed class MeshCache : IDisposable
         for (int i = 0; i < parts.Count; i++)
         {
             e.Parts[i] = ToGpu(parts[i]);
+            UploadedBytes += PartBytes(e.Parts[i]);
             e.Triangles += parts[i].TriangleCount;
         }
     }
 
-    static Mesh ToGpu(MeshPart part)
+    // Raylib draws a mesh indexed when its index pointer is set, and the card holds the indices
+    // since the upload: every uploaded mesh points here instead of at a copy of them.
+    static readonly unsafe ushort* IndexedMark = (ushort*)System.Runtime.InteropServices.NativeMemory.AllocZeroed(sizeof(ushort) * 3);
+
+    static unsafe Mesh ToGpu(MeshPart part)
     {
         var m = new Mesh(part.Positions.Length, part.TriangleCount);
-        m.AllocVertices();
-        m.AllocNormals();
-        m.AllocTexCoords();
-        m.AllocColors();
-        m.AllocIndices();
-        part.Positions.AsSpan().CopyTo(m.VerticesAs<Vector3>());
-        part.Normals.AsSpan().CopyTo(m.NormalsAs<Vector3>());
-        part.Uvs.AsSpan().CopyTo(m.TexCoordsAs<Vector2>());
-        part.Colors.AsSpan().CopyTo(m.ColorsAs<byte>());
-        part.Indices.AsSpan().CopyTo(m.IndicesAs<ushort>());
-        Raylib.UploadMesh(ref m, false);
-        // Drawing reads the card's buffers, so the CPU arrays would only hold a second copy of
-        // every world mesh for as long as it is shown (freeing null later is harmless). The
-        // indices stay: raylib draws a mesh without them as a plain triangle list.
-        unsafe
+        // The driver copies the buffers while the upload runs, so raylib reads the managed
+        // arrays in place: no native copy of every vertex is made only to be freed, which left
+        // the C heap holding tens of megabytes of holes after a world was sent.
+        fixed (Vector3* positions = part.Positions)
+        fixed (Vector3* normals = part.Normals)
+        fixed (Vector2* uvs = part.Uvs)
+        fixed (byte* colors = part.Colors)
+        fixed (ushort* indices = part.Indices)
         {
-            Raylib.MemFree(m.Vertices); m.Vertices = null;
-            Raylib.MemFree(m.Normals); m.Normals = null;
-            Raylib.MemFree(m.TexCoords); m.TexCoords = null;
-            Raylib.MemFree(m.Colors); m.Colors = null;
+            m.Vertices = (float*)positions;
+            m.Normals = (float*)normals;
+            m.TexCoords = (float*)uvs;
+            m.Colors = colors;
+            m.Indices = indices;
+            Raylib.UploadMesh(ref m, false);
         }
+        m.Vertices = null;
+        m.Normals = null;
+        m.TexCoords = null;
+        m.Colors = null;
+        m.Indices = IndexedMark;
         return m;
     }
 
-    static void Unload(Entry e)
+    static long PartBytes(in Mesh m) => m.VertexCount * 36L + m.TriangleCount * 6L;
+
+    void Unload(Entry e)
     {
-        foreach (var m in e.Parts) Raylib.UnloadMesh(m);
+        for (int i = 0; i < e.Parts.Length; i++) UploadedBytes -= PartBytes(e.Parts[i]);
+        UnloadParts(e);
+    }
+
+    static unsafe void UnloadParts(Entry e)
+    {
+        for (int i = 0; i < e.Parts.Length; i++)
+        {
+            // The shared mark is not raylib's to free.
+            if (e.Parts[i].Indices == IndexedMark) e.Parts[i].Indices = null;
+            Raylib.UnloadMesh(e.Parts[i]);
+        }
         e.Parts = Array.Empty<Mesh>();
     }
 
@@ -156,5 +200,11 @@ public sealed class MeshCache : IDisposable
             if (mesh.GpuCopy == e) mesh.GpuCopy = null;
         }
         _entries.Clear();
+        foreach (var (weak, e) in _releasedList)
+        {
+            Unload(e);
+            if (weak.TryGetTarget(out var mesh) && mesh.GpuCopy == e) mesh.GpuCopy = null;
+        }
+        _releasedList.Clear();
     }
 }

@@ -11,7 +11,10 @@ namespace Truk.Platform.Window;
 /// distance hide their absence, and llvmpipe's fill rate is spent where it shows.
 public sealed unsafe class ShadowPass : IDisposable
 {
-    public const int Size = 2048;
+    /// Texels along a side: 1536 over the 140 m square is 9 cm a texel. Side by side with a
+    /// 2048 map the shadows looked the same, and the map is cleared, filled and stored each
+    /// frame, so its texel count is what the pass costs.
+    public const int Size = 1536;
     /// Half the side of the shadowed square, metres.
     public const float Reach = 70f;
     /// How far the box reaches towards the sun above the shadowed area, metres.

@@ -29,6 +29,17 @@ public sealed unsafe class TextureCache : IDisposable
     readonly List<TextureData> _evict = new();
     long _frame;
 
+    /// Bytes of the pictures on the card with their mip levels (about a third more than the base).
+    public long UploadedBytes
+    {
+        get
+        {
+            long sum = 0;
+            foreach (var e in _entries.Values) sum += e.Texture.Width * (long)e.Texture.Height * 4 * (e.Texture.Mipmaps > 1 ? 4 : 3) / 3;
+            return sum;
+        }
+    }
+
     /// Largest mip levels dropped (the quality setting's texture limit): 0 full size, 1 half.
     public int Limit { get; set; }
     /// Pictures sent to the card so far (new ones, changed ones, and again at a new size limit).

@@ -36,7 +36,11 @@ public static class WindowCheck
         var checker = CheckMeshes.Checker(128, 8, Rgba.Hex(0x6A8F5A), Rgba.Hex(0x5B7D4C));
         ground.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = CheckMeshes.Ground(200f, 20, Rgba.White);
+            // Only drawn, like the land of a world: the window lets go of its arrays once it is
+            // on the card, and the picture must not lose it.
+            var mesh = CheckMeshes.Ground(200f, 20, Rgba.White);
+            mesh.DrawOnly = true;
+            r.Mesh = mesh;
             r.Material = new Material(Rgba.White, checker) { Tiling = new Vector2(25f, 25f) };
         });
 

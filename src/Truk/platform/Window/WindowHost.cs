@@ -31,6 +31,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
     readonly MinimapPass _minimap = new();
     readonly WindowSettings _window;
     readonly DisplayQuery _display = new();
+    readonly MemoryRelease _release = new();
     PointerState _pointerState;
     bool _windowFocused = true;
     readonly X11ButtonEvents? _rawButtons;
@@ -185,6 +186,8 @@ public sealed class WindowHost : IFrameHost, IDisposable
         if (fresh)
         {
             Raylib.PollInputEvents();
+            // The new scenes' frame shows the last picture: the time to give the old ones' memory back.
+            MemoryRelease.Run(_release.Next(Engine.ScenesReplaced, FramesDrawn, !Engine.Prefetch.MeshesAhead.IsEmpty));
             profile?.EndFrame();
             FrameLog?.FrameEnded(Engine);
             _warming = MaxWarmFrames;
@@ -213,6 +216,9 @@ public sealed class WindowHost : IFrameHost, IDisposable
         FramesDrawn++;
         Stats.FrameSeconds = Raylib.GetFrameTime();
         FrameLog?.FrameEnded(Engine);
+        MemoryRelease.Run(_release.Next(Engine.ScenesReplaced, FramesDrawn, !Engine.Prefetch.MeshesAhead.IsEmpty));
+        _release.CollectYoung();
+        MemoryCensus.Frame(this);
     }
 
     // A freshly opened world's first frames are drawn but not shown, the last picture (the

@@ -319,14 +319,16 @@ public sealed class WorldRenderer
     {
         ref var first = ref items[members[0]];
         int mask = 0;
+        bool shadowed = false;
         if (members.Length > _instanceTransforms.Length) Array.Resize(ref _instanceTransforms, Math.Max(members.Length, _instanceTransforms.Length * 2));
         for (int i = 0; i < members.Length; i++)
         {
             ref var item = ref items[members[i]];
             mask |= LampMask(first.Material, item.Centre, item.Radius, _lights.Positions, _lights.Ranges, LampsReaching);
+            shadowed = shadowed || _shader.ShadowReaches(item.Centre, item.Radius);
             _instanceTransforms[i] = ViewMatrices.ToRaylib(item.World);
         }
-        if (!PrepareSurface(first.Material, Vector2.Zero, opaque, mask, instanced: true))
+        if (!PrepareSurface(first.Material, Vector2.Zero, opaque, mask, instanced: true, shadowed))
         {
             // The instanced build is not available after all: one call each, as before.
             for (int i = 0; i < members.Length; i++) DrawItemNow(ref items[members[i]], Vector2.Zero, opaque, stats);
@@ -344,7 +346,7 @@ public sealed class WorldRenderer
     }
 
     /// Sends a surface's colour, picture, build and lights; returns whether the build is instanced.
-    bool PrepareSurface(Material m, Vector2 extraOffset, bool opaque, int lightMask, bool instanced)
+    bool PrepareSurface(Material m, Vector2 extraOffset, bool opaque, int lightMask, bool instanced, bool shadowed)
     {
         // Unlit and sky surfaces ignore point lights: keep whatever was sent last.
         if (m.Shader is ShaderKind.Lit or ShaderKind.Water) SendLights(lightMask);
@@ -355,14 +357,14 @@ public sealed class WorldRenderer
         _shader.SetSurface(ColorMath.ToColor(color), texture);
         var offset = m.Offset + extraOffset;
         return _shader.SetDraw(m.Shader, opaque, new Vector4(m.Tiling.X, m.Tiling.Y, offset.X, offset.Y), Rgb(m.Emission),
-            textured: m.MainTexture != null, cutout: holes, instanced: instanced);
+            textured: m.MainTexture != null, cutout: holes, instanced: instanced, shadowed: shadowed);
     }
 
     void DrawItemNow(ref DrawItem item, Vector2 extraOffset, bool opaque, RenderStats stats)
     {
         var m = item.Material;
         int mask = LampMask(m, item.Centre, item.Radius, _lights.Positions, _lights.Ranges, LampsReaching);
-        PrepareSurface(m, extraOffset, opaque, mask, instanced: false);
+        PrepareSurface(m, extraOffset, opaque, mask, instanced: false, _shader.ShadowReaches(item.Centre, item.Radius));
         var transform = ViewMatrices.ToRaylib(item.World);
         var material = _shader.Material;
         var parts = item.Mesh.Parts;

@@ -211,15 +211,21 @@ public sealed unsafe class WorldShader : IDisposable
         _shadowVersion++;
     }
 
+    /// Whether a surface's bounding sphere reaches into the sun's shadow map. Every pixel of a
+    /// surface wholly outside it is in sunlight, so it is drawn with the build that never looks
+    /// at the map: the same picture without the shadow lookups in every pixel of far scenery.
+    public bool ShadowReaches(Vector3 centre, float radius) => _shadowOn && ShadowPass.InBox(_lightVP, centre, radius);
+
     /// Chooses the build for the next draw and sends it what it has not had yet.
     /// <paramref name="textured"/>: the surface has a picture; <paramref name="cutout"/>: the
     /// picture has holes to cut (opaque surfaces only).
     /// <paramref name="instanced"/>: the next draw is to be an instanced one. Returns whether the
     /// chosen build is instanced (false once instancing failed: draw the copies one by one).
+    /// <paramref name="shadowed"/>: false for a surface the shadow map does not reach (see <see cref="ShadowReaches"/>).
     public bool SetDraw(ShaderKind kind, bool opaque, Vector4 uvTransform, Vector3 emission, bool textured = true, bool cutout = false,
-        bool instanced = false)
+        bool instanced = false, bool shadowed = true)
     {
-        var p = ProgramFor(kind, _shadowOn, textured, cutout && opaque, _lightCount, _fogDensity > 0f, instanced && !_instancingFailed);
+        var p = ProgramFor(kind, _shadowOn && shadowed, textured, cutout && opaque, _lightCount, _fogDensity > 0f, instanced && !_instancingFailed);
         instanced = instanced && !_instancingFailed;
         _current = p;
         _material.Shader = p.Shader;
@@ -241,7 +247,7 @@ public sealed unsafe class WorldShader : IDisposable
             fixed (Vector3* c = _lightColor) Raylib.SetShaderValueV(sh, p.LightColor, c, ShaderUniformDataType.Vec3, MaxLights);
             fixed (float* r = _lightInvRange) Raylib.SetShaderValueV(sh, p.LightRange, r, ShaderUniformDataType.Float, MaxLights);
         }
-        if (_shadowOn && p.ShadowSent != _shadowVersion && p.LightVP >= 0)
+        if (_shadowOn && shadowed && p.ShadowSent != _shadowVersion && p.LightVP >= 0)
         {
             p.ShadowSent = _shadowVersion;
             Raylib.SetShaderValueMatrix(sh, p.LightVP, ViewMatrices.ToRaylib(_lightVP));

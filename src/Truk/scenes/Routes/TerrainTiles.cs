@@ -191,8 +191,13 @@ public static class TerrainTiles
         for (int j = 0; j < w; j++)
             for (int i = 0; i < w; i++)
                 h[j * w + i] = field.Height(origin.X + (i - 1) * cell, origin.Y + (j - 1) * cell);
-        var m = new MeshData { Name = $"land {cells}" };
+        // Only drawn: the wheels touch the solid copy, so a window may drop this one's arrays.
+        var m = new MeshData { Name = $"land {cells}", DrawOnly = true };
+        // The grid, then two vertices and two triangles a step along each of the four skirts.
+        m.Reserve(n * n + 4 * 2 * n, cells * cells * 6 + 4 * (n - 1) * 6);
         solid = new MeshData { Name = "land solid" };
+        solid.Vertices.EnsureCapacity(n * n);
+        solid.Indices.EnsureCapacity(cells * cells * 6);
         for (int j = 0; j < n; j++)
             for (int i = 0; i < n; i++)
             {
