@@ -8,13 +8,13 @@ static class OpeningBench
 {
     public static void Run(string? only)
     {
-        var cases = new List<(string Label, Func<(Engine, HeadlessFrames)> Make, Func<Engine, bool> Opened)>
+        var cases = new List<(string Label, Func<(Engine, HeadlessFrames)> Make, string Scene)>
         {
-            ("stage 7", () => DrivingBench.Stage(7), e => e.IsSceneOpen("Map 7")),
+            ("stage 7", () => DrivingBench.Stage(7), "Map 7"),
         };
         foreach (var (destination, scene) in MapBench.Maps)
-            cases.Add((scene, () => MapBench.Open(destination), e => e.IsSceneOpen(scene)));
-        foreach (var (label, make, opened) in cases)
+            cases.Add((scene, () => MapBench.Open(destination), scene));
+        foreach (var (label, make, scene) in cases)
         {
             if (only != null && !label.Contains(only, StringComparison.Ordinal)) continue;
             // A first world in the process pays for code that has not run yet; the second is the figure.
@@ -23,17 +23,29 @@ static class OpeningBench
                 var (engine, frames) = make();
                 var sw = Stopwatch.StartNew();
                 int before = 0;
+                bool opened(Engine e) => e.IsSceneOpen(scene);
+                double waited = 0;
                 while (!opened(engine) && before < 600)
                 {
+                    // Headless, the frame that opens the world would wait for the worker: waiting
+                    // here instead leaves that frame with the game thread's own share of the build.
+                    long w = Stopwatch.GetTimestamp();
+                    while (engine.Prefetch.IsPending(scene) && !engine.Prefetch.IsReady(scene)) Thread.Sleep(1);
+                    waited += Stopwatch.GetElapsedTime(w).TotalMilliseconds;
                     var profile = new FrameProfile();
                     engine.Profile = profile;
                     long t = Stopwatch.GetTimestamp();
+                    var pausedAt = GC.GetTotalPauseDuration();
                     frames.Step();
                     before++;
-                    if (opened(engine) && round == 1) Print($"{label}: opening frame {before}", profile, Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+                    if (opened(engine) && round == 1)
+                    {
+                        Print($"{label}: opening frame {before}", profile, Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+                        Console.WriteLine($"  (collector paused within it)                     {(GC.GetTotalPauseDuration() - pausedAt).TotalMilliseconds,7:F1} ms");
+                    }
                 }
                 if (round == 0) continue;
-                Console.WriteLine($"{label}: world ready {sw.Elapsed.TotalMilliseconds:F0} ms after the loading screen's first frame");
+                Console.WriteLine($"{label}: world ready {sw.Elapsed.TotalMilliseconds:F0} ms after the loading screen's first frame ({waited:F0} ms of it waiting for the worker outside any frame)");
                 for (int i = 1; i <= 3; i++)
                 {
                     var profile = new FrameProfile();
@@ -71,7 +83,7 @@ static class OpeningBench
         var paused = GC.GetTotalPauseDuration();
         Console.WriteLine($"{what}: {ms:F1} ms (collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, paused {(paused - _pausedBefore).TotalMilliseconds:F1} ms since the last line)");
         _pausedBefore = paused;
-        foreach (var e in profile.Entries().OrderByDescending(e => e.Ticks).Take(8))
+        foreach (var e in profile.Entries().OrderByDescending(e => e.Ticks).Take(14))
         {
             double entryMs = FrameProfile.Microseconds(e.Ticks) / 1000;
             if (entryMs >= 1) Console.WriteLine($"  {e.Name,-48} {entryMs,7:F1} ms");

@@ -28,7 +28,30 @@ public sealed partial class Engine
         {
             var batch = _deferredAwake.ToArray();
             _deferredAwake.Clear();
-            foreach (var c in batch) TryAwaken(c);
+            var prof = Profile;
+            if (prof == null) foreach (var c in batch) TryAwaken(c);
+            else
+                foreach (var c in batch)
+                {
+                    var section = prof.Begin();
+                    TryAwaken(c);
+                    prof.End(AwakeNames.Of(c.GetType()), section);
+                }
+        }
+    }
+
+    /// The profile's line for one component type's awakening, named once per type.
+    static class AwakeNames
+    {
+        static readonly Dictionary<Type, string> _names = new();
+
+        public static string Of(Type type)
+        {
+            lock (_names)
+            {
+                if (!_names.TryGetValue(type, out var name)) _names[type] = name = $"    {type.Name} awakening";
+                return name;
+            }
         }
     }
 

@@ -90,13 +90,18 @@ public sealed partial class Engine
         var previous = _building;
         _building = scene;
         BeginBuild();
+        var prof = Profile;
+        var section = prof?.Begin() ?? default;
         try { builder(new SceneBuilder(this, scene)); }
         finally
         {
             scene.IsLoaded = true;
             _building = previous;
+            prof?.End($"  building \"{name}\"", section);
+            section = prof?.Begin() ?? default;
             // Everything built while the scene was not yet loaded awakens now, in creation order.
             EndBuild();
+            prof?.End($"  awakening \"{name}\"", section);
         }
         return scene;
     }

@@ -29,6 +29,19 @@ public sealed class SceneBuilder
     public Scene Scene { get; }
 
     public GameObject Create(string name, GameObject? parent = null) => Engine.CreateObject(name, Scene, parent);
+
+    /// Runs one step of the build, timed as its own line of the frame's profile when one is kept.
+    public T Step<T>(string name, Func<T> step)
+    {
+        var prof = Engine.Profile;
+        if (prof == null) return step();
+        var section = prof.Begin();
+        var result = step();
+        prof.End("  " + name, section);
+        return result;
+    }
+
+    public void Step(string name, Action step) => Step<bool>(name, () => { step(); return true; });
 }
 
 /// A template that builds a fresh copy of an object tree; a copy keeps the template's name.

@@ -22,6 +22,24 @@ public sealed record SceneryGround(Func<float, float, float> Height, IReadOnlyLi
     public PavedArea? Paved { get; init; }
 }
 
+/// A map's grass worked out before its scene opens: the tufts' meshes piece by piece, and the
+/// scenery's random numbers left where the grass stopped drawing them, so what comes after the
+/// grass (the turbines) stands where it would had the grass been planted when the scene opened.
+/// Made by <see cref="SceneryRig.PlantGrass"/>; taken by one rig.
+public sealed class PlantedGrass
+{
+    internal PlantedGrass(List<MeshData> pieces, Random rest)
+    {
+        Pieces = pieces;
+        Rest = rest;
+    }
+
+    /// One mesh per piece of road with any tuft, in planting order.
+    public IReadOnlyList<MeshData> Pieces { get; }
+
+    internal Random Rest { get; }
+}
+
 /// The life of a map scene: the sky of the scene beside it takes the map's look, clouds drift
 /// round the truck, a plane circles with its shadow on the ground, wind turbines spin, a flag
 /// rocks, grass grows by the road (the quality setting's grass), the sun flare waits for the
@@ -30,7 +48,9 @@ public sealed record SceneryGround(Func<float, float, float> Height, IReadOnlyLi
 /// <see cref="Add"/> takes any ground.
 public static class SceneryRig
 {
-    public static GameObject Add(SceneBuilder b, GroundLook look, SceneryGround ground)
+    /// <paramref name="planted"/> is this ground's grass worked out ahead (see
+    /// <see cref="PlantGrass"/>); without it the grass is planted here.
+    public static GameObject Add(SceneBuilder b, GroundLook look, SceneryGround ground, PlantedGrass? planted = null)
     {
         // The sky belongs to the driving scene opened first; this map gives it the map's look.
         var host = b.Engine.FirstOpenScene ?? b.Scene;
@@ -38,12 +58,13 @@ public static class SceneryRig
 
         var root = b.Create("Scenery life");
         root.AddComponent<Ambience>(a => a.kind = AmbienceFor(look));
-        var rng = new Random(ground.Seed * 31 + 5);
         var road = ground.Road;
         if (road.Count < 2) return root;
+        planted ??= PlantGrass(look, ground);
+        var rng = planted.Rest;
 
         Flare(b, root);
-        Grass(b, root, look, ground, rng);
+        Grass(b, root, planted);
         Clouds(b, root, road[0]);
         Plane(b, root, road[road.Count / 2], ground.Height);
         Turbines(b, root, ground, rng);
@@ -53,9 +74,9 @@ public static class SceneryRig
     }
 
     /// The rig for a stage's route: its terrain, centre line, bridges and villages.
-    public static GameObject ForRoute(SceneBuilder b, RoutePlan plan, BuiltRoute route)
+    public static GameObject ForRoute(SceneBuilder b, RoutePlan plan, BuiltRoute route, PlantedGrass? planted = null)
     {
-        var ground = new SceneryGround(route.Terrain.Height, new[] { route.Line.Points }, plan.RoadWidth, plan.Seed);
+        var ground = GroundOf(plan, route.Terrain, route.Line);
         foreach (var (from, to) in route.Bridges) ground.NoDust.Add((route.Line.PointAt(from), route.Line.PointAt(to)));
         // Village streets are paved and swept: no dust between the first and the last house.
         foreach (var rule in plan.Scatter)
@@ -66,47 +87,47 @@ public static class SceneryRig
             if (child.Name == "Water")
                 foreach (var w in child.Children)
                     if (w.Name == "Sea") WaterSurfaces.Animate(w, river: false);
-        return Add(b, plan.Ground, ground);
+        return Add(b, plan.Ground, ground, planted);
     }
 
     /// The rig for a free-driving map: grass along every road, the rest by the first one.
-    public static GameObject ForMap(SceneBuilder b, Maps.MapPlan plan, Maps.BuiltMap map)
+    public static GameObject ForMap(SceneBuilder b, Maps.MapPlan plan, Maps.BuiltMap map, PlantedGrass? planted = null)
     {
         var roads = new List<IReadOnlyList<Vector3>>();
         foreach (var r in map.Roads) roads.Add(r.Points);
         float width = map.Roads.Count > 0 ? map.Roads[0].Width : plan.Land.RoadWidth;
-        return Add(b, plan.Land.Ground, new SceneryGround(map.Terrain.Height, roads, width, plan.Seed)
-        {
-            Paved = map.RoadSolid is { } solid ? new PavedArea(solid) : null,
-        });
+        return Add(b, plan.Land.Ground, GroundOf(plan, map.Terrain, roads, width, map.RoadSolid), planted);
     }
 
-    static AmbienceKind AmbienceFor(GroundLook look) =>
-        look == GroundLook.Woodland ? AmbienceKind.Forest
-        : look == GroundLook.Coast ? AmbienceKind.Coast
-        : look == GroundLook.Mountain ? AmbienceKind.Mountain
-        : look == GroundLook.Quarry ? AmbienceKind.Quarry
-        : look == GroundLook.Dusk ? AmbienceKind.Dusk
-        : AmbienceKind.Countryside;
+    /// A stage's grass worked out from its world made ahead, on any thread: the same tufts
+    /// <see cref="ForRoute"/> plants once the world is built.
+    public static PlantedGrass PlantGrass(PreparedRoute prepared) =>
+        PlantGrass(prepared.Plan.Ground, GroundOf(prepared.Plan, prepared.Terrain, prepared.Line));
 
-    /// The flare's holder, with the flare off until the sun setting turns it on.
-    static void Flare(SceneBuilder b, GameObject root)
+    /// A free-driving map's grass worked out from its world made ahead, on any thread: the same
+    /// tufts <see cref="ForMap"/> plants once the world is built.
+    public static PlantedGrass PlantGrass(Maps.PreparedMap prepared)
     {
-        var holder = b.Create("Sun flare holder", root);
-        var flare = b.Create("sun_flare", holder);
-        flare.AddComponent<LensFlare>();
-        flare.SetActive(false);
-        holder.AddComponent<InstancingManager>(m => m.sun_flare = flare);
+        var roads = new List<IReadOnlyList<Vector3>>();
+        foreach (var r in prepared.Network.Roads) roads.Add(Maps.MapBuilder.DrivenPoints(r.Line));
+        var plan = prepared.Plan;
+        return PlantGrass(plan.Land.Ground, GroundOf(plan, prepared.Terrain, roads, plan.Land.RoadWidth, prepared.RoadSolid));
     }
 
-    /// Tufts along both verges, in pieces of about 25 m of road that drop out beyond 50 m: grass is
-    /// seen near the truck, and farther out the land's own colour reads as grass anyway.
-    static void Grass(SceneBuilder b, GameObject root, GroundLook look, SceneryGround ground, Random rng)
+    static SceneryGround GroundOf(RoutePlan plan, TerrainField terrain, RouteLine line) =>
+        new(terrain.Height, new[] { line.Points }, plan.RoadWidth, plan.Seed);
+
+    static SceneryGround GroundOf(Maps.MapPlan plan, TerrainField terrain, IReadOnlyList<IReadOnlyList<Vector3>> roads, float width, MeshData? roadSolid) =>
+        new(terrain.Height, roads, width, plan.Seed) { Paved = roadSolid is { } solid ? new PavedArea(solid) : null };
+
+    /// Where the grass grows along the ground's roads, and the random numbers after it. Touches
+    /// no engine, so it may run on a worker while a loading screen draws; the tufts come out the
+    /// same on any thread, as they are drawn from the ground's own seed in one fixed order.
+    public static PlantedGrass PlantGrass(GroundLook look, SceneryGround ground)
     {
-        var holder = b.Create("Grass holder", root);
-        var grass = b.Create("obj_rumput", holder);
-        holder.AddComponent<RumputManager>(m => m.obj_rumput = grass);
-        var material = new Material(Rgba.White, SceneryArt.GrassBlades()) { Name = "grass" };
+        var rng = new Random(ground.Seed * 31 + 5);
+        var pieces = new List<MeshData>();
+        if (ground.Road.Count < 2) return new PlantedGrass(pieces, rng);
         float edge = ground.RoadWidth * 0.5f + 1.6f;
         const int PointsPerPiece = 8;
         foreach (var road in ground.Roads)
@@ -136,10 +157,42 @@ public static class SceneryRig
                             SceneryArt.Tuft(mesh, new Vector3(p.X, y - 0.03f, p.Z), size, (float)rng.NextDouble() * MathF.PI, shade);
                         }
                 }
-                if (mesh.TriangleCount == 0) continue;
-                var piece = b.Create("Grass piece", grass);
-                piece.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; r.CastShadows = false; r.CullDistance = 50f; r.OnMinimap = false; r.Static = true; });
+                if (mesh.TriangleCount > 0) pieces.Add(mesh);
             }
+        }
+        return new PlantedGrass(pieces, rng);
+    }
+
+    static AmbienceKind AmbienceFor(GroundLook look) =>
+        look == GroundLook.Woodland ? AmbienceKind.Forest
+        : look == GroundLook.Coast ? AmbienceKind.Coast
+        : look == GroundLook.Mountain ? AmbienceKind.Mountain
+        : look == GroundLook.Quarry ? AmbienceKind.Quarry
+        : look == GroundLook.Dusk ? AmbienceKind.Dusk
+        : AmbienceKind.Countryside;
+
+    /// The flare's holder, with the flare off until the sun setting turns it on.
+    static void Flare(SceneBuilder b, GameObject root)
+    {
+        var holder = b.Create("Sun flare holder", root);
+        var flare = b.Create("sun_flare", holder);
+        flare.AddComponent<LensFlare>();
+        flare.SetActive(false);
+        holder.AddComponent<InstancingManager>(m => m.sun_flare = flare);
+    }
+
+    /// Tufts along both verges, in pieces of about 25 m of road that drop out beyond 50 m: grass is
+    /// seen near the truck, and farther out the land's own colour reads as grass anyway.
+    static void Grass(SceneBuilder b, GameObject root, PlantedGrass planted)
+    {
+        var holder = b.Create("Grass holder", root);
+        var grass = b.Create("obj_rumput", holder);
+        holder.AddComponent<RumputManager>(m => m.obj_rumput = grass);
+        var material = new Material(Rgba.White, SceneryArt.GrassBlades()) { Name = "grass" };
+        foreach (var mesh in planted.Pieces)
+        {
+            var piece = b.Create("Grass piece", grass);
+            piece.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; r.CastShadows = false; r.CullDistance = 50f; r.OnMinimap = false; r.Static = true; });
         }
     }
 

@@ -92,6 +92,60 @@ public class WorldAheadTests
         return $"{m.Vertices.Count}/{m.Indices.Count}/{h.ToHashCode():X8}";
     }
 
+    /// Grass worked out on a worker from the world made ahead grows tuft for tuft where the
+    /// scene would plant it itself, and what the scenery places after it (the turbines, drawing
+    /// on the same random numbers) stands in the same spots.
+    [Theory]
+    [InlineData("stage 7")]
+    [InlineData("Map Kota")]
+    [InlineData("Map Pedesaan")]
+    public void GrassPlantedAheadGrowsWhereTheSceneWouldPlantIt(string world)
+    {
+        Truk.Scenes.PlantedGrass? planted = null;
+        Action<SceneBuilder> Builder(bool ahead) => b =>
+        {
+            if (world == "stage 7")
+            {
+                var prepared = RouteBuilder.Prepare(StageMaps.Plan(7));
+                if (ahead) planted = Task.Run(() => Truk.Scenes.SceneryRig.PlantGrass(prepared)).Result;
+                var route = RouteBuilder.Build(b, prepared);
+                Truk.Scenes.SceneryRig.ForRoute(b, prepared.Plan, route, ahead ? planted : null);
+            }
+            else
+            {
+                var prepared = Truk.Scenes.Maps.MapBuilder.Prepare(Truk.Tests.Maps.MapWorld.PlanOf(world));
+                if (ahead) planted = Task.Run(() => Truk.Scenes.SceneryRig.PlantGrass(prepared)).Result;
+                var map = Truk.Scenes.Maps.MapBuilder.Build(b, prepared);
+                Truk.Scenes.SceneryRig.ForMap(b, prepared.Plan, map, ahead ? planted : null);
+            }
+        };
+        var here = new TestWorld(r => r.Register("W", Builder(ahead: false))).Engine.OpenSceneNow("W", alone: true)!;
+        var there = new TestWorld(r => r.Register("W", Builder(ahead: true))).Engine.OpenSceneNow("W", alone: true)!;
+
+        static List<MeshRenderer> Named(Scene scene, string name)
+        {
+            var all = new List<MeshRenderer>();
+            foreach (var root in scene.Roots) root.GetComponentsInChildren(all);
+            return all.Where(r => r.Owner.Name == name).ToList();
+        }
+        var grassHere = Named(here, "Grass piece");
+        var grassThere = Named(there, "Grass piece");
+        Assert.True(grassHere.Count > 20, $"only {grassHere.Count} grass pieces grew");
+        Assert.Equal(grassHere.Count, grassThere.Count);
+        for (int i = 0; i < grassHere.Count; i++)
+        {
+            // The scene drew the very meshes made ahead, not a second planting of its own.
+            Assert.Same(planted!.Pieces[i], grassThere[i].Mesh);
+            Assert.Equal(grassHere[i].Mesh!.Vertices, grassThere[i].Mesh!.Vertices);
+            Assert.Equal(grassHere[i].Mesh!.Colors, grassThere[i].Mesh!.Colors);
+        }
+        var turbinesHere = Named(here, "Rotor");
+        Assert.Equal(3, turbinesHere.Count);
+        Assert.Equal(turbinesHere.Select(r => r.Owner.Position), Named(there, "Rotor").Select(r => r.Owner.Position));
+        Assert.Equal(turbinesHere.Select(r => r.Owner.GetComponent<Truk.Scenery.Rotation>()!.rotSpeedY),
+            Named(there, "Rotor").Select(r => r.Owner.GetComponent<Truk.Scenery.Rotation>()!.rotSpeedY));
+    }
+
     [Fact]
     public void TerrainTilesSampledOnAllCoresMatchTilesSampledInOrder()
     {

@@ -26,6 +26,10 @@ public sealed class PreparedMap
     public required MeshData RoadSolid { get; init; }
     /// The materials and their painted textures.
     public required RouteArt Art { get; init; }
+    /// Every road's drawn pieces (by road, in the network's order), shaped with the rest.
+    public required List<List<RoadPiece>> RoadPieces { get; init; }
+    /// The grass by the roads when it was worked out ahead with the rest; null plants it when the scene builds.
+    public PlantedGrass? Grass { get; set; }
 }
 
 /// Builds a free-driving map's world from a <see cref="MapPlan"/>: the road network on one
@@ -105,9 +109,11 @@ public static class MapBuilder
         SiteYards.Dress(sites, net, bins);
         TownBlocks.Paint(buildings, bins);
         var roadSolid = RoadSolid(land, net, roadPlans, half);
+        var roadPieces = new List<List<RoadPiece>>();
+        for (int k = 0; k < net.Roads.Count; k++) roadPieces.Add(Pieces(net.Roads[k], RoadShapeOf(net, roadPlans, k, half)));
         return new PreparedMap
         {
-            Props = bins, RoadSolid = roadSolid, Art = new RouteArt(plan.Seed, lit),
+            Props = bins, RoadSolid = roadSolid, RoadPieces = roadPieces, Art = new RouteArt(plan.Seed, lit),
             Plan = plan, Network = net, Water = water, Lines = lines, Min = min, Terrain = field, Sites = sites,
             Large = large, Small = small, RoadPlans = roadPlans, Buildings = buildings, Land = grids,
         };
@@ -123,7 +129,7 @@ public static class MapBuilder
         var (sites, large, small, roadPlans, buildings) = (prepared.Sites, prepared.Large, prepared.Small, prepared.RoadPlans, prepared.Buildings);
         var art = prepared.Art;
         var root = b.Create(plan.Name);
-        TerrainTiles.Build(b.Create("Land", root), prepared.Land, art.Land);
+        b.Step("  land", () => TerrainTiles.Build(b.Create("Land", root), prepared.Land, art.Land));
 
         var roadsObject = b.Create("Road", root);
         // First under the roads, as its collider comes right after the land's whichever thread made it.
@@ -133,33 +139,26 @@ public static class MapBuilder
         for (int k = 0; k < net.Roads.Count; k++)
         {
             var road = net.Roads[k];
-            var shape = new RoadShape(roadPlans[k], road.Bridges);
-            EdgeGaps(shape, road, net, half);
+            var shape = RoadShapeOf(net, roadPlans, k, half);
             var holder = b.Create(road.Name, roadsObject);
-            foreach (var (from, to) in Runs(road))
+            foreach (var p in prepared.RoadPieces[k])
             {
-                for (float s = from; s < to - 0.5f; s += PieceLength)
-                {
-                    float e = MathF.Min(to, s + PieceLength);
-                    if (to - e < PieceLength * 0.35f) e = to;
-                    var piece = RoadMesh.AddPiece(holder, shape, road.Line, s, e, art, bridge: false);
-                    if (!float.IsNaN(plan.RoadCull)) SetCull(piece, plan.RoadCull);
-                    if (e >= to) break;
-                }
+                var piece = RoadMesh.AddPiece(holder, p, art);
+                if (!float.IsNaN(plan.RoadCull)) SetCull(piece, plan.RoadCull);
             }
-            foreach (var (a, e) in road.Bridges) BridgeBuilder.Build(holder, shape, road.Line, a, e, field, art);
+            b.Step("  bridges", () => { foreach (var (a, e) in road.Bridges) BridgeBuilder.Build(holder, shape, road.Line, a, e, field, art); });
         }
         foreach (var j in net.Joins)
             JunctionApron.Build(roadsObject, j, half, art, land.Road.Surface, land.Road.Shoulder);
 
         var hazards = new List<HazardBox>();
-        WaterSurfaces.Build(b.Create("Water", root), water, field, art, hazards);
+        b.Step("  water", () => WaterSurfaces.Build(b.Create("Water", root), water, field, art, hazards));
 
         var bins = prepared.Props;
         TownBlocks.Solids(b.Create("Buildings", root), buildings);
         var scenery = b.Create("Scenery", root);
-        bins.Emit(scenery, art);
-        PropBlockers.Add(scenery, field, large, small);
+        b.Step("  scenery", () => bins.Emit(scenery, art));
+        b.Step("  prop blockers", () => PropBlockers.Add(scenery, field, large, small));
         if (!float.IsNaN(plan.StructureCull))
             foreach (var holder in scenery.Children)
                 foreach (var layer in holder.Children)
@@ -168,8 +167,7 @@ public static class MapBuilder
         var roads = new List<MapRoad>();
         foreach (var r in net.Roads)
         {
-            var pts = r.Line.Points;
-            roads.Add(new MapRoad(r.Name, r.Line.Closed ? pts[..^1] : (Vector3[])pts.Clone(), r.Line.Closed, land.RoadWidth));
+            roads.Add(new MapRoad(r.Name, DrivenPoints(r.Line), r.Line.Closed, land.RoadWidth));
         }
         return new BuiltMap
         {
@@ -177,6 +175,37 @@ public static class MapBuilder
             Junctions = net.Joins.Select(j => new MapJunction(j.At, j.Road.Name, j.Branch.Name, j.BranchStart)).ToList(),
             Hazards = hazards, RoadSolid = roadSolid,
         };
+    }
+
+    /// A road's centre line as the map hands it out: a loop without its closing point repeated.
+    public static Vector3[] DrivenPoints(RouteLine line)
+    {
+        var pts = line.Points;
+        return line.Closed ? pts[..^1] : (Vector3[])pts.Clone();
+    }
+
+    static RoadShape RoadShapeOf(MapNetwork net, List<RoutePlan> roadPlans, int k, float half)
+    {
+        var shape = new RoadShape(roadPlans[k], net.Roads[k].Bridges);
+        EdgeGaps(shape, net.Roads[k], net, half);
+        return shape;
+    }
+
+    /// A road's drawn surface in pieces of about <see cref="PieceLength"/>, run by run.
+    static List<RoadPiece> Pieces(NetworkRoad road, RoadShape shape)
+    {
+        var pieces = new List<RoadPiece>();
+        foreach (var (from, to) in Runs(road))
+        {
+            for (float s = from; s < to - 0.5f; s += PieceLength)
+            {
+                float e = MathF.Min(to, s + PieceLength);
+                if (to - e < PieceLength * 0.35f) e = to;
+                pieces.Add(RoadMesh.Shape(shape, road.Line, s, e, bridge: false));
+                if (e >= to) break;
+            }
+        }
+        return pieces;
     }
 
     /// Every road's surface with its shoulders, then every junction apron, as one collider.

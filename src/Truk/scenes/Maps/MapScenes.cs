@@ -17,7 +17,7 @@ public static class MapScenes
 
     static void Add(SceneRegistry registry, string name, Func<MapPlan> plan, string gateDestination)
     {
-        registry.Register(name, b => Build(b, b.Engine.Prefetch.Take<PreparedMap>(name) ?? MapBuilder.Prepare(plan()), gateDestination));
+        registry.Register(name, b => Build(b, b.Engine.Prefetch.Take<PreparedMap>(name) ?? b.Step("map plan", () => MapBuilder.Prepare(plan())), gateDestination));
         // The world is made on a worker while the loading screen's bar fills.
         registry.RegisterPrefetch(name, ahead =>
         {
@@ -26,6 +26,10 @@ public static class MapScenes
             // The roads' collider is made right after the land's when the scene builds.
             ahead.StaticMesh(prepared.RoadSolid, System.Numerics.Matrix4x4.Identity, MeshCollider.DefaultFriction);
             ahead.Draws(prepared.Props.Meshes);
+            foreach (var road in prepared.RoadPieces)
+                foreach (var piece in road) ahead.Draws(new[] { piece.Surface, piece.Trim });
+            prepared.Grass = SceneryRig.PlantGrass(prepared);
+            ahead.Draws(prepared.Grass.Pieces);
             return prepared;
         });
     }
@@ -33,9 +37,9 @@ public static class MapScenes
     static void Build(SceneBuilder b, PreparedMap prepared, string gateDestination)
     {
         var plan = prepared.Plan;
-        var map = MapBuilder.Build(b, prepared);
-        MapJobs.Place(map, gateDestination);
-        SceneryRig.ForMap(b, plan, map);
-        LivingRoads.ForMap(b, plan, map);
+        var map = b.Step("map world", () => MapBuilder.Build(b, prepared));
+        b.Step("map jobs", () => MapJobs.Place(map, gateDestination));
+        b.Step("scenery life", () => SceneryRig.ForMap(b, plan, map, prepared.Grass));
+        b.Step("living roads", () => LivingRoads.ForMap(b, plan, map));
     }
 }

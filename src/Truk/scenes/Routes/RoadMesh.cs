@@ -15,31 +15,53 @@ public static class RoadMesh
 
     /// Builds the drawn road from <paramref name="from"/> to <paramref name="to"/> (distances
     /// along the line) in pieces under <paramref name="parent"/>, leaving out the bridge spans.
-    public static void Build(GameObject parent, RoadShape shape, RouteLine line, IReadOnlyList<(float From, float To)> gaps, RouteArt art)
+    public static void Build(GameObject parent, RoadShape shape, RouteLine line, IReadOnlyList<(float From, float To)> gaps, RouteArt art) =>
+        Build(parent, Pieces(shape, line, gaps), art);
+
+    /// Objects for road pieces shaped earlier (see <see cref="Pieces"/>), in their order.
+    public static void Build(GameObject parent, IReadOnlyList<RoadPiece> pieces, RouteArt art)
     {
+        foreach (var piece in pieces) AddPiece(parent, piece, art);
+    }
+
+    /// The road's pieces between the gaps, shaped but not yet in any scene: touches no engine,
+    /// so a worker may shape them while a loading screen draws.
+    public static List<RoadPiece> Pieces(RoadShape shape, RouteLine line, IReadOnlyList<(float From, float To)> gaps)
+    {
+        var pieces = new List<RoadPiece>();
         foreach (var (a, b) in Runs(line, gaps))
             for (float s = a; s < b - 0.5f; s += PieceLength)
             {
                 float e = MathF.Min(b, s + PieceLength);
                 if (b - e < PieceLength * 0.35f) e = b;
-                AddPiece(parent, shape, line, s, e, art, bridge: false);
+                pieces.Add(Shape(shape, line, s, e, bridge: false));
                 if (e >= b) break;
             }
+        return pieces;
+    }
+
+    /// A piece of road surface with its trim, its vertices about the piece's own origin.
+    public static RoadPiece Shape(RoadShape shape, RouteLine line, float from, float to, bool bridge)
+    {
+        var mid = line.PointAt((from + to) / 2);
+        var origin = new Vector3(mid.X, 0, mid.Z);
+        var surface = new MeshData { Name = "asphalt" };
+        var trim = new MeshData { Name = "road trim" };
+        Surface(surface, shape, line, from, to, origin, 0f, withShoulders: false);
+        Trim(trim, shape, line, from, to, origin, bridge);
+        return new RoadPiece(from, origin, surface, trim);
     }
 
     /// A piece of road surface, with its trim, as two renderers on one object.
-    public static GameObject AddPiece(GameObject parent, RoadShape shape, RouteLine line, float from, float to, RouteArt art, bool bridge)
+    public static GameObject AddPiece(GameObject parent, RoadShape shape, RouteLine line, float from, float to, RouteArt art, bool bridge) =>
+        AddPiece(parent, Shape(shape, line, from, to, bridge), art);
+
+    public static GameObject AddPiece(GameObject parent, RoadPiece piece, RouteArt art)
     {
-        var mid = line.PointAt((from + to) / 2);
-        var o = parent.Engine.CreateObject($"Road {from:0}", parent.Scene, parent);
-        o.Position = new Vector3(mid.X, 0, mid.Z);
-        var surface = new MeshData { Name = "asphalt" };
-        var trim = new MeshData { Name = "road trim" };
-        var origin = o.Position;
-        Surface(surface, shape, line, from, to, origin, 0f, withShoulders: false);
-        Trim(trim, shape, line, from, to, origin, bridge);
-        AddRenderer(o, "Surface", surface, art.Road);
-        AddRenderer(o, "Trim", trim, art.Plain);
+        var o = parent.Engine.CreateObject($"Road {piece.From:0}", parent.Scene, parent);
+        o.Position = piece.Origin;
+        AddRenderer(o, "Surface", piece.Surface, art.Road);
+        AddRenderer(o, "Trim", piece.Trim, art.Plain);
         return o;
     }
 
@@ -227,3 +249,7 @@ public static class RoadMesh
         return m;
     }
 }
+
+/// A piece of road shaped ahead of its object: where along the line it starts, the object's
+/// place, and its surface and trim about that place.
+public sealed record RoadPiece(float From, Vector3 Origin, MeshData Surface, MeshData Trim);

@@ -43,6 +43,10 @@ public sealed class PreparedRoute
     public required MeshData RoadSolid { get; init; }
     /// The materials and their painted textures.
     public required RouteArt Art { get; init; }
+    /// The road's drawn pieces, shaped with the rest.
+    public required List<RoadPiece> RoadPieces { get; init; }
+    /// The grass by the road when it was worked out ahead with the rest; null plants it when the scene builds.
+    public PlantedGrass? Grass { get; set; }
 }
 
 /// Builds a whole stage world from a <see cref="RoutePlan"/>: terrain tiles with their levels of
@@ -84,9 +88,10 @@ public static class RouteBuilder
         PropPainter.Paint(large, field, bins, plan.Ground, dusk);
         PropPainter.Paint(small, field, bins, plan.Ground, dusk);
         var roadSolid = RoadMesh.Collider(new RoadShape(plan, bridges), line, bridges);
+        var roadPieces = RoadMesh.Pieces(new RoadShape(plan, bridges), line, bridges);
         return new PreparedRoute
         {
-            Props = bins, RoadSolid = roadSolid, Art = new RouteArt(plan.Seed, dusk),
+            Props = bins, RoadSolid = roadSolid, RoadPieces = roadPieces, Art = new RouteArt(plan.Seed, dusk),
             Plan = plan, Line = line, StartS = startS, GoalS = goalS, Water = water, Bridges = bridges,
             Min = min, Max = max, Terrain = field, Large = large, Small = small, Land = land,
         };
@@ -101,26 +106,26 @@ public static class RouteBuilder
         var art = prepared.Art;
         var root = b.Create(plan.Name);
         var land = b.Create("Land", root);
-        TerrainTiles.Build(land, prepared.Land, art.Land);
+        b.Step("  land", () => TerrainTiles.Build(land, prepared.Land, art.Land));
 
         var shape = new RoadShape(plan, bridges);
         var roads = b.Create("Road", root);
-        RoadMesh.Build(roads, shape, line, bridges, art);
+        b.Step("  road", () => RoadMesh.Build(roads, prepared.RoadPieces, art));
         var roadSolid = prepared.RoadSolid;
         var solid = b.Create("Road collider", roads);
         solid.AddComponent<MeshCollider>(c => c.Mesh = roadSolid);
-        foreach (var (a, e) in bridges) BridgeBuilder.Build(roads, shape, line, a, e, field, art);
+        b.Step("  bridges", () => { foreach (var (a, e) in bridges) BridgeBuilder.Build(roads, shape, line, a, e, field, art); });
 
         var hazardList = new List<HazardBox>(plan.Hazards);
         var waterRoot = b.Create("Water", root);
-        WaterSurfaces.Build(waterRoot, water, field, art, hazardList);
-        if (plan.Sea != null) SeaSurface.Build(waterRoot, plan.Sea, field, art, hazardList);
+        b.Step("  water", () => WaterSurfaces.Build(waterRoot, water, field, art, hazardList));
+        if (plan.Sea != null) b.Step("  sea", () => SeaSurface.Build(waterRoot, plan.Sea, field, art, hazardList));
         DropZones.Add(plan, line, field, bridges, hazardList);
 
         var bins = prepared.Props;
         var scenery = b.Create("Scenery", root);
-        bins.Emit(scenery, art);
-        PropBlockers.Add(scenery, field, large, small);
+        b.Step("  scenery", () => bins.Emit(scenery, art));
+        b.Step("  prop blockers", () => PropBlockers.Add(scenery, field, large, small));
 
         var goal = FinishGate.Build(root, plan, line, goalS, art);
         var pathObject = b.Create("Route path", root);

@@ -23,11 +23,11 @@ public static class StageMaps
 
     public static Action<SceneBuilder> Builder(int stage) => b =>
     {
-        var prepared = b.Engine.Prefetch.Take<PreparedRoute>(b.Scene.Name) ?? RouteBuilder.Prepare(Plan(stage));
+        var prepared = b.Engine.Prefetch.Take<PreparedRoute>(b.Scene.Name) ?? b.Step("stage plan", () => RouteBuilder.Prepare(Plan(stage)));
         var plan = prepared.Plan;
-        var route = RouteBuilder.Build(b, prepared);
-        SceneryRig.ForRoute(b, plan, route);
-        LivingRoads.ForRoute(b, plan, route);
+        var route = b.Step("stage world", () => RouteBuilder.Build(b, prepared));
+        b.Step("scenery life", () => SceneryRig.ForRoute(b, plan, route, prepared.Grass));
+        b.Step("living roads", () => LivingRoads.ForRoute(b, plan, route));
     };
 
     public static void Register(SceneRegistry registry)
@@ -43,6 +43,9 @@ public static class StageMaps
                 // The road's collider is made right after the land's when the scene builds.
                 ahead.StaticMesh(prepared.RoadSolid, System.Numerics.Matrix4x4.Identity, MeshCollider.DefaultFriction);
                 ahead.Draws(prepared.Props.Meshes);
+                foreach (var piece in prepared.RoadPieces) ahead.Draws(new[] { piece.Surface, piece.Trim });
+                prepared.Grass = SceneryRig.PlantGrass(prepared);
+                ahead.Draws(prepared.Grass.Pieces);
                 return prepared;
             });
         }
