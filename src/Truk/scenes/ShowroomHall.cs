@@ -27,31 +27,35 @@ public static class ShowroomHall
             for (float z = Back; z <= Open + 4f; z += 1.5f)
                 low = MathF.Min(low, Backdrop.Height(site.X - x, site.Z - z, seed) - site.Y);
         float plinth = MathF.Max(0.4f, -low + 0.5f);
-        MeshBuilder.Box(hall, new Vector3(0, -plinth / 2f - 0.05f, Mid), new Vector3(FarSide - Side + 0.4f, plinth, Open - Back + 0.4f), Rgba.Hex(0x7A7D80));
-        MeshBuilder.Box(hall, new Vector3(0, -0.05f, Mid), new Vector3(FarSide - Side, 0.1f, Open - Back), Floor);
+        // Only the plinth's sides show, from the road, where the lamps' light on it is faint.
+        MeshBuilder.CutBox(hall, new Vector3(0, -plinth / 2f - 0.05f, Mid), new Vector3(FarSide - Side + 0.4f, plinth, Open - Back + 0.4f), Rgba.Hex(0x7A7D80),
+            LampCell * 2f, top: false);
+        MeshBuilder.CutBox(hall, new Vector3(0, -0.05f, Mid), new Vector3(FarSide - Side, 0.1f, Open - Back), Floor, LampCell, bottom: false);
         // Back and side walls: a dark dado, a light upper wall, a roof slab and a front beam.
-        MeshBuilder.Box(hall, new Vector3(0, Height / 2f, Back - 0.15f), new Vector3(FarSide - Side + 0.3f, Height, 0.3f), Wall);
-        MeshBuilder.Box(hall, new Vector3(0, 0.7f, Back + 0.01f), new Vector3(FarSide - Side, 1.4f, 0.04f), WallDark);
-        MeshBuilder.Box(hall, new Vector3(Side - 0.15f, Height / 2f, Mid), new Vector3(0.3f, Height, Open - Back + 0.3f), Wall);
-        MeshBuilder.Box(hall, new Vector3(Side + 0.01f, 0.7f, Mid), new Vector3(0.04f, 1.4f, Open - Back), WallDark);
-        MeshBuilder.Box(hall, new Vector3(FarSide + 0.15f, Height / 2f, Mid), new Vector3(0.3f, Height, Open - Back + 0.3f), Wall);
-        MeshBuilder.Box(hall, new Vector3(FarSide - 0.01f, 0.7f, Mid), new Vector3(0.04f, 1.4f, Open - Back), WallDark);
-        MeshBuilder.Box(hall, new Vector3(0, Height + 0.15f, Mid), new Vector3(FarSide - Side + 0.6f, 0.3f, Open - Back + 0.6f), Ceiling);
+        Box(hall, new Vector3(0, Height / 2f, Back - 0.15f), new Vector3(FarSide - Side + 0.3f, Height, 0.3f), Wall);
+        Box(hall, new Vector3(0, 0.7f, Back + 0.01f), new Vector3(FarSide - Side, 1.4f, 0.04f), WallDark);
+        Box(hall, new Vector3(Side - 0.15f, Height / 2f, Mid), new Vector3(0.3f, Height, Open - Back + 0.3f), Wall);
+        Box(hall, new Vector3(Side + 0.01f, 0.7f, Mid), new Vector3(0.04f, 1.4f, Open - Back), WallDark);
+        Box(hall, new Vector3(FarSide + 0.15f, Height / 2f, Mid), new Vector3(0.3f, Height, Open - Back + 0.3f), Wall);
+        Box(hall, new Vector3(FarSide - 0.01f, 0.7f, Mid), new Vector3(0.04f, 1.4f, Open - Back), WallDark);
+        Box(hall, new Vector3(0, Height + 0.15f, Mid), new Vector3(FarSide - Side + 0.6f, 0.3f, Open - Back + 0.6f), Ceiling);
         // The front beam carries the hall's colour, so the showroom reads as one from the road.
-        MeshBuilder.Box(hall, new Vector3(0, Height - 0.4f, Open - 0.2f), new Vector3(FarSide - Side, 0.8f, 0.4f), Trim);
-        MeshBuilder.Box(hall, new Vector3(0, Height - 0.85f, Open - 0.2f), new Vector3(FarSide - Side, 0.1f, 0.42f), WallDark);
+        Box(hall, new Vector3(0, Height - 0.4f, Open - 0.2f), new Vector3(FarSide - Side, 0.8f, 0.4f), Trim);
+        Box(hall, new Vector3(0, Height - 0.85f, Open - 0.2f), new Vector3(FarSide - Side, 0.1f, 0.42f), WallDark);
         // The glass front hangs in a steel frame: posts, a sill and the beam above.
-        MeshBuilder.Box(hall, new Vector3(0, 0.15f, Open - 0.2f), new Vector3(FarSide - Side, 0.3f, 0.4f), Steel);
+        Box(hall, new Vector3(0, 0.15f, Open - 0.2f), new Vector3(FarSide - Side, 0.3f, 0.4f), Steel);
         for (int i = 0; i <= 4; i++)
-            MeshBuilder.Box(hall, new Vector3(Side + 0.2f + i * (FarSide - Side - 0.4f) / 4f, Height / 2f, Open - 0.2f), new Vector3(0.3f, Height, 0.36f), Steel);
+            Box(hall, new Vector3(Side + 0.2f + i * (FarSide - Side - 0.4f) / 4f, Height / 2f, Open - 0.2f), new Vector3(0.3f, Height, 0.36f), Steel);
         // Tool corner: cabinets and a stack of tyres.
         for (int i = 0; i < 3; i++)
-            MeshBuilder.Box(hall, new Vector3(Side + 2.2f + i * 1.25f, 0.55f, Back + 0.45f), new Vector3(1.15f, 1.1f, 0.7f), i == 1 ? Rgba.Hex(0xB8332B) : Rgba.Hex(0x9E2B25));
-        MeshBuilder.Box(hall, new Vector3(Side + 3.45f, 1.12f, Back + 0.45f), new Vector3(3.8f, 0.04f, 0.75f), Steel);
+            Box(hall, new Vector3(Side + 2.2f + i * 1.25f, 0.55f, Back + 0.45f), new Vector3(1.15f, 1.1f, 0.7f), i == 1 ? Rgba.Hex(0xB8332B) : Rgba.Hex(0x9E2B25));
+        Box(hall, new Vector3(Side + 3.45f, 1.12f, Back + 0.45f), new Vector3(3.8f, 0.04f, 0.75f), Steel);
         for (int i = 0; i < 4; i++)
             MeshBuilder.Cylinder(hall, new Vector3(Side + 0.9f, 0.17f + i * 0.34f, Back + 3.2f), 0.5f, 0.32f, 16, Rgba.Hex(0x1E1E1E));
-        MeshBuilder.Box(hall, new Vector3(FarSide - 1.2f, 0.02f, Back + 1.2f), new Vector3(1.6f, 0.04f, 1.6f), Rgba.Hex(0xD9A520));
-        Backdrop.AddMesh(root, "Hall", hall, new Material(Rgba.White) { Name = "showroom" });
+        Box(hall, new Vector3(FarSide - 1.2f, 0.02f, Back + 1.2f), new Vector3(1.6f, 0.04f, 1.6f), Rgba.Hex(0xD9A520));
+        // The hall fills the screen while a showroom screen is open, and all three lamps reach all
+        // of it: it takes them per vertex, its faces cut into cells of a metre or less.
+        Backdrop.AddMesh(root, "Hall", hall, new Material(Rgba.White) { Name = "showroom", LampsPerVertex = true });
         var glass = new MeshData { Name = "showroom glass" };
         MeshBuilder.Box(glass, new Vector3(0, (Height - 0.8f + 0.3f) / 2f, Open - 0.2f), new Vector3(FarSide - Side, Height - 0.8f - 0.3f, 0.04f), Rgba.White);
         var glassObj = root.Engine.CreateObject("Glass front", root.Scene, root);
@@ -75,6 +79,10 @@ public static class ShowroomHall
 
         Sign(root);
     }
+
+    const float LampCell = 1f;
+
+    static void Box(MeshData hall, Vector3 centre, Vector3 size, Rgba color) => MeshBuilder.CutBox(hall, centre, size, color, LampCell);
 
     /// "TRUK" in lit block letters on the back wall, breathing slowly.
     static void Sign(GameObject root)

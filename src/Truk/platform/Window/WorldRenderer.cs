@@ -326,7 +326,7 @@ public sealed class WorldRenderer
         _shader.SetSurface(ColorMath.ToColor(color), texture);
         var offset = m.Offset + extraOffset;
         return _shader.SetDraw(m.Shader, opaque, new Vector4(m.Tiling.X, m.Tiling.Y, offset.X, offset.Y), Rgb(m.Emission),
-            textured: m.MainTexture != null, cutout: holes, instanced: instanced);
+            textured: m.MainTexture != null, cutout: holes, instanced: instanced, vertexLamps: m.LampsPerVertex);
     }
 
     void DrawItemNow(ref DrawItem item, Vector2 extraOffset, bool opaque, RenderStats stats)
