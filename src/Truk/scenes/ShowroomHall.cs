@@ -55,7 +55,7 @@ public static class ShowroomHall
         Box(hall, new Vector3(FarSide - 1.2f, 0.02f, Back + 1.2f), new Vector3(1.6f, 0.04f, 1.6f), Rgba.Hex(0xD9A520));
         // The hall fills the screen while a showroom screen is open, and all three lamps reach all
         // of it: it takes them per vertex, its faces cut into cells of a metre or less.
-        Backdrop.AddMesh(root, "Hall", hall, new Material(Rgba.White) { Name = "showroom", LampsPerVertex = true });
+        Backdrop.AddMesh(root, "Hall", hall, new Material(Rgba.White) { Name = "showroom", LampsPerVertex = true }).Enclosure = true;
         var glass = new MeshData { Name = "showroom glass" };
         MeshBuilder.Box(glass, new Vector3(0, (Height - 0.8f + 0.3f) / 2f, Open - 0.2f), new Vector3(FarSide - Side, Height - 0.8f - 0.3f, 0.04f), Rgba.White);
         var glassObj = root.Engine.CreateObject("Glass front", root.Scene, root);

@@ -212,7 +212,9 @@ public sealed class WorldRenderer
             }
             else
             {
-                item.Key = d2;
+                // An enclosure seen from inside (a hall round the camera) goes after what stands in
+                // it, so the pixels they cover fail the depth test instead of being shaded twice.
+                item.Key = r.Enclosure ? float.MaxValue : d2;
                 Push(ref _opaque, ref _opaqueCount, item);
             }
         }
