@@ -6,6 +6,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartTimeline.Mark("main");
         var options = GameOptions.Parse(args, out var error);
         if (options == null)
         {

@@ -26,6 +26,7 @@ internal sealed partial class ScriptSession
             throw ScriptFailure.Expected($"a scene named {Quote(name)}", "none");
         _sceneOpened = true;
         Engine.OpenSceneNow(name, alone: true);
+        StartTimeline.Mark("scene built: " + name);
     }
 
     internal void Frames(ScriptLine line)

@@ -96,18 +96,18 @@ public sealed unsafe class TextureCache : IDisposable
         int w = data.Width, h = data.Height;
         uint[] pixels = data.Pixels;
         for (int i = 0; i < Limit && w >= 64 && h >= 64; i++) pixels = Halve(pixels, ref w, ref h);
+        // The smaller levels are made here rather than by the GL: a software GL makes them by
+        // drawing, and its first time builds the drawing programs for it (over 100 ms, in the
+        // middle of the first menu frame); a box filter on the CPU takes a fraction of a ms.
+        int levels = 1;
+        if (data.Smooth) pixels = WithMipLevels(pixels, w, h, out levels);
         fixed (uint* p = pixels)
         {
             // The image only borrows the managed pixels for the upload; it is never unloaded.
-            var img = new RlImage { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var img = new RlImage { Data = p, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             e.Texture = Raylib.LoadTextureFromImage(img);
         }
-        if (data.Smooth)
-        {
-            Raylib.GenTextureMipmaps(ref e.Texture);
-            Raylib.SetTextureFilter(e.Texture, TextureFilter.Trilinear);
-        }
-        else Raylib.SetTextureFilter(e.Texture, TextureFilter.Point);
+        Raylib.SetTextureFilter(e.Texture, data.Smooth ? TextureFilter.Trilinear : TextureFilter.Point);
         Raylib.SetTextureWrap(e.Texture, data.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
     }
 
@@ -142,6 +142,54 @@ public sealed unsafe class TextureCache : IDisposable
         return false;
     }
 
+    /// The picture followed by each smaller level down to 1×1, laid out one after another as the
+    /// upload reads them; each level is floor(half) the last in each direction (at least 1), as
+    /// the GL sizes them, and box-filtered from it.
+    internal static uint[] WithMipLevels(uint[] pixels, int w, int h, out int levels)
+    {
+        levels = 1;
+        int total = w * h;
+        for (int lw = w, lh = h; lw > 1 || lh > 1; levels++)
+        {
+            lw = Math.Max(1, lw / 2);
+            lh = Math.Max(1, lh / 2);
+            total += lw * lh;
+        }
+        var chain = new uint[total];
+        Array.Copy(pixels, chain, w * h);
+        int src = 0, dst = w * h;
+        for (int level = 1; level < levels; level++)
+        {
+            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+            for (int y = 0; y < nh; y++)
+            {
+                // A side already 1 wide is averaged with itself.
+                int r0 = src + Math.Min(2 * y, h - 1) * w, r1 = src + Math.Min(2 * y + 1, h - 1) * w;
+                for (int x = 0; x < nw; x++)
+                {
+                    int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1);
+                    chain[dst + y * nw + x] = Average(chain[r0 + x0], chain[r0 + x1], chain[r1 + x0], chain[r1 + x1]);
+                }
+            }
+            src = dst;
+            dst += nw * nh;
+            w = nw;
+            h = nh;
+        }
+        return chain;
+    }
+
+    static uint Average(uint a, uint b, uint c, uint d)
+    {
+        uint result = 0;
+        for (int shift = 0; shift < 32; shift += 8)
+        {
+            uint sum = ((a >> shift) & 0xFF) + ((b >> shift) & 0xFF) + ((c >> shift) & 0xFF) + ((d >> shift) & 0xFF);
+            result |= ((sum + 2) / 4) << shift;
+        }
+        return result;
+    }
+
     /// Box-filters the picture to half size in each direction.
     static uint[] Halve(uint[] src, ref int w, ref int h)
     {
@@ -152,13 +200,7 @@ public sealed unsafe class TextureCache : IDisposable
             {
                 uint a = src[(2 * y) * w + 2 * x], b = src[(2 * y) * w + 2 * x + 1];
                 uint c = src[(2 * y + 1) * w + 2 * x], d = src[(2 * y + 1) * w + 2 * x + 1];
-                uint result = 0;
-                for (int shift = 0; shift < 32; shift += 8)
-                {
-                    uint sum = ((a >> shift) & 0xFF) + ((b >> shift) & 0xFF) + ((c >> shift) & 0xFF) + ((d >> shift) & 0xFF);
-                    result |= ((sum + 2) / 4) << shift;
-                }
-                dst[y * nw + x] = result;
+                dst[y * nw + x] = Average(a, b, c, d);
             }
         w = nw;
         h = nh;

@@ -54,13 +54,16 @@ public sealed class WindowHost : IFrameHost, IDisposable
         if (multisampled) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
+        StartTimeline.Mark("window opening");
         Raylib.InitWindow(StartWidth, StartHeight, "Truk");
+        StartTimeline.Mark("window open");
         Raylib.SetWindowMinSize(640, 360);
         // Escape is a game key (pause, back), not the window's close button.
         Raylib.SetExitKey(KeyboardKey.Null);
         string assets = assetsFolder ?? Path.Combine(AppContext.BaseDirectory, "assets");
         _fonts = new FontCache(Path.Combine(assets, "fonts"));
         _shader = new WorldShader(Path.Combine(assets, "shaders"));
+        StartTimeline.Mark("world shader built");
         _world = new WorldRenderer(_shader, _meshes, _textures);
         _view = new WorldView(_shader, _world, _meshes, Path.Combine(assets, "shaders"), multisampled);
         _canvas = new Canvas2D(_fonts, _textures);
@@ -138,6 +141,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
 
         long opened = Engine.ScenesOpened;
         Engine.Frame(dt);
+        if (FramesDrawn == 0) StartTimeline.Mark("frame's game part");
         // A scene opened at the end of this frame has not started: the panels its components hide
         // when they start would flash up for one frame. The last picture stays up instead.
         bool fresh = Engine.ScenesOpened != opened;
@@ -156,7 +160,9 @@ public sealed class WindowHost : IFrameHost, IDisposable
         }
         Raylib.BeginDrawing();
         DrawFrame();
+        if (FramesDrawn == 0) StartTimeline.Mark("first frame drawn");
         Raylib.EndDrawing();
+        if (FramesDrawn == 0) StartTimeline.Mark("first frame shown");
         profile?.EndCpu(PassProfile.Pass.Swap);
         profile?.EndFrame();
         FramesDrawn++;
@@ -300,5 +306,6 @@ public sealed class WindowHost : IFrameHost, IDisposable
         _fonts.Dispose();
         _shader.Dispose();
         Raylib.CloseWindow();
+        StartTimeline.Mark("window closed");
     }
 }

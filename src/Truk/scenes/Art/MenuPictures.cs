@@ -79,6 +79,7 @@ public static class MenuPictures
         // Each picture is painted by one thread from its own seed: the same pixels in any order.
         Parallel.For(0, jobs.Count, k => done[k] = jobs[k]());
         int m = StageCount + MapLooks.Length;
+        StartTimeline.Mark("menu pictures painted");
         return new Set(done[..StageCount], done[StageCount..m], done[m]);
     }
 }
