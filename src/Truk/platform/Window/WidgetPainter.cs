@@ -122,7 +122,7 @@ public static class WidgetPainter
         {
             // A darker lip under the face; pressing sinks the face onto it.
             if (!pressed && face.A > 0.05f)
-                Shapes.RoundedRect(rect with { Y = rect.Y + ButtonLook.PressedDrop * s }, radius, ColorMath.ToColor(ColorMath.Darker(face, 0.35f)));
+                Shapes.RoundedRect(ButtonLook.LipBand(rect, radius, ButtonLook.PressedDrop * s, face.A >= 1f), radius, ColorMath.ToColor(ColorMath.Darker(face, 0.35f)));
             Shapes.RoundedRect(r, radius, ColorMath.ToColor(face));
         }
         var textColor = ColorMath.ToColor(ButtonLook.Text(b.TextColor, interactable));
