@@ -55,7 +55,7 @@ static class BreakdownBench
             }
             Console.WriteLine($"breakdown {label}: {FrameProfile.Microseconds(profile.FrameTicks) / n:F1} µs/frame (profiled), {profile.FrameBytes / (double)n:F1} B/frame");
             var data = engine.Physics.World.RawData;
-            Console.WriteLine($"  bodies {data.RigidBodies.Length} ({data.ActiveRigidBodies.Length} awake), contacts {data.Contacts.Length} ({data.ActiveContacts.Length} awake), tree proxies {engine.Physics.World.DynamicTree.Proxies.Count()}");
+            Console.WriteLine($"  bodies {data.RigidBodies.Length} ({data.ActiveRigidBodies.Length} awake), contacts {data.Contacts.Length} ({data.ActiveContacts.Length} awake), tree proxies {engine.Physics.World.DynamicTree.Proxies.Count()}, pair set {engine.Physics.World.DynamicTree.HashSetInfo}");
             var pairs = new Dictionary<string, int>();
             engine.Physics.World.DynamicTree.EnumerateOverlaps((a, b) =>
             {

@@ -46,7 +46,8 @@ static class GoalsBench
             if (filter == null) Loading(dll);
             if (filter == null) Startup(dll);
         }
-        if (filter == null) Headless();
+        // "headless" as the filter runs only the headless lines (they need no display).
+        if (filter == null || filter == "headless") Headless();
         Console.WriteLine($"goals: {_passed} pass, {_failed} fail, {sw.Elapsed.TotalMinutes:F1} min");
     }
 
@@ -133,7 +134,7 @@ static class GoalsBench
     }
 
     /// The longest window frame from pressing Start on the loading screen to the first driving
-    /// frame, for the longest stage and each map.
+    /// frame, for the longest stage and each map, the loading screen opened from the menu.
     static void Loading(string dll)
     {
         var cases = new (string Label, string Setup, string Loader, string Wait)[]
@@ -149,7 +150,9 @@ static class GoalsBench
             foreach (var c in cases)
             {
                 var log = Path.Combine(dir.FullName, "frames.txt");
-                var s = new Scene(c.Label, c.Setup, c.Loader, c.Wait + ";frames 2", 0, false);
+                // The player presses Start in a running game: the menu has been up a while, so the
+                // process's own first frame (the start-up goal's) is not counted here.
+                var s = new Scene(c.Label, "", "MenuAwal", $"frames 30;{c.Setup};scene {c.Loader};{c.Wait};frames 2", 0, false);
                 if (Game(dll, dir.FullName, s, 0, log, false) == null) { Report($"loading {c.Label}: no frame > 100 ms", "the run failed", false); continue; }
                 var lines = File.ReadAllLines(log).Select(Parse).ToList();
                 // From the loading screen's first frame to the first frame drawn of the driving
@@ -168,20 +171,69 @@ static class GoalsBench
         var dir = Directory.CreateTempSubdirectory("truk-goals");
         try
         {
-            // Process start to the end of the first drawn frame: the frame log's first line is
-            // written when the second frame starts, so a one-frame run that quits is timed whole.
-            var times = new List<double>();
-            for (int i = 0; i < 5; i++)
+            // The player's start (no script) and a scripted one-frame run, taken in turns.
+            var player = new List<double>();
+            var scripted = new List<(double Shown, double Exit)>();
+            for (int i = 0; i < 7; i++)
             {
-                var s = new Scene("startup", "", "MenuAwal", "", 0, false);
-                var run = Game(dll, dir.FullName, s, 1, null, false);
-                if (run != null) times.Add(run.Value.Seconds);
+                if (StartOnce(dll, dir.FullName, scripted: false) is { } p) player.Add(p.ShownMs);
+                if (StartOnce(dll, dir.FullName, scripted: true) is { } s) scripted.Add(s);
             }
-            times.Sort();
-            double t = times.Count > 0 ? times[times.Count / 2] : double.NaN;
-            Report("first menu frame ≤ 0.35 s after the process starts (measured to the process's exit)", Inv($"{t:F2} s"), t <= 0.35);
+            if (player.Count == 0 || scripted.Count == 0) { Report("first menu frame ≤ 0.35 s after the process starts", "the runs failed", false); return; }
+            double shown = Median(player);
+            double scriptedShown = Median(scripted.Select(r => r.Shown)), scriptedExit = Median(scripted.Select(r => r.Exit));
+            Report("first menu frame ≤ 0.35 s after the process starts", Inv($"{shown / 1000:F2} s (the player's start, median of {player.Count}; a scripted one-frame run shows it at {scriptedShown / 1000:F2} s and exits at {scriptedExit / 1000:F2} s)"),
+                shown <= 350);
         }
         finally { dir.Delete(recursive: true); }
+    }
+
+    static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.OrderBy(v => v).ToList();
+        return sorted[sorted.Count / 2];
+    }
+
+    /// One windowed start on a fresh save with the game's start-up timeline on. Returns when the
+    /// first frame was shown, in ms from the moment the system started the process (the game's
+    /// own mark, so neither the launcher's time nor the exit counts), and the run's wall time as
+    /// seen from here; null when the run failed. <paramref name="scripted"/>: a script opens the
+    /// menu, draws one frame and quits; otherwise the game starts as a player starts it and is
+    /// ended once its first frame is shown (its exit time is then not measured: NaN).
+    internal static (double ShownMs, double ExitMs)? StartOnce(string dll, string dir, bool scripted)
+    {
+        var script = Path.Combine(dir, "first-frame.truk");
+        File.WriteAllLines(script, new[] { "scene MenuAwal", "frames 1", "quit" });
+        var prefs = Path.Combine(dir, "start.db");
+        foreach (var f in Directory.GetFiles(dir, "start.db*")) File.Delete(f);
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { dll, "--prefs", prefs }) psi.ArgumentList.Add(a);
+        if (scripted) { psi.ArgumentList.Add("--script"); psi.ArgumentList.Add(script); }
+        psi.Environment[Truk.Platform.StartTimeline.Variable] = "1";
+        var sw = Stopwatch.StartNew();
+        using var p = Process.Start(psi)!;
+        p.StandardOutput.ReadToEndAsync();
+        double? shown = null;
+        var reading = Task.Run(() =>
+        {
+            while (p.StandardError.ReadLine() is { } line)
+            {
+                // "start MS first frame shown (jit ...)"
+                var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (parts.Length >= 5 && parts[0] == "start" && line.Contains(" first frame shown", StringComparison.Ordinal))
+                {
+                    shown = double.Parse(parts[1], CultureInfo.InvariantCulture);
+                    if (!scripted) return;
+                }
+            }
+        });
+        // A hung start is given up after a minute; that measures nothing.
+        bool read = reading.Wait(TimeSpan.FromMinutes(1));
+        if (!scripted || !read) { try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { } }
+        p.WaitForExit();
+        sw.Stop();
+        if (shown == null || (scripted && p.ExitCode != 0)) return null;
+        return (shown.Value, scripted ? sw.Elapsed.TotalMilliseconds : double.NaN);
     }
 
     static void Headless()
@@ -270,7 +322,8 @@ static class GoalsBench
             if (File.Exists(Path.Combine(candidate, "Program.cs"))) source = Path.GetFullPath(candidate);
         }
         if (source == null) return null;
-        var copy = Path.Combine(Path.GetTempPath(), "truk-goals-baseline");
+        // One copy a process: benches run side by side on a shared machine must not delete each other's.
+        var copy = Path.Combine(Path.GetTempPath(), $"truk-goals-baseline-{Environment.ProcessId}");
         if (Directory.Exists(copy)) Directory.Delete(copy, recursive: true);
         Directory.CreateDirectory(copy);
         foreach (var f in Directory.GetFiles(source)) File.Copy(f, Path.Combine(copy, Path.GetFileName(f)));

@@ -9,8 +9,10 @@ using Truk.Platform.Ads;
 //   dotnet run -c Release --project bench/Truk.Bench -- [headless|driving|stages|camera|maps|startup|window|quality|vehicle|audio|store|handling|turning|focus|traffic|all]
 //   dotnet run -c Release --project bench/Truk.Bench -- goals [ROUNDS] [LABEL-FILTER]   (every performance goal, pass or fail)
 //   dotnet run -c Release --project bench/Truk.Bench -- loading   (the loading and start-up goals alone, a few minutes)
+//   dotnet run -c Release --project bench/Truk.Bench -- opening [LABEL]   (headless: the frames that open a world, broken down)
 //   dotnet run -c Release --project bench/Truk.Bench -- draws [ROUNDS] [LABEL-FILTER]   (draw calls, single against batched)
 //   dotnet run -c Release --project bench/Truk.Bench -- breakdown [LABEL]   (a driving frame's µs and bytes, system by system)
+//   dotnet run -c Release --project bench/Truk.Bench -- minimap [ROUNDS] [LABEL]   (a minimap refresh's cost while driving, cached ground against drawn whole)
 // The human-like driver's matrix takes a while and is run on its own:
 //   dotnet run -c Release --project bench/Truk.Bench -- driver [PARALLEL] [stages|maps] [STAGE...]
 // and the autopilot over the same courses, with traffic:
@@ -19,8 +21,10 @@ var what = args.Length > 0 ? args[0] : "all";
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 if (what is "driver" or "autopilot") { DriverBench.Run(args); return 0; }
 if (what == "breakdown") { BreakdownBench.Run(args.Length > 1 ? args[1] : null); return 0; }
+if (what == "opening") { OpeningBench.Run(args.Length > 1 ? args[1] : null); return 0; }
 if (what == "driver-case") { DriverBench.RunCase(args); return 0; }
 if (what == "draws") { DrawsBench.Run(args); return 0; }
+if (what == "minimap") { MinimapBench.Run(args.Length > 1 && int.TryParse(args[1], out var mapRounds) && mapRounds > 0 ? mapRounds : 2, args.Length > 2 ? args[2] : null); return 0; }
 
 if (what is "headless" or "all")
 {
@@ -114,21 +118,25 @@ static void Startup()
     }
     var dll = Path.Combine(AppContext.BaseDirectory, "truk.dll");
     var dir = Directory.CreateTempSubdirectory("truk-bench");
-    var script = Path.Combine(dir.FullName, "first-frame.truk");
-    File.WriteAllText(script, "scene MenuAwal\nframes 1\nquit\n");
-    var times = new List<double>();
+    var player = new List<double>();
+    var shown = new List<double>();
+    var exits = new List<double>();
     for (int run = 0; run < 5; run++)
     {
-        var psi = new ProcessStartInfo("dotnet", $"\"{dll}\" --prefs \"{Path.Combine(dir.FullName, $"p{run}.db")}\" --script \"{script}\"")
-        { RedirectStandardError = true, RedirectStandardOutput = true };
-        var sw = Stopwatch.StartNew();
-        using var p = Process.Start(psi)!;
-        p.WaitForExit();
-        sw.Stop();
-        if (p.ExitCode != 0) { Console.WriteLine($"startup: run failed ({p.ExitCode}): {p.StandardError.ReadToEnd()}"); return; }
-        times.Add(sw.Elapsed.TotalMilliseconds);
+        if (GoalsBench.StartOnce(dll, dir.FullName, scripted: false) is not { } p || GoalsBench.StartOnce(dll, dir.FullName, scripted: true) is not { } s)
+        {
+            Console.WriteLine("startup: a run failed");
+            dir.Delete(recursive: true);
+            return;
+        }
+        player.Add(p.ShownMs);
+        shown.Add(s.ShownMs);
+        exits.Add(s.ExitMs);
     }
-    times.Sort();
-    Console.WriteLine($"startup: {times[2]:F0} ms median of 5 (process start, window, menu built, first frame drawn, exit)");
+    player.Sort();
+    shown.Sort();
+    exits.Sort();
+    Console.WriteLine($"startup: the player's first menu frame shown {player[2]:F0} ms after the process started; a scripted one-frame run shows it at {shown[2]:F0} ms "
+        + $"and exits at {exits[2]:F0} ms (median of 5)");
     dir.Delete(recursive: true);
 }

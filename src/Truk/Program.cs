@@ -19,11 +19,14 @@ public static class Program
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
-        // The menu's pictures are painted on other cores while the window and the store open.
+        // SQLite loads, and the menu's pictures are painted, on other cores while the window and
+        // the store open.
+        PreferencesStore.WarmUp();
         Scenes.Art.MenuPictures.PaintAhead();
+        Scenes.World.PaintAhead();
         var game = GameSetup.Start;
         // A scene that does not exist is a typo on the command line, not something to wait for.
-        if (options.Scene is { } scene && !game.HasScene(scene) && (options.Headless || scene != Platform.Window.WindowCheck.SceneName))
+        if (options.Scene is { } scene && !game.HasScene(scene) && (options.Headless || (scene != Platform.Window.WindowCheck.SceneName && scene != Platform.Window.MinimapCheck.SceneName)))
         {
             Console.Error.WriteLine($"truk: no scene named \"{ShownText.Token(scene)}\"");
             return 2;

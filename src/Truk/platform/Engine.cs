@@ -12,7 +12,7 @@ public sealed partial class Engine
     static Engine? _last;
 
     readonly ConcurrentQueue<Action> _mainThreadQueue = new();
-    readonly int _mainThreadId;
+    int _mainThreadId;
 
     public Engine(IPreferences prefs, SceneRegistry? registry = null)
     {
@@ -33,6 +33,14 @@ public sealed partial class Engine
     public static Engine Current => _current ?? _last ?? throw new InvalidOperationException("no engine is running");
 
     public void MakeCurrent() { _current = this; _last = this; }
+
+    /// Makes the calling thread the engine's main thread, for an engine made on a worker (while
+    /// the window opened) and handed over once made. Nothing else may use it meanwhile.
+    public void MoveToCallingThread()
+    {
+        _mainThreadId = Environment.CurrentManagedThreadId;
+        MakeCurrent();
+    }
 
     public GameClock Time { get; } = new();
     public IPreferences Prefs { get; }

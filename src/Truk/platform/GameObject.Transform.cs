@@ -7,15 +7,87 @@ public sealed partial class GameObject
 {
     Vector3 _localPosition;
     Quaternion _localRotation = Quaternion.Identity;
+    Vector3 _localScale = Vector3.One;
 
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    // The world matrix as last worked out, until this object or one above it moves: most of the
+    // world never moves, and working its matrix out again walked the parents several times over
+    // for every drawn object every frame. A change forgets the matrices of the whole subtree at
+    // once (what moves every frame, the trucks, carries a few dozen objects), so reading one
+    // is a look at the object's own field.
+    bool _worldKnown;
+    Matrix4x4 _world;
+
+    void Changed()
+    {
+        Touched();
+        ForgetWorld();
+    }
+
+    void ForgetWorld()
+    {
+        _worldKnown = false;
+        var children = _children;
+        for (int i = 0; i < children.Count; i++) children[i].ForgetWorld();
+    }
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            // Scripts that put an object where it already is each frame keep its kept matrices.
+            if (_localPosition == value) return;
+            _localPosition = value;
+            Changed();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (_localRotation == q) return;
+            _localRotation = q;
+            Changed();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            if (_localScale == value) return;
+            _localScale = value;
+            Changed();
+        }
+    }
+
+    // One clock for every pose change of every object: an object's stamp is the tick of its last
+    // change (or move to another parent), so a world pose worked out at tick T still holds while
+    // nothing up the object's chain has a later stamp. Interlocked: engines of parallel tests
+    // share it, and a tick lost to a race could make a change look older than a cached pose.
+    static long s_poseClock;
+    long _poseStamp;
+
+    internal static long PoseClock => Interlocked.Read(ref s_poseClock);
+
+    void Touched() => _poseStamp = Interlocked.Increment(ref s_poseClock);
+
+    /// Whether neither this object nor any above it has moved since <paramref name="tick"/>.
+    internal bool PoseUnchangedSince(long tick)
+    {
+        for (var o = this; o != null; o = o._parent)
+            if (o._poseStamp > tick) return false;
+        return true;
+    }
 
     public Vector3 Position
     {
         get => _parent == null ? _localPosition : _parent.TransformPoint(_localPosition);
-        set => _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+        set => LocalPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
@@ -70,6 +142,14 @@ public sealed partial class GameObject
     }
 
     /// World matrix in System.Numerics (row-vector) layout.
-    public Matrix4x4 WorldMatrix =>
-        Matrix4x4.CreateScale(LossyScale) * Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Position);
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            if (_worldKnown) return _world;
+            _world = Matrix4x4.CreateScale(LossyScale) * Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Position);
+            _worldKnown = true;
+            return _world;
+        }
+    }
 }

@@ -37,6 +37,8 @@ public sealed partial class GameObject
     /// The children for the engine's own walks, which must not box an enumerator.
     internal List<GameObject> ChildList => _children;
     public IReadOnlyList<Component> Components => _components;
+    /// The components for the engine's own walks, read without an interface call per element.
+    internal List<Component> ComponentList => _components;
     public bool IsDestroyed { get; internal set; }
     /// Layer number; the orbit camera ignores layer 2, as the driven truck uses.
     public int Layer { get; set; }
@@ -83,7 +85,27 @@ public sealed partial class GameObject
     {
         c.Owner = this;
         _components.Add(c);
+        if (c is PhysicsBody) Interlocked.Increment(ref s_bodyLayout);
         Engine.OnComponentAdded(c);
+    }
+
+    // Bumped whenever a physics body joins an object or an object changes parent: until then an
+    // object found with no body on it or above it still has none (a body destroyed only removes).
+    static long s_bodyLayout;
+    long _noBodyAt = -1;
+
+    /// No physics body on this object or any parent: its drawn pose is its plain world matrix.
+    internal bool NoBodyOnChain
+    {
+        get
+        {
+            long layout = Volatile.Read(ref s_bodyLayout);
+            if (_noBodyAt == layout) return true;
+            for (var x = this; x != null; x = x._parent)
+                if (x.GetComponent<PhysicsBody>() != null) return false;
+            _noBodyAt = layout;
+            return true;
+        }
     }
 
     public T? GetComponent<T>() where T : class
@@ -141,6 +163,8 @@ public sealed partial class GameObject
         if (_parent != null) _parent._children.Remove(this);
         else Scene.Roots.Remove(this);
         _parent = parent;
+        Changed();
+        Interlocked.Increment(ref s_bodyLayout);
         if (parent != null)
         {
             parent._children.Add(this);

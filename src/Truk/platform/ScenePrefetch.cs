@@ -20,6 +20,8 @@ public sealed class ScenePrefetch
     public void Begin(string scene)
     {
         if (_pending.ContainsKey(scene) || !_engine.Registry.TryGetPrefetch(scene, out var work)) return;
+        // While the world is made, its code is compiled beside it.
+        CodeWarmup.Begin(typeof(ScenePrefetch).Assembly, typeof(Jitter2.World).Assembly);
         var physics = _engine.Physics;
         bool lent = physics.Lend();
         var draws = _engine.HasWindow ? MeshesAhead : null;

@@ -5,8 +5,9 @@ namespace Truk.Platform;
 
 /// Where the start of the process goes: with TRUK_START_TIMELINE set, each mark is written to
 /// stderr as "start MS NAME", MS the milliseconds since the operating system started the
-/// process (so the runtime's own start shows before the first mark). Unset, a mark costs a
-/// field read.
+/// process (so the runtime's own start shows before the first mark), followed by how many
+/// methods the JIT has compiled so far and the time it took, on all threads. Unset, a mark
+/// costs a field read.
 public static class StartTimeline
 {
     public const string Variable = "TRUK_START_TIMELINE";
@@ -25,7 +26,9 @@ public static class StartTimeline
         {
             if (_origin < 0) _origin = OriginTicks();
             double ms = (Stopwatch.GetTimestamp() - _origin) * 1000.0 / Stopwatch.Frequency;
-            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"start {ms,7:F1} {name}"));
+            long jitted = System.Runtime.JitInfo.GetCompiledMethodCount();
+            double jitMs = System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds;
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"start {ms,7:F1} {name} (jit {jitted} methods, {jitMs:F1} ms)"));
         }
     }
 

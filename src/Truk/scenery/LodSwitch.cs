@@ -73,7 +73,11 @@ public sealed class LodSwitch : Component
         {
             bool on = i == level;
             var rs = Levels[i].Renderers;
-            for (int k = 0; k < rs.Count; k++) rs[k].Enabled = on;
+            for (int k = 0; k < rs.Count; k++)
+            {
+                rs[k].Enabled = on;
+                rs[k].DistanceLevel = true;
+            }
             if (!on)
             {
                 var children = Levels[i].Children;

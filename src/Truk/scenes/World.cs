@@ -38,7 +38,8 @@ public static class World
     /// The sky dome's object name; <see cref="ApplyLook"/> finds it by this.
     public const string SkyName = "Sky";
 
-    static TextureData? _clouds;
+    // Painted once a process, on a worker from the start (see PaintAhead) or when first asked for.
+    static readonly Lazy<TextureData> CloudsOnce = new(PaintClouds, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// Sets the scene's light and fog and adds a sky dome that stays around the truck, with
     /// clouds that drift as <see cref="DynamicSky"/> scrolls them.
@@ -115,9 +116,14 @@ public static class World
     /// The sky's cloud picture, for other cloud surfaces to share.
     public static TextureData CloudPicture() => Clouds();
 
-    static TextureData Clouds()
+    /// Starts painting the clouds on a worker: the menu's sky needs them in its first frame, and
+    /// painting them there cost the menu's build 10 ms and more.
+    public static void PaintAhead() => Task.Run(() => CloudsOnce.Value);
+
+    static TextureData Clouds() => CloudsOnce.Value;
+
+    static TextureData PaintClouds()
     {
-        if (_clouds != null) return _clouds;
         const int n = 256;
         var t = new TextureData(n, n, "clouds");
         var d = new float[n * n];
@@ -139,7 +145,7 @@ public static class World
             float shade = 1f - 0.25f * Math.Clamp((v - 0.62f) / 0.25f, 0f, 1f);
             t.Pixels[i] = TextureData.Pack(new Rgba(shade, shade, shade * 1.02f, a * 0.9f));
         }
-        return _clouds = t;
+        return t;
     }
 
     // Noise sampled on a torus, so the picture repeats without a seam.

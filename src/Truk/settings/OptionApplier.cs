@@ -88,6 +88,9 @@ readonly struct OptionApplier
             render.Height = h;
         }
         render.TextureLimit = level == High ? 0 : 1;
+        // A software rasteriser spends much of a textured pixel on the lookups: the low level
+        // samples one mip level, not a blend of two.
+        render.BlendMipLevels = level != Low;
         render.Msaa = level switch { Low => 0, Med => 2, _ => 4 };
         render.ViewScale = level == Med ? MedViewScale : 1f;
         render.DetailDistance = DetailShare(level);

@@ -40,7 +40,7 @@ public class ParseErrorTests
     [InlineData("hold Brake down", "line 1: hold: expected on or off for STATE, found \"down\"")]
     [InlineData("pad A", "line 1: pad: expected a gamepad button (LeftFaceUp, LeftFaceRight, LeftFaceDown, LeftFaceLeft, RightFaceUp, RightFaceRight, RightFaceDown, RightFaceLeft, LeftTrigger1, LeftTrigger2, RightTrigger1, RightTrigger2, MiddleLeft, Middle, MiddleRight, LeftThumb, RightThumb) for BUTTON, found \"A\"")]
     [InlineData("focus away", "line 1: focus: expected lost or gained for STATE, found \"away\"")]
-    [InlineData("expect-render colour on", "line 1: expect-render: expected a setting (shadows, fog, fps, width, height, fullscreen, msaa, texture-limit, window, window-width, window-height, vsync, frame-limit), found \"colour\"")]
+    [InlineData("expect-render colour on", "line 1: expect-render: expected a setting (shadows, fog, fps, width, height, fullscreen, msaa, texture-limit, mip-blend, window, window-width, window-height, vsync, frame-limit), found \"colour\"")]
     [InlineData("expect-render fps high", "line 1: expect-render: expected a whole number for fps, found \"high\"")]
     [InlineData("expect-render shadows true", "line 1: expect-render: expected on or off for shadows, found \"true\"")]
     [InlineData("ad failed", "line 1: ad: expected the error message of a failed load, found none")]

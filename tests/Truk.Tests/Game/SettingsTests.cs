@@ -68,10 +68,10 @@ public class SettingsTests
     }
 
     [Theory]
-    [InlineData("low", 1200, 675, 0, 0.6f)]
-    [InlineData("med", 1600, 900, 2, 1f)]
-    [InlineData("high", 1600, 900, 4, 1f)]
-    public void QualityAlwaysScalesTheStoredBaseSize(string level, int w, int h, int msaa, float detail)
+    [InlineData("low", 1200, 675, 0, 0.6f, false)]
+    [InlineData("med", 1600, 900, 2, 1f, true)]
+    [InlineData("high", 1600, 900, 4, 1f, true)]
+    public void QualityAlwaysScalesTheStoredBaseSize(string level, int w, int h, int msaa, float detail, bool blendMips)
     {
         var prefs = new MemoryPreferences();
         prefs.SetInt("ResoW", 1600);
@@ -84,6 +84,7 @@ public class SettingsTests
         var r = s.World.Engine.Render;
         Assert.Equal((w, h, msaa), (r.Width, r.Height, r.Msaa));
         Assert.Equal(detail, r.DetailDistance);
+        Assert.Equal(blendMips, r.BlendMipLevels);
         Assert.False(r.Fullscreen);
         Assert.Equal(level != "low", s.Grass.ActiveSelf);
     }

@@ -7,10 +7,14 @@ namespace Truk.Tests.Robustness;
 public class StoreNoticeTests
 {
     [Theory]
-    [InlineData("read_only_store", 1)]
-    [InlineData("restored_store", 1)]
-    [InlineData("wrong_kind_row", 1)]
-    public void GameShowsWhatBecameOfTheSave(string script, int stderrLines)
+    [InlineData("read_only_store", 1, false)]
+    [InlineData("restored_store", 1, false)]
+    [InlineData("wrong_kind_row", 1, false)]
+    // In a window the save is opened on another thread while the window opens.
+    [InlineData("read_only_store", 1, true)]
+    [InlineData("restored_store", 1, true)]
+    [InlineData("wrong_kind_row", 1, true)]
+    public void GameShowsWhatBecameOfTheSave(string script, int stderrLines, bool windowed)
     {
         using var folder = new StoreFolder();
         string path = folder.PathOf("prefs.db");
@@ -36,8 +40,15 @@ public class StoreNoticeTests
         }
         var before = File.ReadAllBytes(path);
 
-        var (code, stderr) = TrukChild.Run(TimeSpan.FromMinutes(3), "--headless", "--prefs", path,
-            "--script", Path.Combine(AppContext.BaseDirectory, "Robustness", "Scripts", script + ".truk"));
+        string scriptPath = Path.Combine(AppContext.BaseDirectory, "Robustness", "Scripts", script + ".truk");
+        int code;
+        string stderr;
+        if (windowed)
+        {
+            var r = Window.TrukProcess.Run(new[] { "--prefs", path, "--script", scriptPath }, underXvfb: Window.TrukProcess.NeedsXvfb());
+            (code, stderr) = (r.ExitCode, r.Stderr);
+        }
+        else (code, stderr) = TrukChild.Run(TimeSpan.FromMinutes(3), "--headless", "--prefs", path, "--script", scriptPath);
 
         Assert.True(code == 0, stderr);
         Assert.True(stderrLines == stderr.ReplaceLineEndings("\n").Split('\n', StringSplitOptions.RemoveEmptyEntries).Length, stderr);

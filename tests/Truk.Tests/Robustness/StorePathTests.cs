@@ -26,17 +26,29 @@ public class StorePathTests
     }
 
     [Theory]
-    [InlineData("empty", 2, "truk: the saved game needs a path to a file, found an empty one")]
-    [InlineData("fifo", 2, "is a FIFO")]
+    [InlineData("empty", 2, "truk: the saved game needs a path to a file, found an empty one", false)]
+    [InlineData("fifo", 2, "is a FIFO", false)]
     // A folder that cannot be made is a place that cannot be saved to: the game plays on unsaved.
-    [InlineData("long-folder", 0, "…")]
-    public void GameEndsWithOneLineAndExitTwo(string kind, int code, string expected)
+    [InlineData("long-folder", 0, "…", false)]
+    // In a window the save is opened on another thread while the window opens; a refusal
+    // still ends the game the same way, and the window it opened is closed again.
+    [InlineData("folder", 2, "truk: the saved game must be a regular file", true)]
+    [InlineData("fifo", 2, "is a FIFO", true)]
+    [InlineData("long-folder", 0, "…", true)]
+    public void GameEndsWithOneLineAndExitTwo(string kind, int code, string expected, bool windowed)
     {
         using var folder = new StoreFolder();
         string path = Make(kind, folder);
         var script = folder.PathOf("s.truk");
         File.WriteAllText(script, "frames 1\n");
-        var (exit, stderr) = TrukChild.Run(TimeSpan.FromMinutes(2), "--headless", "--prefs", path, "--script", script);
+        int exit;
+        string stderr;
+        if (windowed)
+        {
+            var r = Window.TrukProcess.Run(new[] { "--prefs", path, "--script", script }, underXvfb: Window.TrukProcess.NeedsXvfb());
+            (exit, stderr) = (r.ExitCode, r.Stderr);
+        }
+        else (exit, stderr) = TrukChild.Run(TimeSpan.FromMinutes(2), "--headless", "--prefs", path, "--script", script);
         Assert.Equal(code, exit);
         var line = Assert.Single(stderr.ReplaceLineEndings("\n").Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(expected, line);

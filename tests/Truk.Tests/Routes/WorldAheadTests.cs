@@ -33,6 +33,8 @@ public class WorldAheadTests
         Assert.True(ahead.IsSceneOpen(map));
         Assert.True(ahead.Physics.PrebuiltTaken > 100, $"only {ahead.Physics.PrebuiltTaken} colliders came from the worker");
         Assert.Equal(0, ahead.Physics.PrebuiltWaiting);
+        // The road's big collider among them: what is left for the scene's own frame is small stuff.
+        Assert.True(ahead.Physics.TrianglesMadeHere < 3000, $"{ahead.Physics.TrianglesMadeHere} collider triangles were made when the scene opened");
 
         var (direct, _) = TestWorld.Game();
         direct.OpenSceneNow(main, alone: true);

@@ -67,6 +67,31 @@ public class DeviceMappingTests
     }
 
     [Theory]
+    // where the server listens (a file, a name in the abstract namespace), whether it still does
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    public void TheDisplayCheckReachesOnlyAListeningServer(bool abstractName, bool listening)
+    {
+        string file = Path.Combine(Path.GetTempPath(), "truk-x-" + Guid.NewGuid().ToString("N")[..12]);
+        string name = abstractName ? "\0" + file : file;
+        var server = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        try
+        {
+            server.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(name));
+            server.Listen(1);
+            if (!listening) server.Close();
+            Assert.Equal(listening, DisplayCheck.TryConnect(name));
+        }
+        finally
+        {
+            server.Dispose();
+            File.Delete(file);
+        }
+    }
+
+    [Theory]
     [InlineData(KeyboardKey.Up, false, "Up")]
     [InlineData(KeyboardKey.Tab, false, "Tab")]
     [InlineData(KeyboardKey.Tab, true, "ShiftTab")]

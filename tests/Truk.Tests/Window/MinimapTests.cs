@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Truk.Platform;
+using Truk.Platform.Window;
 using Xunit;
 
 namespace Truk.Tests.Window;
@@ -138,6 +139,50 @@ public class MinimapTests : IDisposable
             Assert.False(AnyRed(img, (int)centre.X - 4, 204, (int)centre.X + 4, 226), "a goal pin at the bottom of the minimap");
             var sky = Raylib.GetImageColor(img, 640, 8);
             Assert.True(Math.Abs(sky.B - corner.B) < 40, $"corner {corner}, sky {sky}");
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    [Fact]
+    public void CachedGroundShowsTheSameMapAsDrawingItWhole()
+    {
+        var r = TrukProcess.Run(new[] { "--scene", MinimapCheck.SceneName, "--shots", _dir, "--prefs", Path.Combine(_dir, "p.db") },
+            underXvfb: TrukProcess.NeedsXvfb());
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+        // The cached views really laid their tiles down, already before two blocks were switched
+        // (so their tiles had to be drawn again); the direct ones never did.
+        for (int pair = 0; pair < MinimapCheck.Eyes.Length; pair++)
+        {
+            Assert.Matches($"Map {pair} direct: [1-9][0-9]* refreshes, 0 from cached ground", r.Stdout);
+            Assert.Matches($"Map {pair} cached: [1-9][0-9]* refreshes, [1-9][0-9]* from cached ground, [1-9][0-9]* before the blocks switched", r.Stdout);
+        }
+        var img = Raylib.LoadImage(Path.Combine(_dir, MinimapCheck.ShotName));
+        try
+        {
+            for (int pair = 0; pair < MinimapCheck.Eyes.Length; pair++)
+            {
+                var (dx, dy) = MinimapCheck.Corner(pair, 0);
+                var (cx, cy) = MinimapCheck.Corner(pair, 1);
+                int n = MinimapCheck.Side, far = 0;
+                long sum = 0;
+                var colours = new HashSet<int>();
+                for (int y = 0; y < n; y++)
+                    for (int x = 0; x < n; x++)
+                    {
+                        var a = Raylib.GetImageColor(img, dx + x, dy + y);
+                        var b = Raylib.GetImageColor(img, cx + x, cy + y);
+                        int d = Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+                        sum += d;
+                        if (d > 48) far++;
+                        colours.Add((a.R >> 5) << 6 | (a.G >> 5) << 3 | a.B >> 5);
+                    }
+                double mean = sum / (double)(n * n), share = far / (double)(n * n);
+                // The direct picture is a map, not an empty square: ground, road, houses, route.
+                Assert.True(colours.Count >= 6, $"pair {pair}: the direct map shows only {colours.Count} colours");
+                // Resampled tiles soften edges by a texel; a shifted or turned tile moves whole
+                // roads and houses, and an empty one leaves the ground out.
+                Assert.True(mean < 4.0 && share < 0.01, $"pair {pair}: mean difference {mean:F2}, {share:P2} of pixels far off");
+            }
         }
         finally { Raylib.UnloadImage(img); }
     }

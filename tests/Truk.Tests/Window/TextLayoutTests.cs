@@ -1,3 +1,4 @@
+using Truk.Platform;
 using Truk.Platform.Window;
 using Xunit;
 
@@ -32,6 +33,30 @@ public class TextLayoutTests
     [InlineData(400f, 2f, FontCache.MaxPixels)]
     public void FontsAreMadeAtTheSizeTheyAreDrawn(float referenceSize, float scale, int pixels) =>
         Assert.Equal(pixels, FontCache.PixelSize(referenceSize, scale));
+
+    [Theory]
+    // window size, the player's text size -> the atlases a screen of two labels and a button asks for
+    [InlineData(1280, 720, 1f, "30 24b")]
+    [InlineData(640, 360, 1f, "15 12b")]
+    [InlineData(1280, 720, 1.5f, "30 45 24b 36b")]
+    public void AScreensTextSizesAreKnownBeforeItDraws(int width, int height, float textScale, string expected)
+    {
+        using var world = new UiWorld(b =>
+        {
+            var menu = b.Create("Menu");
+            menu.AddComponent<Panel>();
+            b.Create("Title", menu).AddComponent<TextLabel>(t => { t.Text = "Truk"; t.FontSize = 30f; });
+            // Nothing to draw, so no atlas.
+            b.Create("Empty", menu).AddComponent<TextLabel>(t => { t.Text = ""; t.FontSize = 50f; });
+            b.Create("Play", menu).AddComponent<Button>(x => { x.Label = "Play"; x.FontSize = 24f; });
+        });
+        var canvas = new Canvas2D(new FontCache("."), new TextureCache()) { TextScale = textScale };
+        canvas.Begin(width, height);
+        var keys = new List<int>();
+        WidgetPainter.FontKeys(world.Contents.Widgets, canvas, keys);
+        var want = expected.Split(' ').Select(k => FontCache.Key(int.Parse(k.TrimEnd('b')), k.EndsWith('b'))).Order();
+        Assert.Equal(want, keys.Distinct().Order());
+    }
 
     [Fact]
     public void EachSizeAndWeightHasItsOwnAtlas()

@@ -15,6 +15,9 @@ public static class PedestrianCrossings
         var list = _scratch ??= new List<Vector3>();
         list.Clear();
         var crossings = engine.LiveOfType(typeof(StreetCrossing));
+        // Room for every crossing's walker from the first call: the list grew in the middle of
+        // a drive, the first time more people were on the road at once than ever before.
+        if (list.Capacity < crossings.Count) list.Capacity = crossings.Count;
         for (int i = 0; i < crossings.Count; i++)
             if (crossings[i] is StreetCrossing { IsActiveAndEnabled: true, OnRoad: true } c) list.Add(c.Walker);
         return list;

@@ -16,8 +16,9 @@ public sealed partial class TrafficSim
     /// Who is in the way: nobody, a vehicle of the traffic, the player, or a stop (junction, person).
     const int NoOne = -1, ThePlayer = -2, AStop = -3;
 
-    /// Overtaking target (a car's id, <see cref="ThePlayer"/>) for each car that is passing.
-    readonly Dictionary<int, int> _passing = new();
+    /// Overtaking target (a car's id, <see cref="ThePlayer"/>) for each car that is passing;
+    /// sized for the whole pool, so the first overtake of a drive allocates nothing.
+    readonly Dictionary<int, int> _passing = new(64);
     readonly Vector3[] _samples = new Vector3[32];
     readonly Vector2[] _sampleHeading = new Vector2[32];
     int _sampleCount;

@@ -7,8 +7,9 @@ namespace Truk.Driving.Traffic;
 // until no one on a crossing path is using it; it lets go once it has driven out.
 public sealed partial class TrafficSim
 {
-    /// The lane each holder uses through its box.
-    readonly Dictionary<int, int> _holdLane = new();
+    /// The lane each holder uses through its box. Sized for every vehicle of the largest pool at
+    /// once, so the first car to reach a junction in the middle of a drive allocates nothing.
+    readonly Dictionary<int, int> _holdLane = new(64);
 
     /// The lane a car uses through the box it holds (or its own lane when it holds none).
     public int LaneThroughBox(TrafficCar c) => c.HoldBox >= 0 && _holdLane.TryGetValue(c.Id, out int l) ? l : c.Lane;

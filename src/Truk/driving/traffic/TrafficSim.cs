@@ -38,7 +38,9 @@ public sealed partial class TrafficSim
     readonly TrafficNetwork _net;
     readonly Random _rng;
     readonly List<TrafficCar> _cars = new();
-    readonly List<TrafficEvent> _events = new();
+    // Room for an event from every vehicle of the largest pool in one step: growing in the middle
+    // of a drive would feed the collector.
+    readonly List<TrafficEvent> _events = new(64);
     readonly Seg[] _path = new Seg[4];
     float _spawnClock;
 

@@ -19,6 +19,9 @@ public sealed class TrafficSystem : Component
     public const int PoolSize = 40;
     /// Within this distance of the truck a vehicle is solid.
     public const float SolidReach = 30f;
+    /// The corner blocks a vehicle's body stands on, and how high they lift its box.
+    const float TyreHeight = 0.25f;
+    static readonly Vector3 TyreSize = new(0.3f, TyreHeight, 0.5f);
 
     public TrafficNetwork? network;
     public int seed = 1;
@@ -83,16 +86,34 @@ public sealed class TrafficSystem : Component
             r.Material = TrafficModels.Paintwork;
             r.CullDistance = 450f;
         });
-        o.AddComponent<BoxCollider>(c => { c.Center = new Vector3(0, car.Height / 2, 0); c.Size = new Vector3(car.Width, car.Height, car.Length); });
+        // The body's box rides a hand above the road on a block at each corner. A knocked car
+        // lying on the road with its whole floor touched every road triangle under it (hundreds
+        // in town): as many contacts to solve and pool, for a car that only needs its four corners.
+        o.AddComponent<BoxCollider>(c =>
+        {
+            c.Center = new Vector3(0, (car.Height + TyreHeight) / 2, 0);
+            c.Size = new Vector3(car.Width, car.Height - TyreHeight, car.Length);
+        });
+        for (int k = 0; k < 4; k++)
+        {
+            var tyre = engine.CreateObject("Tyre", Owner.Scene, o);
+            float x = (k % 2 == 0 ? -1 : 1) * (car.Width / 2 - TyreSize.X / 2);
+            float z = (k < 2 ? -1 : 1) * (car.Length / 2 - TyreSize.Z);
+            tyre.LocalPosition = new Vector3(x, TyreHeight / 2, z);
+            tyre.AddComponent<BoxCollider>(c => c.Size = TyreSize);
+        }
         var body = o.AddComponent<PhysicsBody>(b =>
         {
             b.Kinematic = true;
+            b.ContinuousCollision = false;
+            b.ParkWhenDisabled = true;
             b.Mass = car.Kind switch { TrafficKind.Motorbike => 180f, TrafficKind.Truck => 3500f, TrafficKind.Minibus => 2200f, _ => 1300f };
             b.CenterOfMass = new Vector3(0, car.Height * 0.35f, 0);
             b.LinearDamping = 0.002f;
             b.AngularDamping = 0.02f;
             b.Enabled = false;
         });
+        body.PrepareParked();
         ContactShadow.Add(o, car.Width + 0.3f, car.Length + 0.3f);
         if (car.Kind == TrafficKind.Motorbike) People.PeopleModels.Rider(o, index);
         o.SetActive(false);

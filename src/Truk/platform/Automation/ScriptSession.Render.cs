@@ -16,6 +16,7 @@ internal sealed partial class ScriptSession
         ["fullscreen"] = "true|false",
         ["msaa"] = "int",
         ["texture-limit"] = "int",
+        ["mip-blend"] = "on|off",
         // The desktop window as the player set it up, and the frame limit a window would use.
         ["window"] = "windowed|borderless|fullscreen",
         ["window-width"] = "int",
@@ -49,6 +50,7 @@ internal sealed partial class ScriptSession
             "height" => Num(render.Height),
             "fullscreen" => render.Fullscreen ? "true" : "false",
             "msaa" => Num(render.Msaa),
+            "mip-blend" => render.BlendMipLevels ? "on" : "off",
             "window" => Engine.Desktop.Mode.ToString().ToLowerInvariant(),
             "window-width" => Num(Engine.Desktop.Width),
             "window-height" => Num(Engine.Desktop.Height),

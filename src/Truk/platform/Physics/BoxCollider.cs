@@ -18,16 +18,28 @@ public class BoxCollider : Component
     protected internal override void OnEnable() => Engine.Physics.Register(this);
     protected internal override void OnDisable() => Engine.Physics.Unregister(this);
 
-    /// The box in world space.
+    /// The box in world space. Kept from the last time it was asked while nothing up the
+    /// object's chain has moved: every step tests each trigger of a stage (over a hundred) and
+    /// most of them never move, but working out a pose walks the whole chain of parents.
     public OrientedBox WorldBox
     {
         get
         {
             var o = Owner;
+            if (_boxAt >= 0 && Center == _boxCenter && Size == _boxSize && o.PoseUnchangedSince(_boxAt)) return _box;
+            long now = GameObject.PoseClock;
             var scale = o.LossyScale;
-            return new OrientedBox(o.TransformPoint(Center), o.Rotation, Size * scale * 0.5f);
+            _box = new OrientedBox(o.TransformPoint(Center), o.Rotation, Size * scale * 0.5f);
+            _boxCenter = Center;
+            _boxSize = Size;
+            _boxAt = now;
+            return _box;
         }
     }
+
+    OrientedBox _box;
+    Vector3 _boxCenter, _boxSize;
+    long _boxAt = -1;
 
     /// Whether a world point lies inside the box.
     public bool Contains(Vector3 world) => WorldBox.Contains(world);

@@ -20,14 +20,32 @@ public class PhysicsBody : Component
     /// Sliding friction of the body's boxes; contacts take the larger of the two bodies' figures.
     public float Friction = 0.2f;
 
+    /// Switched off, the body is parked out of everyone's way and switched on again it is taken
+    /// back as it was built, instead of being removed from the world and made afresh: for bodies
+    /// that come and go all the time (traffic near the truck). Its boxes are read once, when the
+    /// body is first made.
+    public bool ParkWhenDisabled;
+
     internal RigidBody? Body;
+    /// The parked body of a <see cref="ParkWhenDisabled"/> body while it is switched off, and its
+    /// place in the parking lot.
+    internal RigidBody? Parked;
+    internal int ParkSlot = -1;
     internal Vector3 PreviousPosition, CurrentPosition;
     internal Quaternion PreviousRotation = Quaternion.Identity, CurrentRotation = Quaternion.Identity;
 
     protected internal override void OnEnable() => Engine.Physics.Register(this);
     protected internal override void OnDisable() => Engine.Physics.Unregister(this);
+    protected internal override void OnDestroy() => Engine.Physics.Discard(this);
 
     public RigidBody? JitterBody => Body;
+
+    /// Makes a switched-off <see cref="ParkWhenDisabled"/> body now and parks it, so that its
+    /// first switch-on, in the middle of a drive, builds nothing.
+    public void PrepareParked()
+    {
+        if (ParkWhenDisabled && !IsActiveAndEnabled) Engine.Physics.Prepark(this);
+    }
 
     public Vector3 Velocity
     {

@@ -28,6 +28,8 @@ public sealed partial class PhysicsWorld
 
     /// Static bodies taken from the ones made ahead, since the world was created (for tests).
     public int PrebuiltTaken { get; private set; }
+    /// Triangles of static mesh colliders made on the game's thread, not ahead (for tests).
+    public long TrianglesMadeHere { get; private set; }
     /// How many made-ahead meshes wait for their collider.
     public int PrebuiltWaiting { get { lock (_gate) return _prebuilt.Count; } }
 
@@ -118,9 +120,13 @@ public sealed partial class PhysicsWorld
     RigidBody StaticMesh(List<TriangleShape> shapes, float friction)
     {
         var rb = World.CreateRigidBody();
-        rb.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        // Static first: the tree pairs a shape up as it enters (see the filter in the constructor).
         rb.MotionType = MotionType.Static;
+        rb.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
         rb.Friction = friction;
+        // A static never leaves its box in the tree: kept out of the tree's moving set it costs
+        // no bounding-box update nor pair search in the first step (30 ms for a big stage).
+        foreach (var sh in shapes) World.DynamicTree.DeactivateProxy(sh);
         return rb;
     }
 }

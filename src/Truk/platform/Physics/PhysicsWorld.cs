@@ -15,9 +15,12 @@ public sealed partial class PhysicsWorld
     readonly Engine _engine;
     readonly List<BoxCollider> _triggers = new();
     readonly List<PhysicsBody> _bodies = new();
-    readonly HashSet<(BoxCollider, PhysicsBody)> _inside = new();
-    readonly List<(BoxCollider, PhysicsBody)> _entered = new();
-    readonly List<(BoxCollider, PhysicsBody)> _stale = new();
+    // Sized for the truck and the traffic near it standing in several volumes at once: grown
+    // in the middle of a drive, the first time more pairs were inside than ever before, they fed
+    // the collector.
+    readonly HashSet<(BoxCollider, PhysicsBody)> _inside = new(64);
+    readonly List<(BoxCollider, PhysicsBody)> _entered = new(64);
+    readonly List<(BoxCollider, PhysicsBody)> _stale = new(64);
     readonly DynamicTree.RayCastFilterPre _rayFilter;
     RigidBody? _ignoredInRay;
 
@@ -30,10 +33,21 @@ public sealed partial class PhysicsWorld
         World = new World { SubstepCount = 2, SolverIterations = (8, 4), SolveMode = SolveMode.Deterministic };
         World.Gravity = new JVector(0, -9.81f, 0);
         World.PreSubStep += OnPreSubStep;
+        World.BroadPhaseFilter = new MovingPairsOnly(World.BroadPhaseFilter);
         _rayFilter = proxy => !(proxy is RigidBodyShape s && (s.RigidBody == _ignoredInRay || s.RigidBody.Tag is TriggerTag));
+        // Two static bodies never touch, yet every triangle of a new ground overlapping another
+        // static's (the road's on the land's, tile seams) was stored as a broad-phase pair:
+        // 120,000 on a big stage, each gone through every step until the tree pruned them,
+        // 35-100 ms a step for the first seconds. The tree asks this when a shape enters it,
+        // so a static body is made static before its shapes are added.
+        World.DynamicTree.Filter = (a, b) => World.DefaultDynamicTreeFilter(a, b) && !BothStatic(a, b);
     }
 
     public World World { get; }
+
+    static bool BothStatic(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        a is RigidBodyShape sa && b is RigidBodyShape sb
+        && sa.RigidBody.MotionType == MotionType.Static && sb.RigidBody.MotionType == MotionType.Static;
     /// Runs once per substep before it is solved, with the substep's length (the vehicle
     /// applies its wheel forces here).
     public event Action<float>? BeforeSubstep;
@@ -72,8 +86,11 @@ public sealed partial class PhysicsWorld
         var rb = World.CreateRigidBody();
         rb.Position = Conv.ToJitter(wb.Center);
         rb.Orientation = Conv.ToJitter(wb.Rotation);
-        rb.AddShape(new BoxShape(wb.Half.X * 2, wb.Half.Y * 2, wb.Half.Z * 2), MassInertiaUpdateMode.Preserve);
+        // Static before its shape enters the tree, so no pair with another static is ever stored.
         rb.MotionType = MotionType.Static;
+        var shape = new BoxShape(wb.Half.X * 2, wb.Half.Y * 2, wb.Half.Z * 2);
+        rb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        World.DynamicTree.DeactivateProxy(shape);
         rb.Friction = box.Friction;
         rb.Tag = box;
         box.StaticBody = rb;
@@ -95,7 +112,7 @@ public sealed partial class PhysicsWorld
 
     // Traffic switches its cars' bodies on and off as they pass the truck: the lists these
     // need are kept, where a filter delegate and fresh lists each time fed the collector.
-    readonly List<(BoxCollider, PhysicsBody)> _forget = new();
+    readonly List<(BoxCollider, PhysicsBody)> _forget = new(64);
     readonly List<BoxCollider> _registerBoxes = new();
     readonly List<RigidBodyShape> _registerShapes = new();
 
@@ -113,7 +130,12 @@ public sealed partial class PhysicsWorld
     {
         Reclaim();
         if (mc.StaticBody != null || mc.Mesh == null || mc.Mesh.TriangleCount == 0) return;
-        var rb = TakePrebuilt(mc) ?? StaticMesh(TriangleShapes(mc.Mesh, mc.Owner.WorldMatrix), mc.Friction);
+        var rb = TakePrebuilt(mc);
+        if (rb == null)
+        {
+            rb = StaticMesh(TriangleShapes(mc.Mesh, mc.Owner.WorldMatrix), mc.Friction);
+            TrianglesMadeHere += mc.Mesh.TriangleCount;
+        }
         rb.Tag = mc;
         mc.StaticBody = rb;
     }
@@ -140,6 +162,11 @@ public sealed partial class PhysicsWorld
     {
         Reclaim();
         if (body.Body != null) return;
+        if (body.Parked != null)
+        {
+            Unpark(body);
+            return;
+        }
         var shapes = _registerBoxes;
         shapes.Clear();
         body.Owner.GetComponentsInChildren(shapes);
@@ -182,7 +209,11 @@ public sealed partial class PhysicsWorld
     internal void Unregister(PhysicsBody body)
     {
         Reclaim();
-        if (body.Body != null) World.Remove(body.Body);
+        if (body.Body != null)
+        {
+            if (body.ParkWhenDisabled && !body.Destroyed) Park(body);
+            else World.Remove(body.Body);
+        }
         body.Body = null;
         _bodies.Remove(body);
         ForgetInside(null, body);
@@ -190,6 +221,13 @@ public sealed partial class PhysicsWorld
 
     internal void RemoveFor(GameObject obj)
     {
+        // A parked body whose component never woke has had no OnDestroy to take it away.
+        if (_parked.Count > 0)
+        {
+            var comps = obj.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is PhysicsBody { Parked: not null } parked) Discard(parked);
+        }
         // Components were disabled before this; anything left belongs to no live object.
         _triggers.RemoveAll(t => t.Owner == obj);
         _bodies.RemoveAll(b => b.Owner == obj);
@@ -210,8 +248,12 @@ public sealed partial class PhysicsWorld
         body.PreviousRotation = body.CurrentRotation = body.Owner.Rotation;
     }
 
+    /// World steps taken so far: what a cache kept for one step checks.
+    public long StepCount { get; private set; }
+
     internal void Step(float dt, FrameProfile? prof = null)
     {
+        StepCount++;
         var section = prof?.Begin() ?? default;
         _prof = prof;
         if (_bodies.Count > 0)

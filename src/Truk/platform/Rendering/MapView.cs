@@ -39,8 +39,14 @@ public sealed class MapView : Component
     /// Pin radius in texture pixels.
     public float PinSize = 9f;
 
-    /// How many times the window host has rendered this view.
+    /// Each refresh lays down the ground drawn once into tiles and draws only what moves over
+    /// it (false: the whole map is drawn at every refresh).
+    public bool CachedGround = true;
+
+    /// How many times the window host has rendered this view, and how many of those laid down
+    /// cached ground.
     public long Refreshes { get; internal set; }
+    public long CachedRefreshes { get; internal set; }
 
     /// Rendered at all: the component is on and its image is shown.
     public bool Wanted => IsActiveAndEnabled && Display != null && Display.IsActiveAndEnabled;

@@ -15,6 +15,9 @@ public sealed class MeshData
     /// Bumped when the data changes, so the window host uploads it again.
     public int Version { get; private set; }
     public string Name { get; set; } = "mesh";
+    /// The window's GPU copy of this mesh, kept here so a frame finds it without a lookup per
+    /// drawn object; only the window's mesh cache reads or writes it.
+    internal object? GpuCopy;
 
     public int TriangleCount => Indices.Count / 3;
 

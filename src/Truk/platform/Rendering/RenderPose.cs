@@ -8,6 +8,8 @@ public static class RenderPose
 {
     public static Matrix4x4 Of(GameObject o)
     {
+        // Scenery, the bulk of the world: no body anywhere up the chain, and a kept matrix.
+        if (o.NoBodyOnChain) return o.WorldMatrix;
         for (var x = o; x != null; x = x.Parent)
         {
             var body = x.GetComponent<PhysicsBody>();

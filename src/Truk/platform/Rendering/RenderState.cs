@@ -17,6 +17,8 @@ public sealed class RenderState
     public int Msaa { get; set; }
     /// Largest mip levels dropped from every texture: 0 full, 1 half resolution.
     public int TextureLimit { get; set; }
+    /// Minified textures blend their two nearest mip levels (false: the nearest level alone).
+    public bool BlendMipLevels { get; set; } = true;
     /// The share of their distance limits small detail is drawn to (see <see cref="MeshRenderer.Detail"/>).
     public float DetailDistance { get; set; } = 1f;
     /// Global shader values by name ("_SkyShaderUvX", ...).

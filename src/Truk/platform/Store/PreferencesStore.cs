@@ -12,6 +12,23 @@ public static class PreferencesStore
     // The sidecars go first: a -wal left behind would be replayed into the new store.
     static readonly string[] Sidecars = { "-wal", "-shm", "-journal", WalOwner.Suffix };
 
+    /// Loads SQLite and readies its provider on a worker without touching any file, so the first
+    /// store to open finds the native library loaded and the code it runs compiled: that part of
+    /// the first open took 30–40 ms of the start. Whatever fails here fails again, and is
+    /// reported, when the store itself opens.
+    public static Task WarmUp() => Task.Run(() =>
+    {
+        try
+        {
+            using var db = new SqliteConnection("Data Source=:memory:");
+            db.Open();
+            using var command = db.CreateCommand();
+            command.CommandText = "CREATE TABLE t (key TEXT PRIMARY KEY, value TEXT); INSERT INTO t VALUES ('k', 'v'); SELECT value FROM t WHERE key = 'k'";
+            command.ExecuteScalar();
+        }
+        catch (Exception e) when (e is SqliteException or DllNotFoundException or TypeInitializationException or InvalidOperationException) { }
+    });
+
     /// Returns the store to use. Problems are written to errors, one line each; notice is a
     /// short sentence for the screen when progress cannot be saved or was restored, else null.
     /// Throws StoreRefusedException when the path cannot name a save file at all.

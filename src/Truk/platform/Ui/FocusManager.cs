@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Truk.Platform;
 
@@ -330,8 +331,9 @@ public sealed class FocusManager
         int start = _widgets.Count;
         bool scope = false;
         FocusScope? named = null;
-        var components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
+        // Spans over the lists themselves: a keyboard player's every frame walks the whole world here.
+        var components = CollectionsMarshal.AsSpan(obj.ComponentList);
+        for (int i = 0; i < components.Length; i++)
         {
             var c = components[i];
             if (!c.Enabled || c.IsDestroyed) continue;
@@ -340,8 +342,8 @@ public sealed class FocusManager
             else if (c is Panel { Stretch: true, BlocksPointer: true } p && CoversScreen(p)) scope = true;
         }
         int found = _scopesFound;
-        var children = obj.Children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i]);
+        var children = CollectionsMarshal.AsSpan(obj.ChildList);
+        for (int i = 0; i < children.Length; i++) Visit(children[i]);
         // Depth first: a screen's widgets are the run from its own to its last descendant's, and
         // a screen drawn later (a dialog over it, or one inside it) is found later and wins.
         if (!scope || _scopesFound != found) return;

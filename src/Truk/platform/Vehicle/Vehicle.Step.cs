@@ -36,7 +36,7 @@ public sealed partial class Vehicle
 
         int onGround = 0;
         for (int i = 0; i < _wheels.Length; i++)
-            if (ProbeWheel(_wheels[i])) onGround++;
+            if (ProbeWheel(_wheels[i], i)) onGround++;
         ShareAntiRoll();
 
         // One torque for all driven wheels, and its slope, so the solve can treat the engine's

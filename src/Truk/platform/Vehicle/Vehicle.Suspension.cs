@@ -21,12 +21,8 @@ public sealed partial class Vehicle
     const float FullFacing = 0.866f;
     const float MinFacing = 0.643f;
 
-    DynamicTree.RayCastFilterPre? _notSelf;
-
-    bool NotSelf(IDynamicTreeProxy proxy) => proxy is RigidBodyShape s && s.RigidBody != _rb;
-
     /// Casts the wheel's rays and works out its spring push and contact frame; no force yet.
-    bool ProbeWheel(WheelState w)
+    bool ProbeWheel(WheelState w, int index)
     {
         var ws = w.Config;
         float r = ws.Radius;
@@ -38,10 +34,15 @@ public sealed partial class Vehicle
         float lift = r;
         float reach = lift + ws.RestLength + r;
         var down = Conv.ToJitter(-_up);
-        _notSelf ??= NotSelf;
-        var tree = Owner.Engine.Physics.World.DynamicTree;
 
         int rays = Config.RaysPerWheel >= 3 ? 3 : 1;
+        // The space the rays sweep: both ends of the outer ones (or of the one).
+        var top = hard + _up * lift;
+        var spread = rays > 1 ? heading * (RaySpread * r) : Vector3.Zero;
+        var bottom = top - _up * reach;
+        var min = Vector3.Min(Vector3.Min(top + spread, top - spread), Vector3.Min(bottom + spread, bottom - spread));
+        var max = Vector3.Max(Vector3.Max(top + spread, top - spread), Vector3.Max(bottom + spread, bottom - spread));
+        var candidates = CandidatesFor(index, min, max);
         float best = float.MaxValue;
         IDynamicTreeProxy? bestProxy = null;
         JVector bestNormal = JVector.Zero;
@@ -52,7 +53,7 @@ public sealed partial class Vehicle
             // Height of the tread above its lowest point at that offset.
             float rise = k == 0 ? r : r * MathF.Sqrt(1f - RaySpread * RaySpread);
             var origin = hard + _up * lift + heading * along;
-            if (!tree.RayCast(Conv.ToJitter(origin), down, reach, _notSelf, null, out var proxy, out var normal, out float lambda))
+            if (!CastAmong(candidates, Conv.ToJitter(origin), down, reach, out var proxy, out var normal, out float lambda))
                 continue;
             // A surface that faces away from the suspension axis (a wall, a kerb face, or the
             // ground seen by a truck lying over) does not carry the tyre; a ray that started

@@ -1,4 +1,5 @@
-using System.Net.Sockets;
+using System.Runtime.InteropServices;
+using System.Text;
 
 namespace Truk.Platform.Window;
 
@@ -47,17 +48,59 @@ public static class DisplayCheck
         return TryConnect(path) || TryConnect("\0" + path);
     }
 
-    static bool TryConnect(string name)
+    // Straight through the C library: .NET's own sockets start their event thread and load a
+    // good deal of code first, 20–30 ms of the start, for one connect that is closed at once.
+    const int AfUnix = 1, SockStream = 1, PathBytes = 108;
+
+    [StructLayout(LayoutKind.Sequential)]
+    unsafe struct UnixAddress
+    {
+        public ushort Family;
+        public fixed byte Path[PathBytes];
+    }
+
+    internal static unsafe bool TryConnect(string name)
+    {
+        var bytes = Encoding.UTF8.GetBytes(name);
+        if (bytes.Length >= PathBytes) return false;
+        int fd;
+        try
+        {
+            fd = socket(AfUnix, SockStream, 0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return TryConnectManaged(name);
+        }
+        if (fd < 0) return false;
+        try
+        {
+            var address = new UnixAddress { Family = AfUnix };
+            for (int i = 0; i < bytes.Length; i++) address.Path[i] = bytes[i];
+            // A name in the abstract namespace (leading NUL) is exactly as long as its bytes; a
+            // path also carries its terminating NUL.
+            int length = sizeof(ushort) + bytes.Length + (bytes[0] == 0 ? 0 : 1);
+            return connect(fd, &address, length) == 0;
+        }
+        finally { close(fd); }
+    }
+
+    // Where the C library cannot be reached by that name, .NET's own sockets do the same.
+    static bool TryConnectManaged(string name)
     {
         try
         {
-            using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-            socket.Connect(new UnixDomainSocketEndPoint(name));
+            using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+            socket.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint(name));
             return true;
         }
-        catch (SocketException)
+        catch (System.Net.Sockets.SocketException)
         {
             return false;
         }
     }
+
+    [DllImport("libc", SetLastError = true)] static extern int socket(int domain, int type, int protocol);
+    [DllImport("libc", SetLastError = true)] static extern unsafe int connect(int fd, UnixAddress* address, int length);
+    [DllImport("libc")] static extern int close(int fd);
 }

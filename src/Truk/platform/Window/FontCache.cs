@@ -1,17 +1,28 @@
 using Raylib_cs;
+using RlImage = Raylib_cs.Image;
 
 namespace Truk.Platform.Window;
 
 /// DejaVu Sans fonts rasterised once per pixel size actually drawn (text is only crisp at the
 /// size its atlas was made for), regular and bold, with a bilinear filter.
-public sealed class FontCache : IDisposable
+///
+/// An atlas is made in two steps: the glyphs are rasterised and packed into an image on the CPU
+/// (raylib's LoadFontData and GenImageFontAtlas, which touch no GL state), then the image goes
+/// to the card on the GL thread. <see cref="Prepare"/> runs the first step of several sizes on
+/// all cores at once.
+public sealed unsafe class FontCache : IDisposable
 {
     public const int MinPixels = 6, MaxPixels = 160;
+    // Pixels of space round each glyph in the atlas, so bilinear filtering never reaches a neighbour.
+    const int GlyphPadding = 4;
 
     // ASCII, Latin-1 and the few symbols the interface uses (€, ·, dashes, quotes, arrows, ✓ ✕).
     static readonly int[] Codepoints = BuildCodepoints();
     readonly Dictionary<int, Font> _fonts = new();
     readonly string _regularPath, _boldPath;
+    byte[]? _regularFile, _boldFile;
+    bool _filesRead;
+    readonly List<int> _missing = new();
 
     public FontCache(string fontFolder)
     {
@@ -26,16 +37,89 @@ public sealed class FontCache : IDisposable
     /// One key per atlas: pixel size and weight.
     public static int Key(int pixelSize, bool bold) => pixelSize * 2 + (bold ? 1 : 0);
 
+    public bool Has(int pixelSize, bool bold) => _fonts.ContainsKey(Key(Math.Clamp(pixelSize, MinPixels, MaxPixels), bold));
+
     public Font Get(int pixelSize, bool bold)
     {
         pixelSize = Math.Clamp(pixelSize, MinPixels, MaxPixels);
         int key = Key(pixelSize, bold);
         if (_fonts.TryGetValue(key, out var font)) return font;
-        string path = bold ? _boldPath : _regularPath;
-        font = File.Exists(path) ? Raylib.LoadFontEx(path, pixelSize, Codepoints, Codepoints.Length) : Raylib.GetFontDefault();
-        if (font.Texture.Id == 0) font = Raylib.GetFontDefault();
-        else Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        _fonts[key] = font;
+        ReadFiles();
+        var atlas = Rasterise(bold ? _boldFile : _regularFile, pixelSize);
+        return _fonts[key] = Upload(atlas, pixelSize);
+    }
+
+    /// Makes the atlases of these keys (<see cref="Key"/>) that are not made yet. Their glyphs
+    /// are rasterised on all cores at once and only their upload waits for this thread: the
+    /// first frame of a screen asks for several sizes, each some milliseconds of CPU work.
+    public void Prepare(IReadOnlyList<int> keys)
+    {
+        _missing.Clear();
+        for (int i = 0; i < keys.Count; i++)
+        {
+            int px = Math.Clamp(keys[i] / 2, MinPixels, MaxPixels), key = Key(px, (keys[i] & 1) == 1);
+            if (!_fonts.ContainsKey(key) && !_missing.Contains(key)) _missing.Add(key);
+        }
+        // One atlas is made where it is first drawn, as well as here.
+        if (_missing.Count < 2) return;
+        ReadFiles();
+        var made = new Atlas[_missing.Count];
+        Parallel.For(0, made.Length, i =>
+        {
+            int key = _missing[i];
+            made[i] = Rasterise((key & 1) == 1 ? _boldFile : _regularFile, key / 2);
+        });
+        for (int i = 0; i < made.Length; i++) _fonts[_missing[i]] = Upload(made[i], _missing[i] / 2);
+    }
+
+    readonly struct Atlas(GlyphInfo* glyphs, Rectangle* recs, RlImage image)
+    {
+        public readonly GlyphInfo* Glyphs = glyphs;
+        public readonly Rectangle* Recs = recs;
+        public readonly RlImage Image = image;
+    }
+
+    void ReadFiles()
+    {
+        if (_filesRead) return;
+        _filesRead = true;
+        _regularFile = File.Exists(_regularPath) ? File.ReadAllBytes(_regularPath) : null;
+        _boldFile = File.Exists(_boldPath) ? File.ReadAllBytes(_boldPath) : null;
+    }
+
+    // CPU only, so any thread: the glyphs' bitmaps and the packed atlas image.
+    static Atlas Rasterise(byte[]? file, int pixelSize)
+    {
+        if (file == null || file.Length == 0) return default;
+        fixed (byte* data = file)
+        fixed (int* codepoints = Codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(data, file.Length, pixelSize, codepoints, Codepoints.Length, FontType.Default);
+            if (glyphs == null) return default;
+            Rectangle* recs = null;
+            var image = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, pixelSize, GlyphPadding, 0);
+            return new Atlas(glyphs, recs, image);
+        }
+    }
+
+    // The GL thread: the atlas image becomes the font's texture; a font that could not be made
+    // falls back to raylib's own.
+    static Font Upload(Atlas atlas, int pixelSize)
+    {
+        if (atlas.Glyphs == null) return Raylib.GetFontDefault();
+        var texture = Raylib.LoadTextureFromImage(atlas.Image);
+        Raylib.UnloadImage(atlas.Image);
+        var font = new Font
+        {
+            BaseSize = pixelSize, GlyphCount = Codepoints.Length, GlyphPadding = GlyphPadding,
+            Texture = texture, Recs = atlas.Recs, Glyphs = atlas.Glyphs,
+        };
+        if (texture.Id == 0)
+        {
+            Raylib.UnloadFont(font);
+            return Raylib.GetFontDefault();
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
     }
 

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Truk.Platform.Window;
 
 /// What the window draws this frame, gathered in one walk over the open scenes and the kept
@@ -41,8 +43,10 @@ public sealed class FrameContents
     {
         // Only active objects are entered, so a component's own active test is not needed.
         if (!obj.ActiveSelf || obj.IsDestroyed) return;
-        var components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
+        // Spans over the lists themselves: this walk visits every object of the world twice a
+        // frame, and an interface call per element was a good part of its time.
+        var components = CollectionsMarshal.AsSpan(obj.ComponentList);
+        for (int i = 0; i < components.Length; i++)
         {
             var c = components[i];
             if (!c.Enabled || c.IsDestroyed) continue;
@@ -56,8 +60,8 @@ public sealed class FrameContents
                 case LensFlare f: Flare ??= f; break;
             }
         }
-        var children = obj.Children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i]);
+        var children = CollectionsMarshal.AsSpan(obj.ChildList);
+        for (int i = 0; i < children.Length; i++) Visit(children[i]);
     }
 
     /// The camera that draws the scene: the same one <see cref="Camera.Main"/> names. With a

@@ -17,6 +17,7 @@ public sealed class MeshCache : IDisposable
         public Vector3 Centre;
         public float Radius;
         public long LastSeenFrame;
+        internal MeshCache? Owner;
     }
 
     const long EvictAfterFrames = 600;
@@ -25,6 +26,8 @@ public sealed class MeshCache : IDisposable
     long _frame;
 
     public int Count => _entries.Count;
+    /// Meshes sent to the card so far (new ones and changed ones).
+    public long Uploads { get; private set; }
 
     /// Called once a frame before drawing.
     public void BeginFrame()
@@ -35,8 +38,10 @@ public sealed class MeshCache : IDisposable
             if (_frame - e.LastSeenFrame > EvictAfterFrames) _evict.Add(mesh);
         foreach (var mesh in _evict)
         {
-            Unload(_entries[mesh]);
+            var e = _entries[mesh];
+            Unload(e);
             _entries.Remove(mesh);
+            if (mesh.GpuCopy == e) mesh.GpuCopy = null;
         }
         _evict.Clear();
     }
@@ -50,16 +55,46 @@ public sealed class MeshCache : IDisposable
         while (System.Diagnostics.Stopwatch.GetTimestamp() < until && queue.TryDequeue(out var mesh)) Get(mesh);
     }
 
-    /// The uploaded mesh (uploading or refreshing it as needed), or null when it has no triangles.
+    long _uploadsUntil;
+
+    /// From now on until <see cref="UnlimitUploads"/>, a mesh that needs sending once this much
+    /// time has passed is not sent: <see cref="Get"/> answers null for it (it is not drawn) and
+    /// <see cref="UploadsDeferred"/> is set. For frames that are drawn but never shown.
+    public void LimitUploads(double seconds)
+    {
+        _uploadsUntil = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(seconds * System.Diagnostics.Stopwatch.Frequency);
+        UploadsDeferred = false;
+    }
+
+    public void UnlimitUploads() => _uploadsUntil = 0;
+
+    /// Whether a mesh was held back since the last <see cref="LimitUploads"/>.
+    public bool UploadsDeferred { get; private set; }
+
+    /// The uploaded mesh (uploading or refreshing it as needed), or null when it has no triangles
+    /// or its upload is held back.
     public Entry? Get(MeshData mesh)
     {
-        if (!_entries.TryGetValue(mesh, out var e))
+        if (mesh.GpuCopy is not Entry e || e.Owner != this)
         {
-            e = new Entry { Version = mesh.Version - 1 };
-            _entries[mesh] = e;
+            if (!_entries.TryGetValue(mesh, out e))
+            {
+                e = new Entry { Version = mesh.Version - 1, Owner = this };
+                _entries[mesh] = e;
+            }
+            mesh.GpuCopy = e;
         }
         e.LastSeenFrame = _frame;
-        if (e.Version != mesh.Version) Upload(mesh, e);
+        if (e.Version != mesh.Version)
+        {
+            if (_uploadsUntil != 0 && System.Diagnostics.Stopwatch.GetTimestamp() >= _uploadsUntil)
+            {
+                UploadsDeferred = true;
+                return null;
+            }
+            Upload(mesh, e);
+            Uploads++;
+        }
         return e.Parts.Length > 0 ? e : null;
     }
 
@@ -115,7 +150,11 @@ public sealed class MeshCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var e in _entries.Values) Unload(e);
+        foreach (var (mesh, e) in _entries)
+        {
+            Unload(e);
+            if (mesh.GpuCopy == e) mesh.GpuCopy = null;
+        }
         _entries.Clear();
     }
 }

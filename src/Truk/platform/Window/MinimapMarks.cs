@@ -40,12 +40,20 @@ public static class MinimapMarks
             {
                 Raylib.DrawLineEx(last, p, width, color);
                 // Round joints: without them the bends show notches.
-                if (!lastDrawn) Raylib.DrawCircleV(last, width * 0.5f, color);
-                Raylib.DrawCircleV(p, width * 0.5f, color);
+                if (!lastDrawn) Joint(last, width * 0.5f, color);
+                Joint(p, width * 0.5f, color);
             }
             lastDrawn = !offMap;
             last = p;
         }
+    }
+
+    /// A joint a few pixels across: an octagon looks as round as raylib's 36-sided circle at
+    /// this size, and a route has hundreds of joints on the map.
+    static void Joint(Vector2 at, float radius, Color color)
+    {
+        int segments = radius <= 4f ? 8 : 16;
+        Raylib.DrawCircleSector(at, radius, 0f, 360f, segments, color);
     }
 
     static void DrawPin(Vector2 at, float radius, Color color)

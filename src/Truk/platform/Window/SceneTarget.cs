@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Truk.Platform.Window;
@@ -34,6 +35,7 @@ public sealed class SceneTarget : IDisposable
     readonly Program[] _programs = new Program[4];
     RenderTexture2D _texture;
     int _width, _height;
+    bool _blitFailed;
 
     public SceneTarget(string shaderFolder)
     {
@@ -64,13 +66,17 @@ public sealed class SceneTarget : IDisposable
     /// panel <paramref name="tint"/> is laid over it in the same pass: the panel's rectangle is
     /// drawn through the build that tints, the rest of the window through the plain one. Returns
     /// whether the tint was laid (otherwise the caller draws the panel).
-    public bool Present(int windowWidth, int windowHeight, bool smooth, bool full = true, PanelTint? tint = null)
+    /// <paramref name="blit"/>: an unsmoothed picture may be stretched by the GL's own
+    /// framebuffer copy (not into a multisampled window: the GL refuses that).
+    public bool Present(int windowWidth, int windowHeight, bool smooth, bool full = true, PanelTint? tint = null, bool blit = true)
     {
         Raylib.EndTextureMode();
         var window = new RectF(0, 0, windowWidth, windowHeight);
         if (!smooth)
         {
-            Draw(window, window);
+            // The framebuffer copy stretches with a filter but no shader: the software rasteriser's
+            // textured quad cost about a third more for the same picture.
+            if (!(blit && !_blitFailed && Blit(windowWidth, windowHeight))) Draw(window, window);
             return tint == null;
         }
         var plain = _programs[full ? 2 : 0];
@@ -121,6 +127,36 @@ public sealed class SceneTarget : IDisposable
         // Render textures are stored bottom-up: a negative source height turns them the right way.
         var source = new Rectangle(dest.X * sx, (window.H - dest.Y - dest.H) * sy, dest.W * sx, -dest.H * sy);
         Raylib.DrawTexturePro(_texture.Texture, source, new Rectangle(dest.X, dest.Y, dest.W, dest.H), Vector2.Zero, 0f, Color.White);
+    }
+
+    bool Blit(int windowWidth, int windowHeight)
+    {
+        try
+        {
+            // Both framebuffers are stored bottom-up, so the copy keeps the picture's way up.
+            Gl.BindFramebuffer(GlReadFramebuffer, _texture.Id);
+            Gl.BindFramebuffer(GlDrawFramebuffer, 0);
+            Gl.BlitFramebuffer(0, 0, _width, _height, 0, 0, windowWidth, windowHeight, GlColorBufferBit, GlLinear);
+            Gl.BindFramebuffer(GlFramebuffer, 0);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _blitFailed = true;
+            return false;
+        }
+    }
+
+    const uint GlFramebuffer = 0x8D40, GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlColorBufferBit = 0x4000, GlLinear = 0x2601;
+
+    static class Gl
+    {
+        [DllImport("libGL.so.1", EntryPoint = "glBindFramebuffer")]
+        public static extern void BindFramebuffer(uint target, uint framebuffer);
+
+        [DllImport("libGL.so.1", EntryPoint = "glBlitFramebuffer")]
+        public static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1,
+            uint mask, uint filter);
     }
 
     public void Dispose()

@@ -39,6 +39,7 @@ public sealed unsafe class ShadowPass : IDisposable
     /// World size of one texel of the map, metres.
     public float TexelWorld => 2f * Reach / Size;
     public int Casters { get; private set; }
+    public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
     /// Could not be set up on this GL (no depth texture or no comparison): shadows stay off.
     public bool Unavailable => _failed;
@@ -98,7 +99,7 @@ public sealed unsafe class ShadowPass : IDisposable
     /// ends by returning to the window's own framebuffer.
     public bool Render(List<MeshRenderer> renderers, MeshCache meshes, Lighting lighting, Camera camera)
     {
-        Casters = Triangles = 0;
+        Casters = DrawCalls = Triangles = 0;
         if (!EnsureTarget()) return false;
         LightViewProjection = LightBox(lighting.SunDirection, camera.Owner.Position, camera.Owner.Forward);
         Raylib.BeginTextureMode(_target);
@@ -129,6 +130,7 @@ public sealed unsafe class ShadowPass : IDisposable
             for (int p = 0; p < parts.Length; p++)
             {
                 Raylib.DrawMesh(parts[p], _material, transform);
+                DrawCalls++;
                 Triangles += parts[p].TriangleCount;
             }
             Casters++;

@@ -125,6 +125,7 @@ public sealed class StaticRegions
             {
                 piece.Moved = true;
                 piece.Region = null;
+                MovedPieces++;
                 world = fresh;
                 return false;
             }
@@ -159,6 +160,13 @@ public sealed class StaticRegions
     public bool IsMerged(MeshRenderer r) =>
         r.Static && _pieces.TryGetValue(r, out var p) && p.Region != null && !p.Moved && p.LastSeen >= _frame - 1;
 
+    /// Whether a renderer marked static has not been seen moving (one never offered counts as
+    /// still: it is checked when the main view first meets it).
+    public bool IsFixed(MeshRenderer r) => r.Static && !(_pieces.TryGetValue(r, out var p) && p.Moved);
+
+    /// How many pieces marked static have been found moving so far.
+    public int MovedPieces { get; private set; }
+
     /// The region a renderer was merged into in the last frame, or null.
     public Region? RegionOf(MeshRenderer r) => IsMerged(r) ? _pieces[r].Region : null;
 
@@ -183,6 +191,8 @@ public sealed class StaticRegions
         return (centre, (max - min).Length() * 0.5f * scale);
     }
 
+    readonly List<Region> _changed = new();
+
     /// Merges the regions whose pieces changed, and forgets what has not been seen for a while.
     public void EndFrame()
     {
@@ -191,9 +201,16 @@ public sealed class StaticRegions
             var region = _active[i];
             region.Cull = region.FrameCull;
             if (region.Current.Count == region.MergedCount && region.Signature == region.MergedSignature) continue;
-            Merge(region);
+            _changed.Add(region);
         }
-        if (_frame % 120 != 0) return;
+        // A world's first view merges every region at once (170 ms of a town's first frame on one
+        // core); each region only reads its pieces and fills its own mesh, so they share the cores.
+        if (_changed.Count == 1) Merge(_changed[0]);
+        else if (_changed.Count > 1) Parallel.For(0, _changed.Count, i => Merge(_changed[i]));
+        _changed.Clear();
+        // Two thirds of the way round from the mesh cache's sweep, so the window's periodic
+        // clean-ups each get a frame of their own.
+        if (_frame % 120 != 80) return;
         foreach (var (key, region) in _regions)
             if (_frame - region.Frame > ForgetAfterFrames) _forgetRegions.Add(key);
         foreach (var key in _forgetRegions) _regions.Remove(key);

@@ -20,6 +20,8 @@ public sealed unsafe class TextureCache : IDisposable
         // than its own size (see Get).
         public bool BaseLevelOnly;
         public bool NearestLevel;
+        // The filter was last set for this BlendLevels.
+        public bool Blend;
     }
 
     const long EvictAfterFrames = 600;
@@ -29,6 +31,31 @@ public sealed unsafe class TextureCache : IDisposable
 
     /// Largest mip levels dropped (the quality setting's texture limit): 0 full size, 1 half.
     public int Limit { get; set; }
+    /// Pictures sent to the card so far (new ones, changed ones, and again at a new size limit).
+    public long Uploads { get; private set; }
+
+    /// Minified pictures blend their two nearest mip levels (false: the nearest level alone,
+    /// half the lookups a pixel, at the price of a faint seam where the level changes).
+    public bool BlendLevels { get; set; } = true;
+
+    /// How a picture is sampled: unsmoothed pictures stay crisp; one drawn no smaller than its
+    /// size needs only its base level; otherwise two levels are blended unless the picture or
+    /// the quality asks for the nearest level alone.
+    internal static (TextureFilter Filter, bool BaseLevel) FilterFor(bool smooth, bool baseLevelOnly, bool nearestLevel, bool blendLevels)
+    {
+        if (!smooth) return (TextureFilter.Point, false);
+        if (baseLevelOnly) return (TextureFilter.Bilinear, true);
+        // With mip levels present raylib's bilinear filter is "linear, nearest level".
+        return (nearestLevel || !blendLevels ? TextureFilter.Bilinear : TextureFilter.Trilinear, false);
+    }
+
+    void ApplyFilter(TextureData data, Entry e)
+    {
+        e.Blend = BlendLevels;
+        var (filter, baseLevel) = FilterFor(data.Smooth, e.BaseLevelOnly, e.NearestLevel, BlendLevels);
+        // Raylib picks the minifying filter from the mip count it is shown.
+        Raylib.SetTextureFilter(baseLevel ? e.Texture with { Mipmaps = 1 } : e.Texture, filter);
+    }
 
     /// Raylib's 1×1 white texture, for surfaces without a picture.
     public static Texture2D White => new()
@@ -39,7 +66,8 @@ public sealed unsafe class TextureCache : IDisposable
     public void BeginFrame()
     {
         _frame++;
-        if (_frame % 120 != 0) return;
+        // A third of the way round from the mesh cache's sweep, so the two never share a frame.
+        if (_frame % 120 != 40) return;
         foreach (var (data, e) in _entries)
             if (_frame - e.LastSeenFrame > EvictAfterFrames) _evict.Add(data);
         foreach (var data in _evict)
@@ -62,8 +90,7 @@ public sealed unsafe class TextureCache : IDisposable
         e.BaseLevelOnly = magnified;
         // Quads already batched with this texture are drawn with the filter they were queued under.
         Rlgl.DrawRenderBatchActive();
-        // Raylib picks the minifying filter from the mip count it is shown.
-        Raylib.SetTextureFilter(magnified ? e.Texture with { Mipmaps = 1 } : e.Texture, magnified ? TextureFilter.Bilinear : TextureFilter.Trilinear);
+        ApplyFilter(data, e);
     }
 
     /// <param name="cutout">The picture has pixels under half alpha: an opaque surface shows holes there.</param>
@@ -80,6 +107,11 @@ public sealed unsafe class TextureCache : IDisposable
             Raylib.UnloadTexture(e.Texture);
             Upload(data, e);
         }
+        else if (e.Blend != BlendLevels && data.Smooth)
+        {
+            Rlgl.DrawRenderBatchActive();
+            ApplyFilter(data, e);
+        }
         e.LastSeenFrame = _frame;
         cutout = e.Cutout;
         return e.Texture;
@@ -87,6 +119,7 @@ public sealed unsafe class TextureCache : IDisposable
 
     void Upload(TextureData data, Entry e)
     {
+        Uploads++;
         e.Version = data.Version;
         e.Limit = Limit;
         e.Cutout = HasHoles(data.Pixels);
@@ -107,7 +140,7 @@ public sealed unsafe class TextureCache : IDisposable
             var img = new RlImage { Data = p, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             e.Texture = Raylib.LoadTextureFromImage(img);
         }
-        Raylib.SetTextureFilter(e.Texture, data.Smooth ? TextureFilter.Trilinear : TextureFilter.Point);
+        ApplyFilter(data, e);
         Raylib.SetTextureWrap(e.Texture, data.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
     }
 
@@ -119,8 +152,7 @@ public sealed unsafe class TextureCache : IDisposable
         if (!data.Smooth || !_entries.TryGetValue(data, out var e) || e.NearestLevel) return;
         e.NearestLevel = true;
         Rlgl.DrawRenderBatchActive();
-        // With mip levels present raylib's bilinear filter is "linear, nearest level".
-        Raylib.SetTextureFilter(e.Texture, TextureFilter.Bilinear);
+        ApplyFilter(data, e);
     }
 
     /// Whether every pixel of the (uploaded) picture is fully opaque.

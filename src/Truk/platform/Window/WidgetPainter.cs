@@ -48,6 +48,28 @@ public static class WidgetPainter
 
     static Vector4 ToVector(Color c) => new(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
 
+    /// The font atlases (<see cref="FontCache.Key"/>) these widgets' text is drawn with at the
+    /// canvas's scale: the designed size of each label and button, and the player's larger text
+    /// size when one is chosen (the text takes it where it fits).
+    public static void FontKeys(List<Widget> widgets, Canvas2D canvas, List<int> keys)
+    {
+        keys.Clear();
+        for (int i = 0; i < widgets.Count; i++)
+        {
+            switch (widgets[i])
+            {
+                case TextLabel t when !string.IsNullOrEmpty(t.Text): AddKeys(t.FontSize, t.Bold, canvas, keys); break;
+                case Button b when !string.IsNullOrEmpty(b.Label): AddKeys(b.FontSize, true, canvas, keys); break;
+            }
+        }
+    }
+
+    static void AddKeys(float referenceSize, bool bold, Canvas2D canvas, List<int> keys)
+    {
+        keys.Add(FontCache.Key(FontCache.PixelSize(referenceSize, canvas.Scale), bold));
+        if (canvas.TextScale > 1f) keys.Add(FontCache.Key(FontCache.PixelSize(referenceSize * canvas.TextScale, canvas.Scale), bold));
+    }
+
     /// The first widget not hidden under a later opaque picture that fills the whole screen (a
     /// loading screen's): what lies under it would be shaded for nothing, and on a software
     /// rasteriser a full-screen fill costs about as much as a small 3D scene.

@@ -33,8 +33,10 @@ public sealed class WindowHost : IFrameHost, IDisposable
     readonly DisplayQuery _display = new();
     PointerState _pointerState;
     bool _windowFocused = true;
-    readonly X11ButtonEvents _rawButtons = new();
+    readonly X11ButtonEvents? _rawButtons;
     bool _leftWasDown;
+    long _fontsPreparedFor = -1;
+    readonly List<int> _fontKeys = new();
     bool _disposed;
 
     /// <param name="fixedStep">Every frame advances exactly 1/60 s and the frame rate is not
@@ -43,14 +45,23 @@ public sealed class WindowHost : IFrameHost, IDisposable
     /// By default it follows the engine's render state at that moment.</param>
     /// <param name="recorder">Where the sound goes instead of the sound device (`--audio-out`).</param>
     public WindowHost(Engine engine, bool fixedStep = false, bool? msaa = null, string? assetsFolder = null, IReadOnlyList<AdPicture>? advertPictures = null, WavRecorder? recorder = null)
+        : this(() => engine, fixedStep, msaa ?? engine.Render.Msaa > 0, assetsFolder, advertPictures, recorder == null ? null : _ => recorder)
     {
+    }
+
+    /// Opens the window first and asks for the engine only then, so that an engine being made
+    /// on another thread (the saved state opening, the scenes registering) is made while the
+    /// window opens. When no engine comes the window is closed again and the error passed on.
+    /// <param name="multisampled">4× multisampling of the window itself, chosen before it opens.</param>
+    /// <param name="recorderFor">Makes the recorder the sound goes to instead of the sound
+    /// device, once the engine is there; its caller disposes it (see <see cref="Recorder"/>).</param>
+    public WindowHost(Func<Engine> engineOnceOpen, bool fixedStep, bool multisampled, string? assetsFolder = null, IReadOnlyList<AdPicture>? advertPictures = null,
+        Func<Engine, WavRecorder?>? recorderFor = null)
+    {
+        var rawButtons = X11ButtonEvents.OpenAhead();
         _advert = new AdvertOverlay(advertPictures);
-        _recorder = recorder;
-        Engine = engine;
-        engine.HasWindow = true;
         _fixedStep = fixedStep;
         var flags = ConfigFlags.ResizableWindow;
-        bool multisampled = msaa ?? engine.Render.Msaa > 0;
         if (multisampled) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
@@ -67,14 +78,31 @@ public sealed class WindowHost : IFrameHost, IDisposable
         _world = new WorldRenderer(_shader, _meshes, _textures);
         _view = new WorldView(_shader, _world, _meshes, Path.Combine(assets, "shaders"), multisampled);
         _canvas = new Canvas2D(_fonts, _textures);
+        _rawButtons = rawButtons.GetAwaiter().GetResult();
+        Engine engine;
+        try
+        {
+            engine = engineOnceOpen();
+            _recorder = recorderFor?.Invoke(engine);
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+        StartTimeline.Mark("engine handed to the window");
+        Engine = engine;
+        engine.HasWindow = true;
         _window = new WindowSettings(engine, fixedStep, _display);
         ApplyRenderSettings();
         UpdateScreen();
         // Scripted runs (tests, screenshots) stay silent; they step faster than real time.
-        if (!fixedStep && recorder == null) _audio = new AudioOut(engine.Audio, engine.Log);
+        if (!fixedStep && _recorder == null) _audio = new AudioOut(engine.Audio, engine.Log);
     }
 
     public Engine Engine { get; }
+    /// Where the sound goes instead of the sound device, when it was asked for.
+    public WavRecorder? Recorder => _recorder;
     public bool HasWindow => true;
     const double UploadAheadSeconds = 0.006;
     /// The player closed the window.
@@ -101,6 +129,8 @@ public sealed class WindowHost : IFrameHost, IDisposable
         var profile = PassProfile.Active;
         if (profile != null) ProfileScenes(profile);
         profile?.BeginFrame();
+        var trace = FrameTrace.Active;
+        trace?.BeginFrame();
         if (Raylib.WindowShouldClose())
         {
             CloseRequested = true;
@@ -113,7 +143,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         _contents.Collect(Engine);
         WatchFocus();
         _pointerState = ReadPointer();
-        _rawButtons.Drain(out int rawPresses, out int rawReleases);
+        _rawButtons!.Drain(out int rawPresses, out int rawReleases);
         // The raw counts are the whole desktop's: a click elsewhere is none of ours.
         if (Raylib.IsCursorOnScreen() && Raylib.IsWindowFocused())
             ClickMerge.Apply(ref _pointerState, _leftWasDown, rawPresses, rawReleases);
@@ -150,24 +180,67 @@ public sealed class WindowHost : IFrameHost, IDisposable
         _audio?.Pump();
         _recorder?.Advance(dt);
         profile?.EndCpu(PassProfile.Pass.Game);
+        trace?.End(FrameTrace.Stage.Game);
 
         if (fresh)
         {
             Raylib.PollInputEvents();
             profile?.EndFrame();
             FrameLog?.FrameEnded(Engine);
+            _warming = MaxWarmFrames;
+            return;
+        }
+        if (_warming > 0)
+        {
+            Warm();
+            profile?.EndFrame();
+            FrameLog?.FrameEnded(Engine);
             return;
         }
         Raylib.BeginDrawing();
+        long meshes = _meshes.Uploads, textures = _textures.Uploads, maps = _minimap.Refreshes, tiles = _minimap.TilesDrawn;
         DrawFrame();
         if (FramesDrawn == 0) StartTimeline.Mark("first frame drawn");
         Raylib.EndDrawing();
         if (FramesDrawn == 0) StartTimeline.Mark("first frame shown");
         profile?.EndCpu(PassProfile.Pass.Swap);
+        if (trace != null)
+        {
+            trace.End(FrameTrace.Stage.Swap);
+            trace.Note((int)(_minimap.Refreshes - maps), (int)(_minimap.TilesDrawn - tiles), (int)(_meshes.Uploads - meshes), (int)(_textures.Uploads - textures));
+        }
         profile?.EndFrame();
         FramesDrawn++;
         Stats.FrameSeconds = Raylib.GetFrameTime();
         FrameLog?.FrameEnded(Engine);
+    }
+
+    // A freshly opened world's first frames are drawn but not shown, the last picture (the
+    // loading screen's) staying up. The first is the one the new scenes start in and draws
+    // nothing; the next draws the view alone (merging the world's static scenery), then whole
+    // frames follow; each sends at most a slice of meshes to the card and pays once for whatever
+    // the driver builds on a first draw, so no frame freezes on the whole world at once. The
+    // game itself runs on as usual.
+    const int MaxWarmFrames = 30;
+    const double WarmSliceSeconds = 0.012;
+    int _warming;
+
+    void Warm()
+    {
+        int step = MaxWarmFrames - _warming;
+        if (step > 0)
+        {
+            Raylib.BeginDrawing();
+            _meshes.LimitUploads(WarmSliceSeconds);
+            try
+            {
+                DrawFrame(minimap: step > 1);
+                Rlgl.DrawRenderBatchActive();
+            }
+            finally { _meshes.UnlimitUploads(); }
+        }
+        _warming = step < 2 || _meshes.UploadsDeferred ? _warming - 1 : 0;
+        Raylib.PollInputEvents();
     }
 
     // Only a change of the window's own state is passed on, so a script's `focus` line holds
@@ -202,7 +275,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
     }
 
     /// Draws the current state into the back buffer (the caller presents it or reads it back).
-    void DrawFrame()
+    void DrawFrame(bool minimap = true)
     {
         Rlgl.LoadIdentity();
         int w = Engine.Screen.Width, h = Engine.Screen.Height;
@@ -214,17 +287,21 @@ public sealed class WindowHost : IFrameHost, IDisposable
         _meshes.UploadAhead(Engine.Prefetch.MeshesAhead, UploadAheadSeconds);
         _textures.BeginFrame();
         _textures.Limit = Math.Clamp(Engine.Render.TextureLimit, 0, 3);
+        _textures.BlendLevels = Engine.Render.BlendMipLevels;
         Stats.Reset();
 
         // Walk again: the frame may have opened scenes, moved objects or shown widgets.
         _contents.Collect(Engine);
         var profile = PassProfile.Active;
         profile?.End(PassProfile.Pass.Collect);
+        var trace = FrameTrace.Active;
+        trace?.End(FrameTrace.Stage.Collect);
         // Map views first: each render texture pass ends by restoring the window's own target.
-        long refreshes = _minimap.Refreshes;
-        _minimap.Render(_contents, Engine, _world, Raylib.GetTime());
-        if (_minimap.Refreshes != refreshes) profile?.End(PassProfile.Pass.Minimap, _minimap.Stats.DrawCalls, _minimap.Stats.Triangles);
+        long refreshes = _minimap.Refreshes, tilesBefore = _minimap.TilesDrawn;
+        if (minimap) _minimap.Render(_contents, Engine, _world, Raylib.GetTime());
+        if (_minimap.Refreshes != refreshes || _minimap.TilesDrawn != tilesBefore) profile?.End(PassProfile.Pass.Minimap, _minimap.Stats.DrawCalls, _minimap.Stats.Triangles);
         else profile?.End(PassProfile.Pass.Minimap);
+        trace?.End(FrameTrace.Stage.Map);
         var camera = _contents.MainCamera;
         int firstWidget = 0;
         if (camera != null)
@@ -237,6 +314,15 @@ public sealed class WindowHost : IFrameHost, IDisposable
             var clear = _contents.FirstScene?.Lighting.Clear ?? Rgba.Black;
             Raylib.ClearBackground(ColorMath.ToColor(clear with { A = 1f }));
         }
+        trace?.End(FrameTrace.Stage.View);
+        // A scene's first frame asks for most of its text sizes at once: their atlases are made
+        // together, on all cores, before the widgets draw.
+        if (_fontsPreparedFor != Engine.ScenesOpened)
+        {
+            _fontsPreparedFor = Engine.ScenesOpened;
+            WidgetPainter.FontKeys(_contents.Widgets, _canvas, _fontKeys);
+            _fonts.Prepare(_fontKeys);
+        }
         WidgetPainter.DrawAll(_contents.Widgets, _canvas, _minimap, firstWidget);
         // Only a keyboard or gamepad player sees the ring; the walk it needs is skipped otherwise.
         if (Engine.Input.LastDevice is InputDevice.Keyboard or InputDevice.Gamepad) Engine.Focus.Refresh();
@@ -247,6 +333,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         var ad = ShowingAdvert();
         if (ad != null) _advert.Draw(ad, _canvas, Raylib.GetTime(), _pointerState.X, _pointerState.Y);
         profile?.End(PassProfile.Pass.Widgets);
+        trace?.End(FrameTrace.Stage.Ui);
     }
 
     /// Saves the last frame as a PNG at exactly this path. The frame is drawn again from the
@@ -302,8 +389,9 @@ public sealed class WindowHost : IFrameHost, IDisposable
         if (_disposed) return;
         _disposed = true;
         if (_profiledScene != null) PassProfile.Active?.Write(_profiledScene.Name);
+        FrameTrace.Active?.Flush();
         _audio?.Dispose();
-        _rawButtons.Dispose();
+        _rawButtons?.Dispose();
         _minimap.Dispose();
         _view.Dispose();
         _meshes.Dispose();

@@ -126,25 +126,31 @@ public sealed class WorldRenderer
         Array.Clear(_transparent, 0, _transparentCount);
     }
 
+    /// The static scenery as the main view last merged it (the map views' cached ground follows it).
+    public StaticRegions Regions => _regions;
+
     /// The map pass: the renderers marked for the minimap, seen through a top-down view, lit by
     /// the sun but without fog, sky or point lights, and not dropped by their distance limits
-    /// (those are measured from the main camera's eye).
-    public void DrawMap(FrameContents contents, Matrix4x4 view, Matrix4x4 projection, Vector3 eye, RenderStats stats)
+    /// (those are measured from the main camera's eye). <paramref name="layer"/> picks the
+    /// scenery that never moves, the rest, or both.
+    public void DrawMap(FrameContents contents, Matrix4x4 view, Matrix4x4 projection, Vector3 eye, RenderStats stats, MapLayer layer = MapLayer.All)
     {
         var lighting = contents.FirstScene?.Lighting ?? DefaultLighting;
         var frustum = Frustum.FromViewProjection(view * projection);
-        Gather(contents.Renderers, eye, frustum, stats, map: true);
+        Gather(contents.Renderers, eye, frustum, stats, map: true, layer);
 
         ViewMatrices.Begin3D(view, projection);
         _shader.SetFrame(Vector3.Normalize(lighting.SunDirection), Rgb(lighting.SunColor), Rgb(lighting.Ambient), eye, Rgb(lighting.SkyHorizon), 0f);
         _shader.SetLights(_lights.Positions, _lights.Colors, _lights.Ranges, 0);
         _shader.SetShadow(false);
+        _mapPass = true;
         Array.Sort(_opaque, 0, _opaqueCount);
         DrawList(_opaque, _opaqueCount, opaque: true, stats);
         Array.Sort(_transparent, 0, _transparentCount);
         Rlgl.DisableDepthMask();
         DrawList(_transparent, _transparentCount, opaque: false, stats);
         Rlgl.EnableDepthMask();
+        _mapPass = false;
         ViewMatrices.End3D();
 
         Array.Clear(_opaque, 0, _opaqueCount);
@@ -152,7 +158,28 @@ public sealed class WorldRenderer
         _opaqueCount = _transparentCount = 0;
     }
 
-    void Gather(List<MeshRenderer> renderers, Vector3 camPos, Frustum frustum, RenderStats stats, bool map = false)
+    /// Whether the map pass draws this renderer as scenery that never moves: merged into a
+    /// region, marked static and not seen moving, or drawn by the main view at one pose for a
+    /// while and never seen moving.
+    public bool IsFixedOnMap(MeshRenderer r) => r.LooksStill || (MergeStatic ? _regions.IsMerged(r) || _regions.IsFixed(r) : r.Static);
+
+    /// A renderer's bounding sphere in the world at a pose, from its uploaded mesh's bounds (no
+    /// walk over the vertices).
+    public (Vector3 Centre, float Radius) SphereOf(MeshRenderer r, in Matrix4x4 world)
+    {
+        var mesh = r.Mesh == null ? null : _meshes.Get(r.Mesh);
+        if (mesh == null) return (world.Translation, 0f);
+        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        return (Vector3.Transform(mesh.Centre, world), mesh.Radius * scale);
+    }
+
+    // The lights picked by the last main view are its own: a map pass is lit by the sun alone,
+    // or the lamps of a truck that has driven on would be left glowing on the map's ground.
+    bool _mapPass;
+    int LampsReaching => _mapPass ? 0 : _lights.Count;
+
+    void Gather(List<MeshRenderer> renderers, Vector3 camPos, Frustum frustum, RenderStats stats, bool map = false, MapLayer layer = MapLayer.All)
     {
         _skyCount = _opaqueCount = _transparentCount = 0;
         // The main view finds this frame's static pieces; the map pass, drawn first in a frame,
@@ -163,6 +190,7 @@ public sealed class WorldRenderer
         {
             var r = renderers[i];
             if (r.Mesh == null || (map && (!r.OnMinimap || r.Material.Shader == ShaderKind.Sky))) continue;
+            if (map && layer != MapLayer.All && IsFixedOnMap(r) != (layer == MapLayer.Fixed)) continue;
             if (map && MergeStatic && _regions.IsMerged(r))
             {
                 stats.Renderers++;
@@ -185,6 +213,7 @@ public sealed class WorldRenderer
             if (mesh == null) continue;
             stats.Renderers++;
             if (!posed) world = RenderPose.Of(r.Owner);
+            if (!map) r.NotePose(world);
             var item = new DrawItem { Material = r.Material, Mesh = mesh, World = world };
             if (r.Material.Shader == ShaderKind.Sky)
             {
@@ -219,7 +248,7 @@ public sealed class WorldRenderer
             }
         }
         if (merge) _regions.EndFrame();
-        if (MergeStatic) GatherRegions(camPos, frustum, stats, map);
+        if (MergeStatic && layer != MapLayer.Moving) GatherRegions(camPos, frustum, stats, map);
     }
 
     /// The merged static regions, each culled as a whole: by the frustum, and (main view only)
@@ -296,7 +325,7 @@ public sealed class WorldRenderer
         for (int i = 0; i < members.Length; i++)
         {
             ref var item = ref items[members[i]];
-            mask |= LampMask(first.Material, item.Centre, item.Radius, _lights.Positions, _lights.Ranges, _lights.Count);
+            mask |= LampMask(first.Material, item.Centre, item.Radius, _lights.Positions, _lights.Ranges, LampsReaching);
             _instanceTransforms[i] = ViewMatrices.ToRaylib(item.World);
         }
         if (!PrepareSurface(first.Material, Vector2.Zero, opaque, mask, instanced: true))
@@ -334,7 +363,7 @@ public sealed class WorldRenderer
     void DrawItemNow(ref DrawItem item, Vector2 extraOffset, bool opaque, RenderStats stats)
     {
         var m = item.Material;
-        int mask = LampMask(m, item.Centre, item.Radius, _lights.Positions, _lights.Ranges, _lights.Count);
+        int mask = LampMask(m, item.Centre, item.Radius, _lights.Positions, _lights.Ranges, LampsReaching);
         PrepareSurface(m, extraOffset, opaque, mask, instanced: false);
         var transform = ViewMatrices.ToRaylib(item.World);
         var material = _shader.Material;
@@ -397,4 +426,14 @@ public sealed class WorldRenderer
         _shader.SetLights(_reachPositions, _reachColors, _reachRanges, n);
     }
 
+}
+
+/// Which of the map's renderers a map pass draws.
+public enum MapLayer
+{
+    All,
+    /// Scenery that never moves: what a map view's cached ground holds.
+    Fixed,
+    /// Everything else (the trucks, the traffic), drawn over the cached ground at each refresh.
+    Moving,
 }

@@ -49,7 +49,7 @@ public sealed class WorldView : IDisposable
         _shadows.Bind(shadows);
         _shader.SetShadow(shadows, _shadows.LightViewProjection, _shadows.TexelWorld, ShadowPass.Size);
         var profile = PassProfile.Active;
-        profile?.End(PassProfile.Pass.Shadows);
+        profile?.End(PassProfile.Pass.Shadows, _shadows.DrawCalls, _shadows.Triangles);
 
         var (w, h) = RenderScale.Fit(width, height, render.Width, render.Height, render.ViewScale);
         bool smooth = render.Msaa > 0 && !(_windowMultisampled && w == width && h == height);
@@ -63,7 +63,7 @@ public sealed class WorldView : IDisposable
         // A sun flare is drawn over the view and under the interface: with one on screen the
         // panels cannot go into the view's own pass.
         var folded = contents.Flare == null ? tint : null;
-        bool laid = offscreen && _target.Present(width, height, smooth, full: render.Msaa >= 4, folded) && folded != null;
+        bool laid = offscreen && _target.Present(width, height, smooth, full: render.Msaa >= 4, folded, blit: !_windowMultisampled) && folded != null;
         _shader.SetShadow(false);
         profile?.End(PassProfile.Pass.Present);
 

@@ -26,6 +26,24 @@ public sealed unsafe class X11ButtonEvents : IDisposable
 
     public bool Available => _display != IntPtr.Zero;
 
+    /// Opens the connection on a thread of its own while the caller opens the window: its few
+    /// round trips to the server take tens of milliseconds of the start on a busy desktop.
+    /// Xlib is first told that threads share it, as the window's own library tells it anyway.
+    public static Task<X11ButtonEvents> OpenAhead()
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            return Task.FromResult(new X11ButtonEvents());
+        try
+        {
+            if (XInitThreads() == 0) return Task.FromResult(new X11ButtonEvents());
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return Task.FromResult(new X11ButtonEvents());
+        }
+        return Task.Factory.StartNew(() => new X11ButtonEvents(), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
+
     void Open()
     {
         _display = XOpenDisplay(IntPtr.Zero);
@@ -84,6 +102,7 @@ public sealed unsafe class X11ButtonEvents : IDisposable
     }
 
     const string X11 = "libX11.so.6", Xi = "libXi.so.6";
+    [DllImport(X11)] static extern int XInitThreads();
     [DllImport(X11)] static extern IntPtr XOpenDisplay(IntPtr name);
     [DllImport(X11)] static extern int XCloseDisplay(IntPtr display);
     [DllImport(X11)] static extern int XQueryExtension(IntPtr display, string name, out int opcode, out int firstEvent, out int firstError);

@@ -20,7 +20,7 @@ public static class JunctionApron
     /// Farthest reach of the apron from the junction point.
     public static float Reach(float half) => half + Fillet + 4f;
 
-    public static void Build(GameObject parent, NetworkJoin join, float half, RouteArt art, Rgba asphalt, Rgba shoulder, MeshData solid)
+    public static void Build(GameObject parent, NetworkJoin join, float half, RouteArt art, Rgba asphalt, Rgba shoulder)
     {
         var centre = join.At;
         var o = parent.Engine.CreateObject($"Junction {join.Branch.Name}", parent.Scene, parent);
@@ -30,11 +30,14 @@ public static class JunctionApron
         // corner, where no eye can tell), with a gravel skirt tucking under the land.
         Fan(mesh, join, half, Rays, Rings, centre, skirt: true, asphalt, shoulder,
             p => Flat(join, half, p, out _) + DrawnOffset(Distance(join.Road.Line, p) - half));
-        // The collider: fine enough to follow the shoulders' fall within a centimetre.
-        Fan(solid, join, half, SolidRays, SolidRings, Vector3.Zero, skirt: false, asphalt, shoulder,
-            p => SurfaceY(join, half, p) + ColliderLift);
         o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = art.Road; r.CullDistance = RoadMesh.Cull; r.CastShadows = false; r.Static = true; });
     }
+
+    /// The apron's collider, added to <paramref name="solid"/> in world coordinates: fine enough
+    /// to follow the shoulders' fall within a centimetre.
+    public static void Solid(MeshData solid, NetworkJoin join, float half, Rgba asphalt, Rgba shoulder) =>
+        Fan(solid, join, half, SolidRays, SolidRings, Vector3.Zero, skirt: false, asphalt, shoulder,
+            p => SurfaceY(join, half, p) + ColliderLift);
 
     /// A fan of rings out to the apron's edge along each ray; vertices relative to
     /// <paramref name="origin"/> (x/z), heights from <paramref name="height"/>.

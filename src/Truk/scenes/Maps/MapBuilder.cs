@@ -21,6 +21,11 @@ public sealed class PreparedMap
     public required TerrainTiles.TileGrids[] Land { get; init; }
     /// The scenery's, yards' and buildings' meshes, painted by tile.
     public required PropBins Props { get; init; }
+    /// Every road's and junction apron's collider in one mesh (world coordinates): made with
+    /// the rest so its tens of thousands of triangles can enter the physics world on the worker too.
+    public required MeshData RoadSolid { get; init; }
+    /// The materials and their painted textures.
+    public required RouteArt Art { get; init; }
 }
 
 /// Builds a free-driving map's world from a <see cref="MapPlan"/>: the road network on one
@@ -99,9 +104,10 @@ public static class MapBuilder
         PropPainter.Paint(small, field, bins, land.Ground, lit);
         SiteYards.Dress(sites, net, bins);
         TownBlocks.Paint(buildings, bins);
+        var roadSolid = RoadSolid(land, net, roadPlans, half);
         return new PreparedMap
         {
-            Props = bins,
+            Props = bins, RoadSolid = roadSolid, Art = new RouteArt(plan.Seed, lit),
             Plan = plan, Network = net, Water = water, Lines = lines, Min = min, Terrain = field, Sites = sites,
             Large = large, Small = small, RoadPlans = roadPlans, Buildings = buildings, Land = grids,
         };
@@ -115,13 +121,15 @@ public static class MapBuilder
         float half = land.RoadWidth / 2;
         var (water, lines, min, field) = (prepared.Water, prepared.Lines, prepared.Min, prepared.Terrain);
         var (sites, large, small, roadPlans, buildings) = (prepared.Sites, prepared.Large, prepared.Small, prepared.RoadPlans, prepared.Buildings);
-        bool dusk = land.Ground == GroundLook.Dusk;
-        var art = new RouteArt(plan.Seed, dusk);
+        var art = prepared.Art;
         var root = b.Create(plan.Name);
         TerrainTiles.Build(b.Create("Land", root), prepared.Land, art.Land);
 
         var roadsObject = b.Create("Road", root);
-        var roadSolid = new MeshData { Name = "road solid" };
+        // First under the roads, as its collider comes right after the land's whichever thread made it.
+        var roadSolid = prepared.RoadSolid;
+        var solid = b.Create("Road collider", roadsObject);
+        solid.AddComponent<MeshCollider>(c => c.Mesh = roadSolid);
         for (int k = 0; k < net.Roads.Count; k++)
         {
             var road = net.Roads[k];
@@ -138,18 +146,11 @@ public static class MapBuilder
                     if (!float.IsNaN(plan.RoadCull)) SetCull(piece, plan.RoadCull);
                     if (e >= to) break;
                 }
-                // The collider reaches half a metre past the drawn end into the road joined, so
-                // no wheel finds a seam between them.
-                float cf = from <= 0.01f || from > road.DrawFrom + 0.01f ? from : MathF.Max(0, from - 0.6f);
-                float ct = to >= road.Line.Length - 0.01f || to < road.DrawTo - 0.01f ? to : MathF.Min(road.Line.Length, to + 0.6f);
-                RoadMesh.Surface(roadSolid, shape, road.Line, cf, ct, Vector3.Zero, 0.01f, withShoulders: true);
             }
             foreach (var (a, e) in road.Bridges) BridgeBuilder.Build(holder, shape, road.Line, a, e, field, art);
         }
         foreach (var j in net.Joins)
-            JunctionApron.Build(roadsObject, j, half, art, land.Road.Surface, land.Road.Shoulder, roadSolid);
-        var solid = b.Create("Road collider", roadsObject);
-        solid.AddComponent<MeshCollider>(c => c.Mesh = roadSolid);
+            JunctionApron.Build(roadsObject, j, half, art, land.Road.Surface, land.Road.Shoulder);
 
         var hazards = new List<HazardBox>();
         WaterSurfaces.Build(b.Create("Water", root), water, field, art, hazards);
@@ -176,6 +177,29 @@ public static class MapBuilder
             Junctions = net.Joins.Select(j => new MapJunction(j.At, j.Road.Name, j.Branch.Name, j.BranchStart)).ToList(),
             Hazards = hazards, RoadSolid = roadSolid,
         };
+    }
+
+    /// Every road's surface with its shoulders, then every junction apron, as one collider.
+    static MeshData RoadSolid(RoutePlan land, MapNetwork net, List<RoutePlan> roadPlans, float half)
+    {
+        var roadSolid = new MeshData { Name = "road solid" };
+        for (int k = 0; k < net.Roads.Count; k++)
+        {
+            var road = net.Roads[k];
+            var shape = new RoadShape(roadPlans[k], road.Bridges);
+            EdgeGaps(shape, road, net, half);
+            foreach (var (from, to) in Runs(road))
+            {
+                // The collider reaches half a metre past the drawn end into the road joined, so
+                // no wheel finds a seam between them.
+                float cf = from <= 0.01f || from > road.DrawFrom + 0.01f ? from : MathF.Max(0, from - 0.6f);
+                float ct = to >= road.Line.Length - 0.01f || to < road.DrawTo - 0.01f ? to : MathF.Min(road.Line.Length, to + 0.6f);
+                RoadMesh.Surface(roadSolid, shape, road.Line, cf, ct, Vector3.Zero, 0.01f, withShoulders: true);
+            }
+        }
+        foreach (var j in net.Joins)
+            JunctionApron.Solid(roadSolid, j, half, land.Road.Surface, land.Road.Shoulder);
+        return roadSolid;
     }
 
     /// No edge line across a junction's apron: on the joined road's side where the branch

@@ -23,6 +23,8 @@ public static class MapScenes
         {
             var prepared = MapBuilder.Prepare(plan());
             TerrainTiles.Prebuild(ahead, prepared.Land);
+            // The roads' collider is made right after the land's when the scene builds.
+            ahead.StaticMesh(prepared.RoadSolid, System.Numerics.Matrix4x4.Identity, MeshCollider.DefaultFriction);
             ahead.Draws(prepared.Props.Meshes);
             return prepared;
         });

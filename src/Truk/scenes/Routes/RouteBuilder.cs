@@ -38,6 +38,11 @@ public sealed class PreparedRoute
     public required TerrainTiles.TileGrids[] Land { get; init; }
     /// The scenery's meshes, painted by tile.
     public required PropBins Props { get; init; }
+    /// The road's collider (world coordinates): made with the rest so its thousands of
+    /// triangles can enter the physics world on the worker too.
+    public required MeshData RoadSolid { get; init; }
+    /// The materials and their painted textures.
+    public required RouteArt Art { get; init; }
 }
 
 /// Builds a whole stage world from a <see cref="RoutePlan"/>: terrain tiles with their levels of
@@ -78,9 +83,10 @@ public static class RouteBuilder
         bool dusk = plan.Ground == GroundLook.Dusk;
         PropPainter.Paint(large, field, bins, plan.Ground, dusk);
         PropPainter.Paint(small, field, bins, plan.Ground, dusk);
+        var roadSolid = RoadMesh.Collider(new RoadShape(plan, bridges), line, bridges);
         return new PreparedRoute
         {
-            Props = bins,
+            Props = bins, RoadSolid = roadSolid, Art = new RouteArt(plan.Seed, dusk),
             Plan = plan, Line = line, StartS = startS, GoalS = goalS, Water = water, Bridges = bridges,
             Min = min, Max = max, Terrain = field, Large = large, Small = small, Land = land,
         };
@@ -92,8 +98,7 @@ public static class RouteBuilder
         var (water, bridges, min, field) = (prepared.Water, prepared.Bridges, prepared.Min, prepared.Terrain);
         var (large, small) = (prepared.Large, prepared.Small);
 
-        bool dusk = plan.Ground == GroundLook.Dusk;
-        var art = new RouteArt(plan.Seed, dusk);
+        var art = prepared.Art;
         var root = b.Create(plan.Name);
         var land = b.Create("Land", root);
         TerrainTiles.Build(land, prepared.Land, art.Land);
@@ -101,7 +106,7 @@ public static class RouteBuilder
         var shape = new RoadShape(plan, bridges);
         var roads = b.Create("Road", root);
         RoadMesh.Build(roads, shape, line, bridges, art);
-        var roadSolid = RoadMesh.Collider(shape, line, bridges);
+        var roadSolid = prepared.RoadSolid;
         var solid = b.Create("Road collider", roads);
         solid.AddComponent<MeshCollider>(c => c.Mesh = roadSolid);
         foreach (var (a, e) in bridges) BridgeBuilder.Build(roads, shape, line, a, e, field, art);

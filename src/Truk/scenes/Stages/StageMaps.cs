@@ -40,6 +40,8 @@ public static class StageMaps
             {
                 var prepared = RouteBuilder.Prepare(Plan(stage));
                 TerrainTiles.Prebuild(ahead, prepared.Land);
+                // The road's collider is made right after the land's when the scene builds.
+                ahead.StaticMesh(prepared.RoadSolid, System.Numerics.Matrix4x4.Identity, MeshCollider.DefaultFriction);
                 ahead.Draws(prepared.Props.Meshes);
                 return prepared;
             });

@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using Truk.Platform;
+
+/// Where the first frames of a freshly opened world go, headless: the frame that opens it and the
+/// few after, each broken down by component handler and physics stage (the longest first). The
+/// window's own first-frame costs (uploads, shader compiles) are not here; the frame log shows them.
+static class OpeningBench
+{
+    public static void Run(string? only)
+    {
+        var cases = new List<(string Label, Func<(Engine, HeadlessFrames)> Make, Func<Engine, bool> Opened)>
+        {
+            ("stage 7", () => DrivingBench.Stage(7), e => e.IsSceneOpen("Map 7")),
+        };
+        foreach (var (destination, scene) in MapBench.Maps)
+            cases.Add((scene, () => MapBench.Open(destination), e => e.IsSceneOpen(scene)));
+        foreach (var (label, make, opened) in cases)
+        {
+            if (only != null && !label.Contains(only, StringComparison.Ordinal)) continue;
+            // A first world in the process pays for code that has not run yet; the second is the figure.
+            for (int round = 0; round < 2; round++)
+            {
+                var (engine, frames) = make();
+                var sw = Stopwatch.StartNew();
+                int before = 0;
+                while (!opened(engine) && before < 600)
+                {
+                    var profile = new FrameProfile();
+                    engine.Profile = profile;
+                    long t = Stopwatch.GetTimestamp();
+                    frames.Step();
+                    before++;
+                    if (opened(engine) && round == 1) Print($"{label}: opening frame {before}", profile, Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+                }
+                if (round == 0) continue;
+                Console.WriteLine($"{label}: world ready {sw.Elapsed.TotalMilliseconds:F0} ms after the loading screen's first frame");
+                for (int i = 1; i <= 3; i++)
+                {
+                    var profile = new FrameProfile();
+                    engine.Profile = profile;
+                    long t = Stopwatch.GetTimestamp();
+                    frames.Step();
+                    Print($"{label}: frame {i} after", profile, Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+                    Pairs(engine);
+                }
+                engine.Profile = null;
+            }
+        }
+    }
+
+    static void Pairs(Engine engine)
+    {
+        var pairs = new Dictionary<string, int>();
+        engine.Physics.World.DynamicTree.EnumerateOverlaps((a, b) =>
+        {
+            string Name(Jitter2.Collision.IDynamicTreeProxy p) => p is Jitter2.Collision.Shapes.RigidBodyShape s
+                ? $"{s.GetType().Name}/{s.RigidBody.MotionType}" : p.GetType().Name;
+            var key = string.CompareOrdinal(Name(a), Name(b)) < 0 ? Name(a) + " x " + Name(b) : Name(b) + " x " + Name(a);
+            pairs[key] = pairs.GetValueOrDefault(key) + 1;
+        }, false);
+        var data = engine.Physics.World.RawData;
+        Console.WriteLine($"  pair set {engine.Physics.World.DynamicTree.HashSetInfo}");
+        Console.WriteLine($"  bodies {data.RigidBodies.Length} ({data.ActiveRigidBodies.Length} awake), contacts {data.Contacts.Length} ({data.ActiveContacts.Length} awake); pairs: "
+            + string.Join(", ", pairs.OrderByDescending(p => p.Value).Take(5).Select(p => $"{p.Key} {p.Value}")));
+    }
+
+    static TimeSpan _pausedBefore;
+
+    static void Print(string what, FrameProfile profile, double ms)
+    {
+        var paused = GC.GetTotalPauseDuration();
+        Console.WriteLine($"{what}: {ms:F1} ms (collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, paused {(paused - _pausedBefore).TotalMilliseconds:F1} ms since the last line)");
+        _pausedBefore = paused;
+        foreach (var e in profile.Entries().OrderByDescending(e => e.Ticks).Take(8))
+        {
+            double entryMs = FrameProfile.Microseconds(e.Ticks) / 1000;
+            if (entryMs >= 1) Console.WriteLine($"  {e.Name,-48} {entryMs,7:F1} ms");
+        }
+    }
+}
