@@ -24,7 +24,7 @@ public static class MenuAwalScene
         var cam = b.Create("Main Camera");
         cam.AddComponent<Camera>(c => c.FieldOfView = 55f);
         cam.AddComponent<CameraDrift>(d => { d.Center = new Vector3(0, 2, 0); d.Radius = 70f; d.Height = 16f; });
-        var showroomView = cam.AddComponent<ShowroomCamera>(v => { v.viewFrom = room.ViewFrom; v.viewAt = room.ViewAt; v.outside.Add(land); });
+        var showroomView = cam.AddComponent<ShowroomCamera>(v => { v.viewFrom = room.ViewFrom; v.viewAt = room.ViewAt; v.outside.Add(land); v.outside.Add(room.HallFromOutside); v.inside.Add(room.HallFromInside); });
 
         var ads = b.Create("GoogleAdManager");
         ads.AddComponent<GoogleAdManager>();

@@ -18,6 +18,9 @@ public sealed class Showroom
     public List<AccessoryRig> Rigs { get; } = new();
     /// The display's under-glow light, shared by both trucks.
     public Light UnderGlow { get; private init; } = null!;
+    /// The hall's shell as the road sees it, and as the camera inside sees it (one is shown at a time).
+    public GameObject HallFromOutside { get; private init; } = null!;
+    public GameObject HallFromInside { get; private init; } = null!;
     /// Where the camera stands to show the turntable, and what it looks at (world).
     public Vector3 ViewFrom { get; private init; }
     public Vector3 ViewAt { get; private init; }
@@ -34,7 +37,7 @@ public sealed class Showroom
         var root = b.Create("Showroom");
         root.Position = site;
         root.EulerAngles = new Vector3(0, Yaw, 0);
-        ShowroomHall.Build(root, seed, site);
+        var (hallOutside, hallInside) = ShowroomHall.Build(root, seed, site);
 
         var table = b.Create("Turntable", root);
         table.LocalPosition = Vector3.Zero;
@@ -47,7 +50,7 @@ public sealed class Showroom
 
         var room = new Showroom
         {
-            Root = root, Turntable = table, UnderGlow = lt,
+            Root = root, Turntable = table, UnderGlow = lt, HallFromOutside = hallOutside, HallFromInside = hallInside,
             ViewFrom = root.TransformPoint(new Vector3(-2.6f, 3.3f, 11.5f)),
             ViewAt = root.TransformPoint(new Vector3(3.0f, 1.0f, 0f)),
         };

@@ -15,6 +15,8 @@ public sealed class ShowroomCamera : Component
     /// while the camera stands there, so its thousands of triangles are not sent only to be
     /// hidden behind the walls.
     public List<GameObject> outside = new();
+    /// What only the camera inside sees (the hall's finer shell): on only while it stands there.
+    public List<GameObject> inside = new();
     bool _inside;
 
     public bool Showing
@@ -34,6 +36,7 @@ public sealed class ShowroomCamera : Component
         {
             _inside = showing;
             for (int i = 0; i < outside.Count; i++) outside[i].SetActive(!showing);
+            for (int i = 0; i < inside.Count; i++) inside[i].SetActive(showing);
         }
         if (!showing) return;
         Owner.Position = viewFrom;

@@ -18,40 +18,23 @@ public static class ShowroomHall
     static readonly Rgba Floor = Rgba.Hex(0x2A2F36), Wall = Rgba.Hex(0xC9CED4), WallDark = Rgba.Hex(0x3A4048),
         Steel = Rgba.Hex(0x6E7781), Trim = Rgba.Hex(0xF5A623), Ceiling = Rgba.Hex(0x8D949C);
 
-    public static void Build(GameObject root, int seed, Vector3 site)
+    /// Returns the hall's shell as seen from the road (its lamps' light worked out per pixel on
+    /// the few pixels it covers there) and as seen from inside (cut into cells that take the
+    /// lamps per vertex, for the screen it fills); the showroom camera shows one or the other.
+    public static (GameObject FromOutside, GameObject FromInside) Build(GameObject root, int seed, Vector3 site)
     {
-        var hall = new MeshData { Name = "showroom hall" };
         // Plinth down to the lowest ground round the hall, then the floor on it.
         float low = float.MaxValue;
         for (float x = Side; x <= FarSide; x += 1.5f)
             for (float z = Back; z <= Open + 4f; z += 1.5f)
                 low = MathF.Min(low, Backdrop.Height(site.X - x, site.Z - z, seed) - site.Y);
         float plinth = MathF.Max(0.4f, -low + 0.5f);
-        MeshBuilder.Box(hall, new Vector3(0, -plinth / 2f - 0.05f, Mid), new Vector3(FarSide - Side + 0.4f, plinth, Open - Back + 0.4f), Rgba.Hex(0x7A7D80));
-        MeshBuilder.Box(hall, new Vector3(0, -0.05f, Mid), new Vector3(FarSide - Side, 0.1f, Open - Back), Floor);
-        // Back and side walls: a dark dado, a light upper wall, a roof slab and a front beam.
-        MeshBuilder.Box(hall, new Vector3(0, Height / 2f, Back - 0.15f), new Vector3(FarSide - Side + 0.3f, Height, 0.3f), Wall);
-        MeshBuilder.Box(hall, new Vector3(0, 0.7f, Back + 0.01f), new Vector3(FarSide - Side, 1.4f, 0.04f), WallDark);
-        MeshBuilder.Box(hall, new Vector3(Side - 0.15f, Height / 2f, Mid), new Vector3(0.3f, Height, Open - Back + 0.3f), Wall);
-        MeshBuilder.Box(hall, new Vector3(Side + 0.01f, 0.7f, Mid), new Vector3(0.04f, 1.4f, Open - Back), WallDark);
-        MeshBuilder.Box(hall, new Vector3(FarSide + 0.15f, Height / 2f, Mid), new Vector3(0.3f, Height, Open - Back + 0.3f), Wall);
-        MeshBuilder.Box(hall, new Vector3(FarSide - 0.01f, 0.7f, Mid), new Vector3(0.04f, 1.4f, Open - Back), WallDark);
-        MeshBuilder.Box(hall, new Vector3(0, Height + 0.15f, Mid), new Vector3(FarSide - Side + 0.6f, 0.3f, Open - Back + 0.6f), Ceiling);
-        // The front beam carries the hall's colour, so the showroom reads as one from the road.
-        MeshBuilder.Box(hall, new Vector3(0, Height - 0.4f, Open - 0.2f), new Vector3(FarSide - Side, 0.8f, 0.4f), Trim);
-        MeshBuilder.Box(hall, new Vector3(0, Height - 0.85f, Open - 0.2f), new Vector3(FarSide - Side, 0.1f, 0.42f), WallDark);
-        // The glass front hangs in a steel frame: posts, a sill and the beam above.
-        MeshBuilder.Box(hall, new Vector3(0, 0.15f, Open - 0.2f), new Vector3(FarSide - Side, 0.3f, 0.4f), Steel);
-        for (int i = 0; i <= 4; i++)
-            MeshBuilder.Box(hall, new Vector3(Side + 0.2f + i * (FarSide - Side - 0.4f) / 4f, Height / 2f, Open - 0.2f), new Vector3(0.3f, Height, 0.36f), Steel);
-        // Tool corner: cabinets and a stack of tyres.
-        for (int i = 0; i < 3; i++)
-            MeshBuilder.Box(hall, new Vector3(Side + 2.2f + i * 1.25f, 0.55f, Back + 0.45f), new Vector3(1.15f, 1.1f, 0.7f), i == 1 ? Rgba.Hex(0xB8332B) : Rgba.Hex(0x9E2B25));
-        MeshBuilder.Box(hall, new Vector3(Side + 3.45f, 1.12f, Back + 0.45f), new Vector3(3.8f, 0.04f, 0.75f), Steel);
-        for (int i = 0; i < 4; i++)
-            MeshBuilder.Cylinder(hall, new Vector3(Side + 0.9f, 0.17f + i * 0.34f, Back + 3.2f), 0.5f, 0.32f, 16, Rgba.Hex(0x1E1E1E));
-        MeshBuilder.Box(hall, new Vector3(FarSide - 1.2f, 0.02f, Back + 1.2f), new Vector3(1.6f, 0.04f, 1.6f), Rgba.Hex(0xD9A520));
-        Backdrop.AddMesh(root, "Hall", hall, new Material(Rgba.White) { Name = "showroom" });
+        var outside = Backdrop.AddMesh(root, "Hall", Shell(plinth, cut: false), new Material(Rgba.White) { Name = "showroom" });
+        // Inside, the hall fills the screen and all three lamps reach all of it; and it is drawn
+        // after what stands in it, which hides much of it.
+        var inside = Backdrop.AddMesh(root, "Hall inside", Shell(plinth, cut: true), new Material(Rgba.White) { Name = "showroom", LampsPerVertex = true });
+        inside.Enclosure = true;
+        inside.Owner.SetActive(false);
         var glass = new MeshData { Name = "showroom glass" };
         MeshBuilder.Box(glass, new Vector3(0, (Height - 0.8f + 0.3f) / 2f, Open - 0.2f), new Vector3(FarSide - Side, Height - 0.8f - 0.3f, 0.04f), Rgba.White);
         var glassObj = root.Engine.CreateObject("Glass front", root.Scene, root);
@@ -74,6 +57,56 @@ public static class ShowroomHall
         }
 
         Sign(root);
+        return (outside.Owner, inside.Owner);
+    }
+
+    const float LampCell = 1f;
+
+    static void Box(MeshData hall, bool cut, Vector3 centre, Vector3 size, Rgba color)
+    {
+        if (cut) MeshBuilder.CutBox(hall, centre, size, color, LampCell);
+        else MeshBuilder.Box(hall, centre, size, color);
+    }
+
+    static MeshData Shell(float plinth, bool cut)
+    {
+        var hall = new MeshData { Name = "showroom hall" };
+        // The plinth, then the floor on it (inside, the faces between the two are left out, and
+        // the plinth, seen only from the road, is cut coarser).
+        if (cut)
+        {
+            MeshBuilder.CutBox(hall, new Vector3(0, -plinth / 2f - 0.05f, Mid), new Vector3(FarSide - Side + 0.4f, plinth, Open - Back + 0.4f), Rgba.Hex(0x7A7D80),
+                LampCell * 2f, top: false);
+            MeshBuilder.CutBox(hall, new Vector3(0, -0.05f, Mid), new Vector3(FarSide - Side, 0.1f, Open - Back), Floor, LampCell, bottom: false);
+        }
+        else
+        {
+            MeshBuilder.Box(hall, new Vector3(0, -plinth / 2f - 0.05f, Mid), new Vector3(FarSide - Side + 0.4f, plinth, Open - Back + 0.4f), Rgba.Hex(0x7A7D80));
+            MeshBuilder.Box(hall, new Vector3(0, -0.05f, Mid), new Vector3(FarSide - Side, 0.1f, Open - Back), Floor);
+        }
+        // Back and side walls: a dark dado, a light upper wall, a roof slab and a front beam.
+        Box(hall, cut, new Vector3(0, Height / 2f, Back - 0.15f), new Vector3(FarSide - Side + 0.3f, Height, 0.3f), Wall);
+        Box(hall, cut, new Vector3(0, 0.7f, Back + 0.01f), new Vector3(FarSide - Side, 1.4f, 0.04f), WallDark);
+        Box(hall, cut, new Vector3(Side - 0.15f, Height / 2f, Mid), new Vector3(0.3f, Height, Open - Back + 0.3f), Wall);
+        Box(hall, cut, new Vector3(Side + 0.01f, 0.7f, Mid), new Vector3(0.04f, 1.4f, Open - Back), WallDark);
+        Box(hall, cut, new Vector3(FarSide + 0.15f, Height / 2f, Mid), new Vector3(0.3f, Height, Open - Back + 0.3f), Wall);
+        Box(hall, cut, new Vector3(FarSide - 0.01f, 0.7f, Mid), new Vector3(0.04f, 1.4f, Open - Back), WallDark);
+        Box(hall, cut, new Vector3(0, Height + 0.15f, Mid), new Vector3(FarSide - Side + 0.6f, 0.3f, Open - Back + 0.6f), Ceiling);
+        // The front beam carries the hall's colour, so the showroom reads as one from the road.
+        Box(hall, cut, new Vector3(0, Height - 0.4f, Open - 0.2f), new Vector3(FarSide - Side, 0.8f, 0.4f), Trim);
+        Box(hall, cut, new Vector3(0, Height - 0.85f, Open - 0.2f), new Vector3(FarSide - Side, 0.1f, 0.42f), WallDark);
+        // The glass front hangs in a steel frame: posts, a sill and the beam above.
+        Box(hall, cut, new Vector3(0, 0.15f, Open - 0.2f), new Vector3(FarSide - Side, 0.3f, 0.4f), Steel);
+        for (int i = 0; i <= 4; i++)
+            Box(hall, cut, new Vector3(Side + 0.2f + i * (FarSide - Side - 0.4f) / 4f, Height / 2f, Open - 0.2f), new Vector3(0.3f, Height, 0.36f), Steel);
+        // Tool corner: cabinets and a stack of tyres.
+        for (int i = 0; i < 3; i++)
+            Box(hall, cut, new Vector3(Side + 2.2f + i * 1.25f, 0.55f, Back + 0.45f), new Vector3(1.15f, 1.1f, 0.7f), i == 1 ? Rgba.Hex(0xB8332B) : Rgba.Hex(0x9E2B25));
+        Box(hall, cut, new Vector3(Side + 3.45f, 1.12f, Back + 0.45f), new Vector3(3.8f, 0.04f, 0.75f), Steel);
+        for (int i = 0; i < 4; i++)
+            MeshBuilder.Cylinder(hall, new Vector3(Side + 0.9f, 0.17f + i * 0.34f, Back + 3.2f), 0.5f, 0.32f, 16, Rgba.Hex(0x1E1E1E));
+        Box(hall, cut, new Vector3(FarSide - 1.2f, 0.02f, Back + 1.2f), new Vector3(1.6f, 0.04f, 1.6f), Rgba.Hex(0xD9A520));
+        return hall;
     }
 
     /// "TRUK" in lit block letters on the back wall, breathing slowly.

@@ -78,8 +78,11 @@ public class GarageLightReachTests
             }
             Assert.True(anyReached, name);
         }
-        var hall = scene.Roots.Single(r => r.Name == "Showroom").Find("Hall")?.GetComponent<MeshRenderer>();
-        Assert.NotNull(hall);
-        Assert.NotEqual(0, Takes(hall!, out _));
+        foreach (var shell in new[] { "Hall", "Hall inside" })
+        {
+            var hall = scene.Roots.Single(r => r.Name == "Showroom").Find(shell)?.GetComponent<MeshRenderer>();
+            Assert.NotNull(hall);
+            Assert.NotEqual(0, Takes(hall!, out _));
+        }
     }
 }

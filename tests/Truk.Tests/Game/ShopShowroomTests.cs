@@ -128,15 +128,20 @@ public class ShopShowroomTests
     }
 
     /// Inside the closed hall the countryside cannot be seen: it is off while any showroom screen
-    /// is open, and back, whole, as soon as the camera drifts over it again.
+    /// is open, the hall showing its finer shell meanwhile, and back, whole, as soon as the camera
+    /// drifts over it again.
     [Fact]
-    public void TheCountrysideIsOffWhileTheCameraStandsInsideTheHall()
+    public void TheCountrysideIsOffAndTheHallsFinerShellOnWhileTheCameraStandsInside()
     {
         var (engine, frames, _) = Menu();
         var land = engine.GetScene("MenuAwal")!.Roots.Single(r => r.Name == "Backdrop");
         var renderers = new List<MeshRenderer>();
         land.GetComponentsInChildren(renderers);
         Assert.NotEmpty(renderers);
+        var showroom = engine.GetScene("MenuAwal")!.Roots.Single(r => r.Name == "Showroom");
+        var hall = showroom.Find("Hall")!;
+        var hallInside = showroom.Find("Hall inside")!;
+        Assert.False(hallInside.ActiveInHierarchy);
         var garage = engine.Latest<GarageManager>()!;
         var shop = engine.Latest<ShopManager>()!;
         foreach (var (open, close) in new (Action, Action)[] { (garage.Tombol_BukaGarage, garage.Tombol_TutupGarage), (shop.Tombol_BukaShop, shop.Tombol_TutupShop) })
@@ -146,9 +151,14 @@ public class ShopShowroomTests
             open();
             frames.Step();
             Assert.False(land.ActiveInHierarchy);
+            // Inside, the finer shell of the hall stands in for the one the road sees.
+            Assert.False(hall.ActiveInHierarchy);
+            Assert.True(hallInside.ActiveInHierarchy);
             close();
             frames.Step();
             Assert.True(land.ActiveInHierarchy);
+            Assert.True(hall.ActiveInHierarchy);
+            Assert.False(hallInside.ActiveInHierarchy);
             Assert.All(renderers, r => Assert.True(r.Owner.ActiveInHierarchy));
         }
     }
@@ -165,8 +175,15 @@ public class ShopShowroomTests
     {
         var (engine, _, _) = Menu();
         var showroom = engine.GetScene("MenuAwal")!.Roots.Single(r => r.Name == "Showroom");
+        // Both shells of the hall: the one the road sees and the finer one the camera inside sees.
+        foreach (var shell in new[] { "Hall", "Hall inside" })
+            ShellIsClosed(showroom, shell, x, y, z);
+    }
+
+    static void ShellIsClosed(GameObject showroom, string shell, float x, float y, float z)
+    {
         var triangles = new List<(Vector3, Vector3, Vector3)>();
-        foreach (var name in new[] { "Hall", "Glass front" })
+        foreach (var name in new[] { shell, "Glass front" })
         {
             var part = showroom.Find(name)!;
             var mesh = part.GetComponent<MeshRenderer>()!.Mesh!;
@@ -183,7 +200,7 @@ public class ShopShowroomTests
                 var dir = new Vector3(MathF.Cos(p) * MathF.Sin(yaw), MathF.Sin(p), MathF.Cos(p) * MathF.Cos(yaw));
                 if (!triangles.Any(t => Hits(from, dir, t, 30f))) open.Add($"yaw {a * 15} pitch {pitch}");
             }
-        Assert.True(open.Count == 0, "open towards " + string.Join(", ", open));
+        Assert.True(open.Count == 0, shell + " open towards " + string.Join(", ", open));
     }
 
     static bool Hits(Vector3 o, Vector3 d, (Vector3 A, Vector3 B, Vector3 C) t, float reach)

@@ -39,6 +39,20 @@ public class ShaderVariantTests
         Assert.Equal((lamps, fogged), (v.Lamps, v.Fog));
     }
 
+    /// Only lit surfaces with a lamp on them take their lamps per vertex: water keeps its glints
+    /// per pixel, and a surface that did not ask keeps them per pixel too.
+    [Theory]
+    [InlineData(ShaderKind.Lit, 3, true, true)]
+    [InlineData(ShaderKind.Lit, 0, true, false)]
+    [InlineData(ShaderKind.Lit, 3, false, false)]
+    [InlineData(ShaderKind.Water, 2, true, false)]
+    [InlineData(ShaderKind.Unlit, 2, true, false)]
+    [InlineData(ShaderKind.Sky, 2, true, false)]
+    public void LampsGoPerVertexOnlyForLitSurfacesThatAskAndHaveLamps(ShaderKind kind, int lights, bool asked, bool perVertex)
+    {
+        Assert.Equal(perVertex, WorldShader.LampsPerVertex(kind, lights, asked));
+    }
+
     [Theory]
     [InlineData("#version 330\nvoid main() {}\n", "#version 330\n#define MODE_SKY\n#define CUTOUT\nvoid main() {}\n")]
     [InlineData("void main() {}", "#define MODE_SKY\n#define CUTOUT\nvoid main() {}")]

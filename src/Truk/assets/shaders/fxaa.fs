@@ -5,7 +5,8 @@
 // gradients are left alone. The full level (built with FULL defined) adds the opposite
 // diagonal, so edges are smoothed on both sides. The levels are separate builds: a software
 // rasteriser would run the full level's extra lookup for every pixel of the lighter one, even
-// behind a branch that is never taken.
+// behind a branch that is never taken. TINT lays an interface panel's colour over the picture
+// (the build drawn over that panel's rectangle only).
 
 in vec2 fragTexCoord;
 in vec4 fragColor;
@@ -15,6 +16,18 @@ uniform vec2 texelSize;
 out vec4 finalColor;
 
 float Luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+
+#ifdef TINT
+// The interface's first panel, when it lies straight over the 3D view with nothing but a colour
+// (a menu's dark column, a header bar), is laid over the picture here, in the part of this pass
+// that covers it: the picture is written once instead of written and then blended over again.
+// Straight (not premultiplied) colour at the panel's top and bottom edges, linear in y between;
+// the panel's top and height in window pixels, y down.
+uniform vec4 tintTop;
+uniform vec4 tintBottom;
+uniform vec2 tintSpan;
+uniform float screenHeight;
+#endif
 
 void main()
 {
@@ -32,5 +45,11 @@ void main()
     target = (a + b) * 0.5;
 #endif
     float amount = clamp((contrast - 0.04) * 4.0, 0.0, 0.6);
-    finalColor = vec4(mix(m, target, amount), 1.0);
+    vec3 rgb = mix(m, target, amount);
+#ifdef TINT
+    float y = screenHeight - gl_FragCoord.y;
+    vec4 t = mix(tintTop, tintBottom, clamp((y - tintSpan.x) / tintSpan.y, 0.0, 1.0));
+    rgb = mix(rgb, t.rgb, t.a);
+#endif
+    finalColor = vec4(rgb, 1.0);
 }

@@ -5,7 +5,8 @@
 //
 // Built once for each kind of surface and feature set, by defines put after the #version
 // line: MODE_LIT, MODE_UNLIT, MODE_SKY or MODE_WATER; SHADOWS; LAMPS n (n point lights reach the
-// surface); FOG; TEXTURED; CUTOUT. A software rasteriser runs both sides of every branch
+// surface); VERTEX_LAMPS (lit surfaces only: those lamps were added per vertex, in fragLit); FOG;
+// TEXTURED; CUTOUT. A software rasteriser runs both sides of every branch
 // for every pixel, so each pixel runs only what its surface uses; and a program that can
 // discard pixels cannot have its hidden pixels rejected before shading.
 
@@ -186,7 +187,7 @@ void main()
 #else
     vec3 rgb = texel.rgb * fragLit;
 #endif
-#ifdef LAMPS
+#if defined(LAMPS) && !defined(VERTEX_LAMPS)
     rgb += texel.rgb * fragColor.rgb * PointLights(normalize(fragNormal));
 #endif
 #else

@@ -1,6 +1,6 @@
 #version 330
 // Vertex stage of every surface in the 3D view. Raylib fills mvp, matModel and matNormal.
-// Built with the same defines as world.fs, and INSTANCED for the build that draws many copies of
+// Built with the same defines as world.fs (VERTEX_LAMPS: the lamps are added here, see below), and INSTANCED for the build that draws many copies of
 // one mesh in a call: raylib then sends mvp without the model and each copy's model matrix as a
 // per-instance attribute.
 //
@@ -51,6 +51,34 @@ out vec3 fragPosition;
 out vec3 fragNormal;
 out vec3 fragShadow;
 
+#ifdef VERTEX_LAMPS
+// Finely cut surfaces that many lamps reach (the showroom hall) take the lamps here, once a
+// vertex, instead of once a pixel: the lamps' light changes slowly across a metre, and
+// a screen full of such pixels is where a software rasteriser spends its frame.
+#define MAX_LIGHTS 8
+uniform vec3 lightPos[MAX_LIGHTS];
+uniform vec3 lightColor[MAX_LIGHTS];
+uniform float lightInvRange[MAX_LIGHTS];
+
+// The same light as the fragment stage's Lamp.
+vec3 Lamp(int i, vec3 n, vec3 p)
+{
+    vec3 d = lightPos[i] - p;
+    float dd = max(dot(d, d), 1e-8);
+    float inv = inversesqrt(dd);
+    float fall = clamp(1.0 - dd * inv * lightInvRange[i], 0.0, 1.0);
+    float wrapped = max(dot(n, d) * inv * 0.6 + 0.4, 0.0);
+    return lightColor[i] * (fall * fall * wrapped);
+}
+
+vec3 PointLights(vec3 n, vec3 p)
+{
+    vec3 light = vec3(0.0);
+    for (int i = 0; i < LAMPS; i++) light += Lamp(i, n, p);
+    return light;
+}
+#endif
+
 void main()
 {
 #ifdef INSTANCED
@@ -87,6 +115,9 @@ void main()
 #else
     fragLit = fragColor.rgb;
     fragSunLit = vec3(0.0);
+#endif
+#ifdef VERTEX_LAMPS
+    fragLit += fragColor.rgb * PointLights(fragNormal, fragPosition);
 #endif
 #ifdef INSTANCED
     gl_Position = mvp * vec4(fragPosition, 1.0);

@@ -29,6 +29,10 @@ public sealed class Material
     /// reach, such as the land around a closed hall: its bounds hold the hall, so it would pay
     /// for the hall's lamps on every pixel and glow through the walls.
     public bool PointLit { get; set; } = true;
+    /// The point lights are worked out at the mesh's vertices instead of its pixels: for large
+    /// surfaces cut into cells about a metre across, where the light changes too slowly across a
+    /// cell to tell the two apart, and which would otherwise pay for every lamp on every pixel.
+    public bool LampsPerVertex { get; set; }
     /// Offsets of named textures ("_MainTex" is the main texture's).
     public Vector2 GetTextureOffset(string name) => name == "_MainTex" ? Offset : _offsets.GetValueOrDefault(name);
     public void SetTextureOffset(string name, Vector2 offset)
@@ -42,7 +46,7 @@ public sealed class Material
     {
         var m = new Material(Color, MainTexture, Shader)
         {
-            Name = Name, Tiling = Tiling, Offset = Offset, Emission = Emission, Transparent = Transparent, PointLit = PointLit,
+            Name = Name, Tiling = Tiling, Offset = Offset, Emission = Emission, Transparent = Transparent, PointLit = PointLit, LampsPerVertex = LampsPerVertex,
         };
         foreach (var (k, v) in _offsets) m._offsets[k] = v;
         return m;

@@ -34,6 +34,43 @@ public static class MeshBuilder
         }
     }
 
+    /// An axis-aligned box whose faces are cut into cells no larger than <paramref name="cell"/>
+    /// (the same corners, normals and texture coordinates as <see cref="Box"/>), for surfaces
+    /// lit per vertex. <paramref name="top"/>, <paramref name="bottom"/>: whether those faces are
+    /// wanted (not when the box sits on or under another that hides them).
+    public static void CutBox(MeshData m, Vector3 center, Vector3 size, Rgba color, float cell, bool top = true, bool bottom = true)
+    {
+        var h = size * 0.5f;
+        Span<Vector3> normals = stackalloc Vector3[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+        foreach (var n in normals)
+        {
+            Vector3 u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+            Vector3 v = Vector3.Cross(n, u);
+            u = Vector3.Cross(v, n);
+            var faceCenter = n * MathF.Abs(Vector3.Dot(h, Vector3.Abs(n)));
+            float hu = MathF.Abs(Vector3.Dot(h, Vector3.Abs(u)));
+            float hv = MathF.Abs(Vector3.Dot(h, Vector3.Abs(v)));
+            if ((n.Y > 0.5f && !top) || (n.Y < -0.5f && !bottom)) continue;
+            int nu = Math.Max(1, (int)MathF.Ceiling(2f * hu / cell)), nv = Math.Max(1, (int)MathF.Ceiling(2f * hv / cell));
+            int start = m.Vertices.Count;
+            for (int j = 0; j <= nv; j++)
+                for (int i = 0; i <= nu; i++)
+                {
+                    float su = -1f + 2f * i / nu, sv = -1f + 2f * j / nv;
+                    var p = faceCenter + u * (su * hu) + v * (sv * hv);
+                    m.Add(center + p, n, new Vector2(su * hu + hu, sv * hv + hv), color);
+                }
+            for (int j = 0; j < nv; j++)
+                for (int i = 0; i < nu; i++)
+                {
+                    int a = start + j * (nu + 1) + i, b = a + 1, c = a + nu + 1, d = c + 1;
+                    // Counter-clockwise seen from outside, as Box's (u, then v).
+                    m.Triangle(a, b, d);
+                    m.Triangle(a, d, c);
+                }
+        }
+    }
+
     /// A cylinder along the local y axis.
     public static void Cylinder(MeshData m, Vector3 center, float radius, float height, int segments, Rgba color, Quaternion? rotation = null, bool caps = true)
         => Cone(m, center, radius, radius, height, segments, color, rotation, caps);

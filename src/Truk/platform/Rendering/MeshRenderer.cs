@@ -18,6 +18,9 @@ public sealed class MeshRenderer : Component
     /// Small detail (figures, birds, contact shadows, far tree crowns): its distance limit shrinks
     /// with the quality's detail distance (see <see cref="DetailDistance"/>).
     public bool Detail;
+    /// Surrounds the camera at times (a hall it stands in): drawn after the other opaque
+    /// surfaces, which then hide its pixels behind them before they are shaded.
+    public bool Enclosure;
     /// One level of a level-of-detail set, switched on and off by the camera's distance: a map
     /// drawn ahead of time may keep whichever level was on in place of the others.
     public bool DistanceLevel;

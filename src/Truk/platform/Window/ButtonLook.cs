@@ -21,5 +21,20 @@ public static class ButtonLook
         return ColorMath.Darker(grey, 0.25f) with { A = color.A * 0.6f };
     }
 
+    /// What has to be drawn of the lip under a button's face: the whole face-sized shape moved
+    /// down by <paramref name="drop"/>, or, under an opaque face, only its bottom band (its
+    /// rounded corners and the strip below the face), since the face hides the rest. A menu of
+    /// buttons then blends each button's pixels once instead of twice.
+    public static RectF LipBand(RectF face, float radius, float drop, bool faceOpaque)
+    {
+        var lip = face with { Y = face.Y + drop };
+        if (!faceOpaque) return lip;
+        // Square corners: only the strip below the face shows.
+        if (radius < 0.5f) return drop >= face.H ? lip : new RectF(lip.X, face.Y + face.H, lip.W, drop);
+        // The band's own top corners must lie where the face covers them: two radii up from its bottom.
+        float band = 2f * radius + drop;
+        return band >= lip.H ? lip : new RectF(lip.X, lip.Y + lip.H - band, lip.W, band);
+    }
+
     public static Rgba Text(Rgba text, bool interactable) => interactable ? text : text with { A = text.A * 0.55f };
 }

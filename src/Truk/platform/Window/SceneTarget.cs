@@ -12,9 +12,27 @@ namespace Truk.Platform.Window;
 /// textures are never multisampled, so a setting that changes at run time cannot use it.
 public sealed class SceneTarget : IDisposable
 {
-    // The lighter and the full level of edge smoothing, each its own build.
-    readonly Shader _light, _full;
-    readonly int _lightTexel, _fullTexel;
+    sealed class Program
+    {
+        public readonly Shader Shader;
+        public readonly int Texel, Top, Bottom, Span, ScreenHeight;
+
+        public Program(string source, bool full, bool tint)
+        {
+            var defines = new List<string>();
+            if (full) defines.Add("FULL");
+            if (tint) defines.Add("TINT");
+            Shader = Raylib.LoadShaderFromMemory(null, WorldShader.WithDefines(source, defines.ToArray()));
+            Texel = Raylib.GetShaderLocation(Shader, "texelSize");
+            Top = Raylib.GetShaderLocation(Shader, "tintTop");
+            Bottom = Raylib.GetShaderLocation(Shader, "tintBottom");
+            Span = Raylib.GetShaderLocation(Shader, "tintSpan");
+            ScreenHeight = Raylib.GetShaderLocation(Shader, "screenHeight");
+        }
+    }
+
+    // The lighter and the full level of edge smoothing, each plain and with a panel laid over.
+    readonly Program[] _programs = new Program[4];
     RenderTexture2D _texture;
     int _width, _height;
     bool _blitFailed;
@@ -22,10 +40,7 @@ public sealed class SceneTarget : IDisposable
     public SceneTarget(string shaderFolder)
     {
         string source = File.ReadAllText(Path.Combine(shaderFolder, "fxaa.fs"));
-        _light = Raylib.LoadShaderFromMemory(null, source);
-        _full = Raylib.LoadShaderFromMemory(null, WorldShader.WithDefines(source, "FULL"));
-        _lightTexel = Raylib.GetShaderLocation(_light, "texelSize");
-        _fullTexel = Raylib.GetShaderLocation(_full, "texelSize");
+        for (int i = 0; i < 4; i++) _programs[i] = new Program(source, full: i >= 2, tint: (i & 1) == 1);
     }
 
     public int Width => _width;
@@ -47,25 +62,71 @@ public sealed class SceneTarget : IDisposable
     }
 
     /// Ends the picture and draws it over the whole window, smoothed or not; the full level
-    /// looks at both sides of every edge and costs one lookup a pixel more.
+    /// looks at both sides of every edge and costs one lookup a pixel more. When smoothed, the
+    /// panel <paramref name="tint"/> is laid over it in the same pass: the panel's rectangle is
+    /// drawn through the build that tints, the rest of the window through the plain one. Returns
+    /// whether the tint was laid (otherwise the caller draws the panel).
     /// <paramref name="blit"/>: an unsmoothed picture may be stretched by the GL's own
     /// framebuffer copy (not into a multisampled window: the GL refuses that).
-    public void Present(int windowWidth, int windowHeight, bool smooth, bool full = true, bool blit = true)
+    public bool Present(int windowWidth, int windowHeight, bool smooth, bool full = true, PanelTint? tint = null, bool blit = true)
     {
         Raylib.EndTextureMode();
-        // The framebuffer copy stretches with a filter but no shader: the software rasteriser's
-        // textured quad cost about a third more for the same picture.
-        if (!smooth && blit && !_blitFailed && Blit(windowWidth, windowHeight)) return;
-        if (smooth)
+        var window = new RectF(0, 0, windowWidth, windowHeight);
+        if (!smooth)
         {
-            var shader = full ? _full : _light;
-            Raylib.SetShaderValue(shader, full ? _fullTexel : _lightTexel, new Vector2(1f / _width, 1f / _height), ShaderUniformDataType.Vec2);
-            Raylib.BeginShaderMode(shader);
+            // The framebuffer copy stretches with a filter but no shader: the software rasteriser's
+            // textured quad cost about a third more for the same picture.
+            if (!(blit && !_blitFailed && Blit(windowWidth, windowHeight))) Draw(window, window);
+            return tint == null;
         }
+        var plain = _programs[full ? 2 : 0];
+        Begin(plain);
+        if (tint is not { } t)
+        {
+            Draw(window, window);
+            Raylib.EndShaderMode();
+            return true;
+        }
+        var r = Clip(t.Rect, window);
+        // Up to four bands round the panel through the plain build: above, below, left, right.
+        float bottom = r.Y + r.H, right = r.X + r.W;
+        Draw(new RectF(0, 0, windowWidth, r.Y), window);
+        Draw(new RectF(0, bottom, windowWidth, windowHeight - bottom), window);
+        Draw(new RectF(0, r.Y, r.X, r.H), window);
+        Draw(new RectF(right, r.Y, windowWidth - right, r.H), window);
+        Raylib.EndShaderMode();
+        var tinted = _programs[full ? 3 : 1];
+        Raylib.SetShaderValue(tinted.Shader, tinted.Top, t.Top, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(tinted.Shader, tinted.Bottom, t.Bottom, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(tinted.Shader, tinted.Span, new Vector2(t.Rect.Y, MathF.Max(t.Rect.H, 1e-3f)), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(tinted.Shader, tinted.ScreenHeight, (float)windowHeight, ShaderUniformDataType.Float);
+        Begin(tinted);
+        Draw(r, window);
+        Raylib.EndShaderMode();
+        return true;
+    }
+
+    void Begin(Program p)
+    {
+        Raylib.SetShaderValue(p.Shader, p.Texel, new Vector2(1f / _width, 1f / _height), ShaderUniformDataType.Vec2);
+        Raylib.BeginShaderMode(p.Shader);
+    }
+
+    static RectF Clip(RectF r, RectF window)
+    {
+        float x0 = Math.Clamp(r.X, 0, window.W), y0 = Math.Clamp(r.Y, 0, window.H);
+        float x1 = Math.Clamp(r.X + r.W, 0, window.W), y1 = Math.Clamp(r.Y + r.H, 0, window.H);
+        return new RectF(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// The part <paramref name="dest"/> of the window, with the picture's texels that fall there.
+    void Draw(RectF dest, RectF window)
+    {
+        if (dest.W <= 0f || dest.H <= 0f) return;
+        float sx = _width / window.W, sy = _height / window.H;
         // Render textures are stored bottom-up: a negative source height turns them the right way.
-        Raylib.DrawTexturePro(_texture.Texture, new Rectangle(0, 0, _width, -_height), new Rectangle(0, 0, windowWidth, windowHeight),
-            Vector2.Zero, 0f, Color.White);
-        if (smooth) Raylib.EndShaderMode();
+        var source = new Rectangle(dest.X * sx, (window.H - dest.Y - dest.H) * sy, dest.W * sx, -dest.H * sy);
+        Raylib.DrawTexturePro(_texture.Texture, source, new Rectangle(dest.X, dest.Y, dest.W, dest.H), Vector2.Zero, 0f, Color.White);
     }
 
     bool Blit(int windowWidth, int windowHeight)
@@ -101,7 +162,10 @@ public sealed class SceneTarget : IDisposable
     public void Dispose()
     {
         if (_width > 0) Raylib.UnloadRenderTexture(_texture);
-        Raylib.UnloadShader(_light);
-        Raylib.UnloadShader(_full);
+        foreach (var p in _programs) Raylib.UnloadShader(p.Shader);
     }
 }
+
+/// An interface panel laid over the 3D view by its smoothing pass: a rectangle in window pixels
+/// (y down) whose straight-alpha colour runs from <see cref="Top"/> to <see cref="Bottom"/>.
+public readonly record struct PanelTint(RectF Rect, Vector4 Top, Vector4 Bottom);

@@ -8,14 +8,45 @@ namespace Truk.Platform.Window;
 public static class WidgetPainter
 {
     /// <param name="maps">Map views whose textures replace the images that show them.</param>
-    public static void DrawAll(List<Widget> widgets, Canvas2D canvas, MinimapPass? maps = null)
+    /// <param name="from">The first widget to draw: those before it were laid over the 3D view
+    /// already (see <see cref="LeadingTints"/>).</param>
+    public static void DrawAll(List<Widget> widgets, Canvas2D canvas, MinimapPass? maps = null, int from = 0)
     {
-        for (int i = FirstUncovered(widgets, canvas); i < widgets.Count; i++)
+        for (int i = Math.Max(from, FirstUncovered(widgets, canvas)); i < widgets.Count; i++)
         {
             var w = widgets[i];
             Draw(w, w.ScreenRect(canvas.Width, canvas.Height), canvas, maps);
         }
     }
+
+    /// The interface's first panel when it is nothing but a colour in a square-cornered rectangle
+    /// (a menu's dark column, a header bar), as a tint the 3D view's smoothing pass can lay over
+    /// the picture in the same pass instead of blending the panel over it again afterwards: only
+    /// while nothing else is drawn before it (widgets that draw nothing are passed over). Returns
+    /// the index of the first widget left to draw when the tint is laid, or 0 and no tint.
+    internal static int LeadingTint(List<Widget> widgets, Canvas2D canvas, out PanelTint? tint)
+    {
+        tint = null;
+        if (FirstUncovered(widgets, canvas) != 0) return 0;
+        for (int i = 0; i < widgets.Count; i++)
+        {
+            if (widgets[i] is not Panel p || p.Texture != null) return 0;
+            bool border = p.BorderWidth > 0f && ColorMath.ToColor(p.BorderColor).A > 0;
+            var top = ColorMath.ToColor(p.Color);
+            bool gradient = p.GradientBottom.A > 0f;
+            var bottom = gradient ? ColorMath.ToColor(p.GradientBottom) : top;
+            if (!border && top.A == 0 && bottom.A == 0) continue;
+            var r = p.ScreenRect(canvas.Width, canvas.Height);
+            if (border || r.W <= 0f || r.H <= 0f || MathF.Min(p.CornerRadius * canvas.Scale, MathF.Min(r.W, r.H) * 0.5f) >= 0.5f) return 0;
+            // A square gradient goes out on whole pixels.
+            if (gradient) r = new RectF((int)r.X, (int)r.Y, MathF.Ceiling(r.W), MathF.Ceiling(r.H));
+            tint = new PanelTint(r, ToVector(top), ToVector(bottom));
+            return i + 1;
+        }
+        return 0;
+    }
+
+    static Vector4 ToVector(Color c) => new(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
 
     /// The font atlases (<see cref="FontCache.Key"/>) these widgets' text is drawn with at the
     /// canvas's scale: the designed size of each label and button, and the player's larger text
@@ -144,7 +175,7 @@ public static class WidgetPainter
         {
             // A darker lip under the face; pressing sinks the face onto it.
             if (!pressed && face.A > 0.05f)
-                Shapes.RoundedRect(rect with { Y = rect.Y + ButtonLook.PressedDrop * s }, radius, ColorMath.ToColor(ColorMath.Darker(face, 0.35f)));
+                Shapes.RoundedRect(ButtonLook.LipBand(rect, radius, ButtonLook.PressedDrop * s, face.A >= 1f), radius, ColorMath.ToColor(ColorMath.Darker(face, 0.35f)));
             Shapes.RoundedRect(r, radius, ColorMath.ToColor(face));
         }
         var textColor = ColorMath.ToColor(ButtonLook.Text(b.TextColor, interactable));

@@ -309,7 +309,12 @@ public sealed class WindowHost : IFrameHost, IDisposable
         else profile?.End(PassProfile.Pass.Minimap);
         trace?.End(FrameTrace.Stage.Map);
         var camera = _contents.MainCamera;
-        if (camera != null) _view.Draw(_contents, camera, w, h, Engine, Stats, Engine.Time.UnscaledDelta);
+        int firstWidget = 0;
+        if (camera != null)
+        {
+            int afterTint = WidgetPainter.LeadingTint(_contents.Widgets, _canvas, out var tint);
+            if (_view.Draw(_contents, camera, w, h, Engine, Stats, Engine.Time.UnscaledDelta, tint)) firstWidget = afterTint;
+        }
         else
         {
             var clear = _contents.FirstScene?.Lighting.Clear ?? Rgba.Black;
@@ -324,7 +329,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
             WidgetPainter.FontKeys(_contents.Widgets, _canvas, _fontKeys);
             _fonts.Prepare(_fontKeys);
         }
-        WidgetPainter.DrawAll(_contents.Widgets, _canvas, _minimap);
+        WidgetPainter.DrawAll(_contents.Widgets, _canvas, _minimap, firstWidget);
         // Only a keyboard or gamepad player sees the ring; the walk it needs is skipped otherwise.
         if (Engine.Input.LastDevice is InputDevice.Keyboard or InputDevice.Gamepad) Engine.Focus.Refresh();
         FocusRing.Draw(Engine.Focus, _canvas);

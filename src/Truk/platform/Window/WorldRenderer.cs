@@ -241,7 +241,9 @@ public sealed class WorldRenderer
             }
             else
             {
-                item.Key = d2;
+                // An enclosure seen from inside (a hall round the camera) goes after what stands in
+                // it, so the pixels they cover fail the depth test instead of being shaded twice.
+                item.Key = r.Enclosure ? float.MaxValue : d2;
                 Push(ref _opaque, ref _opaqueCount, item);
             }
         }
@@ -357,7 +359,7 @@ public sealed class WorldRenderer
         _shader.SetSurface(ColorMath.ToColor(color), texture);
         var offset = m.Offset + extraOffset;
         return _shader.SetDraw(m.Shader, opaque, new Vector4(m.Tiling.X, m.Tiling.Y, offset.X, offset.Y), Rgb(m.Emission),
-            textured: m.MainTexture != null, cutout: holes, instanced: instanced, shadowed: shadowed);
+            textured: m.MainTexture != null, cutout: holes, instanced: instanced, shadowed: shadowed, vertexLamps: m.LampsPerVertex);
     }
 
     void DrawItemNow(ref DrawItem item, Vector2 extraOffset, bool opaque, RenderStats stats)

@@ -68,7 +68,7 @@ public sealed unsafe class WorldShader : IDisposable
 
     readonly string _vs, _fs, _folder;
     // Index: instanced * 576 + mode * 144 + fog * 72 + lamps (0 to 8) * 8 + shadows * 4 + textured * 2 + cut-out.
-    readonly Program?[] _programs = new Program?[1152];
+    readonly Program?[] _programs = new Program?[2304];
     bool _instancingFailed;
     Program _current;
     RlMaterial _material;
@@ -126,19 +126,25 @@ public sealed unsafe class WorldShader : IDisposable
         return (mode, shadows && litByLamps, pictured, cutout && pictured && mode != 2, lamps, fog && mode != 2);
     }
 
+    /// Whether a surface asking for its lamps per vertex gets that build: lit surfaces that some
+    /// lamp reaches (water keeps its per-pixel glints, and with no lamp there is nothing to move).
+    internal static bool LampsPerVertex(ShaderKind kind, int lights, bool asked) => asked && kind == ShaderKind.Lit && lights > 0;
+
     /// Whether copies of a mesh can be drawn in one instanced call: true until the instanced
     /// build failed to compile or lacked its per-copy attribute, after which copies go one by one.
     public bool CanInstance => !_instancingFailed;
 
-    Program ProgramFor(ShaderKind kind, bool shadows, bool textured, bool cutout, int lights, bool fog, bool instanced = false)
+    Program ProgramFor(ShaderKind kind, bool shadows, bool textured, bool cutout, int lights, bool fog, bool instanced = false, bool vertexLamps = false)
     {
         var (mode, s, t, c, l, f) = Variant(kind, shadows, textured, cutout, lights, fog);
-        int index = (instanced ? 576 : 0) + mode * 144 + (f ? 72 : 0) + l * 8 + (s ? 4 : 0) + (t ? 2 : 0) + (c ? 1 : 0);
+        bool vl = LampsPerVertex(kind, l, vertexLamps);
+        int index = (vl ? 1152 : 0) + (instanced ? 576 : 0) + mode * 144 + (f ? 72 : 0) + l * 8 + (s ? 4 : 0) + (t ? 2 : 0) + (c ? 1 : 0);
         var p = _programs[index];
         if (p != null) return p;
         var defines = new List<string> { ModeDefines[mode] };
         if (s) defines.Add("SHADOWS");
         if (l > 0) defines.Add($"LAMPS {l}");
+        if (vl) defines.Add("VERTEX_LAMPS");
         if (f) defines.Add("FOG");
         if (t) defines.Add("TEXTURED");
         if (c) defines.Add("CUTOUT");
@@ -146,7 +152,7 @@ public sealed unsafe class WorldShader : IDisposable
         var shader = Raylib.LoadShaderFromMemory(WithDefines(_vs, defines.ToArray()), WithDefines(_fs, defines.ToArray()));
         if (!Raylib.IsShaderValid(shader))
         {
-            if (instanced) return InstancingFailed(shader, kind, shadows, textured, cutout, lights, fog);
+            if (instanced) return InstancingFailed(shader, kind, shadows, textured, cutout, lights, fog, vertexLamps);
             throw new InvalidOperationException($"the world shader in {_folder} did not compile with {string.Join(", ", defines)}");
         }
         if (instanced)
@@ -154,18 +160,18 @@ public sealed unsafe class WorldShader : IDisposable
             // Raylib sends the copies' matrices to whatever attribute its model-matrix slot names.
             // Left at -1 it would enable attributes -1..2 and overwrite the mesh's own positions.
             int attribute = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-            if (attribute < 0) return InstancingFailed(shader, kind, shadows, textured, cutout, lights, fog);
+            if (attribute < 0) return InstancingFailed(shader, kind, shadows, textured, cutout, lights, fog, vertexLamps);
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = attribute;
         }
         return _programs[index] = new Program(shader);
     }
 
-    Program InstancingFailed(Shader shader, ShaderKind kind, bool shadows, bool textured, bool cutout, int lights, bool fog)
+    Program InstancingFailed(Shader shader, ShaderKind kind, bool shadows, bool textured, bool cutout, int lights, bool fog, bool vertexLamps)
     {
         if (Raylib.IsShaderValid(shader)) Raylib.UnloadShader(shader);
         if (!_instancingFailed) Console.Error.WriteLine("truk: instanced drawing is not available here; copies are drawn one at a time");
         _instancingFailed = true;
-        return ProgramFor(kind, shadows, textured, cutout, lights, fog);
+        return ProgramFor(kind, shadows, textured, cutout, lights, fog, vertexLamps: vertexLamps);
     }
 
     /// The material of the next draw, carrying the build chosen by <see cref="SetDraw"/>.
@@ -222,10 +228,11 @@ public sealed unsafe class WorldShader : IDisposable
     /// <paramref name="instanced"/>: the next draw is to be an instanced one. Returns whether the
     /// chosen build is instanced (false once instancing failed: draw the copies one by one).
     /// <paramref name="shadowed"/>: false for a surface the shadow map does not reach (see <see cref="ShadowReaches"/>).
+    /// <paramref name="vertexLamps"/>: the surface is cut fine enough to take its lamps per vertex.
     public bool SetDraw(ShaderKind kind, bool opaque, Vector4 uvTransform, Vector3 emission, bool textured = true, bool cutout = false,
-        bool instanced = false, bool shadowed = true)
+        bool instanced = false, bool shadowed = true, bool vertexLamps = false)
     {
-        var p = ProgramFor(kind, _shadowOn && shadowed, textured, cutout && opaque, _lightCount, _fogDensity > 0f, instanced && !_instancingFailed);
+        var p = ProgramFor(kind, _shadowOn && shadowed, textured, cutout && opaque, _lightCount, _fogDensity > 0f, instanced && !_instancingFailed, vertexLamps);
         instanced = instanced && !_instancingFailed;
         _current = p;
         _material.Shader = p.Shader;

@@ -35,8 +35,11 @@ public sealed class WorldView : IDisposable
     public ShadowPass Shadows => _shadows;
     public FlareDrawer Flare => _flare;
 
-    /// Draws the view into the window's back buffer, which must be the current target.
-    public void Draw(FrameContents contents, Camera camera, int width, int height, Engine engine, RenderStats stats, float dt)
+    /// Draws the view into the window's back buffer, which must be the current target. The
+    /// interface panel <paramref name="tint"/> may be laid over the view by its smoothing pass;
+    /// returns whether it was (otherwise the caller draws it as usual).
+    public bool Draw(FrameContents contents, Camera camera, int width, int height, Engine engine, RenderStats stats, float dt,
+        PanelTint? tint = null)
     {
         var render = engine.Render;
         var lighting = contents.FirstScene?.Lighting ?? DefaultLighting;
@@ -57,13 +60,17 @@ public sealed class WorldView : IDisposable
         if (offscreen) _target.Begin(w, h);
         _world.Draw(contents, camera, w, h, engine, stats);
         // Two samples (the middle quality) get the lighter smoothing, four the full one.
-        if (offscreen) _target.Present(width, height, smooth, full: render.Msaa >= 4, blit: !_windowMultisampled);
+        // A sun flare is drawn over the view and under the interface: with one on screen the
+        // panels cannot go into the view's own pass.
+        var folded = contents.Flare == null ? tint : null;
+        bool laid = offscreen && _target.Present(width, height, smooth, full: render.Msaa >= 4, folded, blit: !_windowMultisampled) && folded != null;
         _shader.SetShadow(false);
         profile?.End(PassProfile.Pass.Present);
 
         _flare.Draw(contents.Flare, camera, lighting, engine.Physics, width, height, dt);
         stats.Flare = _flare.Visible;
         profile?.End(PassProfile.Pass.Flare);
+        return laid || tint == null;
     }
 
     public void Dispose()
