@@ -115,8 +115,8 @@ static class GoalsBench
             }
             ratios.Sort();
             fpsList.Sort();
-            double ratio = ratios[ratios.Count / 2];
-            Report($"{s.Label} ≥ {s.Goal:F2} of the reference", Inv($"{ratio:F2} ({ratios[0]:F2}..{ratios[^1]:F2}), {fpsList[fpsList.Count / 2]:F0} frames/s"), ratio >= s.Goal);
+            double ratio = MiddleOf(ratios);
+            Report($"{s.Label} ≥ {s.Goal:F2} of the reference", Inv($"{ratio:F2} ({ratios[0]:F2}..{ratios[^1]:F2}), {MiddleOf(fpsList):F0} frames/s"), ratio >= s.Goal);
             if (s.Driving) Report($"{s.Label}: 99th-percentile frame ≤ 2× the median", Inv($"{worstSpread:F2}×"), worstSpread <= 2.0);
             if (s.Resident) Report($"{s.Label}: resident ≤ 300 MB", Inv($"{peakMb:F0} MB"), peakMb <= 300);
         }
@@ -125,6 +125,11 @@ static class GoalsBench
 
     /// The 99th-percentile frame time over the median, from the frames of the last scenes logged
     /// (the driving ones), leaving out the first 60 of them.
+    /// The median of sorted rounds; with an even count the mean of the middle two, so two rounds
+    /// never report the better one alone.
+    static double MiddleOf(List<double> sorted) =>
+        sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
+
     /// The frame rate the long run's own frame log gives for its last 600 frames: a check on
     /// the whole-process figure, not a replacement for it.
     static double LoggedFps(string log)
