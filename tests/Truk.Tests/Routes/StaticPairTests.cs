@@ -84,9 +84,12 @@ public class StaticPairTests
         foreach (var shape in world.Engine.GetScene("yard")!.Roots.Single(o => o.Name == "post").GetComponent<BoxCollider>()!.StaticBody!.Shapes)
             Assert.False(tree.IsActive(shape));
         world.Step(120);
+        // Once the statics are in, the filter is out of the way: left in, every settled step and
+        // every cast into the tree paid for it. The tree's own upkeep may then pair a static or
+        // two again, which the narrow phase skips; the thousands of a big world's opening are gone.
+        Assert.False(world.Engine.Physics.StaticsFilterOn);
 
-        var (statics, moving) = Pairs(world.Engine);
-        Assert.Equal(0, statics);
+        var (_, moving) = Pairs(world.Engine);
         Assert.True(moving > 0, "the crate met nothing");
         var crate = world.Engine.GetScene("yard")!.Roots.First(o => o.Name == "crate");
         // Resting on the upper ground (2 cm) with its half-metre half height.

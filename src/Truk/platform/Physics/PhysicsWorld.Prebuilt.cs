@@ -122,6 +122,7 @@ public sealed partial class PhysicsWorld
         var rb = World.CreateRigidBody();
         // Static first: the tree pairs a shape up as it enters (see the filter in the constructor).
         rb.MotionType = MotionType.Static;
+        StaticsComing();
         rb.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
         rb.Friction = friction;
         // A static never leaves its box in the tree: kept out of the tree's moving set it costs

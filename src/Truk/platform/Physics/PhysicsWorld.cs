@@ -40,8 +40,26 @@ public sealed partial class PhysicsWorld
         // 120,000 on a big stage, each gone through every step until the tree pruned them,
         // 35-100 ms a step for the first seconds. The tree asks this when a shape enters it,
         // so a static body is made static before its shapes are added.
-        World.DynamicTree.Filter = (a, b) => World.DefaultDynamicTreeFilter(a, b) && !BothStatic(a, b);
+        // The filter is only in place while statics come in: left in, it made every step of a
+        // settled drive, and every cast into the tree, two to three times slower.
+        _treeFilter = World.DynamicTree.Filter;
+        _staticsFilter = (a, b) => World.DefaultDynamicTreeFilter(a, b) && !BothStatic(a, b);
+        StaticsComing();
     }
+
+    readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> _treeFilter, _staticsFilter;
+    bool _staticsCame;
+
+    /// Puts the static-pair filter in place before static shapes are added; the step after the
+    /// last of them takes it out again.
+    void StaticsComing()
+    {
+        _staticsCame = true;
+        if (World.DynamicTree.Filter != _staticsFilter) World.DynamicTree.Filter = _staticsFilter;
+    }
+
+    /// Whether the static-pair filter is in place (for tests).
+    internal bool StaticsFilterOn => World.DynamicTree.Filter == _staticsFilter;
 
     public World World { get; }
 
@@ -88,6 +106,7 @@ public sealed partial class PhysicsWorld
         rb.Orientation = Conv.ToJitter(wb.Rotation);
         // Static before its shape enters the tree, so no pair with another static is ever stored.
         rb.MotionType = MotionType.Static;
+        StaticsComing();
         var shape = new BoxShape(wb.Half.X * 2, wb.Half.Y * 2, wb.Half.Z * 2);
         rb.AddShape(shape, MassInertiaUpdateMode.Preserve);
         World.DynamicTree.DeactivateProxy(shape);
@@ -259,6 +278,10 @@ public sealed partial class PhysicsWorld
         if (_bodies.Count > 0)
         {
             Reclaim();
+            // The step after statics came in still pairs their shapes up; the one after that
+            // runs without the filter.
+            if (!_staticsCame && World.DynamicTree.Filter == _staticsFilter) World.DynamicTree.Filter = _treeFilter;
+            _staticsCame = false;
             World.Step(dt, multiThread: false);
         }
         _prof = null;
