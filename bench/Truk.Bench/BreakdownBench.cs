@@ -56,14 +56,7 @@ static class BreakdownBench
             Console.WriteLine($"breakdown {label}: {FrameProfile.Microseconds(profile.FrameTicks) / n:F1} µs/frame (profiled), {profile.FrameBytes / (double)n:F1} B/frame");
             var data = engine.Physics.World.RawData;
             Console.WriteLine($"  bodies {data.RigidBodies.Length} ({data.ActiveRigidBodies.Length} awake), contacts {data.Contacts.Length} ({data.ActiveContacts.Length} awake), tree proxies {engine.Physics.World.DynamicTree.Proxies.Count()}, pair set {engine.Physics.World.DynamicTree.HashSetInfo}");
-            var pairs = new Dictionary<string, int>();
-            engine.Physics.World.DynamicTree.EnumerateOverlaps((a, b) =>
-            {
-                string Name(Jitter2.Collision.IDynamicTreeProxy p) => p is Jitter2.Collision.Shapes.RigidBodyShape s
-                    ? $"{s.GetType().Name}/{s.RigidBody.MotionType}" : p.GetType().Name;
-                var key = string.CompareOrdinal(Name(a), Name(b)) < 0 ? Name(a) + " x " + Name(b) : Name(b) + " x " + Name(a);
-                pairs[key] = pairs.GetValueOrDefault(key) + 1;
-            }, false);
+            var pairs = PairKinds(engine);
             Console.WriteLine("  broadphase pairs: " + string.Join(", ", pairs.OrderByDescending(p => p.Value).Select(p => $"{p.Key} {p.Value}")));
             foreach (var e in profile.Entries())
             {
@@ -72,6 +65,20 @@ static class BreakdownBench
                 Console.WriteLine($"  {e.Name,-48} {us,7:F1} µs {e.Bytes / (double)n,7:F1} B  {e.Calls / (double)n,6:F1} calls");
             }
         }
+    }
+
+    /// The broad phase's stored pairs counted by kind ("shape/motion x shape/motion").
+    internal static Dictionary<string, int> PairKinds(Engine engine)
+    {
+        var pairs = new Dictionary<string, int>();
+        engine.Physics.World.DynamicTree.EnumerateOverlaps((a, b) =>
+        {
+            string Name(Jitter2.Collision.IDynamicTreeProxy p) => p is Jitter2.Collision.Shapes.RigidBodyShape s
+                ? $"{s.GetType().Name}/{s.RigidBody.MotionType}" : p.GetType().Name;
+            var key = string.CompareOrdinal(Name(a), Name(b)) < 0 ? Name(a) + " x " + Name(b) : Name(b) + " x " + Name(a);
+            pairs[key] = pairs.GetValueOrDefault(key) + 1;
+        }, false);
+        return pairs;
     }
 }
 

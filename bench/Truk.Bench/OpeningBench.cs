@@ -62,14 +62,7 @@ static class OpeningBench
 
     static void Pairs(Engine engine)
     {
-        var pairs = new Dictionary<string, int>();
-        engine.Physics.World.DynamicTree.EnumerateOverlaps((a, b) =>
-        {
-            string Name(Jitter2.Collision.IDynamicTreeProxy p) => p is Jitter2.Collision.Shapes.RigidBodyShape s
-                ? $"{s.GetType().Name}/{s.RigidBody.MotionType}" : p.GetType().Name;
-            var key = string.CompareOrdinal(Name(a), Name(b)) < 0 ? Name(a) + " x " + Name(b) : Name(b) + " x " + Name(a);
-            pairs[key] = pairs.GetValueOrDefault(key) + 1;
-        }, false);
+        var pairs = BreakdownBench.PairKinds(engine);
         var data = engine.Physics.World.RawData;
         Console.WriteLine($"  pair set {engine.Physics.World.DynamicTree.HashSetInfo}");
         Console.WriteLine($"  bodies {data.RigidBodies.Length} ({data.ActiveRigidBodies.Length} awake), contacts {data.Contacts.Length} ({data.ActiveContacts.Length} awake); pairs: "

@@ -13,13 +13,7 @@ public static class MeshBuilder
         Span<Vector3> normals = stackalloc Vector3[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
         foreach (var n in normals)
         {
-            // Two axes spanning the face, chosen so (u × v) = n: counter-clockwise seen from outside.
-            Vector3 u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
-            Vector3 v = Vector3.Cross(n, u);
-            u = Vector3.Cross(v, n);
-            var faceCenter = n * MathF.Abs(Vector3.Dot(h, Vector3.Abs(n)));
-            float hu = MathF.Abs(Vector3.Dot(h, Vector3.Abs(u)));
-            float hv = MathF.Abs(Vector3.Dot(h, Vector3.Abs(v)));
+            var (u, v, faceCenter, hu, hv) = Face(n, h);
             var wn = Vector3.Transform(n, q);
             int start = m.Vertices.Count;
             for (int i = 0; i < 4; i++)
@@ -34,6 +28,18 @@ public static class MeshBuilder
         }
     }
 
+    /// The face of a box of half size <paramref name="h"/> facing <paramref name="n"/>: two axes
+    /// spanning it, chosen so (u × v) = n (counter-clockwise seen from outside), its centre and
+    /// its half extents along them.
+    static (Vector3 U, Vector3 V, Vector3 Center, float HalfU, float HalfV) Face(Vector3 n, Vector3 h)
+    {
+        Vector3 u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+        Vector3 v = Vector3.Cross(n, u);
+        u = Vector3.Cross(v, n);
+        return (u, v, n * MathF.Abs(Vector3.Dot(h, Vector3.Abs(n))),
+            MathF.Abs(Vector3.Dot(h, Vector3.Abs(u))), MathF.Abs(Vector3.Dot(h, Vector3.Abs(v))));
+    }
+
     /// An axis-aligned box whose faces are cut into cells no larger than <paramref name="cell"/>
     /// (the same corners, normals and texture coordinates as <see cref="Box"/>), for surfaces
     /// lit per vertex. <paramref name="top"/>, <paramref name="bottom"/>: whether those faces are
@@ -44,12 +50,7 @@ public static class MeshBuilder
         Span<Vector3> normals = stackalloc Vector3[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
         foreach (var n in normals)
         {
-            Vector3 u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
-            Vector3 v = Vector3.Cross(n, u);
-            u = Vector3.Cross(v, n);
-            var faceCenter = n * MathF.Abs(Vector3.Dot(h, Vector3.Abs(n)));
-            float hu = MathF.Abs(Vector3.Dot(h, Vector3.Abs(u)));
-            float hv = MathF.Abs(Vector3.Dot(h, Vector3.Abs(v)));
+            var (u, v, faceCenter, hu, hv) = Face(n, h);
             if ((n.Y > 0.5f && !top) || (n.Y < -0.5f && !bottom)) continue;
             int nu = Math.Max(1, (int)MathF.Ceiling(2f * hu / cell)), nv = Math.Max(1, (int)MathF.Ceiling(2f * hv / cell));
             int start = m.Vertices.Count;
