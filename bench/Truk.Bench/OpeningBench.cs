@@ -46,7 +46,7 @@ static class OpeningBench
                 }
                 if (round == 0) continue;
                 Console.WriteLine($"{label}: world ready {sw.Elapsed.TotalMilliseconds:F0} ms after the loading screen's first frame ({waited:F0} ms of it waiting for the worker outside any frame)");
-                for (int i = 1; i <= 3; i++)
+                for (int i = 1; i <= 5; i++)
                 {
                     var profile = new FrameProfile();
                     engine.Profile = profile;
@@ -64,9 +64,18 @@ static class OpeningBench
     {
         var pairs = BreakdownBench.PairKinds(engine);
         var data = engine.Physics.World.RawData;
-        Console.WriteLine($"  pair set {engine.Physics.World.DynamicTree.HashSetInfo}");
+        Console.WriteLine($"  pair set {engine.Physics.World.DynamicTree.HashSetInfo}, static pairs kept out {engine.Physics.StaticsFilterOn}, statics awake {AwakeStatics(engine)}");
         Console.WriteLine($"  bodies {data.RigidBodies.Length} ({data.ActiveRigidBodies.Length} awake), contacts {data.Contacts.Length} ({data.ActiveContacts.Length} awake); pairs: "
             + string.Join(", ", pairs.OrderByDescending(p => p.Value).Take(5).Select(p => $"{p.Key} {p.Value}")));
+    }
+
+    static int AwakeStatics(Engine engine)
+    {
+        var bodies = engine.Physics.World.RigidBodies;
+        int n = 0;
+        for (int i = 0; i < bodies.ActiveCount; i++)
+            if (bodies[i].MotionType == Jitter2.Dynamics.MotionType.Static) n++;
+        return n;
     }
 
     static TimeSpan _pausedBefore;
