@@ -186,8 +186,12 @@ public sealed class WindowHost : IFrameHost, IDisposable
         if (fresh)
         {
             Raylib.PollInputEvents();
-            // The new scenes' frame shows the last picture: the time to give the old ones' memory back.
-            MemoryRelease.Run(_release.Next(Engine.ScenesReplaced, FramesDrawn, !Engine.Prefetch.MeshesAhead.IsEmpty));
+            // The old scenes' memory is given back behind the last picture too, but not in this
+            // frame: the compacting collection (50-80 ms) on top of the world's opening froze the
+            // loading screen for 200-340 ms. It has a hidden frame of its own once the world is warm.
+            var release = _release.Next(Engine.ScenesReplaced, FramesDrawn, !Engine.Prefetch.MeshesAhead.IsEmpty);
+            if (release == MemoryRelease.Step.Collect) _collectWhenWarm = true;
+            else MemoryRelease.Run(release);
             profile?.EndFrame();
             FrameLog?.FrameEnded(Engine);
             _warming = MaxWarmFrames;
@@ -196,6 +200,15 @@ public sealed class WindowHost : IFrameHost, IDisposable
         if (_warming > 0)
         {
             Warm();
+            profile?.EndFrame();
+            FrameLog?.FrameEnded(Engine);
+            return;
+        }
+        if (_collectWhenWarm)
+        {
+            _collectWhenWarm = false;
+            MemoryRelease.Run(MemoryRelease.Step.Collect);
+            Raylib.PollInputEvents();
             profile?.EndFrame();
             FrameLog?.FrameEnded(Engine);
             return;
@@ -230,6 +243,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
     const int MaxWarmFrames = 30;
     const double WarmSliceSeconds = 0.012;
     int _warming;
+    bool _collectWhenWarm;
 
     void Warm()
     {
