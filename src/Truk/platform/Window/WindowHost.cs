@@ -171,7 +171,11 @@ public sealed class WindowHost : IFrameHost, IDisposable
         }
 
         long opened = Engine.ScenesOpened;
+        var opening = OpeningProfile.Active;
+        long gameStart = opening == null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
+        opening?.BeginFrame(Engine);
         Engine.Frame(dt);
+        opening?.EndFrame(Engine, System.Diagnostics.Stopwatch.GetElapsedTime(gameStart).TotalMilliseconds);
         if (FramesDrawn == 0) StartTimeline.Mark("frame's game part");
         // A scene opened at the end of this frame has not started: the panels its components hide
         // when they start would flash up for one frame. The last picture stays up instead.
