@@ -27,7 +27,10 @@ public sealed class ScenePrefetch
         var draws = _engine.HasWindow ? MeshesAhead : null;
         _pending[scene] = Task.Run(() =>
         {
-            try { return work(new PrefetchContext(physics, lent, draws)); }
+            try
+            {
+                using (BuildClock.Measure("(the whole world ahead)")) return work(new PrefetchContext(physics, lent, draws));
+            }
             catch (Exception e)
             {
                 Console.Error.WriteLine($"truk: building \"{scene}\" ahead failed, it is built when it opens: {e.Message}");

@@ -70,12 +70,14 @@ public sealed partial class PhysicsWorld
         // the other, since every shape draws the next number of one process-wide counter and
         // the solver orders contacts by those numbers: they must come in creation order.
         var triangles = new TriangleMesh?[meshes.Count];
+        var shaping = BuildClock.Measure("collider triangles");
         Parallel.For(0, meshes.Count, i => triangles[i] = meshes[i].Mesh.TriangleCount == 0 ? null : TriangleMeshAt(meshes[i].Mesh, meshes[i].Pose));
+        shaping.Dispose();
         for (int i = 0; i < triangles.Length; i++)
         {
             if (triangles[i] == null) continue;
-            var entry = new Prebuilt { Pose = meshes[i].Pose, Friction = friction, Shapes = TriangleShape.CreateAllShapes(triangles[i]!).ToList() };
-            if (insert) entry.Body = StaticMesh(entry.Shapes, friction);
+            var entry = new Prebuilt { Pose = meshes[i].Pose, Friction = friction, Shapes = BuildClock.Time("collider shapes", () => TriangleShape.CreateAllShapes(triangles[i]!).ToList()) };
+            if (insert) using (BuildClock.Measure("colliders into the world")) entry.Body = StaticMesh(entry.Shapes, friction);
             lock (_gate) _prebuilt[meshes[i].Mesh] = entry;
         }
     }
@@ -128,6 +130,7 @@ public sealed partial class PhysicsWorld
         // A static never leaves its box in the tree: kept out of the tree's moving set it costs
         // no bounding-box update nor pair search in the first step (30 ms for a big stage).
         foreach (var sh in shapes) World.DynamicTree.DeactivateProxy(sh);
+        BuildClock.Count("(collider triangles into the world)", shapes.Count);
         return rb;
     }
 }

@@ -49,7 +49,7 @@ public static class MapBuilder
     {
         var land = plan.Land;
         land.Camber = 0f;
-        var net = new MapNetwork(plan);
+        var net = BuildClock.Time("network", () => new MapNetwork(plan));
         float half = land.RoadWidth / 2;
 
         var water = new List<WaterBody>();
@@ -65,11 +65,11 @@ public static class MapBuilder
 
         var lines = net.Roads.Select(r => r.Line).ToList();
         var (min, max) = RouteBuilder.Extent(lines, land.Margin);
-        var field = new TerrainField(land, net.Roads.Select(r => (r.Line, (IReadOnlyList<(float From, float To)>)r.Bridges)).ToList(), water, min, max);
+        var field = BuildClock.Time("terrain field", () => new TerrainField(land, net.Roads.Select(r => (r.Line, (IReadOnlyList<(float From, float To)>)r.Bridges)).ToList(), water, min, max));
         foreach (var l in land.Lakes)
             water.Add(WaterBody.Lake(float.IsNaN(l.WaterLevel) ? l with { WaterLevel = field.Natural(l.Centre.X, l.Centre.Y) - 1f } : l));
 
-        var sites = SiteYards.Place(plan, net, half + land.Shoulder);
+        var sites = BuildClock.Time("sites", () => SiteYards.Place(plan, net, half + land.Shoulder));
         var keepOut = SiteYards.KeepOut(sites, net, half);
 
         // Scenery road by road, the large props first so all the rest keeps clear of them.
@@ -79,17 +79,19 @@ public static class MapBuilder
         {
             var rp = RoadPlan(land, net.Roads[k].Plan, net.Roads[k].Line, plan.Seed * 31 + k * 7 + 3);
             roadPlans.Add(rp);
-            Scatter.PlaceLarge(rp, net.Roads[k].Line, field, large);
+            using (BuildClock.Measure("scatter large")) Scatter.PlaceLarge(rp, net.Roads[k].Line, field, large);
         }
         var small = new List<PropSpot>();
         for (int k = 0; k < net.Roads.Count; k++)
-            small.AddRange(Scatter.PlaceSmall(roadPlans[k], net.Roads[k].Line, field, large, net.Roads[k].Bridges));
-        var buildings = TownBlocks.Place(net, field, keepOut, half, plan.Seed, small);
+            using (BuildClock.Measure("scatter small")) small.AddRange(Scatter.PlaceSmall(roadPlans[k], net.Roads[k].Line, field, large, net.Roads[k].Bridges));
+        var buildings = BuildClock.Time("buildings", () => TownBlocks.Place(net, field, keepOut, half, plan.Seed, small));
         float roadside = half + land.Shoulder + 0.5f;
+        var keptOut = BuildClock.Measure("kept out");
         large.RemoveAll(p => keepOut(p.At, MathF.Max(p.Size.X, p.Size.Y) / 2 + 2f));
         // Lamps, fences and signs follow their own road; where another road runs, they go.
         // Signs may stand on the verge, everything else keeps beyond the shoulders.
         small.RemoveAll(p => keepOut(p.At, 1.5f) || field.RoadDistance(p.At.X, p.At.Y, out _) < (p.Kind == PropKind.Sign ? half + 1f : roadside));
+        keptOut.Dispose();
         SiteYards.FlattenYards(sites, field);
         foreach (var j in net.Joins)
         {
@@ -99,18 +101,23 @@ public static class MapBuilder
         var trees = new List<Vector2>();
         foreach (var s in small)
             if (s.Kind is PropKind.Broadleaf or PropKind.Pine or PropKind.Palm) trees.Add(s.At);
-        field.SetCanopy(trees);
+        using (BuildClock.Measure("canopy")) field.SetCanopy(trees);
 
-        var grids = TerrainTiles.Grids(field, lines);
+        var grids = BuildClock.Time("land tiles", () => TerrainTiles.Grids(field, lines));
         var bins = new PropBins(min, plan.PropTile);
         bool lit = land.Ground == GroundLook.Dusk;
-        PropPainter.Paint(large, field, bins, land.Ground, lit);
-        PropPainter.Paint(small, field, bins, land.Ground, lit);
-        SiteYards.Dress(sites, net, bins);
-        TownBlocks.Paint(buildings, bins);
-        var roadSolid = RoadSolid(land, net, roadPlans, half);
+        using (BuildClock.Measure("props painted"))
+        {
+            PropPainter.Paint(large, field, bins, land.Ground, lit);
+            PropPainter.Paint(small, field, bins, land.Ground, lit);
+            SiteYards.Dress(sites, net, bins);
+            TownBlocks.Paint(buildings, bins);
+        }
+        var roadSolid = BuildClock.Time("road solid", () => RoadSolid(land, net, roadPlans, half));
+        var piecesClock = BuildClock.Measure("road pieces");
         var roadPieces = new List<List<RoadPiece>>();
         for (int k = 0; k < net.Roads.Count; k++) roadPieces.Add(Pieces(net.Roads[k], RoadShapeOf(net, roadPlans, k, half)));
+        piecesClock.Dispose();
         return new PreparedMap
         {
             Props = bins, RoadSolid = roadSolid, RoadPieces = roadPieces, Art = new RouteArt(plan.Seed, lit),

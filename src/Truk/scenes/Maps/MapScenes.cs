@@ -22,13 +22,16 @@ public static class MapScenes
         registry.RegisterPrefetch(name, ahead =>
         {
             var prepared = MapBuilder.Prepare(plan());
-            TerrainTiles.Prebuild(ahead, prepared.Land);
+            using (BuildClock.Measure("land colliders")) TerrainTiles.Prebuild(ahead, prepared.Land);
             // The roads' collider is made right after the land's when the scene builds.
-            ahead.StaticMesh(prepared.RoadSolid, System.Numerics.Matrix4x4.Identity, MeshCollider.DefaultFriction);
-            ahead.Draws(prepared.Props.Meshes);
-            foreach (var road in prepared.RoadPieces)
-                foreach (var piece in road) ahead.Draws(new[] { piece.Surface, piece.Trim });
-            prepared.Grass = SceneryRig.PlantGrass(prepared);
+            using (BuildClock.Measure("road collider")) ahead.StaticMesh(prepared.RoadSolid, System.Numerics.Matrix4x4.Identity, MeshCollider.DefaultFriction);
+            using (BuildClock.Measure("meshes handed over"))
+            {
+                ahead.Draws(prepared.Props.Meshes);
+                foreach (var road in prepared.RoadPieces)
+                    foreach (var piece in road) ahead.Draws(new[] { piece.Surface, piece.Trim });
+            }
+            using (BuildClock.Measure("grass")) prepared.Grass = SceneryRig.PlantGrass(prepared);
             ahead.Draws(prepared.Grass.Pieces);
             return prepared;
         });

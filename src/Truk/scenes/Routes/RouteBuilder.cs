@@ -62,7 +62,7 @@ public static class RouteBuilder
     /// it may run on a worker while a loading screen draws.
     public static PreparedRoute Prepare(RoutePlan plan)
     {
-        var line = RouteLine.Through(plan.Controls, plan.Spacing);
+        var line = BuildClock.Time("line", () => RouteLine.Through(plan.Controls, plan.Spacing));
         float startS = line.Project(plan.Start);
         float goalS = MathF.Max(startS + 10f, line.Length - plan.RunOut);
 
@@ -71,24 +71,27 @@ public static class RouteBuilder
         var bridges = FindBridges(line, water, plan.Bridges);
 
         var (min, max) = Extent(line, plan.Margin);
-        var field = new TerrainField(plan, line, water, bridges, min, max);
+        var field = BuildClock.Time("terrain field", () => new TerrainField(plan, line, water, bridges, min, max));
         // A pond without a level settles a metre under the land at its centre; the land's
         // natural shape does not depend on the water, so it can be asked before the pond exists.
         foreach (var l in plan.Lakes)
             water.Add(WaterBody.Lake(float.IsNaN(l.WaterLevel) ? l with { WaterLevel = field.Natural(l.Centre.X, l.Centre.Y) - 1f } : l));
-        var large = Scatter.PlaceLarge(plan, line, field);
-        var small = Scatter.PlaceSmall(plan, line, field, large, bridges);
+        var large = BuildClock.Time("scatter large", () => Scatter.PlaceLarge(plan, line, field));
+        var small = BuildClock.Time("scatter small", () => Scatter.PlaceSmall(plan, line, field, large, bridges));
         var trees = new List<Vector2>();
         foreach (var s in small)
             if (s.Kind is PropKind.Broadleaf or PropKind.Pine or PropKind.Palm) trees.Add(s.At);
-        field.SetCanopy(trees);
-        var land = TerrainTiles.Grids(field, new[] { line });
+        using (BuildClock.Measure("canopy")) field.SetCanopy(trees);
+        var land = BuildClock.Time("land tiles", () => TerrainTiles.Grids(field, new[] { line }));
         var bins = new PropBins(min, TerrainTiles.Tile);
         bool dusk = plan.Ground == GroundLook.Dusk;
-        PropPainter.Paint(large, field, bins, plan.Ground, dusk);
-        PropPainter.Paint(small, field, bins, plan.Ground, dusk);
-        var roadSolid = RoadMesh.Collider(new RoadShape(plan, bridges), line, bridges);
-        var roadPieces = RoadMesh.Pieces(new RoadShape(plan, bridges), line, bridges);
+        using (BuildClock.Measure("props painted"))
+        {
+            PropPainter.Paint(large, field, bins, plan.Ground, dusk);
+            PropPainter.Paint(small, field, bins, plan.Ground, dusk);
+        }
+        var roadSolid = BuildClock.Time("road solid", () => RoadMesh.Collider(new RoadShape(plan, bridges), line, bridges));
+        var roadPieces = BuildClock.Time("road pieces", () => RoadMesh.Pieces(new RoadShape(plan, bridges), line, bridges));
         return new PreparedRoute
         {
             Props = bins, RoadSolid = roadSolid, RoadPieces = roadPieces, Art = new RouteArt(plan.Seed, dusk),
