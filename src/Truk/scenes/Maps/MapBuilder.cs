@@ -44,8 +44,10 @@ public static class MapBuilder
 
     /// Everything of a map's world that depends on its plan alone: the network, water and
     /// terrain with its tiles' meshes, the yards, where the scenery and buildings go. Touches no
-    /// engine, so it may run on a worker while a loading screen draws.
-    public static PreparedMap Prepare(MapPlan plan)
+    /// engine, so it may run on a worker while a loading screen draws; given the work ahead's
+    /// context, the land's and the roads' colliders are queued there as soon as their meshes
+    /// exist, to be made while the rest is worked out.
+    public static PreparedMap Prepare(MapPlan plan, PrefetchContext? ahead = null)
     {
         var land = plan.Land;
         land.Camber = 0f;
@@ -103,7 +105,7 @@ public static class MapBuilder
             if (s.Kind is PropKind.Broadleaf or PropKind.Pine or PropKind.Palm) trees.Add(s.At);
         using (BuildClock.Measure("canopy")) field.SetCanopy(trees);
 
-        var grids = BuildClock.Time("land tiles", () => TerrainTiles.Grids(field, lines));
+        var grids = BuildClock.Time("land tiles", () => TerrainTiles.Grids(field, lines, ahead));
         var bins = new PropBins(min, plan.PropTile);
         bool lit = land.Ground == GroundLook.Dusk;
         using (BuildClock.Measure("props painted"))
@@ -114,6 +116,8 @@ public static class MapBuilder
             TownBlocks.Paint(buildings, bins);
         }
         var roadSolid = BuildClock.Time("road solid", () => RoadSolid(land, net, roadPlans, half));
+        // The roads' collider is made right after the land's when the scene builds.
+        ahead?.StaticMesh(roadSolid, Matrix4x4.Identity, MeshCollider.DefaultFriction);
         var piecesClock = BuildClock.Measure("road pieces");
         var roadPieces = new List<List<RoadPiece>>();
         for (int k = 0; k < net.Roads.Count; k++) roadPieces.Add(Pieces(net.Roads[k], RoadShapeOf(net, roadPlans, k, half)));

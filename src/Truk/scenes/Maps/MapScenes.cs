@@ -21,10 +21,8 @@ public static class MapScenes
         // The world is made on a worker while the loading screen's bar fills.
         registry.RegisterPrefetch(name, ahead =>
         {
-            var prepared = MapBuilder.Prepare(plan());
-            using (BuildClock.Measure("land colliders")) TerrainTiles.Prebuild(ahead, prepared.Land);
-            // The roads' collider is made right after the land's when the scene builds.
-            using (BuildClock.Measure("road collider")) ahead.StaticMesh(prepared.RoadSolid, System.Numerics.Matrix4x4.Identity, MeshCollider.DefaultFriction);
+            // The colliders are made in the background from the moment their meshes exist.
+            var prepared = MapBuilder.Prepare(plan(), ahead);
             using (BuildClock.Measure("meshes handed over"))
             {
                 ahead.Draws(prepared.Props.Meshes);

@@ -59,8 +59,10 @@ public static class RouteBuilder
 
     /// Everything of a stage world that depends on its plan alone: the line, the water and
     /// bridges, the terrain and its tiles' meshes, where the scenery goes. Touches no engine, so
-    /// it may run on a worker while a loading screen draws.
-    public static PreparedRoute Prepare(RoutePlan plan)
+    /// it may run on a worker while a loading screen draws; given the work ahead's context, the
+    /// land's and the road's colliders are queued there as soon as their meshes exist, to be
+    /// made while the rest is worked out.
+    public static PreparedRoute Prepare(RoutePlan plan, PrefetchContext? ahead = null)
     {
         var line = BuildClock.Time("line", () => RouteLine.Through(plan.Controls, plan.Spacing));
         float startS = line.Project(plan.Start);
@@ -82,7 +84,7 @@ public static class RouteBuilder
         foreach (var s in small)
             if (s.Kind is PropKind.Broadleaf or PropKind.Pine or PropKind.Palm) trees.Add(s.At);
         using (BuildClock.Measure("canopy")) field.SetCanopy(trees);
-        var land = BuildClock.Time("land tiles", () => TerrainTiles.Grids(field, new[] { line }));
+        var land = BuildClock.Time("land tiles", () => TerrainTiles.Grids(field, new[] { line }, ahead));
         var bins = new PropBins(min, TerrainTiles.Tile);
         bool dusk = plan.Ground == GroundLook.Dusk;
         using (BuildClock.Measure("props painted"))
@@ -91,6 +93,8 @@ public static class RouteBuilder
             PropPainter.Paint(small, field, bins, plan.Ground, dusk);
         }
         var roadSolid = BuildClock.Time("road solid", () => RoadMesh.Collider(new RoadShape(plan, bridges), line, bridges));
+        // The road's collider is made right after the land's when the scene builds.
+        ahead?.StaticMesh(roadSolid, Matrix4x4.Identity, MeshCollider.DefaultFriction);
         var roadPieces = BuildClock.Time("road pieces", () => RoadMesh.Pieces(new RoadShape(plan, bridges), line, bridges));
         return new PreparedRoute
         {

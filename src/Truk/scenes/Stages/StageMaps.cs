@@ -38,10 +38,8 @@ public static class StageMaps
             registry.Register(SceneNames.StageMap(n), Builder(n));
             registry.RegisterPrefetch(SceneNames.StageMap(n), ahead =>
             {
-                var prepared = RouteBuilder.Prepare(Plan(stage));
-                using (BuildClock.Measure("land colliders")) TerrainTiles.Prebuild(ahead, prepared.Land);
-                // The road's collider is made right after the land's when the scene builds.
-                using (BuildClock.Measure("road collider")) ahead.StaticMesh(prepared.RoadSolid, System.Numerics.Matrix4x4.Identity, MeshCollider.DefaultFriction);
+                // The colliders are made in the background from the moment their meshes exist.
+                var prepared = RouteBuilder.Prepare(Plan(stage), ahead);
                 using (BuildClock.Measure("meshes handed over"))
                 {
                     ahead.Draws(prepared.Props.Meshes);
