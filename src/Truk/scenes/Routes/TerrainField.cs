@@ -79,7 +79,9 @@ public sealed class TerrainField
                     for (int k = 0; k < pts.Length; k += stride)
                     {
                         float dx = pts[k].X - x, dz = pts[k].Z - z;
-                        double w = 1.0 / Math.Pow(dx * dx + dz * dz + 400.0, 2);
+                        // Squared by hand: the library's power costs twenty times as much here.
+                        double q = dx * dx + dz * dz + 400.0;
+                        double w = 1.0 / (q * q);
                         sw += w;
                         sy += w * pts[k].Y;
                     }
