@@ -53,6 +53,10 @@ static class WorldDump
         {
             sb.Append(" [").Append(c.GetType().Name);
             if (c is MeshRenderer r && r.Mesh != null) sb.Append(" draw ").Append(Hash(r.Mesh));
+            if (c is CameraBlockers blockers)
+                foreach (var name in new[] { "_trunks", "_blocks" })
+                    if (typeof(CameraBlockers).GetField(name, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)?.GetValue(blockers) is System.Collections.IEnumerable list)
+                        foreach (var item in list) sb.Append(' ').Append(item);
             if (c is MeshCollider mc && mc.Mesh != null)
             {
                 sb.Append(" solid ").Append(Hash(mc.Mesh));

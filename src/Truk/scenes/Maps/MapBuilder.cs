@@ -30,6 +30,8 @@ public sealed class PreparedMap
     public required List<List<RoadPiece>> RoadPieces { get; init; }
     /// The grass by the roads when it was worked out ahead with the rest; null plants it when the scene builds.
     public PlantedGrass? Grass { get; set; }
+    /// What of the props the camera keeps out of, on the finished ground.
+    public required List<PropBlockers.Blocker> Blockers { get; init; }
 }
 
 /// Builds a free-driving map's world from a <see cref="MapPlan"/>: the road network on one
@@ -122,8 +124,10 @@ public static class MapBuilder
         var roadPieces = new List<List<RoadPiece>>();
         for (int k = 0; k < net.Roads.Count; k++) roadPieces.Add(Pieces(net.Roads[k], RoadShapeOf(net, roadPlans, k, half)));
         piecesClock.Dispose();
+        var blockers = BuildClock.Time("prop blockers", () => PropBlockers.Shapes(field, large, small));
         return new PreparedMap
         {
+            Blockers = blockers,
             Props = bins, RoadSolid = roadSolid, RoadPieces = roadPieces, Art = new RouteArt(plan.Seed, lit),
             Plan = plan, Network = net, Water = water, Lines = lines, Min = min, Terrain = field, Sites = sites,
             Large = large, Small = small, RoadPlans = roadPlans, Buildings = buildings, Land = grids,
@@ -169,7 +173,7 @@ public static class MapBuilder
         TownBlocks.Solids(b.Create("Buildings", root), buildings);
         var scenery = b.Create("Scenery", root);
         b.Step("  scenery", () => bins.Emit(scenery, art));
-        b.Step("  prop blockers", () => PropBlockers.Add(scenery, field, large, small));
+        b.Step("  prop blockers", () => PropBlockers.Add(scenery, prepared.Blockers));
         if (!float.IsNaN(plan.StructureCull))
             foreach (var holder in scenery.Children)
                 foreach (var layer in holder.Children)

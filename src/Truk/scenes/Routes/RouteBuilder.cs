@@ -47,6 +47,8 @@ public sealed class PreparedRoute
     public required List<RoadPiece> RoadPieces { get; init; }
     /// The grass by the road when it was worked out ahead with the rest; null plants it when the scene builds.
     public PlantedGrass? Grass { get; set; }
+    /// What of the props the camera keeps out of, on the finished ground.
+    public required List<PropBlockers.Blocker> Blockers { get; init; }
 }
 
 /// Builds a whole stage world from a <see cref="RoutePlan"/>: terrain tiles with their levels of
@@ -96,8 +98,10 @@ public static class RouteBuilder
         // The road's collider is made right after the land's when the scene builds.
         ahead?.StaticMesh(roadSolid, Matrix4x4.Identity, MeshCollider.DefaultFriction);
         var roadPieces = BuildClock.Time("road pieces", () => RoadMesh.Pieces(new RoadShape(plan, bridges), line, bridges));
+        var blockers = BuildClock.Time("prop blockers", () => PropBlockers.Shapes(field, large, small));
         return new PreparedRoute
         {
+            Blockers = blockers,
             Props = bins, RoadSolid = roadSolid, RoadPieces = roadPieces, Art = new RouteArt(plan.Seed, dusk),
             Plan = plan, Line = line, StartS = startS, GoalS = goalS, Water = water, Bridges = bridges,
             Min = min, Max = max, Terrain = field, Large = large, Small = small, Land = land,
@@ -132,7 +136,7 @@ public static class RouteBuilder
         var bins = prepared.Props;
         var scenery = b.Create("Scenery", root);
         b.Step("  scenery", () => bins.Emit(scenery, art));
-        b.Step("  prop blockers", () => PropBlockers.Add(scenery, field, large, small));
+        b.Step("  prop blockers", () => PropBlockers.Add(scenery, prepared.Blockers));
 
         var goal = FinishGate.Build(root, plan, line, goalS, art);
         var pathObject = b.Create("Route path", root);
