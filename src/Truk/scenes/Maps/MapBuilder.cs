@@ -32,6 +32,13 @@ public sealed class PreparedMap
     public PlantedGrass? Grass { get; set; }
     /// What of the props the camera keeps out of, on the finished ground.
     public required List<PropBlockers.Blocker> Blockers { get; init; }
+    /// The roads and junctions as the built map hands them out.
+    public required List<MapRoad> Roads { get; init; }
+    public required List<MapJunction> Junctions { get; init; }
+    /// Every junction apron's drawn mesh, in the network's order.
+    public required List<MeshData> Aprons { get; init; }
+    /// The traffic's lanes when they were worked out ahead with the rest; null works them out when the scene builds.
+    public Truk.Driving.Traffic.TrafficNetwork? Traffic { get; set; }
 }
 
 /// Builds a free-driving map's world from a <see cref="MapPlan"/>: the road network on one
@@ -125,9 +132,13 @@ public static class MapBuilder
         for (int k = 0; k < net.Roads.Count; k++) roadPieces.Add(Pieces(net.Roads[k], RoadShapeOf(net, roadPlans, k, half)));
         piecesClock.Dispose();
         var blockers = BuildClock.Time("prop blockers", () => PropBlockers.Shapes(field, large, small));
+        var mapRoads = new List<MapRoad>();
+        foreach (var r in net.Roads) mapRoads.Add(new MapRoad(r.Name, DrivenPoints(r.Line), r.Line.Closed, land.RoadWidth));
+        var junctions = net.Joins.Select(j => new MapJunction(j.At, j.Road.Name, j.Branch.Name, j.BranchStart)).ToList();
+        var aprons = BuildClock.Time("junction aprons", () => net.Joins.Select(j => JunctionApron.Drawn(j, half, land.Road.Surface, land.Road.Shoulder)).ToList());
         return new PreparedMap
         {
-            Blockers = blockers,
+            Blockers = blockers, Roads = mapRoads, Junctions = junctions, Aprons = aprons,
             Props = bins, RoadSolid = roadSolid, RoadPieces = roadPieces, Art = new RouteArt(plan.Seed, lit),
             Plan = plan, Network = net, Water = water, Lines = lines, Min = min, Terrain = field, Sites = sites,
             Large = large, Small = small, RoadPlans = roadPlans, Buildings = buildings, Land = grids,
@@ -163,8 +174,8 @@ public static class MapBuilder
             }
             b.Step("  bridges", () => { foreach (var (a, e) in road.Bridges) BridgeBuilder.Build(holder, shape, road.Line, a, e, field, art); });
         }
-        foreach (var j in net.Joins)
-            JunctionApron.Build(roadsObject, j, half, art, land.Road.Surface, land.Road.Shoulder);
+        for (int k = 0; k < net.Joins.Count; k++)
+            JunctionApron.Build(roadsObject, net.Joins[k], prepared.Aprons[k], art);
 
         var hazards = new List<HazardBox>();
         b.Step("  water", () => WaterSurfaces.Build(b.Create("Water", root), water, field, art, hazards));
@@ -179,15 +190,10 @@ public static class MapBuilder
                 foreach (var layer in holder.Children)
                     if (layer.Name == nameof(PropLayer.Structures)) SetCull(layer, plan.StructureCull);
 
-        var roads = new List<MapRoad>();
-        foreach (var r in net.Roads)
-        {
-            roads.Add(new MapRoad(r.Name, DrivenPoints(r.Line), r.Line.Closed, land.RoadWidth));
-        }
         return new BuiltMap
         {
-            Root = root, Terrain = field, Roads = roads, Sites = sites, Start = plan.Start, StartYaw = plan.StartYaw,
-            Junctions = net.Joins.Select(j => new MapJunction(j.At, j.Road.Name, j.Branch.Name, j.BranchStart)).ToList(),
+            Root = root, Terrain = field, Roads = prepared.Roads, Sites = sites, Start = plan.Start, StartYaw = plan.StartYaw,
+            Junctions = prepared.Junctions,
             Hazards = hazards, RoadSolid = roadSolid,
         };
     }

@@ -26,10 +26,12 @@ public static class MapScenes
             using (BuildClock.Measure("meshes handed over"))
             {
                 ahead.Draws(prepared.Props.Meshes);
+                ahead.Draws(prepared.Aprons);
                 foreach (var road in prepared.RoadPieces)
                     foreach (var piece in road) ahead.Draws(new[] { piece.Surface, piece.Trim });
             }
             using (BuildClock.Measure("grass")) prepared.Grass = SceneryRig.PlantGrass(prepared);
+            prepared.Traffic = LivingRoads.MapTraffic(prepared.Plan, prepared.Roads, prepared.Junctions);
             ahead.Draws(prepared.Grass.Pieces);
             return prepared;
         });
@@ -41,6 +43,6 @@ public static class MapScenes
         var map = b.Step("map world", () => MapBuilder.Build(b, prepared));
         b.Step("map jobs", () => MapJobs.Place(map, gateDestination));
         b.Step("scenery life", () => SceneryRig.ForMap(b, plan, map, prepared.Grass));
-        b.Step("living roads", () => LivingRoads.ForMap(b, plan, map));
+        b.Step("living roads", () => LivingRoads.ForMap(b, plan, map, prepared.Traffic));
     }
 }
