@@ -76,7 +76,7 @@ static class OpeningBench
         var paused = GC.GetTotalPauseDuration();
         Console.WriteLine($"{what}: {ms:F1} ms (collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, paused {(paused - _pausedBefore).TotalMilliseconds:F1} ms since the last line)");
         _pausedBefore = paused;
-        foreach (var e in profile.Entries().OrderByDescending(e => e.Ticks).Take(40))
+        foreach (var e in profile.Entries().OrderByDescending(e => e.Ticks).Take(14))
         {
             double entryMs = FrameProfile.Microseconds(e.Ticks) / 1000;
             if (entryMs >= 1) Console.WriteLine($"  {e.Name,-48} {entryMs,7:F1} ms");

@@ -123,7 +123,7 @@ public sealed partial class PhysicsWorld
                 for (int i = 0; i < triangles.Length; i++)
                 {
                     TriangleMesh? made;
-                    using (BuildClock.Measure("  waiting for collider triangles")) made = triangles[i].GetAwaiter().GetResult();
+                    using (BuildClock.Measure(triangles.Length == 1 ? "  waiting for a lone collider's triangles" : i == 0 ? "  waiting for the first collider's triangles" : "  waiting for collider triangles")) made = triangles[i].GetAwaiter().GetResult();
                     if (made == null) continue;
                     List<TriangleShape> shapes;
                     using (BuildClock.Measure("  collider shapes")) shapes = TriangleShape.CreateAllShapes(made).ToList();

@@ -114,7 +114,12 @@ public static class MapBuilder
             if (s.Kind is PropKind.Broadleaf or PropKind.Pine or PropKind.Palm) trees.Add(s.At);
         using (BuildClock.Measure("canopy")) field.SetCanopy(trees);
 
+        // The roads' collider depends on the roads alone: made beside the land, its triangles are
+        // ready by the time the land's colliders are in (in a town it is the biggest single mesh).
+        var roadSolidMade = Task.Run(() => BuildClock.Time("road solid", () => RoadSolid(land, net, roadPlans, half)));
         var grids = BuildClock.Time("land tiles", () => TerrainTiles.Grids(field, lines, ahead));
+        // The roads' collider is made right after the land's when the scene builds.
+        ahead?.StaticMeshes(new[] { (roadSolidMade, Matrix4x4.Identity) }, MeshCollider.DefaultFriction);
         var bins = new PropBins(min, plan.PropTile);
         bool lit = land.Ground == GroundLook.Dusk;
         using (BuildClock.Measure("props painted"))
@@ -124,9 +129,7 @@ public static class MapBuilder
             SiteYards.Dress(sites, net, bins);
             TownBlocks.Paint(buildings, bins);
         }
-        var roadSolid = BuildClock.Time("road solid", () => RoadSolid(land, net, roadPlans, half));
-        // The roads' collider is made right after the land's when the scene builds.
-        ahead?.StaticMesh(roadSolid, Matrix4x4.Identity, MeshCollider.DefaultFriction);
+        var roadSolid = roadSolidMade.GetAwaiter().GetResult();
         var piecesClock = BuildClock.Measure("road pieces");
         var roadPieces = new List<List<RoadPiece>>();
         for (int k = 0; k < net.Roads.Count; k++) roadPieces.Add(Pieces(net.Roads[k], RoadShapeOf(net, roadPlans, k, half)));
