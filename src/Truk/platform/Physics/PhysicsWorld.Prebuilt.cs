@@ -126,7 +126,7 @@ public sealed partial class PhysicsWorld
                     using (BuildClock.Measure(triangles.Length == 1 ? "  waiting for a lone collider's triangles" : i == 0 ? "  waiting for the first collider's triangles" : "  waiting for collider triangles")) made = triangles[i].GetAwaiter().GetResult();
                     if (made == null) continue;
                     List<TriangleShape> shapes;
-                    using (BuildClock.Measure("  collider shapes")) shapes = TriangleShape.CreateAllShapes(made).ToList();
+                    using (BuildClock.Measure("  collider shapes")) shapes = ShapesOf(made);
                     var entry = new Prebuilt { Pose = meshes[i].Pose, Friction = friction, Shapes = shapes };
                     if (_insert)
                         using (BuildClock.Measure("  colliders into the world")) entry.Body = _physics.StaticMesh(entry.Shapes, friction);
@@ -174,13 +174,28 @@ public sealed partial class PhysicsWorld
         return null;
     }
 
-    static List<TriangleShape> TriangleShapes(MeshData mesh, Matrix4x4 pose) => TriangleShape.CreateAllShapes(TriangleMeshAt(mesh, pose)).ToList();
+    static List<TriangleShape> TriangleShapes(MeshData mesh, Matrix4x4 pose) => ShapesOf(TriangleMeshAt(mesh, pose));
 
     static TriangleMesh TriangleMeshAt(MeshData mesh, Matrix4x4 pose)
     {
-        var jv = new JVector[mesh.Vertices.Count];
-        for (int i = 0; i < jv.Length; i++) jv[i] = Conv.ToJitter(Vector3.Transform(mesh.Vertices[i], pose));
-        return new TriangleMesh(jv, mesh.Indices.ToArray());
+        // The mesh copies what it is given: the posed vertices only pass through a borrowed array.
+        int count = mesh.Vertices.Count;
+        var jv = System.Buffers.ArrayPool<JVector>.Shared.Rent(count);
+        try
+        {
+            var vertices = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(mesh.Vertices);
+            for (int i = 0; i < count; i++) jv[i] = Conv.ToJitter(Vector3.Transform(vertices[i], pose));
+            return new TriangleMesh(jv.AsSpan(0, count), System.Runtime.InteropServices.CollectionsMarshal.AsSpan(mesh.Indices));
+        }
+        finally { System.Buffers.ArrayPool<JVector>.Shared.Return(jv); }
+    }
+
+    /// One shape a triangle, in the mesh's order, in a list of the exact size.
+    static List<TriangleShape> ShapesOf(TriangleMesh mesh)
+    {
+        var shapes = new List<TriangleShape>(mesh.Indices.Length);
+        shapes.AddRange(TriangleShape.CreateAllShapes(mesh));
+        return shapes;
     }
 
     RigidBody StaticMesh(List<TriangleShape> shapes, float friction)

@@ -229,9 +229,11 @@ public static class TerrainTiles
         int n = cells + 1, w = n + 2;
         // One ring of extra samples gives every vertex a normal from its neighbours.
         var h = new float[w * w];
+        // The road's distance found for each height is the one the colour needs too.
+        var road = new float[w * w];
         for (int j = 0; j < w; j++)
             for (int i = 0; i < w; i++)
-                h[j * w + i] = field.Height(origin.X + (i - 1) * cell, origin.Y + (j - 1) * cell);
+                h[j * w + i] = field.Height(origin.X + (i - 1) * cell, origin.Y + (j - 1) * cell, out road[j * w + i]);
         // Only drawn: the wheels touch the solid copy, so a window may drop this one's arrays.
         var m = new MeshData { Name = $"land {cells}", DrawOnly = true };
         // The grid, then two vertices and two triangles a step along each of the four skirts.
@@ -248,7 +250,7 @@ public static class TerrainTiles
                 float hz = h[(j + 2) * w + i + 1] - h[j * w + i + 1];
                 var normal = Vector3.Normalize(new Vector3(-hx, 2 * cell, -hz));
                 var local = new Vector3(x - centre.X, y, z - centre.Z);
-                m.Add(local, normal, new Vector2(x * 0.125f, z * 0.125f), field.ColorAt(x, z, y, normal));
+                m.Add(local, normal, new Vector2(x * 0.125f, z * 0.125f), field.ColorAt(x, z, y, normal, road[(j + 1) * w + i + 1]));
                 solid.Vertices.Add(local);
             }
         for (int j = 0; j < cells; j++)
