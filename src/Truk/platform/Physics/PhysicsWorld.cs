@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld
         World.Gravity = new JVector(0, -9.81f, 0);
         World.PreSubStep += OnPreSubStep;
         World.BroadPhaseFilter = new MovingPairsOnly(World.BroadPhaseFilter);
+        WarmContactPools();
         _rayFilter = proxy => !(proxy is RigidBodyShape s && (s.RigidBody == _ignoredInRay || s.RigidBody.Tag is TriggerTag));
         // Two static bodies never touch, yet every triangle of a new ground overlapping another
         // static's (the road's on the land's, tile seams) was stored as a broad-phase pair:
