@@ -79,6 +79,27 @@ public class ImpulseSumTests
         Assert.Equal(JVector.Zero, rb.AngularVelocity);
     }
 
+    [Fact]
+    public void ASleepingBodyIsWokenAndMoves()
+    {
+        var world = new World();
+        var rb = Box(world, 0f, ccd: true);
+        rb.Velocity = JVector.Zero;
+        rb.AngularVelocity = JVector.Zero;
+        rb.AffectedByGravity = false;
+        world.ForceSleepIsland(rb.Island);
+        world.Step(GameClock.FixedStep, multiThread: false);
+        Assert.False(rb.IsActive);
+        var sum = new ImpulseSum();
+        sum.Begin(Conv.ToNumerics(rb.Position));
+        sum.Add(new Vector3(0, 0, 5000));
+        sum.ApplyTo(rb);
+        var before = rb.Position;
+        world.Step(GameClock.FixedStep, multiThread: false);
+        Assert.True(rb.IsActive);
+        Assert.True(rb.Position.Z - before.Z > 0.01f, $"moved {rb.Position.Z - before.Z} m");
+    }
+
     static void AssertClose(JVector expected, JVector actual)
     {
         var d = (Conv.ToNumerics(expected) - Conv.ToNumerics(actual)).Length();

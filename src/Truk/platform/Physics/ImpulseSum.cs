@@ -5,9 +5,11 @@ using Jitter2.LinearMath;
 namespace Truk.Platform;
 
 /// Impulses at points on one body, summed and handed over at once: what giving them one by one
-/// would do to its velocity and spin, with one refit of its shapes in the world's tree instead
-/// of one per impulse (Jitter refits a body with continuous collision whenever its velocity is
-/// changed, and a refit searches the tree around it).
+/// would do to its velocity and spin, without the refit of its shapes in the world's tree that
+/// Jitter does after every impulse to a body with continuous collision (a search of the tree
+/// around it each time). Given inside a substep, the refit is not needed: the step refits every
+/// moving body after its substeps, and the next step's continuous collision refits its bodies
+/// again before it looks ahead.
 public struct ImpulseSum
 {
     Vector3 _centre, _linear, _angular;
@@ -30,14 +32,14 @@ public struct ImpulseSum
     /// An impulse through the centre of mass.
     public void Add(Vector3 impulse) => _linear += impulse;
 
-    /// Changes the body's spin by the moments through its world-space inverse inertia, then its
-    /// velocity by the sum; the spin goes first, so the impulse that wakes the body and refits
-    /// its shapes sees both.
+    /// Changes the body's spin by the moments through its world-space inverse inertia and its
+    /// velocity by the sum through its inverse mass (per axis, as Jitter keeps it), and wakes it.
     public readonly void ApplyTo(RigidBody body)
     {
         if (body.MotionType != MotionType.Dynamic) return;
         ref var data = ref body.Data;
         data.AngularVelocity += JVector.Transform(Conv.ToJitter(_angular), data.InverseInertiaWorld);
-        body.ApplyImpulse(Conv.ToJitter(_linear));
+        data.Velocity += JVector.Multiply(Conv.ToJitter(_linear), data.InverseMassVector);
+        if (!body.IsActive) body.SetActivationState(true);
     }
 }
