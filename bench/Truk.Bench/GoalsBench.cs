@@ -294,7 +294,7 @@ static class GoalsBench
         void Check(string label, (double OpenMs, double FrameUs, double BytesPerFrame) r)
         {
             Report($"{label}: world ready ≤ 400 ms after the loading screen asks", Inv($"{r.OpenMs:F0} ms"), r.OpenMs <= 400);
-            Report($"{label}: headless driving frame ≤ 100 µs", Inv($"{r.FrameUs:F0} µs"), r.FrameUs <= 100);
+            Report($"{label}: headless driving frame ≤ 100 µs", Inv($"{r.FrameUs:F0} µs (main thread CPU {DrivingBench.LastCpuUs:F0} µs)"), r.FrameUs <= 100);
             Report($"{label}: 0 B allocated in a steady headless driving frame", Inv($"{r.BytesPerFrame:F1} B"), r.BytesPerFrame == 0);
         }
         Check("stage 7", DrivingBench.OpenAndDrive(() => DrivingBench.Stage(7), e => e.IsSceneOpen("Map 7")));

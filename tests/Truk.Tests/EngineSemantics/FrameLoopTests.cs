@@ -67,6 +67,29 @@ public class FrameLoopTests
         Assert.Equal(3, r.Calls);
     }
 
+    // Only this test calls its method, so the call below is the method's first in the process.
+    sealed class QuietCall : Component
+    {
+        public int Calls;
+        public void RingOnce() => Calls++;
+    }
+
+    [Fact]
+    public void ADueTimedCallAllocatesNothingInItsFrame()
+    {
+        QuietCall? q = null;
+        var w = new TestWorld(reg => reg.Register("Q", b => q = b.Create("obj").AddComponent<QuietCall>()));
+        w.Engine.OpenSceneNow("Q", alone: true);
+        w.Step(10);
+        q!.Invoke(nameof(QuietCall.RingOnce), 0.2f);
+        w.Step(3);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        w.Step(20);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(1, q.Calls);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void TimedCallsWaitWhileGameTimeIsStopped()
     {

@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld
         World.Gravity = new JVector(0, -9.81f, 0);
         World.PreSubStep += OnPreSubStep;
         World.BroadPhaseFilter = new MovingPairsOnly(World.BroadPhaseFilter);
+        WarmContactPools();
         _rayFilter = proxy => !(proxy is RigidBodyShape s && (s.RigidBody == _ignoredInRay || s.RigidBody.Tag is TriggerTag));
         // Two static bodies never touch, yet every triangle of a new ground overlapping another
         // static's (the road's on the land's, tile seams) was stored as a broad-phase pair:
@@ -325,8 +326,10 @@ public sealed partial class PhysicsWorld
     // The bodies' solid boxes in world space for this step, each with the radius of the sphere
     // around it: most trigger volumes are far from every body, and the sphere test rules them
     // out before the full box test (the boxes were once rebuilt for every trigger).
-    (OrientedBox Box, float Radius)[] _shapeBoxes = new (OrientedBox, float)[16];
-    int[] _bodyShapeStart = new int[8], _bodyShapeEnd = new int[8];
+    // Sized for the truck and every traffic car near it at once: grown in the middle of a drive,
+    // the first time one more car came within reach, they fed the collector.
+    (OrientedBox Box, float Radius)[] _shapeBoxes = new (OrientedBox, float)[128];
+    int[] _bodyShapeStart = new int[64], _bodyShapeEnd = new int[64];
 
     static readonly string[] WorldStages = Enum.GetNames<World.Timings>().Select(n => "  (jitter: " + n + ")").ToArray();
     static readonly string[] TreeStages = Enum.GetNames<DynamicTree.Timings>().Select(n => "  (jitter tree: " + n + ")").ToArray();
