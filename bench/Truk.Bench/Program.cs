@@ -10,6 +10,7 @@ using Truk.Platform.Ads;
 //   dotnet run -c Release --project bench/Truk.Bench -- goals [ROUNDS] [LABEL-FILTER]   (every performance goal, pass or fail)
 //   dotnet run -c Release --project bench/Truk.Bench -- loading   (the loading and start-up goals alone, a few minutes)
 //   dotnet run -c Release --project bench/Truk.Bench -- opening [LABEL]   (headless: the frames that open a world, broken down)
+//   dotnet run -c Release --project bench/Truk.Bench -- resident [LABEL|visits]   (peak resident MB of each driving scene in a window, and across map visits)
 //   dotnet run -c Release --project bench/Truk.Bench -- draws [ROUNDS] [LABEL-FILTER]   (draw calls, single against batched)
 //   dotnet run -c Release --project bench/Truk.Bench -- breakdown [LABEL]   (a driving frame's µs and bytes, system by system)
 //   dotnet run -c Release --project bench/Truk.Bench -- minimap [ROUNDS] [LABEL]   (a minimap refresh's cost while driving, cached ground against drawn whole)
@@ -23,6 +24,7 @@ if (what is "driver" or "autopilot") { DriverBench.Run(args); return 0; }
 if (what == "breakdown") { BreakdownBench.Run(args.Length > 1 ? args[1] : null); return 0; }
 if (what == "opening") { OpeningBench.Run(args.Length > 1 ? args[1] : null); return 0; }
 if (what == "driver-case") { DriverBench.RunCase(args); return 0; }
+if (what == "resident") { ResidentBench.Run(args.Length > 1 ? args[1] : null); return 0; }
 if (what == "draws") { DrawsBench.Run(args); return 0; }
 if (what == "minimap") { MinimapBench.Run(args.Length > 1 && int.TryParse(args[1], out var mapRounds) && mapRounds > 0 ? mapRounds : 2, args.Length > 2 ? args[2] : null); return 0; }
 
