@@ -30,6 +30,10 @@ static class GoalsBench
             "SceneLoading", "wait-scene SceneMain 600;" + Drive, 0.35, true),
     };
 
+    /// The scenes whose peak resident memory is a goal, for the resident bench.
+    public static IEnumerable<(string Label, string Setup, string Start, string After)> ResidentScenes =>
+        Scenes.Where(s => s.Resident).Select(s => (s.Label, s.Setup, s.Start, s.After));
+
     static int _passed, _failed;
 
     public static void Run(int rounds, string? filter)
