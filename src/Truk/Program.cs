@@ -7,6 +7,9 @@ public static class Program
     public static int Main(string[] args)
     {
         StartTimeline.Mark("main");
+        // Before any thread of the game's starts: the window's opening is lightened from the
+        // first moment (a headless run never opens one; a mistyped option costs only a thread).
+        if (Array.IndexOf(args, "--headless") < 0) Platform.Window.WindowAhead.Begin();
         var options = GameOptions.Parse(args, out var error);
         if (options == null)
         {
