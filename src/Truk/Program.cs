@@ -7,9 +7,8 @@ public static class Program
     public static int Main(string[] args)
     {
         StartTimeline.Mark("main");
-        // Before any thread of the game's starts: the window's opening is lightened from the
-        // first moment (a headless run never opens one; a mistyped option costs only a thread).
-        if (Array.IndexOf(args, "--headless") < 0) Platform.Window.WindowAhead.Begin();
+        // Before any thread of the game's starts (a headless run never opens a window).
+        if (Array.IndexOf(args, "--headless") < 0) Platform.Window.ComposeTable.SkipUnlessNamed();
         var options = GameOptions.Parse(args, out var error);
         if (options == null)
         {
@@ -22,11 +21,6 @@ public static class Program
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
-        // SQLite loads, and the menu's pictures are painted, on other cores while the window and
-        // the store open.
-        PreferencesStore.WarmUp();
-        Scenes.Art.MenuPictures.PaintAhead();
-        Scenes.World.PaintAhead();
         var game = GameSetup.Start;
         // A scene that does not exist is a typo on the command line, not something to wait for.
         if (options.Scene is { } scene && !game.HasScene(scene) && (options.Headless || (scene != Platform.Window.WindowCheck.SceneName && scene != Platform.Window.MinimapCheck.SceneName)))
@@ -36,7 +30,13 @@ public static class Program
         }
         try
         {
-            return options.Headless ? HeadlessHost.Run(options, game) : WindowLauncher.Run(options, game);
+            // SQLite loads on another core a few milliseconds ahead of the store that needs it,
+            // which takes a good part of its loading off the start's longest path. The rest of
+            // the work ahead the window starts once its own store thread runs.
+            PreferencesStore.WarmUp();
+            if (!options.Headless) return WindowLauncher.Run(options, game);
+            game.BeginAhead();
+            return HeadlessHost.Run(options, game);
         }
         catch (StoreRefusedException e)
         {
