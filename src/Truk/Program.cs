@@ -8,7 +8,11 @@ public static class Program
     {
         StartTimeline.Mark("main");
         // Before any thread of the game's starts (a headless run never opens a window).
-        if (Array.IndexOf(args, "--headless") < 0) Platform.Window.ComposeTable.SkipUnlessNamed();
+        if (Array.IndexOf(args, "--headless") < 0)
+        {
+            Platform.Window.ComposeTable.SkipUnlessNamed();
+            StartJitProfile.Begin(StoreLocation.CacheFolder());
+        }
         var options = GameOptions.Parse(args, out var error);
         if (options == null)
         {

@@ -26,7 +26,8 @@ public sealed class WindowHost : IFrameHost, IDisposable
     readonly WorldRenderer _world;
     readonly WorldView _view;
     readonly Canvas2D _canvas;
-    readonly AudioOut? _audio;
+    AudioOut? _audio;
+    bool _audioWanted;
     readonly WavRecorder? _recorder;
     readonly MinimapPass _minimap = new();
     readonly WindowSettings _window;
@@ -97,8 +98,10 @@ public sealed class WindowHost : IFrameHost, IDisposable
         _window = new WindowSettings(engine, fixedStep, _display);
         ApplyRenderSettings();
         UpdateScreen();
-        // Scripted runs (tests, screenshots) stay silent; they step faster than real time.
-        if (!fixedStep && _recorder == null) _audio = new AudioOut(engine.Audio, engine.Log);
+        // Scripted runs (tests, screenshots) stay silent; they step faster than real time. The
+        // sound device opens once the first frame is up (some milliseconds the first picture
+        // need not wait for); the mixer keeps what was played meanwhile.
+        _audioWanted = !fixedStep && _recorder == null;
     }
 
     public Engine Engine { get; }
@@ -205,7 +208,11 @@ public sealed class WindowHost : IFrameHost, IDisposable
         DrawFrame();
         if (FramesDrawn == 0) StartTimeline.Mark("first frame drawn");
         Raylib.EndDrawing();
-        if (FramesDrawn == 0) StartTimeline.Mark("first frame shown");
+        if (FramesDrawn == 0)
+        {
+            StartTimeline.Mark("first frame shown");
+            StartJitProfile.End();
+        }
         profile?.EndCpu(PassProfile.Pass.Swap);
         if (trace != null)
         {
@@ -214,6 +221,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         }
         profile?.EndFrame();
         FramesDrawn++;
+        if (_audioWanted && _audio == null) _audio = new AudioOut(Engine.Audio, Engine.Log);
         Stats.FrameSeconds = Raylib.GetFrameTime();
         FrameLog?.FrameEnded(Engine);
         MemoryRelease.Run(_release.Next(Engine.ScenesReplaced, FramesDrawn, !Engine.Prefetch.MeshesAhead.IsEmpty));
@@ -405,6 +413,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         _fonts.Dispose();
         _shader.Dispose();
         Raylib.CloseWindow();
+        StartJitProfile.Finish();
         StartTimeline.Mark("window closed");
     }
 }
