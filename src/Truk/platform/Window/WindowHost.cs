@@ -35,7 +35,8 @@ public sealed class WindowHost : IFrameHost, IDisposable
     readonly MemoryRelease _release = new();
     PointerState _pointerState;
     bool _windowFocused = true;
-    readonly X11ButtonEvents? _rawButtons;
+    // Opened on a worker once the window is open; until it is, no raw clicks are counted.
+    readonly Task<X11ButtonEvents> _rawButtons;
     bool _leftWasDown;
     long _fontsPreparedFor = -1;
     readonly List<int> _fontKeys = new();
@@ -60,7 +61,6 @@ public sealed class WindowHost : IFrameHost, IDisposable
     public WindowHost(Func<Engine> engineOnceOpen, bool fixedStep, bool multisampled, string? assetsFolder = null, IReadOnlyList<AdPicture>? advertPictures = null,
         Func<Engine, WavRecorder?>? recorderFor = null)
     {
-        var rawButtons = X11ButtonEvents.OpenAhead();
         _advert = new AdvertOverlay(advertPictures);
         _fixedStep = fixedStep;
         var flags = ConfigFlags.ResizableWindow;
@@ -70,6 +70,8 @@ public sealed class WindowHost : IFrameHost, IDisposable
         StartTimeline.Mark("window opening");
         Raylib.InitWindow(StartWidth, StartHeight, "Truk");
         StartTimeline.Mark("window open");
+        // Its round trips to the server are none of the first picture's business.
+        _rawButtons = X11ButtonEvents.OpenAhead();
         Raylib.SetWindowMinSize(640, 360);
         // Escape is a game key (pause, back), not the window's close button.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -80,7 +82,6 @@ public sealed class WindowHost : IFrameHost, IDisposable
         _world = new WorldRenderer(_shader, _meshes, _textures);
         _view = new WorldView(_shader, _world, _meshes, Path.Combine(assets, "shaders"), multisampled);
         _canvas = new Canvas2D(_fonts, _textures);
-        _rawButtons = rawButtons.GetAwaiter().GetResult();
         Engine engine;
         try
         {
@@ -147,7 +148,8 @@ public sealed class WindowHost : IFrameHost, IDisposable
         _contents.Collect(Engine);
         WatchFocus();
         _pointerState = ReadPointer();
-        _rawButtons!.Drain(out int rawPresses, out int rawReleases);
+        int rawPresses = 0, rawReleases = 0;
+        if (_rawButtons.IsCompletedSuccessfully) _rawButtons.Result.Drain(out rawPresses, out rawReleases);
         // The raw counts are the whole desktop's: a click elsewhere is none of ours.
         if (Raylib.IsCursorOnScreen() && Raylib.IsWindowFocused())
             ClickMerge.Apply(ref _pointerState, _leftWasDown, rawPresses, rawReleases);
@@ -405,7 +407,11 @@ public sealed class WindowHost : IFrameHost, IDisposable
         if (_profiledScene != null) PassProfile.Active?.Write(_profiledScene.Name);
         FrameTrace.Active?.Flush();
         _audio?.Dispose();
-        _rawButtons?.Dispose();
+        if (_rawButtons != null)
+        {
+            try { _rawButtons.GetAwaiter().GetResult().Dispose(); }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        }
         _minimap.Dispose();
         _view.Dispose();
         _meshes.Dispose();
