@@ -312,6 +312,14 @@ public sealed class WindowHost : IFrameHost, IDisposable
         profile?.End(PassProfile.Pass.Collect);
         var trace = FrameTrace.Active;
         trace?.End(FrameTrace.Stage.Collect);
+        // A scene's first frame asks for most of its text sizes at once: their atlases are made
+        // together, on all cores, while the world draws, and sent to the card before the widgets.
+        bool newScreen = _fontsPreparedFor != Engine.ScenesOpened;
+        if (newScreen)
+        {
+            WidgetPainter.FontKeys(_contents.Widgets, _canvas, _fontKeys);
+            _fonts.RasteriseAhead(_fontKeys);
+        }
         // Map views first: each render texture pass ends by restoring the window's own target.
         long refreshes = _minimap.Refreshes, tilesBefore = _minimap.TilesDrawn;
         if (minimap) _minimap.Render(_contents, Engine, _world, Raylib.GetTime());
@@ -331,12 +339,9 @@ public sealed class WindowHost : IFrameHost, IDisposable
             Raylib.ClearBackground(ColorMath.ToColor(clear with { A = 1f }));
         }
         trace?.End(FrameTrace.Stage.View);
-        // A scene's first frame asks for most of its text sizes at once: their atlases are made
-        // together, on all cores, before the widgets draw.
-        if (_fontsPreparedFor != Engine.ScenesOpened)
+        if (newScreen)
         {
             _fontsPreparedFor = Engine.ScenesOpened;
-            WidgetPainter.FontKeys(_contents.Widgets, _canvas, _fontKeys);
             _fonts.Prepare(_fontKeys);
         }
         WidgetPainter.DrawAll(_contents.Widgets, _canvas, _minimap, firstWidget);
