@@ -48,7 +48,8 @@ static class GoalsBench
             foreach (var s in Scenes)
                 if (filter == null || s.Label.Contains(filter, StringComparison.Ordinal)) Windowed(s, rounds, dll, baseline);
             if (filter == null) Loading(dll);
-            if (filter == null) Startup(dll);
+            // "start" as the filter runs only the start-up line (half a minute).
+            if (filter is null or "start") Startup(dll);
         }
         // "headless" as the filter runs only the headless lines (they need no display).
         if (filter == null || filter == "headless") Headless();

@@ -26,7 +26,8 @@ public sealed class WindowHost : IFrameHost, IDisposable
     readonly WorldRenderer _world;
     readonly WorldView _view;
     readonly Canvas2D _canvas;
-    readonly AudioOut? _audio;
+    AudioOut? _audio;
+    bool _audioWanted;
     readonly WavRecorder? _recorder;
     readonly MinimapPass _minimap = new();
     readonly WindowSettings _window;
@@ -34,7 +35,8 @@ public sealed class WindowHost : IFrameHost, IDisposable
     readonly MemoryRelease _release = new();
     PointerState _pointerState;
     bool _windowFocused = true;
-    readonly X11ButtonEvents? _rawButtons;
+    // Opened on a worker once the window is open; until it is, no raw clicks are counted.
+    readonly Task<X11ButtonEvents> _rawButtons;
     bool _leftWasDown;
     long _fontsPreparedFor = -1;
     readonly List<int> _fontKeys = new();
@@ -59,7 +61,6 @@ public sealed class WindowHost : IFrameHost, IDisposable
     public WindowHost(Func<Engine> engineOnceOpen, bool fixedStep, bool multisampled, string? assetsFolder = null, IReadOnlyList<AdPicture>? advertPictures = null,
         Func<Engine, WavRecorder?>? recorderFor = null)
     {
-        var rawButtons = X11ButtonEvents.OpenAhead();
         _advert = new AdvertOverlay(advertPictures);
         _fixedStep = fixedStep;
         var flags = ConfigFlags.ResizableWindow;
@@ -69,6 +70,8 @@ public sealed class WindowHost : IFrameHost, IDisposable
         StartTimeline.Mark("window opening");
         Raylib.InitWindow(StartWidth, StartHeight, "Truk");
         StartTimeline.Mark("window open");
+        // Its round trips to the server are none of the first picture's business.
+        _rawButtons = X11ButtonEvents.OpenAhead();
         Raylib.SetWindowMinSize(640, 360);
         // Escape is a game key (pause, back), not the window's close button.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -79,7 +82,6 @@ public sealed class WindowHost : IFrameHost, IDisposable
         _world = new WorldRenderer(_shader, _meshes, _textures);
         _view = new WorldView(_shader, _world, _meshes, Path.Combine(assets, "shaders"), multisampled);
         _canvas = new Canvas2D(_fonts, _textures);
-        _rawButtons = rawButtons.GetAwaiter().GetResult();
         Engine engine;
         try
         {
@@ -97,8 +99,10 @@ public sealed class WindowHost : IFrameHost, IDisposable
         _window = new WindowSettings(engine, fixedStep, _display);
         ApplyRenderSettings();
         UpdateScreen();
-        // Scripted runs (tests, screenshots) stay silent; they step faster than real time.
-        if (!fixedStep && _recorder == null) _audio = new AudioOut(engine.Audio, engine.Log);
+        // Scripted runs (tests, screenshots) stay silent; they step faster than real time. The
+        // sound device opens once the first frame is up (some milliseconds the first picture
+        // need not wait for); the mixer keeps what was played meanwhile.
+        _audioWanted = !fixedStep && _recorder == null;
     }
 
     public Engine Engine { get; }
@@ -144,7 +148,8 @@ public sealed class WindowHost : IFrameHost, IDisposable
         _contents.Collect(Engine);
         WatchFocus();
         _pointerState = ReadPointer();
-        _rawButtons!.Drain(out int rawPresses, out int rawReleases);
+        int rawPresses = 0, rawReleases = 0;
+        if (_rawButtons.IsCompletedSuccessfully) _rawButtons.Result.Drain(out rawPresses, out rawReleases);
         // The raw counts are the whole desktop's: a click elsewhere is none of ours.
         if (Raylib.IsCursorOnScreen() && Raylib.IsWindowFocused())
             ClickMerge.Apply(ref _pointerState, _leftWasDown, rawPresses, rawReleases);
@@ -222,7 +227,11 @@ public sealed class WindowHost : IFrameHost, IDisposable
         DrawFrame();
         if (FramesDrawn == 0) StartTimeline.Mark("first frame drawn");
         Raylib.EndDrawing();
-        if (FramesDrawn == 0) StartTimeline.Mark("first frame shown");
+        if (FramesDrawn == 0)
+        {
+            StartTimeline.Mark("first frame shown");
+            StartJitProfile.End();
+        }
         profile?.EndCpu(PassProfile.Pass.Swap);
         if (trace != null)
         {
@@ -231,6 +240,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         }
         profile?.EndFrame();
         FramesDrawn++;
+        if (_audioWanted && _audio == null) _audio = new AudioOut(Engine.Audio, Engine.Log);
         Stats.FrameSeconds = Raylib.GetFrameTime();
         FrameLog?.FrameEnded(Engine);
         MemoryRelease.Run(_release.Next(Engine.ScenesReplaced, FramesDrawn, !Engine.Prefetch.MeshesAhead.IsEmpty));
@@ -320,6 +330,14 @@ public sealed class WindowHost : IFrameHost, IDisposable
         profile?.End(PassProfile.Pass.Collect);
         var trace = FrameTrace.Active;
         trace?.End(FrameTrace.Stage.Collect);
+        // A scene's first frame asks for most of its text sizes at once: their atlases are made
+        // together, on all cores, while the world draws, and sent to the card before the widgets.
+        bool newScreen = _fontsPreparedFor != Engine.ScenesOpened;
+        if (newScreen)
+        {
+            WidgetPainter.FontKeys(_contents.Widgets, _canvas, _fontKeys);
+            _fonts.RasteriseAhead(_fontKeys);
+        }
         // Map views first: each render texture pass ends by restoring the window's own target.
         long refreshes = _minimap.Refreshes, tilesBefore = _minimap.TilesDrawn;
         if (minimap) _minimap.Render(_contents, Engine, _world, Raylib.GetTime());
@@ -339,12 +357,9 @@ public sealed class WindowHost : IFrameHost, IDisposable
             Raylib.ClearBackground(ColorMath.ToColor(clear with { A = 1f }));
         }
         trace?.End(FrameTrace.Stage.View);
-        // A scene's first frame asks for most of its text sizes at once: their atlases are made
-        // together, on all cores, before the widgets draw.
-        if (_fontsPreparedFor != Engine.ScenesOpened)
+        if (newScreen)
         {
             _fontsPreparedFor = Engine.ScenesOpened;
-            WidgetPainter.FontKeys(_contents.Widgets, _canvas, _fontKeys);
             _fonts.Prepare(_fontKeys);
         }
         WidgetPainter.DrawAll(_contents.Widgets, _canvas, _minimap, firstWidget);
@@ -415,7 +430,11 @@ public sealed class WindowHost : IFrameHost, IDisposable
         if (_profiledScene != null) PassProfile.Active?.Write(_profiledScene.Name);
         FrameTrace.Active?.Flush();
         _audio?.Dispose();
-        _rawButtons?.Dispose();
+        if (_rawButtons != null)
+        {
+            try { _rawButtons.GetAwaiter().GetResult().Dispose(); }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        }
         _minimap.Dispose();
         _view.Dispose();
         _meshes.Dispose();
@@ -423,6 +442,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         _fonts.Dispose();
         _shader.Dispose();
         Raylib.CloseWindow();
+        StartJitProfile.Finish();
         StartTimeline.Mark("window closed");
     }
 }

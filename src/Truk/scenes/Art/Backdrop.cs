@@ -32,18 +32,23 @@ public static class Backdrop
         float cell = size / Cells;
         float piece = cell * CellsPerPiece;
         var land = b.Create("Terrain", root);
+        // The pieces' meshes are made on all cores (the menu's land is on the start's longest
+        // path); the objects are then made in the same order as ever.
+        var pieces = new MeshData[Pieces * Pieces];
+        Parallel.For(0, pieces.Length, k =>
+        {
+            int pi = k % Pieces, pj = k / Pieces;
+            pieces[k] = MeshBuilder.Grid(new Vector2(-size / 2 + pi * piece, -size / 2 + pj * piece), cell, CellsPerPiece, (x, z) => Height(x, z, seed),
+                (x, y, z) =>
+                {
+                    float n = Painter.Fractal(x * 0.02f, z * 0.02f, seed + 3, 3);
+                    var grass = Rgba.Lerp(Rgba.Hex(0x6FAE45), Rgba.Hex(0x4E8A3A), n);
+                    return y > 9f ? Rgba.Lerp(grass, Rgba.Hex(0x7C8A6A), Math.Clamp((y - 9f) / 8f, 0, 1)) : grass;
+                });
+        });
         for (int pj = 0; pj < Pieces; pj++)
             for (int pi = 0; pi < Pieces; pi++)
-            {
-                var terrain = MeshBuilder.Grid(new Vector2(-size / 2 + pi * piece, -size / 2 + pj * piece), cell, CellsPerPiece, (x, z) => Height(x, z, seed),
-                    (x, y, z) =>
-                    {
-                        float n = Painter.Fractal(x * 0.02f, z * 0.02f, seed + 3, 3);
-                        var grass = Rgba.Lerp(Rgba.Hex(0x6FAE45), Rgba.Hex(0x4E8A3A), n);
-                        return y > 9f ? Rgba.Lerp(grass, Rgba.Hex(0x7C8A6A), Math.Clamp((y - 9f) / 8f, 0, 1)) : grass;
-                    });
-                AddMesh(land, $"Terrain {pi},{pj}", terrain, Land());
-            }
+                AddMesh(land, $"Terrain {pi},{pj}", pieces[pi + pj * Pieces], Land());
 
         var road = new MeshData { Name = "road" };
         for (float x = -size / 2; x < size / 2; x += 4f)
@@ -64,17 +69,28 @@ public static class Backdrop
 
         var trees = new MeshData[Pieces * Pieces];
         for (int i = 0; i < trees.Length; i++) trees[i] = new MeshData { Name = "trees" };
+        // Where the trees stand follows one random sequence; each piece's trees are then made,
+        // in that order, on all cores.
         var rng = new Random(seed);
+        var standing = new List<(int Piece, float X, float Y, float Z, float H, Rgba Leaf)>();
         for (int i = 0; i < 260; i++)
         {
             float x = (float)(rng.NextDouble() - 0.5) * size * 0.95f, z = (float)(rng.NextDouble() - 0.5) * size * 0.95f;
             if (MathF.Abs(z - RoadZ(x)) < 10f) continue;
             float y = Height(x, z, seed), h = 5f + (float)rng.NextDouble() * 5f;
-            var at = trees[PieceOf(x, size) + PieceOf(z, size) * Pieces];
-            MeshBuilder.Cylinder(at, new Vector3(x, y + h * 0.2f, z), 0.25f, h * 0.4f, 5, Rgba.Hex(0x5B4030), caps: false);
             var leaf = Rgba.Lerp(Rgba.Hex(0x2F6B2F), Rgba.Hex(0x4C8C3A), (float)rng.NextDouble());
-            MeshBuilder.Cone(at, new Vector3(x, y + h * 0.62f, z), h * 0.32f, 0f, h * 0.7f, 7, leaf, caps: false);
+            standing.Add((PieceOf(x, size) + PieceOf(z, size) * Pieces, x, y, z, h, leaf));
         }
+        Parallel.For(0, trees.Length, p =>
+        {
+            var at = trees[p];
+            foreach (var (piece, x, y, z, h, leaf) in standing)
+            {
+                if (piece != p) continue;
+                MeshBuilder.Cylinder(at, new Vector3(x, y + h * 0.2f, z), 0.25f, h * 0.4f, 5, Rgba.Hex(0x5B4030), caps: false);
+                MeshBuilder.Cone(at, new Vector3(x, y + h * 0.62f, z), h * 0.32f, 0f, h * 0.7f, 7, leaf, caps: false);
+            }
+        });
         var wood = b.Create("Trees", root);
         for (int i = 0; i < trees.Length; i++)
             if (trees[i].Vertices.Count > 0) AddMesh(wood, $"Trees {i % Pieces},{i / Pieces}", trees[i], Land());
