@@ -73,6 +73,7 @@ public sealed class WorldRenderer
         var projection = ViewMatrices.Projection(camera, width, height);
         var frustum = Frustum.FromViewProjection(view * projection);
         _detailShare = engine.Render.DetailDistance;
+        _shader.PlainSky = engine.Render.PlainSky;
         Gather(contents.Renderers, camPos, frustum, stats);
 
         // With a dome the screen gradient would be hidden wherever the dome is: only the band
