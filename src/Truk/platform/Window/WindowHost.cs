@@ -205,10 +205,10 @@ public sealed class WindowHost : IFrameHost, IDisposable
             else MemoryRelease.Run(release);
             profile?.EndFrame();
             FrameLog?.FrameEnded(Engine);
-            _warming = MaxWarmFrames;
+            _warm.Opened();
             return;
         }
-        if (_warming > 0)
+        if (_warm.Current != WarmFrames.Step.None)
         {
             Warm();
             profile?.EndFrame();
@@ -250,33 +250,42 @@ public sealed class WindowHost : IFrameHost, IDisposable
         MemoryCensus.Frame(this);
     }
 
-    // A freshly opened world's first frames are drawn but not shown, the last picture (the
-    // loading screen's) staying up. The first is the one the new scenes start in and draws
-    // nothing; the next draws the view alone (merging the world's static scenery), then whole
-    // frames follow; each sends at most a slice of meshes to the card and pays once for whatever
-    // the driver builds on a first draw, so no frame freezes on the whole world at once. The
-    // game itself runs on as usual.
-    const int MaxWarmFrames = 30;
+    // A freshly opened world's first frames are drawn but not shown (see WarmFrames); each sends
+    // at most a slice of meshes to the card and pays once for whatever the driver builds on a
+    // first draw, so no frame freezes on the whole world at once. The game itself runs on as usual.
     const double WarmSliceSeconds = 0.012;
-    int _warming;
+    readonly WarmFrames _warm = new();
     bool _collectWhenWarm;
 
     void Warm()
     {
-        int step = MaxWarmFrames - _warming;
-        if (step > 0)
+        var step = _warm.Current;
+        if (step != WarmFrames.Step.Start)
         {
             Raylib.BeginDrawing();
             _meshes.LimitUploads(WarmSliceSeconds);
             try
             {
-                DrawFrame(minimap: step > 1);
-                Rlgl.DrawRenderBatchActive();
+                if (step == WarmFrames.Step.Merge) MergeAhead();
+                else
+                {
+                    DrawFrame(minimap: step == WarmFrames.Step.Whole);
+                    Rlgl.DrawRenderBatchActive();
+                }
             }
             finally { _meshes.UnlimitUploads(); }
         }
-        _warming = step < 2 || _meshes.UploadsDeferred ? _warming - 1 : 0;
+        _warm.Ended(_meshes.UploadsDeferred);
         Raylib.PollInputEvents();
+    }
+
+    /// The static scenery the view is about to draw, merged in a frame of its own.
+    void MergeAhead()
+    {
+        _meshes.BeginFrame();
+        Stats.Reset();
+        _contents.Collect(Engine);
+        if (_contents.MainCamera is { } camera) _view.MergeAhead(_contents, camera, Engine.Screen.Width, Engine.Screen.Height, Engine, Stats);
     }
 
     // Only a change of the window's own state is passed on, so a script's `focus` line holds

@@ -61,6 +61,18 @@ public sealed class WorldRenderer
         _textures = textures;
     }
 
+    /// Finds this view's static pieces and merges their regions, drawing nothing: a world's
+    /// first merge then has a frame of its own, apart from its first draw. The draw after it
+    /// finds the same pieces and merges nothing again.
+    public void MergeAhead(FrameContents contents, Camera camera, int width, int height, Engine engine, RenderStats stats)
+    {
+        if (!MergeStatic) return;
+        var projection = ViewMatrices.Projection(camera, width, height);
+        var frustum = Frustum.FromViewProjection(camera.View * projection);
+        _detailShare = engine.Render.DetailDistance;
+        Gather(contents.Renderers, camera.Owner.Position, frustum, stats);
+    }
+
     public void Draw(FrameContents contents, Camera camera, int width, int height, Engine engine, RenderStats stats)
     {
         var scene = contents.FirstScene;

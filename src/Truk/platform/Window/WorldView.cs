@@ -40,6 +40,14 @@ public sealed class WorldView : IDisposable
     /// returns whether it was (otherwise the caller draws it as usual).
     /// <paramref name="cover"/>: window rectangles the interface paints over whole (see
     /// <see cref="SceneTarget.Present"/>).
+    /// Merges the static scenery the next <see cref="Draw"/> meets, drawing nothing.
+    public void MergeAhead(FrameContents contents, Camera camera, int width, int height, Engine engine, RenderStats stats)
+    {
+        var render = engine.Render;
+        var (w, h) = RenderScale.Fit(width, height, render.Width, render.Height, render.ViewScale);
+        _world.MergeAhead(contents, camera, w, h, engine, stats);
+    }
+
     public bool Draw(FrameContents contents, Camera camera, int width, int height, Engine engine, RenderStats stats, float dt,
         PanelTint? tint = null, IReadOnlyList<RectF>? cover = null)
     {
