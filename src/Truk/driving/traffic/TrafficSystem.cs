@@ -86,6 +86,20 @@ public sealed class TrafficSystem : Component
             r.Material = TrafficModels.Paintwork;
             r.CullDistance = 450f;
         });
+        // The body comes before its boxes, switched off: each box then joins it as it is added,
+        // where a box with no body above it became a static body of its own (five a car, 200
+        // made and thrown away in the frame that opens a world).
+        var body = o.AddComponent<PhysicsBody>(b =>
+        {
+            b.Kinematic = true;
+            b.ContinuousCollision = false;
+            b.ParkWhenDisabled = true;
+            b.Mass = car.Kind switch { TrafficKind.Motorbike => 180f, TrafficKind.Truck => 3500f, TrafficKind.Minibus => 2200f, _ => 1300f };
+            b.CenterOfMass = new Vector3(0, car.Height * 0.35f, 0);
+            b.LinearDamping = 0.002f;
+            b.AngularDamping = 0.02f;
+            b.Enabled = false;
+        });
         // The body's box rides a hand above the road on a block at each corner. A knocked car
         // lying on the road with its whole floor touched every road triangle under it (hundreds
         // in town): as many contacts to solve and pool, for a car that only needs its four corners.
@@ -102,17 +116,6 @@ public sealed class TrafficSystem : Component
             tyre.LocalPosition = new Vector3(x, TyreHeight / 2, z);
             tyre.AddComponent<BoxCollider>(c => c.Size = TyreSize);
         }
-        var body = o.AddComponent<PhysicsBody>(b =>
-        {
-            b.Kinematic = true;
-            b.ContinuousCollision = false;
-            b.ParkWhenDisabled = true;
-            b.Mass = car.Kind switch { TrafficKind.Motorbike => 180f, TrafficKind.Truck => 3500f, TrafficKind.Minibus => 2200f, _ => 1300f };
-            b.CenterOfMass = new Vector3(0, car.Height * 0.35f, 0);
-            b.LinearDamping = 0.002f;
-            b.AngularDamping = 0.02f;
-            b.Enabled = false;
-        });
         body.PrepareParked();
         ContactShadow.Add(o, car.Width + 0.3f, car.Length + 0.3f);
         if (car.Kind == TrafficKind.Motorbike) People.PeopleModels.Rider(o, index);

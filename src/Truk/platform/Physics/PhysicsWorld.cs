@@ -117,6 +117,7 @@ public sealed partial class PhysicsWorld
             return;
         }
         if (box.StaticBody != null) return;
+        StaticBoxesMade++;
         var wb = box.WorldBox;
         var rb = World.CreateRigidBody();
         rb.Position = Conv.ToJitter(wb.Center);
@@ -131,6 +132,9 @@ public sealed partial class PhysicsWorld
         rb.Tag = box;
         box.StaticBody = rb;
     }
+
+    /// Solid boxes made into static bodies of their own so far (for tests and the opening bench).
+    public long StaticBoxesMade { get; private set; }
 
     internal void Unregister(BoxCollider box)
     {
