@@ -17,6 +17,9 @@ public static class TerrainTiles
     /// Big tiles this far from the road only ever show their coarse level.
     const float FarOnly = 320f;
     const float SkirtDepth = 3f;
+    /// Wheels touch land that follows the fine grid this far from a road; farther out the
+    /// coarser one will do.
+    const float RoadsideFine = 40f;
 
     public static void Build(GameObject root, TerrainField field, RouteLine road, Material material) =>
         Build(root, Grids(field, new[] { road }), material);
@@ -43,7 +46,7 @@ public static class TerrainTiles
                 AddCollider(colliders, "Land " + id, tile.Position, t.FarSolid);
                 continue;
             }
-            var lod = tile.AddComponent<LodSwitch>(s => { s.Min = o; s.Max = o + new Vector2(BigTile); });
+            var lod = tile.AddComponent<LodSwitch>(s => { s.Min = o; s.Max = o + new Vector2(BigTile); s.FollowsQuality = true; });
             var detail = new LodLevel { Until = DetailRange };
             var coarse = new LodLevel { Until = float.MaxValue };
             coarse.Renderers.Add(farR);
@@ -55,7 +58,7 @@ public static class TerrainTiles
                 var so = quarter.Origin;
                 var sub = engine.CreateObject($"Quarter {q}", scene, tile);
                 sub.Position = new Vector3(so.X + Tile / 2, 0, so.Y + Tile / 2);
-                var sw = sub.AddComponent<LodSwitch>(s => { s.Min = so; s.Max = so + new Vector2(Tile); s.Driven = true; });
+                var sw = sub.AddComponent<LodSwitch>(s => { s.Min = so; s.Max = so + new Vector2(Tile); s.Driven = true; s.FollowsQuality = true; });
                 var nl = new LodLevel { Until = NearRange };
                 nl.Renderers.Add(AddRenderer(sub, "Near", quarter.Near, material, DetailRange + Tile));
                 var ml = new LodLevel { Until = float.MaxValue };
@@ -154,7 +157,7 @@ public static class TerrainTiles
         var o = Origin(field, bx, bz);
         var centre = new Vector3(o.X + BigTile / 2, 0, o.Y + BigTile / 2);
         var far = Grid(field, o, BigTile, FarCells, centre, out var farSolid);
-        if (!NeedsQuarters(road, o)) return new TileGrids(bx, bz, o, far, farSolid, null);
+        if (!NeedsQuarters(road, o)) return new TileGrids(bx, bz, o, far, LandSolid.Merged(farSolid.Vertices, FarCells, _ => LandSolid.CoarseTolerance), null);
         var quarters = new QuarterGrids[4];
         for (int q = 0; q < 4; q++)
         {
@@ -163,10 +166,24 @@ public static class TerrainTiles
             var near = Grid(field, so, Tile, NearCells, sc, out var nearSolid);
             var mid = Grid(field, so, Tile, MidCells, sc, out var midSolid);
             // Wheels touch the fine mesh next to the road; farther out the coarser one will do.
-            bool byRoad = DistanceToRoad(road, so, Tile) < 40f;
-            quarters[q] = new QuarterGrids(so, near, mid, byRoad ? nearSolid : midSolid);
+            bool byRoad = DistanceToRoad(road, so, Tile) < RoadsideFine;
+            quarters[q] = new QuarterGrids(so, near, mid, byRoad ? Solid(field, nearSolid, NearCells, sc) : LandSolid.Merged(midSolid.Vertices, MidCells, _ => LandSolid.CoarseTolerance));
         }
         return new TileGrids(bx, bz, o, far, farSolid, quarters);
+    }
+
+    /// A tile's collider with the blocks that lie on its drawn surface merged (see
+    /// <see cref="LandSolid"/>): held to the road's tolerance on the road's bed and a block's
+    /// width beyond its flattened band, to the fields' farther out.
+    static MeshData Solid(TerrainField field, MeshData fine, int cells, Vector3 centre)
+    {
+        float diagonal = MathF.Sqrt(2) * 2 * (fine.Vertices[1].X - fine.Vertices[0].X);
+        float tight = field.FlatHalfWidth + 6f + diagonal / 2, near = RoadsideFine + diagonal / 2;
+        return LandSolid.Merged(fine.Vertices, cells, at =>
+        {
+            float d = field.RoadDistance(at.X + centre.X, at.Z + centre.Z, out _);
+            return d < tight ? LandSolid.Tolerance : d < near ? LandSolid.FieldTolerance : LandSolid.CoarseTolerance;
+        });
     }
 
     static float DistanceToRoad(IReadOnlyList<RouteLine> roads, Vector2 o, float size)
