@@ -6,7 +6,8 @@ using Xunit;
 namespace Truk.Tests.Traffic;
 
 /// The traffic's pool is made when its scene opens: every vehicle's boxes belong to its own
-/// (parked) body from the start, never to static bodies made and thrown away on the way.
+/// body from the start, never to static bodies made and thrown away on the way, and the bodies
+/// are made and parked over the first few steps.
 public class TrafficPoolTests
 {
     [Theory]
@@ -27,7 +28,11 @@ public class TrafficPoolTests
         }), prefs);
         var physics = w.Engine.Physics;
         w.Engine.OpenSceneNow("Road", alone: true);
-        w.Step(3);
+        // The bodies are made a few a step after the scene opens, not all in its first frame.
+        w.Step();
+        Assert.False(traffic.PoolReady, "the whole pool's bodies were made in the opening frame");
+        for (int f = 0; f < 30 && !traffic.PoolReady; f++) w.Step();
+        Assert.True(traffic.PoolReady, "the pool's bodies were not all made within 30 frames");
 
         // The ground's box alone became a static body.
         Assert.Equal(1, physics.StaticBoxesMade);

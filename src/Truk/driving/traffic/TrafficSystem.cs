@@ -116,7 +116,6 @@ public sealed class TrafficSystem : Component
             tyre.LocalPosition = new Vector3(x, TyreHeight / 2, z);
             tyre.AddComponent<BoxCollider>(c => c.Size = TyreSize);
         }
-        body.PrepareParked();
         ContactShadow.Add(o, car.Width + 0.3f, car.Length + 0.3f);
         if (car.Kind == TrafficKind.Motorbike) People.PeopleModels.Rider(o, index);
         o.SetActive(false);
@@ -178,9 +177,25 @@ public sealed class TrafficSystem : Component
         }
     }
 
+    /// Bodies made and parked each step until the whole pool has one, so that a car's first
+    /// switch-on, in the middle of a drive, builds nothing. Made in the frame that opens the
+    /// world, the pool's 40 cost it 3-5 ms; a car that is switched on before its turn simply
+    /// has its body made then.
+    const int ParkPerStep = 8;
+    int _parkedUpTo;
+
+    /// Whether every vehicle of the pool has had its body made.
+    public bool PoolReady => _parkedUpTo >= _views.Count;
+
+    void ParkSome()
+    {
+        for (int n = 0; n < ParkPerStep && _parkedUpTo < _views.Count; n++) _views[_parkedUpTo++].Body.PrepareParked();
+    }
+
     protected internal override void FixedUpdate()
     {
         if (Sim == null) return;
+        if (!PoolReady) ParkSome();
         float dt = GameClock.FixedStep;
         _lookClock -= dt;
         if (_lookClock <= 0 || (_player != null && (_player.IsDestroyed || !_player.ActiveInHierarchy)))
