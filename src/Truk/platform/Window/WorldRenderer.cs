@@ -163,6 +163,11 @@ public sealed class WorldRenderer
     /// while and never seen moving.
     public bool IsFixedOnMap(MeshRenderer r) => r.LooksStill || (MergeStatic ? _regions.IsMerged(r) || _regions.IsFixed(r) : r.Static);
 
+    /// Whether the sun's map may keep this renderer's shadow from frame to frame: scenery that
+    /// never moves, as the map pass tells it (one that moves after all changes the kept map's
+    /// signature, so its shadow follows it).
+    public bool IsFixedCaster(MeshRenderer r) => IsFixedOnMap(r);
+
     /// A renderer's bounding sphere in the world at a pose, from its uploaded mesh's bounds (no
     /// walk over the vertices).
     public (Vector3 Centre, float Radius) SphereOf(MeshRenderer r, in Matrix4x4 world)
