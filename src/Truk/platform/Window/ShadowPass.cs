@@ -224,9 +224,7 @@ public sealed unsafe class ShadowPass : IDisposable
         return InBox(LightViewProjection, centre, mesh.Radius * AxisScale(world));
     }
 
-    /// The largest scale along the pose's own axes (the mesh's bounding sphere grows by it).
-    static float AxisScale(in Matrix4x4 w) => MathF.Sqrt(MathF.Max(w.M11 * w.M11 + w.M12 * w.M12 + w.M13 * w.M13,
-        MathF.Max(w.M21 * w.M21 + w.M22 * w.M22 + w.M23 * w.M23, w.M31 * w.M31 + w.M32 * w.M32 + w.M33 * w.M33)));
+    static float AxisScale(in Matrix4x4 w) => WorldRenderer.AxisScale(w);
 
     /// Draws the casters of one kind (all of them when <paramref name="isFixed"/> is null).
     int DrawCasters(List<MeshRenderer> renderers, MeshCache meshes, Func<MeshRenderer, bool>? isFixed, bool fixedOnes, bool noteSquares = false)

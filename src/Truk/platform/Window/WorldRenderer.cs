@@ -228,8 +228,8 @@ public sealed class WorldRenderer
                 continue;
             }
             var centre = Vector3.Transform(mesh.Centre, world);
-            var s = r.Owner.LossyScale;
-            float radius = mesh.Radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+            // The pose's own axis lengths are its scale: no walk up the parents for it.
+            float radius = mesh.Radius * AxisScale(world);
             float d2 = Vector3.DistanceSquared(centre, camPos);
             item.Centre = centre;
             item.Radius = radius;
@@ -282,6 +282,10 @@ public sealed class WorldRenderer
             });
         }
     }
+
+    /// The largest scale along a pose's own axes.
+    internal static float AxisScale(in Matrix4x4 w) => MathF.Sqrt(MathF.Max(w.M11 * w.M11 + w.M12 * w.M12 + w.M13 * w.M13,
+        MathF.Max(w.M21 * w.M21 + w.M22 * w.M22 + w.M23 * w.M23, w.M31 * w.M31 + w.M32 * w.M32 + w.M33 * w.M33)));
 
     static void Push(ref DrawItem[] buffer, ref int count, in DrawItem item)
     {
