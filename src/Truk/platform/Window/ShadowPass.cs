@@ -146,15 +146,23 @@ public sealed unsafe class ShadowPass : IDisposable
             if (keep) _keeper.PlaceBox(lighting.SunDirection, focus);
         }
         long signature = 0;
+        _movingCount = 0;
         if (keep)
         {
+            // One walk finds both: the fixed casters' signature and the moving casters to draw.
             for (int i = 0; i < renderers.Count; i++)
             {
                 var r = renderers[i];
-                if (!Caster(r) || !isFixed!(r)) continue;
+                if (!Caster(r)) continue;
                 var mesh = meshes.Get(r.Mesh!);
-                if (mesh == null || !Reaches(mesh, r, out _)) continue;
-                signature += FixedCasterKeeper.Mix(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(r), mesh.Version, RenderPose.Of(r.Owner).Translation);
+                if (mesh == null || !Reaches(mesh, r, out var world)) continue;
+                if (isFixed!(r))
+                {
+                    signature += FixedCasterKeeper.Mix(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(r), mesh.Version, world.Translation);
+                    continue;
+                }
+                if (_movingCount == _moving.Length) Array.Resize(ref _moving, _moving.Length * 2);
+                _moving[_movingCount++] = (mesh, world);
             }
         }
         if (keep && _keeper.NeedsDrawing(signature))
@@ -181,11 +189,17 @@ public sealed unsafe class ShadowPass : IDisposable
         }
 
         Begin(_target, clear: !keep);
-        MovingCasters = DrawCasters(renderers, meshes, keep ? isFixed : null, fixedOnes: false, noteSquares: keep);
+        if (keep) MovingCasters = DrawMoving();
+        else MovingCasters = DrawCasters(renderers, meshes, null, fixedOnes: false);
         End();
+        Array.Clear(_moving, 0, _movingCount);
         Casters = MovingCasters + (keep ? FixedCasters : 0);
         return true;
     }
+
+    // This frame's moving casters in the box, found by the signature's walk.
+    (MeshCache.Entry Mesh, Matrix4x4 World)[] _moving = new (MeshCache.Entry, Matrix4x4)[32];
+    int _movingCount;
 
     // The squares of the working map the moving casters covered, in texels.
     (int X, int Y, int W, int H)[] _dirty = new (int, int, int, int)[32];
@@ -227,7 +241,7 @@ public sealed unsafe class ShadowPass : IDisposable
     static float AxisScale(in Matrix4x4 w) => WorldRenderer.AxisScale(w);
 
     /// Draws the casters of one kind (all of them when <paramref name="isFixed"/> is null).
-    int DrawCasters(List<MeshRenderer> renderers, MeshCache meshes, Func<MeshRenderer, bool>? isFixed, bool fixedOnes, bool noteSquares = false)
+    int DrawCasters(List<MeshRenderer> renderers, MeshCache meshes, Func<MeshRenderer, bool>? isFixed, bool fixedOnes)
     {
         int drawn = 0;
         for (int i = 0; i < renderers.Count; i++)
@@ -236,22 +250,38 @@ public sealed unsafe class ShadowPass : IDisposable
             if (!Caster(r) || (isFixed != null && isFixed(r) != fixedOnes)) continue;
             var mesh = meshes.Get(r.Mesh!);
             if (mesh == null || !Reaches(mesh, r, out var world)) continue;
-            if (noteSquares && Square(LightViewProjection, Vector3.Transform(mesh.Centre, world), mesh.Radius * AxisScale(world)) is { } square)
+            Draw(mesh, world);
+            drawn++;
+        }
+        return drawn;
+    }
+
+    /// Draws the moving casters found this frame over the kept map, noting the squares they cover.
+    int DrawMoving()
+    {
+        for (int i = 0; i < _movingCount; i++)
+        {
+            var (mesh, world) = _moving[i];
+            if (Square(LightViewProjection, Vector3.Transform(mesh.Centre, world), mesh.Radius * AxisScale(world)) is { } square)
             {
                 if (_dirtyCount == _dirty.Length) Array.Resize(ref _dirty, _dirty.Length * 2);
                 _dirty[_dirtyCount++] = square;
             }
-            var transform = ViewMatrices.ToRaylib(world);
-            var parts = mesh.Parts;
-            for (int p = 0; p < parts.Length; p++)
-            {
-                Raylib.DrawMesh(parts[p], _material, transform);
-                DrawCalls++;
-                Triangles += parts[p].TriangleCount;
-            }
-            drawn++;
+            Draw(mesh, world);
         }
-        return drawn;
+        return _movingCount;
+    }
+
+    void Draw(MeshCache.Entry mesh, in Matrix4x4 world)
+    {
+        var transform = ViewMatrices.ToRaylib(world);
+        var parts = mesh.Parts;
+        for (int p = 0; p < parts.Length; p++)
+        {
+            Raylib.DrawMesh(parts[p], _material, transform);
+            DrawCalls++;
+            Triangles += parts[p].TriangleCount;
+        }
     }
 
     void Begin(RenderTexture2D target, bool clear = true)
