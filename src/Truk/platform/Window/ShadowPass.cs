@@ -12,9 +12,11 @@ namespace Truk.Platform.Window;
 ///
 /// Scenery that never moves is drawn into a map of its own only when it has to be: when the
 /// shadowed square has slid far enough behind the camera, the sun has turned, or the fixed
-/// casters inside the square changed. Each frame that map is copied into the one the world
-/// reads and only the moving casters (the trucks, the traffic) are drawn over it; with none in
-/// the square the kept map is read as it is.
+/// casters inside the square changed. The map the world reads then differs from the kept one
+/// only where the last frame's moving casters (the trucks, the traffic) were drawn: those
+/// squares are copied back from it and this frame's moving casters drawn over. A frame that
+/// draws the map whole (the box moved, the fixed casters changed) costs what every frame used
+/// to; the kept map is filled on the frame after it.
 public sealed unsafe class ShadowPass : IDisposable
 {
     /// Texels along a side: 1536 over the 140 m square is 9 cm a texel. Side by side with a
@@ -138,7 +140,11 @@ public sealed unsafe class ShadowPass : IDisposable
         if (!EnsureTarget()) return false;
         var focus = Focus(camera.Owner.Position, camera.Owner.Forward);
         bool keep = isFixed != null && !_copyFailed;
-        if (!keep) _keeper.Forget();
+        if (!keep)
+        {
+            _keeper.Forget();
+            _fixedPending = false;
+        }
         // The box stays where it was while the kept map still serves, so that map stays true.
         if (!keep || _keeper.BoxStale(lighting.SunDirection, focus))
         {
@@ -165,19 +171,17 @@ public sealed unsafe class ShadowPass : IDisposable
                 _moving[_movingCount++] = (mesh, world);
             }
         }
-        if (keep && _keeper.NeedsDrawing(signature))
+        if (keep && !_keeper.NeedsDrawing(signature))
         {
-            Begin(_fixedTarget);
-            FixedCasters = DrawCasters(renderers, meshes, isFixed, fixedOnes: true);
-            End();
-            FixedRedraws++;
-            // The working map starts over as a whole copy of the kept one.
-            _dirtyCount = 0;
-            if (!Copy(0, 0, Size, Size)) keep = LoseCopy();
-        }
-        else if (!keep) FixedCasters = 0;
-        else
-        {
+            // The kept map is filled the frame after the working map was drawn whole, so no
+            // frame draws the still scenery twice or copies the whole map.
+            if (_fixedPending)
+            {
+                Begin(_fixedTarget);
+                DrawCasters(renderers, meshes, isFixed, fixedOnes: true);
+                End();
+                _fixedPending = false;
+            }
             // Only where last frame's moving casters were drawn does the working map differ
             // from the kept one: those squares are copied back.
             for (int i = 0; i < _dirtyCount && keep; i++)
@@ -185,15 +189,35 @@ public sealed unsafe class ShadowPass : IDisposable
                 var (x, y, w, h) = _dirty[i];
                 if (!Copy(x, y, w, h)) keep = LoseCopy();
             }
-            _dirtyCount = 0;
+            if (keep)
+            {
+                _dirtyCount = 0;
+                Begin(_target, clear: false);
+                MovingCasters = DrawMoving();
+                End();
+                Casters = MovingCasters + FixedCasters;
+                Array.Clear(_moving, 0, _movingCount);
+                return true;
+            }
         }
-
-        Begin(_target, clear: !keep);
-        if (keep) MovingCasters = DrawMoving();
-        else MovingCasters = DrawCasters(renderers, meshes, null, fixedOnes: false);
+        // Drawn whole: the box moved, the still casters changed, or nothing is kept.
+        _dirtyCount = 0;
+        Begin(_target);
+        if (keep)
+        {
+            FixedCasters = DrawCasters(renderers, meshes, isFixed, fixedOnes: true);
+            MovingCasters = DrawMoving();
+            _fixedPending = true;
+            FixedRedraws++;
+        }
+        else
+        {
+            FixedCasters = 0;
+            MovingCasters = DrawCasters(renderers, meshes, null, fixedOnes: false);
+        }
         End();
         Array.Clear(_moving, 0, _movingCount);
-        Casters = MovingCasters + (keep ? FixedCasters : 0);
+        Casters = MovingCasters + FixedCasters;
         return true;
     }
 
@@ -205,12 +229,15 @@ public sealed unsafe class ShadowPass : IDisposable
     (int X, int Y, int W, int H)[] _dirty = new (int, int, int, int)[32];
     int _dirtyCount;
 
+    // The kept map is still to be filled for the current box and casters.
+    bool _fixedPending;
+
     bool LoseCopy()
     {
         // No framebuffer copy on this GL: every caster is drawn every frame from now on.
         _copyFailed = true;
         _keeper.Forget();
-        _dirtyCount = 0;
+        _fixedPending = false;
         return false;
     }
 
