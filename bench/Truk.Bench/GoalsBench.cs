@@ -257,7 +257,7 @@ static class GoalsBench
     /// own mark, so neither the launcher's time nor the exit counts), and the run's wall time as
     /// seen from here; null when the run failed. <paramref name="scripted"/>: a script opens the
     /// menu, draws one frame and quits; otherwise the game starts as a player starts it and is
-    /// ended once its first frame is shown (its exit time is then not measured: NaN).
+    /// ended half a second after its first frame is shown (its exit time is then not measured: NaN).
     internal static (double ShownMs, double ExitMs)? StartOnce(string dll, string dir, bool scripted)
     {
         var script = Path.Combine(dir, "first-frame.truk");
@@ -287,6 +287,9 @@ static class GoalsBench
         });
         // A hung start is given up after a minute; that measures nothing.
         bool read = reading.Wait(TimeSpan.FromMinutes(1));
+        // A player's game runs on after its first frame, and what it does then (putting the
+        // start-up profile in place for the next start) is not cut short here either.
+        if (!scripted && read) Thread.Sleep(500);
         if (!scripted || !read) { try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { } }
         p.WaitForExit();
         sw.Stop();
