@@ -40,6 +40,8 @@ public sealed class WindowHost : IFrameHost, IDisposable
     bool _leftWasDown;
     long _fontsPreparedFor = -1;
     readonly List<int> _fontKeys = new();
+    // Window rectangles the interface paints over whole this frame: the 3D view leaves them out.
+    readonly List<RectF> _cover = new();
     bool _disposed;
 
     /// <param name="fixedStep">Every frame advances exactly 1/60 s and the frame rate is not
@@ -349,7 +351,8 @@ public sealed class WindowHost : IFrameHost, IDisposable
         if (camera != null)
         {
             int afterTint = WidgetPainter.LeadingTint(_contents.Widgets, _canvas, out var tint);
-            if (_view.Draw(_contents, camera, w, h, Engine, Stats, Engine.Time.UnscaledDelta, tint)) firstWidget = afterTint;
+            WidgetPainter.OpaqueCover(_contents.Widgets, _canvas, afterTint, _cover);
+            if (_view.Draw(_contents, camera, w, h, Engine, Stats, Engine.Time.UnscaledDelta, tint, _cover)) firstWidget = afterTint;
         }
         else
         {

@@ -46,7 +46,7 @@ public static class TerrainTiles
                 AddCollider(colliders, "Land " + id, tile.Position, t.FarSolid);
                 continue;
             }
-            var lod = tile.AddComponent<LodSwitch>(s => { s.Min = o; s.Max = o + new Vector2(BigTile); });
+            var lod = tile.AddComponent<LodSwitch>(s => { s.Min = o; s.Max = o + new Vector2(BigTile); s.FollowsQuality = true; });
             var detail = new LodLevel { Until = DetailRange };
             var coarse = new LodLevel { Until = float.MaxValue };
             coarse.Renderers.Add(farR);
@@ -58,7 +58,7 @@ public static class TerrainTiles
                 var so = quarter.Origin;
                 var sub = engine.CreateObject($"Quarter {q}", scene, tile);
                 sub.Position = new Vector3(so.X + Tile / 2, 0, so.Y + Tile / 2);
-                var sw = sub.AddComponent<LodSwitch>(s => { s.Min = so; s.Max = so + new Vector2(Tile); s.Driven = true; });
+                var sw = sub.AddComponent<LodSwitch>(s => { s.Min = so; s.Max = so + new Vector2(Tile); s.Driven = true; s.FollowsQuality = true; });
                 var nl = new LodLevel { Until = NearRange };
                 nl.Renderers.Add(AddRenderer(sub, "Near", quarter.Near, material, DetailRange + Tile));
                 var ml = new LodLevel { Until = float.MaxValue };
@@ -103,7 +103,8 @@ public static class TerrainTiles
         var coming = new List<(Task<MeshData>, Matrix4x4)>();
         for (int k = 0; k < tiles.Length; k++)
         {
-            var tile = done[k] = new TaskCompletionSource<TileGrids>(TaskCreationOptions.RunContinuationsAsynchronously);
+            // Its colliders' triangles are worked out by whichever sampler finishes it, right after.
+            var tile = done[k] = new TaskCompletionSource<TileGrids>();
             var o = Origin(field, k % nx, k / nx);
             // The same colliders in the same order as Colliders gives once the tiles are made.
             if (!NeedsQuarters(road, o)) coming.Add((tile.Task.ContinueWith(t => t.Result.FarSolid, TaskContinuationOptions.ExecuteSynchronously), Matrix4x4.CreateTranslation(new Vector3(o.X + BigTile / 2, 0, o.Y + BigTile / 2))));
