@@ -20,7 +20,9 @@ public class BackdropLandTests
         return (engine, frames, terrain);
     }
 
-    static MeshData Level(GameObject piece, string name) => piece.Find(name)!.GetComponent<MeshRenderer>()!.Mesh!;
+    static MeshRenderer Renderer(GameObject piece, string level) => piece.Find($"{piece.Name} {level}")!.GetComponent<MeshRenderer>()!;
+
+    static MeshData Level(GameObject piece, string level) => Renderer(piece, level).Mesh!;
 
     static List<GameObject> Pieces(GameObject terrain)
     {
@@ -48,8 +50,8 @@ public class BackdropLandTests
     }
 
     [Theory]
-    [InlineData("Mid", 1)]
-    [InlineData("Far", 2)]
+    [InlineData("mid", 1)]
+    [InlineData("far", 2)]
     public void ACoarsePieceKeepsTheFinePointsAndItsSkirtsReachBelowTheFineEdge(string name, int level)
     {
         var (_, _, terrain) = Menu();
@@ -59,7 +61,7 @@ public class BackdropLandTests
         Assert.Equal(36, pieces.Count);
         foreach (var piece in pieces)
         {
-            var fine = Level(piece, "Near");
+            var fine = Level(piece, "near");
             var coarse = Level(piece, name);
             // The grid, then a skirt of two triangles under each edge cell.
             Assert.Equal(cells * cells * 2 * 3 + 4 * cells * 2 * 3, coarse.Indices.Count);
@@ -108,14 +110,14 @@ public class BackdropLandTests
         foreach (var piece in Pieces(terrain))
         {
             var lod = piece.GetComponent<LodSwitch>()!;
-            var shown = new[] { "Near", "Mid", "Far" }.Where(l => piece.Find(l)!.GetComponent<MeshRenderer>()!.Enabled).ToArray();
+            var shown = Backdrop.LevelNames.Where(l => Renderer(piece, l).Enabled).ToArray();
             Assert.Single(shown);
             float d = lod.DistanceTo(eye);
-            string expected = d < Backdrop.LandLevels[0].Until ? "Near" : d < Backdrop.LandLevels[1].Until ? "Mid" : "Far";
+            string expected = d < Backdrop.LandLevels[0].Until ? "near" : d < Backdrop.LandLevels[1].Until ? "mid" : "far";
             Assert.Equal(expected, shown[0]);
             seen[expected] = seen.GetValueOrDefault(expected) + 1;
         }
         // The drifting camera stands over the land: some of each level are in use.
-        Assert.True(seen.GetValueOrDefault("Near") > 0 && seen.GetValueOrDefault("Mid") > 0 && seen.GetValueOrDefault("Far") > 0, string.Join(",", seen));
+        Assert.True(Backdrop.LevelNames.All(l => seen.GetValueOrDefault(l) > 0), string.Join(",", seen));
     }
 }
