@@ -20,7 +20,7 @@ public class BackdropLandTests
         return (engine, frames, terrain);
     }
 
-    static MeshRenderer Renderer(GameObject piece, string level) => piece.Find($"{piece.Name} {level}")!.GetComponent<MeshRenderer>()!;
+    static MeshRenderer Renderer(GameObject piece, string level) => piece.Find(level)!.GetComponent<MeshRenderer>()!;
 
     static MeshData Level(GameObject piece, string level) => Renderer(piece, level).Mesh!;
 
@@ -50,8 +50,8 @@ public class BackdropLandTests
     }
 
     [Theory]
-    [InlineData("mid", 1)]
-    [InlineData("far", 2)]
+    [InlineData("Mid", 1)]
+    [InlineData("Far", 2)]
     public void ACoarsePieceKeepsTheFinePointsAndItsSkirtsReachBelowTheFineEdge(string name, int level)
     {
         var (_, _, terrain) = Menu();
@@ -61,7 +61,7 @@ public class BackdropLandTests
         Assert.Equal(36, pieces.Count);
         foreach (var piece in pieces)
         {
-            var fine = Level(piece, "near");
+            var fine = Level(piece, "Near");
             var coarse = Level(piece, name);
             // The grid, then a skirt of two triangles under each edge cell.
             Assert.Equal(cells * cells * 2 * 3 + 4 * cells * 2 * 3, coarse.Indices.Count);
@@ -113,7 +113,7 @@ public class BackdropLandTests
             var shown = Backdrop.LevelNames.Where(l => Renderer(piece, l).Enabled).ToArray();
             Assert.Single(shown);
             float d = lod.DistanceTo(eye);
-            string expected = d < Backdrop.LandLevels[0].Until ? "near" : d < Backdrop.LandLevels[1].Until ? "mid" : "far";
+            string expected = d < Backdrop.LandLevels[0].Until ? "Near" : d < Backdrop.LandLevels[1].Until ? "Mid" : "Far";
             Assert.Equal(expected, shown[0]);
             seen[expected] = seen.GetValueOrDefault(expected) + 1;
         }

@@ -24,8 +24,8 @@ public static class Backdrop
     /// hills keep their outline; the cells in between are flattened where they are a few pixels tall.
     internal static readonly (int Cells, float Until)[] LandLevels = { (CellsPerPiece, 60f), (CellsPerPiece / 2, 170f), (CellsPerPiece / 4, float.MaxValue) };
 
-    /// A piece's level is named after the piece: "Terrain 2,3 near", "... mid", "... far".
-    internal static readonly string[] LevelNames = { "near", "mid", "far" };
+    /// The names of a piece's levels, each an object under the piece.
+    internal static readonly string[] LevelNames = { "Near", "Mid", "Far" };
 
     /// How far a coarse piece's skirt hangs below its edge: deeper than the finer neighbour's
     /// edge ever dips below the coarse one's straight line, so no gap opens between them.
@@ -135,7 +135,7 @@ public static class Backdrop
                 {
                     var step = new LodLevel { Until = LandLevels[level].Until };
                     var grid = grids[(pj * Pieces + pi) * levels + level];
-                    step.Renderers.Add(AddMesh(holder, $"Terrain {pi},{pj} " + LevelNames[level], grid, Land()));
+                    step.Renderers.Add(AddMesh(holder, LevelNames[level], grid, Land()));
                     lod.Levels.Add(step);
                 }
                 // Until the camera's first frame picks a level, the coarsest one stands.
