@@ -303,7 +303,7 @@ static class GoalsBench
         {
             Report($"{label}: world ready ≤ 400 ms after the loading screen asks", Inv($"{r.OpenMs:F0} ms"), r.OpenMs <= 400);
             Report($"{label}: headless driving frame ≤ 100 µs", Inv($"{r.FrameUs:F0} µs (main thread CPU {DrivingBench.LastCpuUs:F0} µs)"), r.FrameUs <= 100);
-            Report($"{label}: 0 B allocated in a steady headless driving frame", Inv($"{r.BytesPerFrame:F1} B"), r.BytesPerFrame == 0);
+            Report($"{label}: 0 B allocated in a steady headless driving frame", Inv($"{(r.BytesPerFrame == 0 || r.BytesPerFrame >= 0.1 ? r.BytesPerFrame.ToString("F1") : r.BytesPerFrame.ToString("G2"))} B"), r.BytesPerFrame == 0);
         }
         Check("stage 7", DrivingBench.OpenAndDrive(() => DrivingBench.Stage(7), e => e.IsSceneOpen("Map 7")));
         foreach (var (destination, scene) in MapBench.Maps)
