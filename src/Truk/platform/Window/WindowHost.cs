@@ -187,7 +187,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         {
             Raylib.PollInputEvents();
             // The new scenes' frame shows the last picture: the time to give the old ones' memory back.
-            MemoryRelease.Run(_release.Next(Engine.ScenesReplaced, FramesDrawn, !Engine.Prefetch.MeshesAhead.IsEmpty));
+            ReleaseMemory();
             profile?.EndFrame();
             FrameLog?.FrameEnded(Engine);
             _warming = MaxWarmFrames;
@@ -216,9 +216,31 @@ public sealed class WindowHost : IFrameHost, IDisposable
         FramesDrawn++;
         Stats.FrameSeconds = Raylib.GetFrameTime();
         FrameLog?.FrameEnded(Engine);
-        MemoryRelease.Run(_release.Next(Engine.ScenesReplaced, FramesDrawn, !Engine.Prefetch.MeshesAhead.IsEmpty));
+        ReleaseMemory();
         _release.CollectYoung();
         MemoryCensus.Frame(this);
+    }
+
+    void ReleaseMemory()
+    {
+        var step = _release.Next(Engine.ScenesReplaced, FramesDrawn, !Engine.Prefetch.MeshesAhead.IsEmpty);
+        if (step == MemoryRelease.Step.Collect)
+        {
+            // Every picture on the card is the closed scenes' (the loading screen's full-screen
+            // one among them) or one the new scenes will send again when they first show it, which
+            // costs far less than holding the closed ones through the new scenes' first seconds.
+            _textures.EvictUnseen(-1);
+        }
+        if (step != MemoryRelease.Step.Settle)
+        {
+            MemoryRelease.Run(step);
+            return;
+        }
+        // What the new scenes have not shown in the last two thirds of their frames so far was the
+        // closed scenes' (a world's meshes sent ahead are let go after upload and stay).
+        _meshes.EvictUnseen(MemoryRelease.SettleFrames * 2 / 3);
+        _textures.EvictUnseen(MemoryRelease.SettleFrames * 2 / 3);
+        MemoryRelease.Run(step, _meshes.SweepReleased);
     }
 
     // A freshly opened world's first frames are drawn but not shown, the last picture (the
