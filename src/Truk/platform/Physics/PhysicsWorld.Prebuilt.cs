@@ -132,98 +132,19 @@ public sealed partial class PhysicsWorld
             {
                 before.GetAwaiter().GetResult();
                 using var whole = BuildClock.Measure("(colliders in the background)");
-                using var cutter = new ShapeCutter(triangles);
                 for (int i = 0; i < triangles.Length; i++)
                 {
-                    List<TriangleShape>? shapes;
-                    using (BuildClock.Measure(i == 0 ? "  waiting for the first collider's shapes" : "  waiting for collider shapes")) shapes = cutter.Take(i);
-                    if (shapes == null) continue;
+                    TriangleMesh? made;
+                    using (BuildClock.Measure(triangles.Length == 1 ? "  waiting for a lone collider's triangles" : i == 0 ? "  waiting for the first collider's triangles" : "  waiting for collider triangles")) made = triangles[i].GetAwaiter().GetResult();
+                    if (made == null) continue;
+                    List<TriangleShape> shapes;
+                    using (BuildClock.Measure("  collider shapes")) shapes = ShapesOf(made);
                     var entry = new Prebuilt { Pose = meshes[i].Pose, Friction = friction, Shapes = shapes };
                     if (_insert)
-                    {
-                        // The body draws its number before the next collider's shapes draw theirs;
-                        // those are then cut while this one's go into the tree.
-                        var body = _physics.World.CreateRigidBody();
-                        cutter.BodyMade();
-                        using (BuildClock.Measure("  colliders into the world")) entry.Body = _physics.FillStatic(body, entry.Shapes, friction);
-                    }
-                    else cutter.BodyMade();
+                        using (BuildClock.Measure("  colliders into the world")) entry.Body = _physics.StaticMesh(entry.Shapes, friction);
                     lock (_physics._gate) _physics._prebuilt[meshes[i].Mesh.Result] = entry;
                 }
             }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-        }
-
-        /// Cuts the shapes of a batch's colliders one after the other on a thread of its own, a
-        /// collider ahead of the one going into the tree. Every shape draws the next number
-        /// when it is cut and so does every body when it is made, so a collider's shapes wait
-        /// for the body of the collider before them: the numbers come out as if one thread did
-        /// it all (shapes, body, next shapes, next body...), only the tree work runs beside.
-        sealed class ShapeCutter : IDisposable
-        {
-            readonly Task<TriangleMesh?>[] _triangles;
-            readonly List<TriangleShape>?[] _cut;
-            // Handed over by counters, spun on: a collider is a fraction of a millisecond and
-            // a thread put to sleep on a busy machine wakes far later than that.
-            volatile int _bodies;
-            volatile bool _stopped;
-            volatile int _done;
-            Exception? _failure;
-            readonly Task _thread;
-
-            public ShapeCutter(Task<TriangleMesh?>[] triangles)
-            {
-                _triangles = triangles;
-                _cut = new List<TriangleShape>?[triangles.Length];
-                _thread = Task.Factory.StartNew(Run, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-            }
-
-            void Run()
-            {
-                try
-                {
-                    for (int i = 0, cut = 0; i < _triangles.Length; i++)
-                    {
-                        TriangleMesh? made;
-                        using (BuildClock.Measure(_triangles.Length == 1 ? "  waiting for a lone collider's triangles" : i == 0 ? "  waiting for the first collider's triangles" : "  waiting for collider triangles")) made = _triangles[i].GetAwaiter().GetResult();
-                        if (made != null)
-                        {
-                            // Each collider cut so far has its body by now.
-                            for (var spin = new SpinWait(); _bodies < cut && !_stopped;) spin.SpinOnce(-1);
-                            if (_stopped) return;
-                            using (BuildClock.Measure("  collider shapes")) _cut[i] = ShapesOf(made);
-                            cut++;
-                        }
-                        _done = i + 1;
-                    }
-                }
-                catch (Exception e)
-                {
-                    _failure = e;
-                    _done = -1 - _done;
-                }
-            }
-
-            /// The shapes of collider <paramref name="i"/> (null when it has no triangles), in
-            /// order, waiting for them; throws what cutting them threw.
-            public List<TriangleShape>? Take(int i)
-            {
-                int done;
-                for (var spin = new SpinWait(); (done = _done) <= i && done >= 0;) spin.SpinOnce(-1);
-                if (done < 0 && i >= -1 - done) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(_failure!);
-                var shapes = _cut[i];
-                _cut[i] = null;
-                return shapes;
-            }
-
-            /// The body of the collider last taken is made: the next one's shapes may be cut.
-            public void BodyMade() => _bodies++;
-
-            public void Dispose()
-            {
-                // Stopped early (a collider failed): the cutter must not wait for a body forever.
-                _stopped = true;
-                _thread.Wait();
-            }
         }
 
         /// Waits until every queued batch is in; throws what a batch threw.
@@ -289,11 +210,9 @@ public sealed partial class PhysicsWorld
         return shapes;
     }
 
-    RigidBody StaticMesh(List<TriangleShape> shapes, float friction) => FillStatic(World.CreateRigidBody(), shapes, friction);
-
-    /// Makes a new body a static of these shapes.
-    RigidBody FillStatic(RigidBody rb, List<TriangleShape> shapes, float friction)
+    RigidBody StaticMesh(List<TriangleShape> shapes, float friction)
     {
+        var rb = World.CreateRigidBody();
         // Static first: the tree pairs a shape up as it enters (see the filter in the constructor).
         rb.MotionType = MotionType.Static;
         StaticsComing();
