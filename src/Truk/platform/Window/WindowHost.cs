@@ -27,7 +27,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
     readonly WorldView _view;
     readonly Canvas2D _canvas;
     AudioOut? _audio;
-    bool _audioWanted;
+    readonly bool _audioWanted;
     readonly WavRecorder? _recorder;
     readonly MinimapPass _minimap = new();
     readonly WindowSettings _window;
