@@ -68,10 +68,15 @@ static class DrivingBench
     /// Three runs of: the loading screen's routing frame (its 50th) timed alone, two seconds of
     /// settling, the autopilot switched on, five more seconds, then 3000 frames timed. Returns the
     /// medians of the open time (ms) and frame cost (µs) and the mean allocation per frame.
+    /// The main thread's CPU time per frame (µs) over the timed frames of the last
+    /// <see cref="OpenAndDrive"/>, the median of its three runs.
+    public static double LastCpuUs { get; private set; }
+
     public static (double OpenMs, double FrameUs, double BytesPerFrame) OpenAndDrive(Func<(Engine, HeadlessFrames)> make, Func<Engine, bool> opened)
     {
         var opens = new List<double>();
         var frameCosts = new List<double>();
+        var cpuCosts = new List<double>();
         double allocated = 0;
         for (int run = 0; run < 3; run++)
         {
@@ -86,15 +91,19 @@ static class DrivingBench
             ScriptHooks.Autopilot!.Start(engine);
             for (int i = 0; i < 300; i++) frames.Step();
             long before = GC.GetAllocatedBytesForCurrentThread();
+            double cpu = ThreadCpu.Microseconds();
             sw.Restart();
             const int n = 3000;
             for (int i = 0; i < n; i++) frames.Step();
             sw.Stop();
+            cpuCosts.Add((ThreadCpu.Microseconds() - cpu) / n);
             allocated += (GC.GetAllocatedBytesForCurrentThread() - before) / (double)n;
             frameCosts.Add(sw.Elapsed.TotalMilliseconds * 1000.0 / n);
         }
         opens.Sort();
         frameCosts.Sort();
+        cpuCosts.Sort();
+        LastCpuUs = cpuCosts[1];
         return (opens[1], frameCosts[1], allocated / 3);
     }
 }

@@ -16,6 +16,19 @@ public sealed class DeviceHint : Component
     public string pad = "RightFaceLeft";
 
     InputDevice? _shown;
+    // The button's line for each device, made once: the pill comes up in the middle of a drive.
+    readonly string?[] _labels = new string?[4];
+
+    /// The button's whole line on <paramref name="device"/>.
+    public string LabelFor(InputDevice device)
+    {
+        int i = (int)device;
+        if ((uint)i >= (uint)_labels.Length) return prefix + " · " + Hint(device, verb, key, pad);
+        return _labels[i] ??= prefix + " · " + Hint(device, verb, key, pad);
+    }
+
+    /// Makes the line for the device in use while the scene is built, before the button shows.
+    public void Prepare(InputDevice device) => LabelFor(device);
 
     public static string Hint(InputDevice device, string verb, string key, string pad) => device switch
     {
@@ -43,7 +56,7 @@ public sealed class DeviceHint : Component
         if (_shown != input.LastDevice && button.Label.StartsWith(prefix, StringComparison.Ordinal))
         {
             _shown = input.LastDevice;
-            button.Label = prefix + " · " + Hint(input.LastDevice, verb, key, pad);
+            button.Label = LabelFor(input.LastDevice);
         }
         if (!button.CanClick || !(input.GetKeyDown(key) || input.GetPadDown(pad))) return;
         // A screen over the road (the pause panel) has the keys; the HUD waits under it.

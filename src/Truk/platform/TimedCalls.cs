@@ -9,14 +9,18 @@ namespace Truk.Platform;
 public sealed class TimedCalls
 {
     readonly Engine _engine;
-    readonly List<Pending> _pending = new();
-    readonly List<Pending> _due = new();
+    // Room for the calls a scene's start schedules, so the first that fall due do not grow them.
+    readonly List<Pending> _pending = new(32);
+    readonly List<Pending> _due = new(32);
     static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = new();
+    // A delegate made when a call is scheduled: a method's first call through reflection built
+    // its invoker on the spot and fed the collector in the middle of a drive.
+    static readonly Dictionary<(Type, MethodInfo), Action<Component>> Invokers = new();
     long _sequence;
 
     internal TimedCalls(Engine engine) => _engine = engine;
 
-    readonly record struct Pending(Component Target, MethodInfo Method, double Due, long Sequence);
+    readonly record struct Pending(Component Target, MethodInfo Method, Action<Component> Invoker, double Due, long Sequence);
 
     public int Count => _pending.Count;
 
@@ -31,7 +35,31 @@ public sealed class TimedCalls
     {
         var method = Resolve(target.GetType(), methodName)
             ?? throw new MissingMethodException(target.GetType().Name, methodName);
-        _pending.Add(new Pending(target, method, _engine.Time.Now + Math.Max(0f, seconds), ++_sequence));
+        _pending.Add(new Pending(target, method, InvokerOf(target.GetType(), method), _engine.Time.Now + Math.Max(0f, seconds), ++_sequence));
+    }
+
+    static Action<Component> InvokerOf(Type type, MethodInfo method)
+    {
+        lock (Invokers)
+        {
+            if (Invokers.TryGetValue((type, method), out var call)) return call;
+            if (method.ReturnType == typeof(void))
+                call = (Action<Component>)typeof(TimedCalls).GetMethod(nameof(Bind), BindingFlags.NonPublic | BindingFlags.Static)!
+                    .MakeGenericMethod(type).Invoke(null, new object[] { method })!;
+            else
+            {
+                var invoker = MethodInvoker.Create(method);
+                call = c => invoker.Invoke(c);
+            }
+            Invokers[(type, method)] = call;
+            return call;
+        }
+    }
+
+    static Action<Component> Bind<T>(MethodInfo method) where T : Component
+    {
+        var open = method.CreateDelegate<Action<T>>();
+        return c => open((T)c);
     }
 
     internal static MethodInfo? Resolve(Type type, string name)
@@ -60,7 +88,7 @@ public sealed class TimedCalls
         foreach (var call in _due)
         {
             if (call.Target.IsDestroyed) continue;
-            call.Method.Invoke(call.Target, null);
+            call.Invoker(call.Target);
         }
         _due.Clear();
     }

@@ -42,8 +42,28 @@ public sealed class LodSwitch : Component
     protected internal override void LateUpdate()
     {
         if (Driven) return;
-        var cam = Camera.Main;
-        if (cam != null) Apply(cam.Owner.Position);
+        if (Eye.Of(Engine, Time.FrameCount) is { } eye) Apply(eye);
+    }
+
+    /// The main camera's position, looked up once a frame for every switch of the engine that
+    /// runs on this thread: a town has close to a hundred, and each walked the cameras and the
+    /// camera's parents. Taken when the first switch runs in the frame's late pass.
+    static class Eye
+    {
+        [ThreadStatic] static Engine? t_engine;
+        [ThreadStatic] static long t_frame;
+        [ThreadStatic] static Vector3? t_eye;
+
+        public static Vector3? Of(Engine engine, long frame)
+        {
+            if (!ReferenceEquals(t_engine, engine) || t_frame != frame)
+            {
+                t_engine = engine;
+                t_frame = frame;
+                t_eye = Camera.Main?.Owner.Position;
+            }
+            return t_eye;
+        }
     }
 
     public float DistanceTo(Vector3 eye)

@@ -77,7 +77,12 @@ public static class StageUiGuidance
         // The pill names the key, button, click or tap that opens the message; "New mission: tap
         // to read" keeps its first words.
         int colon = pillText.IndexOf(':');
-        pill.Owner.AddComponent<Driving.DeviceHint>(h => { h.button = pill; h.prefix = colon > 0 ? pillText[..colon] : pillText; });
+        pill.Owner.AddComponent<Driving.DeviceHint>(h =>
+        {
+            h.button = pill;
+            h.prefix = colon > 0 ? pillText[..colon] : pillText;
+            h.Prepare(canvas.Engine.Input.LastDevice);
+        });
         pill.Owner.AddComponent<MissionBanner>();
         pill.Owner.SetActive(false);
 

@@ -20,7 +20,8 @@ public sealed class WaypointMission : Component
     public List<Widget> keepOut = new();
 
     int _shownNumber = int.MinValue;
-    readonly List<RectF> _blocked = new();
+    // Room for every rectangle it keeps clear of: the first to show came in the middle of a drive.
+    readonly List<RectF> _blocked = new(16);
 
     /// True once the goal and the truck have both been found.
     public bool HasTargets => Usable(player) && Usable(target);

@@ -67,6 +67,29 @@ public class FrameLoopTests
         Assert.Equal(3, r.Calls);
     }
 
+    // Only this test calls its method, so the call below is the method's first in the process.
+    sealed class QuietCall : Component
+    {
+        public int Calls;
+        public void RingOnce() => Calls++;
+    }
+
+    [Fact]
+    public void ADueTimedCallAllocatesNothingInItsFrame()
+    {
+        QuietCall? q = null;
+        var w = new TestWorld(reg => reg.Register("Q", b => q = b.Create("obj").AddComponent<QuietCall>()));
+        w.Engine.OpenSceneNow("Q", alone: true);
+        w.Step(10);
+        q!.Invoke(nameof(QuietCall.RingOnce), 0.2f);
+        w.Step(3);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        w.Step(20);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(1, q.Calls);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void TimedCallsWaitWhileGameTimeIsStopped()
     {
@@ -134,6 +157,30 @@ public class FrameLoopTests
         Assert.DoesNotContain(r.Owner, w.Engine.FirstOpenScene!.Roots);
         Assert.Equal(0, r.Calls);
         Assert.Null(w.Engine.Latest<Recorder>());
+    }
+
+    [Theory]
+    // Switched off and on before its first frame: started once, in that frame.
+    [InlineData("off on", "start", "start")]
+    [InlineData("off on off on", "start", "start")]
+    // Off through its first frame: started the frame it is next switched on.
+    [InlineData("off", "", "start")]
+    // Destroyed before its first frame: never started.
+    [InlineData("off on destroy", "", "")]
+    public void AComponentStartsOnceHoweverOftenItIsSwitchedBeforeItsFirstFrame(string before, string firstFrame, string afterSwitchingOn)
+    {
+        var (w, r) = OneRecorder();
+        foreach (var what in before.Split(' '))
+        {
+            if (what == "destroy") w.Engine.Destroy(r.Owner);
+            else r.Enabled = what == "on";
+        }
+        string Starts() => string.Join(' ', r.Journal.Where(j => j == "r.start").Select(_ => "start"));
+        w.Step();
+        Assert.Equal(firstFrame, Starts());
+        r.Enabled = true;
+        w.Step(3);
+        Assert.Equal(afterSwitchingOn, Starts());
     }
 
     [Fact]

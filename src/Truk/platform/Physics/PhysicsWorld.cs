@@ -34,32 +34,49 @@ public sealed partial class PhysicsWorld
         World.Gravity = new JVector(0, -9.81f, 0);
         World.PreSubStep += OnPreSubStep;
         World.BroadPhaseFilter = new MovingPairsOnly(World.BroadPhaseFilter);
+        WarmContactPools();
         _rayFilter = proxy => !(proxy is RigidBodyShape s && (s.RigidBody == _ignoredInRay || s.RigidBody.Tag is TriggerTag));
         // Two static bodies never touch, yet every triangle of a new ground overlapping another
         // static's (the road's on the land's, tile seams) was stored as a broad-phase pair:
         // 120,000 on a big stage, each gone through every step until the tree pruned them,
         // 35-100 ms a step for the first seconds. The tree asks this when a shape enters it,
         // so a static body is made static before its shapes are added.
-        // The filter is only in place while statics come in: left in, it made every step of a
-        // settled drive, and every cast into the tree, two to three times slower.
-        _treeFilter = World.DynamicTree.Filter;
-        _staticsFilter = (a, b) => World.DefaultDynamicTreeFilter(a, b) && !BothStatic(a, b);
+        // The tree rebuilds every pair whenever its filter is replaced, so this one stays for
+        // good: taken out once the statics were in, it brought all 120,000 pairs back in one
+        // 300 ms step, and 50 ms steps after it until the tree had pruned them. It only looks
+        // at the bodies while statics come in and the new ones have yet to sleep (a static
+        // falling asleep puts its shapes back into the tree, pairing them up again).
+        World.DynamicTree.Filter = (a, b) => World.DefaultDynamicTreeFilter(a, b) && !(_cutStatics && BothStatic(a, b));
         StaticsComing();
     }
 
-    readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> _treeFilter, _staticsFilter;
-    bool _staticsCame;
+    bool _cutStatics, _staticsCame;
 
-    /// Puts the static-pair filter in place before static shapes are added; the step after the
-    /// last of them takes it out again.
+    /// Starts keeping static pairs out before static shapes are added; once the last of them
+    /// has slept the filter goes back to the tree's own test.
     void StaticsComing()
     {
         _staticsCame = true;
-        if (World.DynamicTree.Filter != _staticsFilter) World.DynamicTree.Filter = _staticsFilter;
+        _cutSteps = 0;
+        _cutStatics = true;
     }
 
-    /// Whether the static-pair filter is in place (for tests).
-    internal bool StaticsFilterOn => World.DynamicTree.Filter == _staticsFilter;
+    // A static that never sleeps does not keep the filter looking for ever.
+    const int MaxCutSteps = 600;
+    int _cutSteps;
+
+    /// Whether every static body made since statics last came in has gone to sleep.
+    bool StaticsAsleep()
+    {
+        if (++_cutSteps >= MaxCutSteps) return true;
+        var bodies = World.RigidBodies;
+        for (int i = 0; i < bodies.ActiveCount; i++)
+            if (bodies[i].MotionType == MotionType.Static) return false;
+        return true;
+    }
+
+    /// Whether static pairs are being kept out of the tree (for tests).
+    internal bool StaticsFilterOn => _cutStatics;
 
     public World World { get; }
 
@@ -278,9 +295,9 @@ public sealed partial class PhysicsWorld
         if (_bodies.Count > 0)
         {
             Reclaim();
-            // The step after statics came in still pairs their shapes up; the one after that
-            // runs without the filter.
-            if (!_staticsCame && World.DynamicTree.Filter == _staticsFilter) World.DynamicTree.Filter = _treeFilter;
+            // Statics that fall asleep in this step are still kept apart; the step after the last
+            // of them needs no check.
+            if (_cutStatics && !_staticsCame && StaticsAsleep()) _cutStatics = false;
             _staticsCame = false;
             World.Step(dt, multiThread: false);
         }
@@ -309,8 +326,10 @@ public sealed partial class PhysicsWorld
     // The bodies' solid boxes in world space for this step, each with the radius of the sphere
     // around it: most trigger volumes are far from every body, and the sphere test rules them
     // out before the full box test (the boxes were once rebuilt for every trigger).
-    (OrientedBox Box, float Radius)[] _shapeBoxes = new (OrientedBox, float)[16];
-    int[] _bodyShapeStart = new int[8], _bodyShapeEnd = new int[8];
+    // Sized for the truck and every traffic car near it at once: grown in the middle of a drive,
+    // the first time one more car came within reach, they fed the collector.
+    (OrientedBox Box, float Radius)[] _shapeBoxes = new (OrientedBox, float)[128];
+    int[] _bodyShapeStart = new int[64], _bodyShapeEnd = new int[64];
 
     static readonly string[] WorldStages = Enum.GetNames<World.Timings>().Select(n => "  (jitter: " + n + ")").ToArray();
     static readonly string[] TreeStages = Enum.GetNames<DynamicTree.Timings>().Select(n => "  (jitter tree: " + n + ")").ToArray();

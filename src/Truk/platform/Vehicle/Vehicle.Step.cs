@@ -7,6 +7,8 @@ namespace Truk.Platform;
 // The substep: read the body once, work out every wheel's force from that one state, then
 // apply them all as impulses at the contact points. Forces added to a Jitter body act a step
 // late, so impulses are applied here, in every substep, for the substep's length.
+// The wheels' impulses are summed and handed to the body once (ImpulseSum): given one by one,
+// each made Jitter refit the truck's shapes in the world's tree, a dozen times a substep.
 public sealed partial class Vehicle
 {
     float _steer;
@@ -59,8 +61,10 @@ public sealed partial class Vehicle
             slip = MathF.Max(slip, w.Slip);
         }
 
+        _impulses.Begin(_com);
         for (int i = 0; i < _wheels.Length; i++) ApplyWheel(_wheels[i], h);
-        ApplyDrag(rb, h);
+        AddDrag(h);
+        _impulses.ApplyTo(rb);
 
         for (int i = 0; i < _wheels.Length; i++)
         {
@@ -121,37 +125,39 @@ public sealed partial class Vehicle
         return _drivenCount > 0 ? sum / _drivenCount : 0f;
     }
 
+    // The substep's impulses on the body so far.
+    ImpulseSum _impulses;
+
     void ApplyWheel(WheelState w, float h)
     {
         if (!w.InContact) return;
-        var at = Conv.ToJitter(w.Point);
-        var support = Conv.ToJitter((_up * w.SpringPush + w.Side * w.LateralForce) * h);
-        var traction = Conv.ToJitter(w.Forward * (w.LongitudinalForce * h));
-        _rb!.ApplyImpulse(support, at);
+        var support = (_up * w.SpringPush + w.Side * w.LateralForce) * h;
+        var traction = w.Forward * (w.LongitudinalForce * h);
+        _impulses.Add(support, w.Point);
         // The axle's links carry part of the drive or brake force straight into the frame instead
         // of through the spring: the force acts as if that share higher up toward the centre of
         // mass, so it pitches the body less. The tyre pulls when the engine drives its wheel the
         // way the force points; held by the brakes at rest it does not, so the share cannot
         // flicker with the sign of a creeping speed.
         float anti = w.DriveTorque * w.LongitudinalForce > 0f ? w.Config.AntiSquat : w.Config.AntiDive;
-        var tractionAt = anti > 0f ? Conv.ToJitter(w.Point + _up * (anti * Vector3.Dot(_com - w.Point, _up))) : at;
-        _rb.ApplyImpulse(traction, tractionAt);
+        var tractionAt = anti > 0f ? w.Point + _up * (anti * Vector3.Dot(_com - w.Point, _up)) : w.Point;
+        _impulses.Add(traction, tractionAt);
         var ground = w.Ground;
         if (ground == null || ground.MotionType != MotionType.Dynamic) return;
         // Push back on a loose body under the wheel, but never more than it can take sensibly.
-        var impulse = support + traction;
+        var impulse = Conv.ToJitter(support + traction);
         float cap = 500f * ground.Mass * h;
         float len = impulse.Length();
         var back = len > cap ? impulse * (-cap / len) : -impulse;
+        var at = Conv.ToJitter(w.Point);
         ground.ApplyImpulse(back, at);
     }
 
-    void ApplyDrag(RigidBody rb, float h)
+    void AddDrag(float h)
     {
         float speed = _vel.Length();
         if (speed < 1e-3f) return;
         float k = 0.5f * Config.AirDensity * Config.DragCoefficient * Config.FrontalArea;
-        var impulse = Conv.ToJitter(_vel * (-k * speed * h));
-        rb.ApplyImpulse(impulse);
+        _impulses.Add(_vel * (-k * speed * h));
     }
 }
