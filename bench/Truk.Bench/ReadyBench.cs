@@ -19,6 +19,7 @@ static class ReadyBench
             var ready = new List<double>();
             var pauses = new List<double>();
             var collections = new List<string>();
+            var cpu = new List<double>();
             for (int round = 0; round <= rounds; round++)
             {
                 var (engine, frames) = make();
@@ -27,12 +28,16 @@ static class ReadyBench
                 var paused = GC.GetTotalPauseDuration();
                 int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
                 BuildClock.Start();
+                var process = Process.GetCurrentProcess();
+                var cpuBefore = process.TotalProcessorTime;
                 var sw = Stopwatch.StartNew();
                 for (int i = 0; i < 600 && !engine.IsSceneOpen(scene); i++) frames.Step();
                 sw.Stop();
                 var entries = BuildClock.Stop();
                 if (!engine.IsSceneOpen(scene)) throw new InvalidOperationException($"{scene} did not open");
                 if (round == 0) continue;
+                process.Refresh();
+                cpu.Add((process.TotalProcessorTime - cpuBefore).TotalMilliseconds);
                 ready.Add(sw.Elapsed.TotalMilliseconds);
                 pauses.Add((GC.GetTotalPauseDuration() - paused).TotalMilliseconds);
                 collections.Add($"{GC.CollectionCount(0) - g0}/{GC.CollectionCount(1) - g1}/{GC.CollectionCount(2) - g2}");
@@ -42,7 +47,8 @@ static class ReadyBench
                     list.Add((e.Ticks * 1000.0 / Stopwatch.Frequency, e.Bytes / 1e6, e.Calls));
                 }
             }
-            Console.WriteLine($"{label}: world ready {Median(ready):F0} ms ({ready.Min():F0}..{ready.Max():F0}), collector paused {Median(pauses):F0} ms, collections (gen0/1/2 counts) {string.Join(" ", collections)}");
+            // On a shared machine the fastest open and the processor time (every thread) say more than the median.
+            Console.WriteLine($"{label}: world ready {Median(ready):F0} ms ({ready.Min():F0}..{ready.Max():F0}), {Median(cpu):F0} ms of processor time, collector paused {Median(pauses):F0} ms, collections (gen0/1/2 counts) {string.Join(" ", collections)}");
             foreach (var name in order)
             {
                 var l = steps[name];

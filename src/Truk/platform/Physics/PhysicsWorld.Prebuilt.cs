@@ -94,26 +94,38 @@ public sealed partial class PhysicsWorld
         public void Add(IReadOnlyList<(MeshData Mesh, Matrix4x4 Pose)> meshes, float friction)
         {
             var coming = new (Task<MeshData> Mesh, Matrix4x4 Pose)[meshes.Count];
-            for (int i = 0; i < meshes.Count; i++) coming[i] = (Task.FromResult(meshes[i].Mesh), meshes[i].Pose);
-            Add(coming, friction);
+            var triangles = new Task<TriangleMesh?>[meshes.Count];
+            for (int i = 0; i < meshes.Count; i++)
+            {
+                var (mesh, pose) = meshes[i];
+                coming[i] = (Task.FromResult(mesh), pose);
+                triangles[i] = mesh.TriangleCount == 0 ? Task.FromResult<TriangleMesh?>(null) : Task.Run<TriangleMesh?>(() => TriangleMeshAt(mesh, pose));
+            }
+            Chain(coming, triangles, friction);
         }
 
         /// Queues a batch of meshes still being made: each one's triangles are worked out the
-        /// moment it is done, and the chain takes them in this order as they come, so the first
-        /// colliders go into the world while the last meshes are still being made.
+        /// moment it is done, on the thread that finished it (a busy pool would hold them back
+        /// behind the very work that makes the meshes), and the chain takes them in this order
+        /// as they come, so the first colliders go into the world while the last meshes are
+        /// still being made.
         public void Add(IReadOnlyList<(Task<MeshData> Mesh, Matrix4x4 Pose)> coming, float friction)
         {
             var triangles = new Task<TriangleMesh?>[coming.Count];
-            var meshes = new (Task<MeshData> Mesh, Matrix4x4 Pose)[coming.Count];
             for (int i = 0; i < coming.Count; i++)
             {
-                var (task, pose) = meshes[i] = coming[i];
-                triangles[i] = task.ContinueWith(t =>
+                var pose = coming[i].Pose;
+                triangles[i] = coming[i].Mesh.ContinueWith(t =>
                 {
                     var mesh = t.GetAwaiter().GetResult();
                     return mesh.TriangleCount == 0 ? null : TriangleMeshAt(mesh, pose);
-                }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+                }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
             }
+            Chain(coming, triangles, friction);
+        }
+
+        void Chain(IReadOnlyList<(Task<MeshData> Mesh, Matrix4x4 Pose)> meshes, Task<TriangleMesh?>[] triangles, float friction)
+        {
             // A failed batch stops the ones after it: their numbers would no longer follow on.
             var before = _chain;
             _chain = Task.Factory.StartNew(() =>

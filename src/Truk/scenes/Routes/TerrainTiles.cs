@@ -103,7 +103,8 @@ public static class TerrainTiles
         var coming = new List<(Task<MeshData>, Matrix4x4)>();
         for (int k = 0; k < tiles.Length; k++)
         {
-            var tile = done[k] = new TaskCompletionSource<TileGrids>(TaskCreationOptions.RunContinuationsAsynchronously);
+            // Its colliders' triangles are worked out by whichever sampler finishes it, right after.
+            var tile = done[k] = new TaskCompletionSource<TileGrids>();
             var o = Origin(field, k % nx, k / nx);
             // The same colliders in the same order as Colliders gives once the tiles are made.
             if (!NeedsQuarters(road, o)) coming.Add((tile.Task.ContinueWith(t => t.Result.FarSolid, TaskContinuationOptions.ExecuteSynchronously), Matrix4x4.CreateTranslation(new Vector3(o.X + BigTile / 2, 0, o.Y + BigTile / 2))));
