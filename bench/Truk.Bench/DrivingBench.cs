@@ -66,7 +66,8 @@ static class DrivingBench
     }
 
     /// Three runs of: the loading screen's routing frame (its 50th) timed alone, two seconds of
-    /// settling, the autopilot switched on, five more seconds, then 3000 frames timed. Returns the
+    /// settling, the autopilot switched on, five more seconds (both at 60 frames a wall-clock
+    /// second), then 3000 frames timed flat out. Returns the
     /// medians of the open time (ms) and frame cost (µs) and the mean allocation per frame.
     /// The main thread's CPU time per frame (µs) over the timed frames of the last
     /// <see cref="OpenAndDrive"/>, the median of its three runs.
@@ -87,9 +88,18 @@ static class DrivingBench
             sw.Stop();
             if (!opened(engine)) throw new InvalidOperationException("the scene did not open");
             opens.Add(sw.Elapsed.TotalMilliseconds);
-            for (int i = 0; i < 120; i++) frames.Step();
-            ScriptHooks.Autopilot!.Start(engine);
-            for (int i = 0; i < 300; i++) frames.Step();
+            // The settling frames go at a player's pace, 60 a second: the runtime moves the hot
+            // code to its optimised tier on the wall clock, and seven seconds of a real drive give
+            // it seven seconds. Stepped flat out they pass in a few tens of milliseconds, and the
+            // timed frames would measure code a player never runs after the first seconds.
+            var pace = Stopwatch.StartNew();
+            for (int i = 0; i < 420; i++)
+            {
+                if (i == 120) ScriptHooks.Autopilot!.Start(engine);
+                frames.Step();
+                var due = TimeSpan.FromSeconds((i + 1) / 60.0) - pace.Elapsed;
+                if (due > TimeSpan.Zero) Thread.Sleep(due);
+            }
             long before = GC.GetAllocatedBytesForCurrentThread();
             double cpu = ThreadCpu.Microseconds();
             sw.Restart();

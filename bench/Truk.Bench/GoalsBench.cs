@@ -257,7 +257,7 @@ static class GoalsBench
     /// own mark, so neither the launcher's time nor the exit counts), and the run's wall time as
     /// seen from here; null when the run failed. <paramref name="scripted"/>: a script opens the
     /// menu, draws one frame and quits; otherwise the game starts as a player starts it and is
-    /// ended once its first frame is shown (its exit time is then not measured: NaN).
+    /// ended half a second after its first frame is shown (its exit time is then not measured: NaN).
     internal static (double ShownMs, double ExitMs)? StartOnce(string dll, string dir, bool scripted)
     {
         var script = Path.Combine(dir, "first-frame.truk");
@@ -287,6 +287,9 @@ static class GoalsBench
         });
         // A hung start is given up after a minute; that measures nothing.
         bool read = reading.Wait(TimeSpan.FromMinutes(1));
+        // A player's game runs on after its first frame, and what it does then (putting the
+        // start-up profile in place for the next start) is not cut short here either.
+        if (!scripted && read) Thread.Sleep(500);
         if (!scripted || !read) { try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { } }
         p.WaitForExit();
         sw.Stop();
@@ -300,7 +303,7 @@ static class GoalsBench
         {
             Report($"{label}: world ready ≤ 400 ms after the loading screen asks", Inv($"{r.OpenMs:F0} ms"), r.OpenMs <= 400);
             Report($"{label}: headless driving frame ≤ 100 µs", Inv($"{r.FrameUs:F0} µs (main thread CPU {DrivingBench.LastCpuUs:F0} µs)"), r.FrameUs <= 100);
-            Report($"{label}: 0 B allocated in a steady headless driving frame", Inv($"{r.BytesPerFrame:F1} B"), r.BytesPerFrame == 0);
+            Report($"{label}: 0 B allocated in a steady headless driving frame", Inv($"{(r.BytesPerFrame == 0 || r.BytesPerFrame >= 0.1 ? r.BytesPerFrame.ToString("F1") : r.BytesPerFrame.ToString("G2"))} B"), r.BytesPerFrame == 0);
         }
         Check("stage 7", DrivingBench.OpenAndDrive(() => DrivingBench.Stage(7), e => e.IsSceneOpen("Map 7")));
         foreach (var (destination, scene) in MapBench.Maps)

@@ -8,12 +8,11 @@ public static class Program
     {
         StartTimeline.Mark("main");
         // Before any thread of the game's starts (a headless run never opens a window).
-        if (Array.IndexOf(args, "--headless") < 0)
-        {
-            Platform.Window.ComposeTable.SkipUnlessNamed();
-            StartJitProfile.Begin(StoreLocation.CacheFolder());
-        }
+        if (Array.IndexOf(args, "--headless") < 0) Platform.Window.ComposeTable.SkipUnlessNamed();
         var options = GameOptions.Parse(args, out var error);
+        // Only the player's own start, at the first menu, reads and writes the start-up profile:
+        // a script or a scene named on the command line starts elsewhere, with other methods.
+        if (options is { Headless: false, Help: false, ScriptPath: null, Scene: null }) StartJitProfile.Begin(StoreLocation.CacheFolder());
         if (options == null)
         {
             // One line, so a wrapper script can show it as it is; --help has the whole list.

@@ -2,8 +2,9 @@ using System.Runtime;
 
 namespace Truk.Platform;
 
-/// The runtime's own start-up profile (ProfileOptimization): each windowed start records which
-/// methods it had to compile until its first frame was shown, and the next start compiles those
+/// The runtime's own start-up profile (ProfileOptimization): each start of the game as a player
+/// starts it (a window on the first menu, no script) records which methods it had to compile
+/// until its first frame was shown, and the next such start compiles those
 /// on a core of its own from the first moment, ahead of the threads that need them. The game's
 /// own code is compiled ahead of time; what is left is the libraries' generic code made for the
 /// game's own types (lists of its structs, say), some 450 methods and 50-100 ms of the start's

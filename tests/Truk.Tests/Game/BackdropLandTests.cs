@@ -20,7 +20,9 @@ public class BackdropLandTests
         return (engine, frames, terrain);
     }
 
-    static MeshData Level(GameObject piece, string name) => piece.Find(name)!.GetComponent<MeshRenderer>()!.Mesh!;
+    static MeshRenderer Renderer(GameObject piece, string level) => piece.Find(level)!.GetComponent<MeshRenderer>()!;
+
+    static MeshData Level(GameObject piece, string level) => Renderer(piece, level).Mesh!;
 
     static List<GameObject> Pieces(GameObject terrain)
     {
@@ -108,7 +110,7 @@ public class BackdropLandTests
         foreach (var piece in Pieces(terrain))
         {
             var lod = piece.GetComponent<LodSwitch>()!;
-            var shown = new[] { "Near", "Mid", "Far" }.Where(l => piece.Find(l)!.GetComponent<MeshRenderer>()!.Enabled).ToArray();
+            var shown = Backdrop.LevelNames.Where(l => Renderer(piece, l).Enabled).ToArray();
             Assert.Single(shown);
             float d = lod.DistanceTo(eye);
             string expected = d < Backdrop.LandLevels[0].Until ? "Near" : d < Backdrop.LandLevels[1].Until ? "Mid" : "Far";
@@ -116,6 +118,6 @@ public class BackdropLandTests
             seen[expected] = seen.GetValueOrDefault(expected) + 1;
         }
         // The drifting camera stands over the land: some of each level are in use.
-        Assert.True(seen.GetValueOrDefault("Near") > 0 && seen.GetValueOrDefault("Mid") > 0 && seen.GetValueOrDefault("Far") > 0, string.Join(",", seen));
+        Assert.True(Backdrop.LevelNames.All(l => seen.GetValueOrDefault(l) > 0), string.Join(",", seen));
     }
 }

@@ -25,7 +25,7 @@ public class CollidersComingTests
 
     sealed record Made(string Word);
 
-    /// A yard of four squares (the last one queued on its own, as a road after the land) whose
+    /// A yard of squares (the last one queued on its own, as a road after the land) whose
     /// meshes come from another thread last first; <paramref name="broken"/> never comes.
     static TestWorld Yard(MeshData[] squares, int broken)
     {
@@ -44,11 +44,11 @@ public class CollidersComingTests
             r.RegisterPrefetch("yard", ahead =>
             {
                 var coming = squares.Select(_ => new TaskCompletionSource<MeshData>(TaskCreationOptions.RunContinuationsAsynchronously)).ToArray();
-                ahead.StaticMeshes(coming.Take(3).Select(c => (c.Task, Matrix4x4.Identity)).ToList(), MeshCollider.DefaultFriction);
-                ahead.StaticMeshes(new[] { (coming[3].Task, Matrix4x4.Identity) }, MeshCollider.DefaultFriction);
+                ahead.StaticMeshes(coming.SkipLast(1).Select(c => (c.Task, Matrix4x4.Identity)).ToList(), MeshCollider.DefaultFriction);
+                ahead.StaticMeshes(new[] { (coming[^1].Task, Matrix4x4.Identity) }, MeshCollider.DefaultFriction);
                 for (int i = coming.Length - 1; i >= 0; i--)
                 {
-                    Thread.Sleep(20);
+                    Thread.Sleep(squares.Length > 4 ? 2 : 20);
                     if (i == broken) coming[i].SetException(new InvalidOperationException("the mesh could not be made"));
                     else coming[i].SetResult(squares[i]);
                 }
@@ -102,5 +102,30 @@ public class CollidersComingTests
         var down = -Vector3.UnitY;
         for (int i = 0; i < squares.Length; i++)
             Assert.True(world.Engine.Physics.RayCast(new Vector3(i * 2 + 0.6f, 3, 0.3f), down, 10f, out _, out _), $"square {i} has no collider");
+    }
+
+    [Fact]
+    public void EachColliderNumbersItsShapesThenItsBodyAsOneThreadWould()
+    {
+        // The shapes of a collider are cut beside the tree work of the one before: they must
+        // still draw their numbers after that one's body, and before their own body; a mesh
+        // without triangles (no collider) in between changes nothing.
+        var squares = Enumerable.Range(0, 16).Select(i => i is 5 or 6 or 11 ? new MeshData() : Square(i * 2)).ToArray();
+        var world = Yard(squares, broken: -1);
+        world.Engine.OpenSceneNow("loading", alone: true);
+        world.Engine.Prefetch.Begin("yard");
+        world.Engine.LoadScene("yard");
+        world.Step();
+        var scene = world.Engine.GetScene("yard")!;
+        Assert.Equal(squares.Length - 3, world.Engine.Physics.PrebuiltTaken);
+        Assert.Equal(0, world.Engine.Physics.TrianglesMadeHere);
+        var numbers = new List<(ulong Id, string What)>();
+        foreach (var body in scene.Roots.Skip(1).Select(o => o.GetComponent<MeshCollider>()!.StaticBody).OfType<Jitter2.Dynamics.RigidBody>())
+        {
+            foreach (var shape in body.Shapes) numbers.Add((shape.ShapeId, $"a shape of {body.RigidBodyId}"));
+            numbers.Add((body.RigidBodyId, $"body {body.RigidBodyId}"));
+        }
+        for (int i = 1; i < numbers.Count; i++)
+            Assert.True(numbers[i].Id > numbers[i - 1].Id, $"{numbers[i].What} ({numbers[i].Id}) drew its number before {numbers[i - 1].What} ({numbers[i - 1].Id})");
     }
 }

@@ -28,12 +28,15 @@ public class MemoryReleaseTests
     // The scenes the process starts with are no change, whatever the count it first sees.
     [InlineData(2000, 0, new int[0], 0, "")]
     [InlineData(2000, 3, new int[0], 0, "")]
-    // A change: collect at once, trim once the scene settled, then every 600 frames.
-    [InlineData(1400, 0, new[] { 10 }, 0, "C10 T100 T700 T1300")]
-    // Meshes still going to the card hold the first trim back until they are all sent.
-    [InlineData(800, 1, new[] { 10 }, 150, "C10 T150 T750")]
+    // A change: collect at once, settle (the closed scenes' leftovers and a trim) once the
+    // scene has been drawn a while, then trim every 600 frames.
+    [InlineData(1400, 0, new[] { 10 }, 0, "C10 S100 T700 T1300")]
+    // Meshes still going to the card hold the settling back until they are all sent.
+    [InlineData(800, 1, new[] { 10 }, 150, "C10 S150 T750")]
     // A second change before the first settled starts the wait again.
-    [InlineData(800, 0, new[] { 10, 50 }, 0, "C10 C50 T140 T740")]
+    [InlineData(800, 0, new[] { 10, 50 }, 0, "C10 C50 S140 T740")]
+    // Each change settles once.
+    [InlineData(1200, 0, new[] { 10, 400 }, 0, "C10 S100 C400 S490 T1090")]
     public void MemoryIsGivenBackAfterTheScenesAreReplaced(int frames, long startCount, int[] replacedAt, int uploadsUntil, string expected)
     {
         Assert.Equal(expected, Run(frames, startCount, replacedAt, uploadsUntil));
@@ -44,9 +47,16 @@ public class MemoryReleaseTests
     {
         // The trim is a glibc call; elsewhere (or on a C library without it) it does nothing.
         foreach (var step in Enum.GetValues<MemoryRelease.Step>()) MemoryRelease.Run(step);
-        long before = GC.CollectionCount(2);
-        MemoryRelease.Run(MemoryRelease.Step.Collect);
-        Assert.True(GC.CollectionCount(2) > before);
+        // Both collecting steps collect in full and then run what hands back the collected
+        // objects' card memory; a trim does neither.
+        foreach (var (step, collects) in new[] { (MemoryRelease.Step.Collect, true), (MemoryRelease.Step.Settle, true), (MemoryRelease.Step.Trim, false) })
+        {
+            long before = GC.CollectionCount(2);
+            bool ran = false;
+            MemoryRelease.Run(step, () => ran = true);
+            Assert.Equal(collects, GC.CollectionCount(2) > before);
+            Assert.Equal(collects, ran);
+        }
     }
 }
 

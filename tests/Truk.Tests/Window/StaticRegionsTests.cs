@@ -132,6 +132,30 @@ public class StaticRegionsTests
         Assert.Equal(12 * world.Contents.Renderers[0].Mesh!.Vertices.Count, vertices);
     }
 
+    // A closed scene's regions and pieces go at once, not after the unseen sweep: held, they
+    // keep the whole closed world alive through the next one. An open scene's stay merged.
+    [Fact]
+    public void AClosedScenesRegionsAreForgottenAtOnce()
+    {
+        var paint = new Material(Rgba.White);
+        var glass = new Material(Rgba.White) { Transparent = true };
+        var world = Street(posts: 6, spacing: 30f, paint, glass);
+        var regions = new StaticRegions(cell: 100f);
+        Offer(regions, world);
+        var posts = world.Contents.Renderers.Where(regions.IsMerged).ToList();
+        Assert.Equal(6, posts.Count);
+        Assert.Equal(2, regions.Active.Count);
+
+        regions.ForgetClosed();
+        Assert.All(posts, r => Assert.True(regions.IsMerged(r)));
+        Assert.Equal(2, regions.Active.Count);
+
+        world.Dispose();
+        regions.ForgetClosed();
+        Assert.Empty(regions.Active);
+        Assert.All(posts, r => Assert.Null(regions.RegionOf(r)));
+    }
+
     [Fact]
     public void APieceSeenMovingLeavesItsRegionForGood()
     {

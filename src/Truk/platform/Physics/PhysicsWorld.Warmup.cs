@@ -18,7 +18,15 @@ public sealed partial class PhysicsWorld
     const float WarmupDepth = -50000f;
 
     /// Contacts alive at the burst's height (for tests).
-    internal int WarmupContacts { get; private set; }
+    internal int WarmupContacts
+    {
+        get
+        {
+            FinishWarming();
+            return _warmupContacts;
+        }
+    }
+    int _warmupContacts;
 
     void WarmContactPools()
     {
@@ -36,14 +44,14 @@ public sealed partial class PhysicsWorld
                 // Wound so the faces look up (the edge filter drops contacts from behind).
                 indices.AddRange(new[] { a, c, b, b, c, d });
             }
-        var ground = World.CreateRigidBody();
+        var ground = _world.CreateRigidBody();
         ground.Position = new JVector(0, WarmupDepth, 0);
         ground.MotionType = MotionType.Static;
         ground.AddShapes(TriangleShape.CreateAllShapes(new TriangleMesh(vertices, indices.ToArray())), MassInertiaUpdateMode.Preserve);
         var boxes = new RigidBody[WarmupBoxes];
         for (int i = 0; i < boxes.Length; i++)
         {
-            var box = World.CreateRigidBody();
+            var box = _world.CreateRigidBody();
             // Sunk a little into the ground, so every triangle under it touches from the first step.
             float centre = i * (WarmupBoxSide + 2) + 1 + WarmupBoxSide / 2f;
             box.Position = new JVector(centre, WarmupDepth + 0.45f, cells / 2f);
@@ -51,11 +59,11 @@ public sealed partial class PhysicsWorld
             box.SetMassInertia(1000f);
             boxes[i] = box;
         }
-        World.Step(GameClock.FixedStep, multiThread: false);
-        WarmupContacts = World.RawData.ActiveContacts.Length;
-        foreach (var box in boxes) World.Remove(box);
-        World.Remove(ground);
+        _world.Step(GameClock.FixedStep, multiThread: false);
+        _warmupContacts = _world.RawData.ActiveContacts.Length;
+        foreach (var box in boxes) _world.Remove(box);
+        _world.Remove(ground);
         // One more step hands the retired contacts back to their pool.
-        World.Step(GameClock.FixedStep, multiThread: false);
+        _world.Step(GameClock.FixedStep, multiThread: false);
     }
 }

@@ -30,11 +30,21 @@ public sealed partial class PhysicsWorld
         // The regular solver's contact order is not repeatable from one process to the next, so
         // two identical headless drives drifted apart the moment the truck nudged a car. The
         // deterministic order costs nothing measurable on our scenes.
-        World = new World { SubstepCount = 2, SolverIterations = (8, 4), SolveMode = SolveMode.Deterministic };
-        World.Gravity = new JVector(0, -9.81f, 0);
-        World.PreSubStep += OnPreSubStep;
-        World.BroadPhaseFilter = new MovingPairsOnly(World.BroadPhaseFilter);
-        WarmContactPools();
+        _world = new World { SubstepCount = 2, SolverIterations = (8, 4), SolveMode = SolveMode.Deterministic };
+        _world.Gravity = new JVector(0, -9.81f, 0);
+        _world.PreSubStep += OnPreSubStep;
+        _world.BroadPhaseFilter = new MovingPairsOnly(_world.BroadPhaseFilter);
+        // The burst and the tree's filter after it are done on another core, while the engine's
+        // other parts and the first scene's first steps are made (some 15-60 ms of the window's
+        // start): the first use of the world waits for them, so it sees the world exactly as if
+        // they had been done here.
+        // A thread of its own: queued behind the pictures being painted on the pool it would
+        // start late, and the scene would wait for it.
+        _warming = Task.Factory.StartNew(() =>
+        {
+            WarmContactPools();
+            _world.DynamicTree.Filter = (a, b) => Jitter2.World.DefaultDynamicTreeFilter(a, b) && !(_cutStatics && BothStatic(a, b));
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         _rayFilter = proxy => !(proxy is RigidBodyShape s && (s.RigidBody == _ignoredInRay || s.RigidBody.Tag is TriggerTag));
         // Two static bodies never touch, yet every triangle of a new ground overlapping another
         // static's (the road's on the land's, tile seams) was stored as a broad-phase pair:
@@ -46,8 +56,17 @@ public sealed partial class PhysicsWorld
         // 300 ms step, and 50 ms steps after it until the tree had pruned them. It only looks
         // at the bodies while statics come in and the new ones have yet to sleep (a static
         // falling asleep puts its shapes back into the tree, pairing them up again).
-        World.DynamicTree.Filter = (a, b) => World.DefaultDynamicTreeFilter(a, b) && !(_cutStatics && BothStatic(a, b));
         StaticsComing();
+    }
+
+    readonly World _world;
+    volatile Task? _warming;
+
+    void FinishWarming()
+    {
+        if (_warming is not { } warming) return;
+        warming.GetAwaiter().GetResult();
+        _warming = null;
     }
 
     bool _cutStatics, _staticsCame;
@@ -78,7 +97,14 @@ public sealed partial class PhysicsWorld
     /// Whether static pairs are being kept out of the tree (for tests).
     internal bool StaticsFilterOn => _cutStatics;
 
-    public World World { get; }
+    public World World
+    {
+        get
+        {
+            if (_warming != null) FinishWarming();
+            return _world;
+        }
+    }
 
     static bool BothStatic(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
         a is RigidBodyShape sa && b is RigidBodyShape sb

@@ -23,7 +23,13 @@ public sealed class MemoryRelease
     /// millisecond, and at a few kilobytes a frame one comes every few hundred frames.
     public const long YoungBudget = 4L << 20;
 
-    public enum Step { None, Collect, Trim }
+    /// Collect: the scenes were just replaced. Settle: the new ones have been drawn for
+    /// <see cref="SettleFrames"/>, so whatever the closed ones alone showed has gone unseen that
+    /// long and can go (the caches drop it first); a full collection then takes the closed
+    /// scenes' garbage the first one could not (it was still in the caches). Trim: the C heap only.
+    public enum Step { None, Collect, Settle, Trim }
+
+    bool _settled = true;
 
     long _youngSeen = -1, _allocatedAt;
 
@@ -58,6 +64,7 @@ public sealed class MemoryRelease
         {
             _replacedSeen = scenesReplaced;
             _due = frame + SettleFrames;
+            _settled = false;
             return Step.Collect;
         }
         if (_due < 0 || frame < _due) return Step.None;
@@ -67,15 +74,25 @@ public sealed class MemoryRelease
             return Step.None;
         }
         _due = frame + TrimEvery;
+        if (!_settled)
+        {
+            _settled = true;
+            return Step.Settle;
+        }
         return Step.Trim;
     }
 
-    /// Does the step.
-    public static void Run(Step step)
+    /// Does the step; <paramref name="collected"/> runs after a full collection, before the
+    /// C heap is trimmed (for handing back what only the collected objects held).
+    public static void Run(Step step, Action? collected = null)
     {
         // Only the aggressive mode decommits the regions it frees: a plain full collection, blocking
         // or in the background, left the resident size where it was.
-        if (step == Step.Collect) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        if (step is Step.Collect or Step.Settle)
+        {
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            collected?.Invoke();
+        }
         if (step != Step.None) TrimNativeHeap();
     }
 

@@ -20,7 +20,7 @@ public sealed class MeshCache : IDisposable
         internal MeshCache? Owner;
     }
 
-    const long EvictAfterFrames = 600;
+    public const long EvictAfterFrames = 600;
     readonly Dictionary<MeshData, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     // Draw-only meshes whose arrays were let go after upload: they could not be sent again, so
     // their card copy (which the mesh holds) lives exactly as long as the mesh does (a closed
@@ -40,8 +40,34 @@ public sealed class MeshCache : IDisposable
     {
         _frame++;
         if (_frame % 120 != 0) return;
+        EvictUnseen(EvictAfterFrames);
+        SweepReleased();
+    }
+
+    /// Frees the card's copies of meshes no renderer has shown for more than this many frames
+    /// (a closed scene's, once the scenes that replaced it have been drawn a while), instead of
+    /// waiting out <see cref="EvictAfterFrames"/>: until then they held their arrays and the
+    /// card's memory through the next drive. A mesh shown again is simply sent again.
+    public void EvictUnseen(long frames)
+    {
         foreach (var (mesh, e) in _entries)
-            if (_frame - e.LastSeenFrame > EvictAfterFrames) _evict.Add(mesh);
+            if (_frame - e.LastSeenFrame > frames) _evict.Add(mesh);
+        Evict();
+    }
+
+    /// Frees the card's copies of let-go meshes the collector has taken.
+    public void SweepReleased()
+    {
+        for (int i = _releasedList.Count - 1; i >= 0; i--)
+        {
+            if (_releasedList[i].Mesh.TryGetTarget(out _)) continue;
+            Unload(_releasedList[i].Entry);
+            _releasedList.RemoveAt(i);
+        }
+    }
+
+    void Evict()
+    {
         foreach (var mesh in _evict)
         {
             var e = _entries[mesh];
@@ -50,12 +76,6 @@ public sealed class MeshCache : IDisposable
             if (mesh.GpuCopy == e) mesh.GpuCopy = null;
         }
         _evict.Clear();
-        for (int i = _releasedList.Count - 1; i >= 0; i--)
-        {
-            if (_releasedList[i].Mesh.TryGetTarget(out _)) continue;
-            Unload(_releasedList[i].Entry);
-            _releasedList.RemoveAt(i);
-        }
     }
 
     /// Uploads meshes waiting in the queue until the time budget is spent; the rest wait for the

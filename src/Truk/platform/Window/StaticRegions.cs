@@ -221,6 +221,24 @@ public sealed class StaticRegions
         _forgetPieces.Clear();
     }
 
+    /// Forgets at once every region and piece of a scene that has closed. Left to the unseen
+    /// sweep, a closed world's merged meshes (and through its pieces, the whole closed world)
+    /// would ride through the first ten seconds of the next one, and a quick round of visits
+    /// held two worlds at a time.
+    public void ForgetClosed()
+    {
+        foreach (var (key, _) in _regions)
+            if (!key.Scene.IsLoaded) _forgetRegions.Add(key);
+        foreach (var key in _forgetRegions) _regions.Remove(key);
+        _forgetRegions.Clear();
+        foreach (var (r, _) in _pieces)
+            if (r.Owner.Scene is not { IsLoaded: true }) _forgetPieces.Add(r);
+        foreach (var r in _forgetPieces) _pieces.Remove(r);
+        _forgetPieces.Clear();
+        for (int i = _active.Count - 1; i >= 0; i--)
+            if (!_active[i].Key.Scene.IsLoaded) _active.RemoveAt(i);
+    }
+
     static void Merge(Region region)
     {
         var pieces = region.Current;

@@ -79,8 +79,15 @@ public sealed unsafe class TextureCache : IDisposable
         _frame++;
         // A third of the way round from the mesh cache's sweep, so the two never share a frame.
         if (_frame % 120 != 40) return;
+        EvictUnseen(EvictAfterFrames);
+    }
+
+    /// Frees the pictures not shown for more than this many frames (a closed scene's), and lets
+    /// go of the pictures' pixels with them; one shown again is sent again.
+    public void EvictUnseen(long frames)
+    {
         foreach (var (data, e) in _entries)
-            if (_frame - e.LastSeenFrame > EvictAfterFrames) _evict.Add(data);
+            if (_frame - e.LastSeenFrame > frames) _evict.Add(data);
         foreach (var data in _evict)
         {
             Raylib.UnloadTexture(_entries[data].Texture);

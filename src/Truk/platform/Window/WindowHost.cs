@@ -27,7 +27,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
     readonly WorldView _view;
     readonly Canvas2D _canvas;
     AudioOut? _audio;
-    bool _audioWanted;
+    readonly bool _audioWanted;
     readonly WavRecorder? _recorder;
     readonly MinimapPass _minimap = new();
     readonly WindowSettings _window;
@@ -200,9 +200,10 @@ public sealed class WindowHost : IFrameHost, IDisposable
             // The old scenes' memory is given back behind the last picture too, but not in this
             // frame: the compacting collection (50-80 ms) on top of the world's opening froze the
             // loading screen for 200-340 ms. It has a hidden frame of its own once the world is warm.
+            _world.Regions.ForgetClosed();
             var release = _release.Next(Engine.ScenesReplaced, FramesDrawn, !Engine.Prefetch.MeshesAhead.IsEmpty);
             if (release == MemoryRelease.Step.Collect) _collectWhenWarm = true;
-            else MemoryRelease.Run(release);
+            else ReleaseMemory(release);
             profile?.EndFrame();
             FrameLog?.FrameEnded(Engine);
             _warming = MaxWarmFrames;
@@ -218,7 +219,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         if (_collectWhenWarm)
         {
             _collectWhenWarm = false;
-            MemoryRelease.Run(MemoryRelease.Step.Collect);
+            ReleaseMemory(MemoryRelease.Step.Collect);
             Raylib.PollInputEvents();
             profile?.EndFrame();
             FrameLog?.FrameEnded(Engine);
@@ -245,9 +246,30 @@ public sealed class WindowHost : IFrameHost, IDisposable
         if (_audioWanted && _audio == null) _audio = new AudioOut(Engine.Audio, Engine.Log);
         Stats.FrameSeconds = Raylib.GetFrameTime();
         FrameLog?.FrameEnded(Engine);
-        MemoryRelease.Run(_release.Next(Engine.ScenesReplaced, FramesDrawn, !Engine.Prefetch.MeshesAhead.IsEmpty));
+        ReleaseMemory(_release.Next(Engine.ScenesReplaced, FramesDrawn, !Engine.Prefetch.MeshesAhead.IsEmpty));
         _release.CollectYoung();
         MemoryCensus.Frame(this);
+    }
+
+    void ReleaseMemory(MemoryRelease.Step step)
+    {
+        if (step == MemoryRelease.Step.Collect)
+        {
+            // The pictures the new scenes' warm frames did not show are the closed scenes' (the
+            // loading screen's full-screen one among them), or ones the new scenes send again
+            // when they first show them: far cheaper than holding the closed ones meanwhile.
+            _textures.EvictUnseen(1);
+        }
+        if (step != MemoryRelease.Step.Settle)
+        {
+            MemoryRelease.Run(step);
+            return;
+        }
+        // What the new scenes have not shown in the last two thirds of their frames so far was the
+        // closed scenes' (a world's meshes sent ahead are let go after upload and stay).
+        _meshes.EvictUnseen(MemoryRelease.SettleFrames * 2 / 3);
+        _textures.EvictUnseen(MemoryRelease.SettleFrames * 2 / 3);
+        MemoryRelease.Run(step, _meshes.SweepReleased);
     }
 
     // A freshly opened world's first frames are drawn but not shown, the last picture (the

@@ -165,6 +165,11 @@ public sealed class WorldRenderer
     /// while and never seen moving.
     public bool IsFixedOnMap(MeshRenderer r) => r.LooksStill || (MergeStatic ? _regions.IsMerged(r) || _regions.IsFixed(r) : r.Static);
 
+    /// Whether the sun's map may keep this renderer's shadow from frame to frame: scenery that
+    /// never moves, as the map pass tells it (one that moves after all changes the kept map's
+    /// signature, so its shadow follows it).
+    public bool IsFixedCaster(MeshRenderer r) => IsFixedOnMap(r);
+
     /// A renderer's bounding sphere in the world at a pose, from its uploaded mesh's bounds (no
     /// walk over the vertices).
     public (Vector3 Centre, float Radius) SphereOf(MeshRenderer r, in Matrix4x4 world)
@@ -225,8 +230,8 @@ public sealed class WorldRenderer
                 continue;
             }
             var centre = Vector3.Transform(mesh.Centre, world);
-            var s = r.Owner.LossyScale;
-            float radius = mesh.Radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+            // The pose's own axis lengths are its scale: no walk up the parents for it.
+            float radius = mesh.Radius * AxisScale(world);
             float d2 = Vector3.DistanceSquared(centre, camPos);
             item.Centre = centre;
             item.Radius = radius;
@@ -279,6 +284,10 @@ public sealed class WorldRenderer
             });
         }
     }
+
+    /// The largest scale along a pose's own axes.
+    internal static float AxisScale(in Matrix4x4 w) => MathF.Sqrt(MathF.Max(w.M11 * w.M11 + w.M12 * w.M12 + w.M13 * w.M13,
+        MathF.Max(w.M21 * w.M21 + w.M22 * w.M22 + w.M23 * w.M23, w.M31 * w.M31 + w.M32 * w.M32 + w.M33 * w.M33)));
 
     static void Push(ref DrawItem[] buffer, ref int count, in DrawItem item)
     {

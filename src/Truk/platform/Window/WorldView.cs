@@ -18,6 +18,7 @@ public sealed class WorldView : IDisposable
     readonly ParticleDrawer _particles = new();
     readonly FlareDrawer _flare = new();
     readonly bool _windowMultisampled;
+    readonly Func<MeshRenderer, bool> _fixedCaster;
 
     /// <param name="windowMultisampled">The window was opened with multisampling, so its own
     /// edges are smooth already and the smoothing pass is not needed at full size.</param>
@@ -30,9 +31,14 @@ public sealed class WorldView : IDisposable
         _shadows = new ShadowPass(shaderFolder);
         _target = new SceneTarget(shaderFolder);
         _world.Particles = _particles;
+        _fixedCaster = world.IsFixedCaster;
     }
 
     public ShadowPass Shadows => _shadows;
+
+    /// The scenery that never moves is kept in a shadow map of its own, drawn again only when
+    /// needed (false: every caster drawn every frame, as TRUK_SHADOW_KEEP=off asks, to compare the two).
+    public bool FixedShadows { get; set; } = !string.Equals(Environment.GetEnvironmentVariable("TRUK_SHADOW_KEEP"), "off", StringComparison.Ordinal);
     public FlareDrawer Flare => _flare;
 
     /// Draws the view into the window's back buffer, which must be the current target. The
@@ -45,7 +51,8 @@ public sealed class WorldView : IDisposable
     {
         var render = engine.Render;
         var lighting = contents.FirstScene?.Lighting ?? DefaultLighting;
-        bool shadows = render.Shadows && _shadows.Render(contents.Renderers, _meshes, lighting, camera);
+        bool shadows = render.Shadows && _shadows.Render(contents.Renderers, _meshes, lighting, camera,
+            FixedShadows ? _fixedCaster : null);
         stats.ShadowCasters = _shadows.Casters;
         stats.ShadowTriangles = _shadows.Triangles;
         _shadows.Bind(shadows);

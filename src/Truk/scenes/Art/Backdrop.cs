@@ -24,6 +24,9 @@ public static class Backdrop
     /// hills keep their outline; the cells in between are flattened where they are a few pixels tall.
     internal static readonly (int Cells, float Until)[] LandLevels = { (CellsPerPiece, 60f), (CellsPerPiece / 2, 170f), (CellsPerPiece / 4, float.MaxValue) };
 
+    /// The names of a piece's levels, each an object under the piece.
+    internal static readonly string[] LevelNames = { "Near", "Mid", "Far" };
+
     /// How far a coarse piece's skirt hangs below its edge: deeper than the finer neighbour's
     /// edge ever dips below the coarse one's straight line, so no gap opens between them.
     internal const float SkirtDepth = 4f;
@@ -62,8 +65,9 @@ public static class Backdrop
             {
                 int a = index(k), b = index(k + 1);
                 int s = grid.Vertices.Count;
-                foreach (int i in stackalloc int[] { a, b })
-                    grid.Add(grid.Vertices[i] - new Vector3(0, depth, 0), grid.Normals[i], grid.Uvs[i], grid.Colors[i]);
+                var down = new Vector3(0, depth, 0);
+                grid.Add(grid.Vertices[a] - down, grid.Normals[a], grid.Uvs[a], grid.Colors[a]);
+                grid.Add(grid.Vertices[b] - down, grid.Normals[b], grid.Uvs[b], grid.Colors[b]);
                 grid.Add(grid.Vertices[a], grid.Normals[a], grid.Uvs[a], grid.Colors[a]);
                 grid.Add(grid.Vertices[b], grid.Normals[b], grid.Uvs[b], grid.Colors[b]);
                 // Wound so the strip faces away from the grid's middle: it is seen from outside.
@@ -131,7 +135,7 @@ public static class Backdrop
                 {
                     var step = new LodLevel { Until = LandLevels[level].Until };
                     var grid = grids[(pj * Pieces + pi) * levels + level];
-                    step.Renderers.Add(AddMesh(holder, level == 0 ? "Near" : level == 1 ? "Mid" : "Far", grid, Land()));
+                    step.Renderers.Add(AddMesh(holder, LevelNames[level], grid, Land()));
                     lod.Levels.Add(step);
                 }
                 // Until the camera's first frame picks a level, the coarsest one stands.
