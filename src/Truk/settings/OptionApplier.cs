@@ -55,7 +55,7 @@ readonly struct OptionApplier
         if (OnOff(SetDust) is { } on && dust != null) dust.obj_dust?.SetActive(on);
     }
 
-    /// The share of the render size the middle quality draws the world at.
+    /// The share of the render size the middle and the low quality draw the world at.
     public const float MedViewScale = 0.8f;
 
     /// The share of the level-of-detail distances, and of the map views' refresh rates, the low
@@ -96,7 +96,9 @@ readonly struct OptionApplier
         // samples one mip level, not a blend of two.
         render.BlendMipLevels = level != Low;
         render.Msaa = level switch { Low => 0, Med => 2, _ => 4 };
-        render.ViewScale = level == Med ? MedViewScale : 1f;
+        // The low level draws its world at the same share of its (already smaller) size: the
+        // software rasteriser spends most of a low frame shading pixels on every core.
+        render.ViewScale = level == High ? 1f : MedViewScale;
         render.DetailDistance = DetailShare(level);
         // The low level gives up what a player reads as finish, not as the world: the land and
         // tree crowns turn coarse nearer the camera, the sky keeps its colours and sun but not

@@ -68,12 +68,12 @@ public class SettingsTests
     }
 
     [Theory]
-    // level, size, smoothing, detail share, mip blend, level-of-detail share, plain sky, map refresh share
-    [InlineData("low", 1200, 675, 0, 0.6f, false, 0.6f, true, 0.5f)]
-    [InlineData("med", 1600, 900, 2, 1f, true, 1f, false, 1f)]
-    [InlineData("high", 1600, 900, 4, 1f, true, 1f, false, 1f)]
+    // level, size, smoothing, detail share, mip blend, level-of-detail share, plain sky, map refresh share, world's share of the size
+    [InlineData("low", 1200, 675, 0, 0.6f, false, 0.6f, true, 0.5f, 0.8f)]
+    [InlineData("med", 1600, 900, 2, 1f, true, 1f, false, 1f, 0.8f)]
+    [InlineData("high", 1600, 900, 4, 1f, true, 1f, false, 1f, 1f)]
     public void QualityAlwaysScalesTheStoredBaseSize(string level, int w, int h, int msaa, float detail, bool blendMips,
-        float levels, bool plainSky, float mapRate)
+        float levels, bool plainSky, float mapRate, float viewScale)
     {
         var prefs = new MemoryPreferences();
         prefs.SetInt("ResoW", 1600);
@@ -87,7 +87,7 @@ public class SettingsTests
         Assert.Equal((w, h, msaa), (r.Width, r.Height, r.Msaa));
         Assert.Equal(detail, r.DetailDistance);
         Assert.Equal(blendMips, r.BlendMipLevels);
-        Assert.Equal((levels, plainSky, mapRate), (r.LevelDistance, r.PlainSky, r.MapRate));
+        Assert.Equal((levels, plainSky, mapRate, viewScale), (r.LevelDistance, r.PlainSky, r.MapRate, r.ViewScale));
         Assert.False(r.Fullscreen);
         Assert.Equal(level != "low", s.Grass.ActiveSelf);
     }
