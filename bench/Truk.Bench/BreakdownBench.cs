@@ -21,16 +21,33 @@ static class BreakdownBench
             var (engine, frames) = make();
             for (int i = 0; i < 50; i++) frames.Step();
             if (!opened(engine)) throw new InvalidOperationException($"{label} did not open");
-            for (int i = 0; i < 120; i++) frames.Step();
-            ScriptHooks.Autopilot!.Start(engine);
-            for (int i = 0; i < 300; i++) frames.Step();
+            // Settled at a player's sixty frames a second, like the driving bench: stepped flat out,
+            // the timed frames would run code the runtime has not optimised yet.
+            var pace = System.Diagnostics.Stopwatch.StartNew();
+            for (int i = 0; i < 420; i++)
+            {
+                if (i == 120) ScriptHooks.Autopilot!.Start(engine);
+                frames.Step();
+                var due = TimeSpan.FromSeconds((i + 1) / 60.0) - pace.Elapsed;
+                if (due > TimeSpan.Zero) Thread.Sleep(due);
+            }
             if (Environment.GetEnvironmentVariable("TRUK_NO_CCD") == "1")
                 foreach (var rb in engine.Physics.World.RigidBodies) rb.EnableCcd = false;
+            if (Environment.GetEnvironmentVariable("TRUK_CCD_PASSES") is { } passes)
+                engine.Physics.World.CcdIterations = int.Parse(passes);
             if (Environment.GetEnvironmentVariable("TRUK_STEADY_FRAMES") is { } steady && int.TryParse(steady, out int steadyFrames))
             {
                 // For an outside profiler to attach to: this many plain frames, announced first.
                 Console.WriteLine($"steady {Environment.ProcessId}");
                 for (int i = 0; i < steadyFrames; i++) frames.Step();
+            }
+            if (Environment.GetEnvironmentVariable("TRUK_PAIR_COUNT") == "1")
+            {
+                var counter = new PairCounter(engine.Physics.World.BroadPhaseFilter);
+                engine.Physics.World.BroadPhaseFilter = counter;
+                for (int i = 0; i < 500; i++) frames.Step();
+                engine.Physics.World.BroadPhaseFilter = counter.Next;
+                Console.WriteLine("  filtered pairs per frame: " + string.Join(", ", counter.Kinds.OrderByDescending(p => p.Value).Select(p => $"{p.Key} {p.Value / 500.0:F1}")));
             }
             var profile = new FrameProfile();
             engine.Profile = profile;
@@ -56,6 +73,7 @@ static class BreakdownBench
             Console.WriteLine($"breakdown {label}: {FrameProfile.Microseconds(profile.FrameTicks) / n:F1} µs/frame (profiled), {profile.FrameBytes / (double)n:F1} B/frame");
             var data = engine.Physics.World.RawData;
             Console.WriteLine($"  bodies {data.RigidBodies.Length} ({data.ActiveRigidBodies.Length} awake), contacts {data.Contacts.Length} ({data.ActiveContacts.Length} awake), tree proxies {engine.Physics.World.DynamicTree.Proxies.Count()}, pair set {engine.Physics.World.DynamicTree.HashSetInfo}");
+            Console.WriteLine("  bodies by kind: " + string.Join(", ", engine.Physics.World.RigidBodies.GroupBy(b => $"{b.MotionType}{(b.EnableCcd ? " ccd" : "")}{(b.IsActive ? " awake" : "")}").Select(g => $"{g.Key} {g.Count()}")));
             var pairs = PairKinds(engine);
             Console.WriteLine("  broadphase pairs: " + string.Join(", ", pairs.OrderByDescending(p => p.Value).Select(p => $"{p.Key} {p.Value}")));
             foreach (var e in profile.Entries())
@@ -102,5 +120,22 @@ sealed class AllocationSampler : System.Diagnostics.Tracing.EventListener
         int i = e.PayloadNames!.IndexOf("TypeName");
         var name = i >= 0 ? e.Payload[i]?.ToString() ?? "?" : "?";
         lock (Types) Types[name] = Types.GetValueOrDefault(name) + 1;
+    }
+}
+
+/// Counts the pairs the broad phase hands the narrow phase, by kind and by whether they pass.
+sealed class PairCounter(Jitter2.Collision.IBroadPhaseFilter? next) : Jitter2.Collision.IBroadPhaseFilter
+{
+    public readonly Jitter2.Collision.IBroadPhaseFilter? Next = next;
+    public readonly Dictionary<string, int> Kinds = new();
+
+    public bool Filter(Jitter2.Collision.IDynamicTreeProxy a, Jitter2.Collision.IDynamicTreeProxy b)
+    {
+        bool pass = Next?.Filter(a, b) ?? true;
+        static string Name(Jitter2.Collision.IDynamicTreeProxy p) => p is Jitter2.Collision.Shapes.RigidBodyShape s
+            ? $"{s.GetType().Name}/{s.RigidBody.MotionType}" : p.GetType().Name;
+        var key = (string.CompareOrdinal(Name(a), Name(b)) < 0 ? Name(a) + " x " + Name(b) : Name(b) + " x " + Name(a)) + (pass ? " passed" : " cut");
+        Kinds[key] = Kinds.GetValueOrDefault(key) + 1;
+        return pass;
     }
 }

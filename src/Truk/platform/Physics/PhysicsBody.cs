@@ -27,6 +27,10 @@ public class PhysicsBody : Component
     public bool ParkWhenDisabled;
 
     internal RigidBody? Body;
+    /// Half the thinnest of the body's boxes along each of its own axes, and how far its farthest
+    /// corner lies from the centre of mass: what a step may carry it before it must sweep.
+    internal Vector3 SweepHalf = new(0.5f);
+    internal float SweepReach = 1f;
     /// The parked body of a <see cref="ParkWhenDisabled"/> body while it is switched off, and its
     /// place in the parking lot.
     internal RigidBody? Parked;

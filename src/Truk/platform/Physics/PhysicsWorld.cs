@@ -242,6 +242,8 @@ public sealed partial class PhysicsWorld
         rb.Orientation = Conv.ToJitter(body.Owner.Rotation);
         var jshapes = _registerShapes;
         jshapes.Clear();
+        var sweepHalf = new Vector3(float.MaxValue);
+        float sweepReach = 0f;
         foreach (var s in shapes)
         {
             if (s.IsTrigger) continue;
@@ -253,9 +255,22 @@ public sealed partial class PhysicsWorld
             var localRot = rel * s.Owner.Rotation;
             var size = s.Size * s.Owner.LossyScale;
             var box = new BoxShape(size.X, size.Y, size.Z);
+            var half = Vector3.Abs(size) * 0.5f;
+            // A turned box is only trusted for its thinnest side, whichever way it faces.
+            bool square = MathF.Abs(localRot.W) > 0.9999f;
+            float thinnest = MathF.Min(half.X, MathF.Min(half.Y, half.Z));
+            sweepHalf = Vector3.Min(sweepHalf, square ? half : new Vector3(thinnest));
+            sweepReach = MathF.Max(sweepReach, localCenter.Length() + half.Length());
             jshapes.Add(new TransformedShape(box, Conv.ToJitter(localCenter), JMatrix.CreateFromQuaternion(Conv.ToJitter(localRot))));
         }
-        if (jshapes.Count == 0) jshapes.Add(new BoxShape(1, 1, 1));
+        if (jshapes.Count == 0)
+        {
+            jshapes.Add(new BoxShape(1, 1, 1));
+            sweepHalf = new Vector3(0.5f);
+            sweepReach = MathF.Sqrt(0.75f);
+        }
+        body.SweepHalf = sweepHalf;
+        body.SweepReach = sweepReach;
         rb.AddShapes(jshapes, MassInertiaUpdateMode.Update);
         jshapes.Clear();
         shapes.Clear();
@@ -329,6 +344,7 @@ public sealed partial class PhysicsWorld
             // of them needs no check.
             if (_cutStatics && !_staticsCame && StaticsAsleep()) _cutStatics = false;
             _staticsCame = false;
+            ChooseSweeps(dt);
             World.Step(dt, multiThread: false);
         }
         _prof = null;
@@ -360,6 +376,34 @@ public sealed partial class PhysicsWorld
     // the first time one more car came within reach, they fed the collector.
     (OrientedBox Box, float Radius)[] _shapeBoxes = new (OrientedBox, float)[128];
     int[] _bodyShapeStart = new int[64], _bodyShapeEnd = new int[64];
+
+    // Continuous collision looks ahead along every sweep, against each static triangle near the
+    // path: in the town's finely cut streets that was most of the step, at speeds where nothing
+    // could have passed through anything. A body that asks for it sweeps only in the steps where
+    // one substep could carry some side of it over half its thickness, or swing its far corners
+    // as far; a thin wall or the ground is then still caught.
+    void ChooseSweeps(float dt)
+    {
+        float substep = dt / World.SubstepCount;
+        foreach (var b in _bodies)
+        {
+            var rb = b.Body;
+            if (rb == null || !b.ContinuousCollision || rb.MotionType != MotionType.Dynamic) continue;
+            bool sweep = NeedsSweep(b.SweepHalf, b.SweepReach, Conv.ToNumerics(rb.Velocity),
+                Conv.ToNumerics(rb.AngularVelocity), Conv.ToNumerics(rb.Orientation), substep);
+            if (rb.EnableCcd != sweep) rb.EnableCcd = sweep;
+        }
+    }
+
+    /// Whether a body of these half thicknesses (along its own axes) and reach, moving and
+    /// spinning so (in world axes), could cross half its thickness somewhere in one substep.
+    internal static bool NeedsSweep(Vector3 half, float reach, Vector3 velocity, Vector3 spin, Quaternion rotation, float substep)
+    {
+        var own = Vector3.Abs(Vector3.Transform(velocity, Quaternion.Inverse(rotation)));
+        var travel = (own + new Vector3(spin.Length() * reach)) * substep;
+        var limit = half * 0.5f;
+        return travel.X > limit.X || travel.Y > limit.Y || travel.Z > limit.Z;
+    }
 
     static readonly string[] WorldStages = Enum.GetNames<World.Timings>().Select(n => "  (jitter: " + n + ")").ToArray();
     static readonly string[] TreeStages = Enum.GetNames<DynamicTree.Timings>().Select(n => "  (jitter tree: " + n + ")").ToArray();
