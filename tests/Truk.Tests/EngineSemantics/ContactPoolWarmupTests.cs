@@ -1,4 +1,5 @@
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -65,5 +66,37 @@ public class ContactPoolWarmupTests
         // have grown, so a cold world's figure moves with the order the tests run in (26-27 KB
         // seen): half of it is the margin that holds in any order.
         Assert.True(warmBytes * 2 <= coldBytes, $"{warmBytes} B in the warmed world against {coldBytes} B in a cold one");
+    }
+
+    /// Bytes the collision test allocates for one deep overlap of two boxes, on a thread of its
+    /// own, after making a world on that thread or not.
+    static long DeepOverlapBytes(bool makeWorldFirst)
+    {
+        long bytes = -1;
+        var thread = new Thread(() =>
+        {
+            if (makeWorldFirst) _ = new TestWorld().Engine.Physics.World;
+            var a = new BoxShape(2f);
+            var b = new BoxShape(1f, 3f, 1f);
+            var turn = JQuaternion.CreateRotationY(0.4f);
+            var at = new JVector(0.3f, -0.2f, 0.1f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            bool hit = NarrowPhase.MprEpa(a, b, turn, at, out _, out _, out _, out float depth);
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(hit && depth > 0.5f, $"the boxes overlapped by {depth} m");
+        });
+        thread.Start();
+        thread.Join();
+        return bytes;
+    }
+
+    [Fact]
+    public void TheFirstDeepOverlapOnTheWorldsThreadAllocatesNothingNew()
+    {
+        // On a bare thread the scratch is made by the first deep overlap: the figure this guards.
+        long bare = DeepOverlapBytes(makeWorldFirst: false);
+        Assert.True(bare > 16_000, $"a bare thread's first deep overlap took only {bare} B");
+        long warmed = DeepOverlapBytes(makeWorldFirst: true);
+        Assert.True(warmed == 0, $"{warmed} B for the first deep overlap after the world was made");
     }
 }

@@ -1,3 +1,4 @@
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -27,6 +28,24 @@ public sealed partial class PhysicsWorld
         }
     }
     int _warmupContacts;
+
+    // The collision test keeps its scratch for deep overlaps (some 36 KB) per thread and makes
+    // it the first time two shapes sink further into each other than a shallow touch, which
+    // happened in the middle of a drive the first time a car was pushed into the road. The world
+    // is stepped on the thread that makes it, so one deep overlap here makes it for good; the
+    // burst below runs on another thread and cannot. A few tests, because the first ones also
+    // fill in lookups the runtime makes lazily.
+    static void WarmDeepContacts()
+    {
+        var a = new BoxShape(1f);
+        var b = new BoxShape(1f);
+        var turn = JQuaternion.Identity;
+        for (int i = 0; i < 3; i++)
+        {
+            var at = new JVector(0.1f * i, 0.05f, 0f);
+            NarrowPhase.MprEpa(a, b, turn, at, out _, out _, out _, out _);
+        }
+    }
 
     void WarmContactPools()
     {

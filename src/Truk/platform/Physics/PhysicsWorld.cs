@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld
         _world.Gravity = new JVector(0, -9.81f, 0);
         _world.PreSubStep += OnPreSubStep;
         _world.BroadPhaseFilter = new MovingPairsOnly(_world.BroadPhaseFilter);
+        WarmDeepContacts();
         // The burst and the tree's filter after it are done on another core, while the engine's
         // other parts and the first scene's first steps are made (some 15-60 ms of the window's
         // start): the first use of the world waits for them, so it sees the world exactly as if
