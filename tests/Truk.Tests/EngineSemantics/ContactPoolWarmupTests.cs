@@ -60,6 +60,8 @@ public class ContactPoolWarmupTests
         var cold = new World { SubstepCount = 2, SolverIterations = (8, 4), SolveMode = SolveMode.Deterministic };
         long coldBytes = ContactArrivalBytes(cold);
         long warmBytes = ContactArrivalBytes(new TestWorld().Engine.Physics.World);
-        Assert.True(warmBytes * 4 <= coldBytes, $"{warmBytes} B in the warmed world against {coldBytes} B in a cold one");
+        // Alone a cold world allocates about ten times as much; after other tests have run in the
+        // process, some of Jitter's shared storage is grown already and it is about four times.
+        Assert.True(warmBytes * 2 <= coldBytes, $"{warmBytes} B in the warmed world against {coldBytes} B in a cold one");
     }
 }
