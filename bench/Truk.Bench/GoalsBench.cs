@@ -30,6 +30,10 @@ static class GoalsBench
             "SceneLoading", "wait-scene SceneMain 600;" + Drive, 0.35, true),
     };
 
+    /// The scenes whose peak resident memory is a goal, for the resident bench.
+    public static IEnumerable<(string Label, string Setup, string Start, string After)> ResidentScenes =>
+        Scenes.Where(s => s.Resident).Select(s => (s.Label, s.Setup, s.Start, s.After));
+
     static int _passed, _failed;
 
     public static void Run(int rounds, string? filter)
@@ -44,7 +48,8 @@ static class GoalsBench
             foreach (var s in Scenes)
                 if (filter == null || s.Label.Contains(filter, StringComparison.Ordinal)) Windowed(s, rounds, dll, baseline);
             if (filter == null) Loading(dll);
-            if (filter == null) Startup(dll);
+            // "start" as the filter runs only the start-up line (half a minute).
+            if (filter is null or "start") Startup(dll);
         }
         // "headless" as the filter runs only the headless lines (they need no display).
         if (filter == null || filter == "headless") Headless();
@@ -177,18 +182,46 @@ static class GoalsBench
                 var log = Path.Combine(dir.FullName, "frames.txt");
                 // The player presses Start in a running game: the menu has been up a while, so the
                 // process's own first frame (the start-up goal's) is not counted here.
-                var s = new Scene(c.Label, "", "MenuAwal", $"frames 30;{c.Setup};scene {c.Loader};{c.Wait};frames 2", 0, false);
-                if (Game(dll, dir.FullName, s, 0, log, false) == null) { Report($"loading {c.Label}: no frame > 100 ms", "the run failed", false); continue; }
+                // Enough frames after the world opens for its hidden warm-up ones and the first shown.
+                var trace = Path.Combine(dir.FullName, "trace.txt");
+                var env = new Dictionary<string, string> { ["TRUK_FRAME_TRACE"] = trace };
+                if (Run(dll, dir.FullName, "", "MenuAwal", $"frames 30;{c.Setup};scene {c.Loader};{c.Wait};frames 45", 0, log, false, env) == null)
+                {
+                    Report($"loading {c.Label}: no frame > 100 ms", "the run failed", false);
+                    continue;
+                }
                 var lines = File.ReadAllLines(log).Select(Parse).ToList();
-                // From the loading screen's first frame to the first frame drawn of the driving
-                // scenes: the frame that opened them (its line names them already) and the next.
+                // From the loading screen's first frame to the first driving frame the player sees:
+                // the frame that opened the world (its line names it already) and the ones after it
+                // that are drawn but not shown, the loading picture staying up meanwhile.
                 int first = lines.FindIndex(l => l.Scenes.Contains(c.Loader, StringComparison.Ordinal));
                 int driving = first < 0 ? -1 : lines.FindIndex(first + 1, l => !l.Scenes.Contains(c.Loader, StringComparison.Ordinal));
-                double worst = driving < 0 ? double.NaN : lines.Skip(first).Take(driving - first + 2).Max(l => l.Ms);
-                Report($"loading {c.Label} in a window: no frame > 100 ms", Inv($"longest {worst:F0} ms"), worst <= 100);
+                var shown = ShownFrames(trace);
+                int seen = driving < 0 ? -1 : lines.FindIndex(driving + 1, l => shown.Contains(l.Frame));
+                // A trace that says nothing (or never a shown frame) counts the frame after the opening one.
+                if (driving >= 0 && seen < 0) seen = Math.Min(driving + 1, lines.Count - 1);
+                double worst = driving < 0 ? double.NaN : lines.Skip(first).Take(seen - first + 1).Max(l => l.Ms);
+                Report($"loading {c.Label} in a window: no frame > 100 ms", Inv($"longest {worst:F0} ms, {seen - driving} frames from the opening one to the first shown"), worst <= 100);
             }
         }
         finally { dir.Delete(recursive: true); }
+    }
+
+    /// The frames of a frame trace that were put on screen (their swap took time).
+    static HashSet<long> ShownFrames(string trace)
+    {
+        var shown = new HashSet<long>();
+        if (!File.Exists(trace)) return shown;
+        foreach (var line in File.ReadLines(trace))
+        {
+            // "frame 812 ms 14.21 game 1.90 ... swap 4.80 gc ..."
+            var parts = line.Split(' ');
+            int swap = Array.IndexOf(parts, "swap");
+            if (parts.Length > 1 && swap > 0 && swap + 1 < parts.Length && long.TryParse(parts[1], CultureInfo.InvariantCulture, out long frame)
+                && double.TryParse(parts[swap + 1], CultureInfo.InvariantCulture, out double ms) && ms > 0)
+                shown.Add(frame);
+        }
+        return shown;
     }
 
     static void Startup(string dll)

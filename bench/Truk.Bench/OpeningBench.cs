@@ -38,15 +38,23 @@ static class OpeningBench
                     var pausedAt = GC.GetTotalPauseDuration();
                     frames.Step();
                     before++;
+                    if (opened(engine) && round == 0)
+                        Console.WriteLine($"{label}: the process's first opening frame {Stopwatch.GetElapsedTime(t).TotalMilliseconds:F1} ms");
                     if (opened(engine) && round == 1)
                     {
                         Print($"{label}: opening frame {before}", profile, Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+                        var sc = engine.GetScene(scene)!;
+                        int all = 0;
+                        void Count(GameObject o) { all++; foreach (var ch in o.ChildList) Count(ch); }
+                        foreach (var r in sc.Roots) Count(r);
+                        Console.WriteLine($"  ({sc.Roots.Count} root objects, {all} in all)");
+                        Console.WriteLine($"  (collider triangles made on the game's thread: {engine.Physics.TrianglesMadeHere}, made ahead and taken: {engine.Physics.PrebuiltTaken} bodies)");
                         Console.WriteLine($"  (collector paused within it)                     {(GC.GetTotalPauseDuration() - pausedAt).TotalMilliseconds,7:F1} ms");
                     }
                 }
                 if (round == 0) continue;
                 Console.WriteLine($"{label}: world ready {sw.Elapsed.TotalMilliseconds:F0} ms after the loading screen's first frame ({waited:F0} ms of it waiting for the worker outside any frame)");
-                for (int i = 1; i <= 3; i++)
+                for (int i = 1; i <= 5; i++)
                 {
                     var profile = new FrameProfile();
                     engine.Profile = profile;
@@ -64,9 +72,18 @@ static class OpeningBench
     {
         var pairs = BreakdownBench.PairKinds(engine);
         var data = engine.Physics.World.RawData;
-        Console.WriteLine($"  pair set {engine.Physics.World.DynamicTree.HashSetInfo}");
+        Console.WriteLine($"  pair set {engine.Physics.World.DynamicTree.HashSetInfo}, static pairs kept out {engine.Physics.StaticsFilterOn}, statics awake {AwakeStatics(engine)}");
         Console.WriteLine($"  bodies {data.RigidBodies.Length} ({data.ActiveRigidBodies.Length} awake), contacts {data.Contacts.Length} ({data.ActiveContacts.Length} awake); pairs: "
             + string.Join(", ", pairs.OrderByDescending(p => p.Value).Take(5).Select(p => $"{p.Key} {p.Value}")));
+    }
+
+    static int AwakeStatics(Engine engine)
+    {
+        var bodies = engine.Physics.World.RigidBodies;
+        int n = 0;
+        for (int i = 0; i < bodies.ActiveCount; i++)
+            if (bodies[i].MotionType == Jitter2.Dynamics.MotionType.Static) n++;
+        return n;
     }
 
     static TimeSpan _pausedBefore;
@@ -76,7 +93,7 @@ static class OpeningBench
         var paused = GC.GetTotalPauseDuration();
         Console.WriteLine($"{what}: {ms:F1} ms (collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, paused {(paused - _pausedBefore).TotalMilliseconds:F1} ms since the last line)");
         _pausedBefore = paused;
-        foreach (var e in profile.Entries().OrderByDescending(e => e.Ticks).Take(14))
+        foreach (var e in profile.Entries().OrderByDescending(e => e.Ticks).Take(30))
         {
             double entryMs = FrameProfile.Microseconds(e.Ticks) / 1000;
             if (entryMs >= 1) Console.WriteLine($"  {e.Name,-48} {entryMs,7:F1} ms");

@@ -15,6 +15,12 @@ public static class GameSetup
         CreateEngine = CreateEngine,
         FirstScene = Flow.SceneNames.MenuAwal,
         HasScene = SceneExists,
+        BeginAhead = () =>
+        {
+            Scenes.Art.MenuPictures.PaintAhead();
+            Scenes.World.PaintAhead();
+            StaticInstances.FindAhead(typeof(GameSetup).Assembly);
+        },
         AdvertPictures = new Platform.Window.AdPicture[] { Ads.Art.AdSunsetRoad.Draw, Ads.Art.AdShop.Draw, Ads.Art.AdCargo.Draw },
     };
 

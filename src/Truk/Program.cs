@@ -7,6 +7,12 @@ public static class Program
     public static int Main(string[] args)
     {
         StartTimeline.Mark("main");
+        // Before any thread of the game's starts (a headless run never opens a window).
+        if (Array.IndexOf(args, "--headless") < 0)
+        {
+            Platform.Window.ComposeTable.SkipUnlessNamed();
+            StartJitProfile.Begin(StoreLocation.CacheFolder());
+        }
         var options = GameOptions.Parse(args, out var error);
         if (options == null)
         {
@@ -19,11 +25,6 @@ public static class Program
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
-        // SQLite loads, and the menu's pictures are painted, on other cores while the window and
-        // the store open.
-        PreferencesStore.WarmUp();
-        Scenes.Art.MenuPictures.PaintAhead();
-        Scenes.World.PaintAhead();
         var game = GameSetup.Start;
         // A scene that does not exist is a typo on the command line, not something to wait for.
         if (options.Scene is { } scene && !game.HasScene(scene) && (options.Headless || (scene != Platform.Window.WindowCheck.SceneName && scene != Platform.Window.MinimapCheck.SceneName)))
@@ -33,7 +34,13 @@ public static class Program
         }
         try
         {
-            return options.Headless ? HeadlessHost.Run(options, game) : WindowLauncher.Run(options, game);
+            // SQLite loads on another core a few milliseconds ahead of the store that needs it,
+            // which takes a good part of its loading off the start's longest path. The rest of
+            // the work ahead the window starts once its own store thread runs.
+            PreferencesStore.WarmUp();
+            if (!options.Headless) return WindowLauncher.Run(options, game);
+            game.BeginAhead();
+            return HeadlessHost.Run(options, game);
         }
         catch (StoreRefusedException e)
         {

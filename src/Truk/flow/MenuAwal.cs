@@ -13,10 +13,18 @@ public sealed class MenuAwal : Component
     /// "Quit the game?", asked when the player goes back from the main menu.
     public GameObject? panel_keluar;
 
+    // Whether a panel was chosen before the menu's first frame.
+    bool _chosen;
+
     protected internal override void Start()
     {
         panel_keluar?.SetActive(false);
-        Tombol_Buka_Menu_Awal();
+        // A screen opened before the first frame stays open: a panel chosen already, or a
+        // showroom screen (the shop, the garage), which closes the main menu as it opens. Showing
+        // the main menu now would draw it under that screen, showing through its panels.
+        if (_chosen) return;
+        if (panel_menu_awal is { ActiveSelf: false }) Show(null);
+        else Tombol_Buka_Menu_Awal();
     }
 
     public void Tombol_Buka_Menu_Awal() => Show(panel_menu_awal);
@@ -33,6 +41,7 @@ public sealed class MenuAwal : Component
     // Every switch sets all five, in the panels' declared order, so exactly one stays visible.
     void Show(GameObject? shown)
     {
+        _chosen = shown != null;
         panel_menu_awal?.SetActive(panel_menu_awal == shown);
         panel_pilih_car?.SetActive(panel_pilih_car == shown);
         panel_pilih_stage?.SetActive(panel_pilih_stage == shown);

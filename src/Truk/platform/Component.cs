@@ -13,6 +13,9 @@ public abstract class Component
 {
     bool _enabled = true;
     internal bool Awoken, Started, EnabledCalled, Destroyed;
+    /// In the engine's list of components waiting for their start: a map's tens of thousands
+    /// each looked for in that list as they awoke cost the frame that opens it tens of ms.
+    internal bool WaitingStart;
     internal long CreationOrder;
     /// Set by a component whose late handler has nothing to do for now (a level-of-detail
     /// switch its parent drives): the late pass then passes it by without a call. Thousands of

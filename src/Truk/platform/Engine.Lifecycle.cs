@@ -84,7 +84,11 @@ public sealed partial class Engine
         if (c.Destroyed || !c.Awoken || c.EnabledCalled || !c.IsActiveAndEnabled) return;
         c.EnabledCalled = true;
         c.OnEnable();
-        if (!c.Started && !_pendingStart.Contains(c)) _pendingStart.Add(c);
+        if (!c.Started && !c.WaitingStart)
+        {
+            c.WaitingStart = true;
+            _pendingStart.Add(c);
+        }
     }
 
     void TryDisable(Component c)
@@ -147,6 +151,7 @@ public sealed partial class Engine
         {
             var batch = _startBatches.Count > 0 ? _startBatches.Pop() : new List<Component>();
             batch.AddRange(_pendingStart);
+            foreach (var c in _pendingStart) c.WaitingStart = false;
             _pendingStart.Clear();
             try
             {
@@ -237,7 +242,11 @@ public sealed partial class Engine
         if ((handlers & FrameHandlers.LateUpdate) != 0) _lateUpdaters.Remove(c);
         if ((handlers & FrameHandlers.FixedUpdate) != 0) _fixedUpdaters.Remove(c);
         if (_byType.TryGetValue(c.GetType(), out var list)) list.Remove(c);
-        _pendingStart.Remove(c);
+        if (c.WaitingStart)
+        {
+            c.WaitingStart = false;
+            _pendingStart.Remove(c);
+        }
     }
 
     /// Fills a reusable buffer with the components that have a handler for this pass, so

@@ -27,13 +27,28 @@ public sealed class ScenePrefetch
         var draws = _engine.HasWindow ? MeshesAhead : null;
         _pending[scene] = Task.Run(() =>
         {
-            try { return work(new PrefetchContext(physics, lent, draws)); }
+            var ahead = new PrefetchContext(physics, lent, draws);
+            try
+            {
+                using (BuildClock.Measure("(the whole world ahead)"))
+                {
+                    var made = work(ahead);
+                    // The colliders queued meanwhile are part of the work.
+                    ahead.Colliders.Finish();
+                    return made;
+                }
+            }
             catch (Exception e)
             {
                 Console.Error.WriteLine($"truk: building \"{scene}\" ahead failed, it is built when it opens: {e.Message}");
                 return null;
             }
-            finally { if (lent) physics.EndLend(); }
+            finally
+            {
+                // Nothing may still be filling the world once it is handed back.
+                ahead.Colliders.Drain();
+                if (lent) physics.EndLend();
+            }
         });
     }
 
@@ -71,16 +86,17 @@ public sealed class ScenePrefetch
 /// once while it is lent to the worker, otherwise only shaped for the game's thread to add).
 public sealed class PrefetchContext
 {
-    readonly PhysicsWorld _physics;
-    readonly bool _lent;
     readonly System.Collections.Concurrent.ConcurrentQueue<MeshData>? _draws;
 
     internal PrefetchContext(PhysicsWorld physics, bool lent, System.Collections.Concurrent.ConcurrentQueue<MeshData>? draws)
     {
-        _physics = physics;
-        _lent = lent;
         _draws = draws;
+        Colliders = new PhysicsWorld.PrebuildQueue(physics, lent);
     }
+
+    /// The static colliders queued so far, made in the background in the order queued; the
+    /// work ahead is done once they are.
+    internal PhysicsWorld.PrebuildQueue Colliders { get; }
 
     /// Meshes the scene will draw, for a window to send ahead to the graphics card (nothing
     /// headless). They must not change after this; their lists are trimmed to what they hold.
@@ -96,10 +112,16 @@ public sealed class PrefetchContext
     }
 
     /// A static mesh collider the scene will create for <paramref name="mesh"/> at this world
-    /// pose and friction.
-    public void StaticMesh(MeshData mesh, System.Numerics.Matrix4x4 pose, float friction) => _physics.Prebuild(new[] { (mesh, pose) }, friction, _lent);
+    /// pose and friction, made in the background after the ones queued before it; the mesh
+    /// must not change from here on.
+    public void StaticMesh(MeshData mesh, System.Numerics.Matrix4x4 pose, float friction) => Colliders.Add(new[] { (mesh, pose) }, friction);
 
     /// Many static mesh colliders, in the order the scene creates them: their triangles are
-    /// shaped on all cores, then filled into the world one after the other in that order.
-    public void StaticMeshes(IReadOnlyList<(MeshData Mesh, System.Numerics.Matrix4x4 Pose)> meshes, float friction) => _physics.Prebuild(meshes, friction, _lent);
+    /// shaped on all cores at once, then filled into the world one after the other in that
+    /// order, in the background after the ones queued before them, while the caller goes on.
+    public void StaticMeshes(IReadOnlyList<(MeshData Mesh, System.Numerics.Matrix4x4 Pose)> meshes, float friction) => Colliders.Add(meshes, friction);
+
+    /// The same for meshes still being made (on other threads): each collider is made as soon as
+    /// its mesh and every one before it are done.
+    public void StaticMeshes(IReadOnlyList<(Task<MeshData> Mesh, System.Numerics.Matrix4x4 Pose)> coming, float friction) => Colliders.Add(coming, friction);
 }

@@ -33,6 +33,7 @@ public sealed class SceneBuilder
     /// Runs one step of the build, timed as its own line of the frame's profile when one is kept.
     public T Step<T>(string name, Func<T> step)
     {
+        using var clock = BuildClock.Measure(name);
         var prof = Engine.Profile;
         if (prof == null) return step();
         var section = prof.Begin();

@@ -29,6 +29,11 @@ public sealed class LodSwitch : Component
         set => SkipsLatePass = value;
     }
 
+    /// The hand-overs follow the quality's level distance (see <see cref="RenderState.LevelDistance"/>):
+    /// for broad areas such as the land, whose coarser cells read the same a little nearer; small
+    /// things that change shape between levels (tree crowns) keep their own distances.
+    public bool FollowsQuality { get; set; }
+
     int _current = int.MinValue;
 
     /// The chosen level, or -1 when none is shown.
@@ -72,9 +77,12 @@ public sealed class LodSwitch : Component
     public void Apply(Vector3 eye)
     {
         float d = DistanceTo(eye);
+        // The quality's share brings the hand-overs to finer levels nearer; the last level's
+        // reach is how far the area is seen at all, and stays.
+        float share = FollowsQuality ? LevelShare(Owner.Engine.Render.LevelDistance) : 1f;
         int level = -1;
         for (int i = 0; i < Levels.Count; i++)
-            if (d < Levels[i].Until) { level = i; break; }
+            if (d < (i < Levels.Count - 1 ? Levels[i].Until * share : Levels[i].Until)) { level = i; break; }
         Select(level);
         if (level >= 0)
         {
@@ -82,6 +90,8 @@ public sealed class LodSwitch : Component
             for (int i = 0; i < children.Count; i++) children[i].Apply(eye);
         }
     }
+
+    static float LevelShare(float share) => float.IsFinite(share) ? Math.Clamp(share, 0.25f, 1f) : 1f;
 
     /// Switches every level off (a parent chose a coarser level of its own).
     public void Hide() => Select(-1);

@@ -12,27 +12,41 @@ namespace Truk.Scenes;
 /// over the rice fields.
 public static class LivingRoads
 {
-    public static void ForMap(SceneBuilder b, MapPlan plan, BuiltMap map)
+    static RoadKind KindOf(MapPlan plan) => plan.Name == "Map Kota" ? RoadKind.Town : plan.Name == "Map Pedesaan" ? RoadKind.Village : RoadKind.Country;
+
+    /// A map's traffic lanes and junctions from its roads. Touches no engine, so a world made
+    /// ahead works them out on its worker.
+    public static TrafficNetwork MapTraffic(MapPlan plan, IReadOnlyList<MapRoad> mapRoads, IReadOnlyList<MapJunction> junctions)
     {
-        var kind = plan.Name == "Map Kota" ? RoadKind.Town : plan.Name == "Map Pedesaan" ? RoadKind.Village : RoadKind.Country;
+        using var clock = BuildClock.Measure("traffic network");
+        var kind = KindOf(plan);
         var roads = new List<TrafficRoad>();
         var index = new Dictionary<string, int>();
-        foreach (var r in map.Roads)
+        foreach (var r in mapRoads)
         {
             index[r.Name] = roads.Count;
             roads.Add(new TrafficRoad(r.Points, r.Closed, r.Width, kind));
         }
         var joins = new List<TrafficJoin>();
-        foreach (var j in map.Junctions)
+        foreach (var j in junctions)
             if (index.TryGetValue(j.Road, out int road) && index.TryGetValue(j.Branch, out int branch))
                 joins.Add(new TrafficJoin(j.At, road, branch, j.BranchStart));
-        var net = new TrafficNetwork(roads, joins, (_, _) => 20f);
+        return new TrafficNetwork(roads, joins, (_, _) => 20f);
+    }
+
+    /// <paramref name="traffic"/> is the map's network worked out ahead (see <see cref="MapTraffic"/>)
+    /// from these very roads; without it it is worked out here.
+    public static void ForMap(SceneBuilder b, MapPlan plan, BuiltMap map, TrafficNetwork? traffic = null)
+    {
+        var kind = KindOf(plan);
+        var net = traffic ?? MapTraffic(plan, map.Roads, map.Junctions);
         var keepOut = new List<(Vector2, float)>();
         foreach (var s in map.Sites) keepOut.Add((new Vector2(s.Position.X, s.Position.Z), 35f));
         keepOut.Add((new Vector2(map.Start.X, map.Start.Z), 45f));
         float share = kind switch { RoadKind.Town => 1f, RoadKind.Village => 0.8f, _ => 0.6f };
         Traffic(b, net, plan.Seed, share, keepOut);
 
+        using var peopleClock = BuildClock.Measure("  people");
         var people = b.Create("People");
         var buildings = map.Root.Find("Buildings");
         var rng = new Random(plan.Seed * 13 + 7);
@@ -73,7 +87,7 @@ public static class LivingRoads
         var road = new TrafficRoad(line.Points, false, plan.RoadWidth, RoadKind.Country);
         // Traffic turns round at the very ends of the line: past the finish (where the stage is
         // over once the truck is there) and behind the start, never in the truck's way.
-        var net = new TrafficNetwork(new[] { road }, Array.Empty<TrafficJoin>());
+        var net = BuildClock.Time("  traffic network", () => new TrafficNetwork(new[] { road }, Array.Empty<TrafficJoin>()));
         var goal = line.PointAt(route.GoalS);
         var start = line.PointAt(route.StartS);
         var keepOut = new List<(Vector2, float)> { (new Vector2(goal.X, goal.Z), 90f), (new Vector2(start.X, start.Z), 45f) };

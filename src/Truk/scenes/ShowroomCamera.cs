@@ -37,6 +37,8 @@ public sealed class ShowroomCamera : Component
             _inside = showing;
             for (int i = 0; i < outside.Count; i++) outside[i].SetActive(!showing);
             for (int i = 0; i < inside.Count; i++) inside[i].SetActive(showing);
+            // The hall is closed on every side: no sky shows past its walls.
+            if (Owner.GetComponent<Camera>() is { } camera) camera.SkyHidden = showing;
         }
         if (!showing) return;
         Owner.Position = viewFrom;

@@ -58,6 +58,10 @@ readonly struct OptionApplier
     /// The share of the render size the middle quality draws the world at.
     public const float MedViewScale = 0.8f;
 
+    /// The share of the level-of-detail distances, and of the map views' refresh rates, the low
+    /// quality uses.
+    public const float LowLevelDistance = 0.6f, LowMapRate = 0.5f;
+
     /// How far small detail (figures, birds, contact shadows, far tree crowns) is drawn, as a
     /// share of its own distance limit; nothing within 90 m is dropped at any level. The middle
     /// level keeps the full distances: it is the first-run picture, with fog off.
@@ -94,6 +98,12 @@ readonly struct OptionApplier
         render.Msaa = level switch { Low => 0, Med => 2, _ => 4 };
         render.ViewScale = level == Med ? MedViewScale : 1f;
         render.DetailDistance = DetailShare(level);
+        // The low level gives up what a player reads as finish, not as the world: the land and
+        // tree crowns turn coarse nearer the camera, the sky keeps its colours and sun but not
+        // its clouds, and the map views redraw at half their rate.
+        render.LevelDistance = level == Low ? LowLevelDistance : 1f;
+        render.PlainSky = level == Low;
+        render.MapRate = level == Low ? LowMapRate : 1f;
         var grass = Holder(RumputManager.instan);
         if (grass != null) grass.obj_rumput?.SetActive(level != Low);
     }

@@ -159,6 +159,30 @@ public class FrameLoopTests
         Assert.Null(w.Engine.Latest<Recorder>());
     }
 
+    [Theory]
+    // Switched off and on before its first frame: started once, in that frame.
+    [InlineData("off on", "start", "start")]
+    [InlineData("off on off on", "start", "start")]
+    // Off through its first frame: started the frame it is next switched on.
+    [InlineData("off", "", "start")]
+    // Destroyed before its first frame: never started.
+    [InlineData("off on destroy", "", "")]
+    public void AComponentStartsOnceHoweverOftenItIsSwitchedBeforeItsFirstFrame(string before, string firstFrame, string afterSwitchingOn)
+    {
+        var (w, r) = OneRecorder();
+        foreach (var what in before.Split(' '))
+        {
+            if (what == "destroy") w.Engine.Destroy(r.Owner);
+            else r.Enabled = what == "on";
+        }
+        string Starts() => string.Join(' ', r.Journal.Where(j => j == "r.start").Select(_ => "start"));
+        w.Step();
+        Assert.Equal(firstFrame, Starts());
+        r.Enabled = true;
+        w.Step(3);
+        Assert.Equal(afterSwitchingOn, Starts());
+    }
+
     [Fact]
     public void DeactivatingAParentDisablesChildrenAndReactivatingStartsThemOnce()
     {

@@ -8,6 +8,37 @@ namespace Truk.Tests.Game;
 
 public class MenuFlowTests
 {
+    /// A screen opened before the menu's first frame (as a script, or a flow that lands on it,
+    /// may do) stays the only one shown: the menu's own start does not bring the main panel back
+    /// under it, nor close the panel chosen.
+    [Theory]
+    [InlineData("shop")]
+    [InlineData("garage")]
+    [InlineData("stage")]
+    [InlineData("none")]
+    public void AScreenOpenedBeforeTheMenusFirstFrameStaysTheOnlyOneShown(string first)
+    {
+        var (engine, frames) = TestWorld.Game(new MemoryPreferences());
+        engine.OpenSceneNow("MenuAwal", alone: true);
+        var menu = engine.Latest<MenuAwal>()!;
+        var shop = engine.Latest<Truk.Garage.ShopManager>()!;
+        var garage = engine.Latest<Truk.Garage.GarageManager>()!;
+        GameObject? expected = first switch
+        {
+            "shop" => shop.PanelShop,
+            "garage" => garage.PanelGarage,
+            "stage" => menu.panel_pilih_stage,
+            _ => menu.panel_menu_awal,
+        };
+        if (first == "shop") shop.Tombol_BukaShop();
+        if (first == "garage") garage.Tombol_BukaGarage();
+        if (first == "stage") menu.Tombol_Buka_Pilih_Stage();
+        frames.Step();
+        frames.Step();
+        var screens = new[] { menu.panel_menu_awal, menu.panel_pilih_car, menu.panel_pilih_stage, menu.panel_pengaturan, menu.panel_credit, shop.PanelShop, garage.PanelGarage };
+        Assert.Equal(new[] { expected!.Name }, screens.Where(s => s!.ActiveInHierarchy).Select(s => s!.Name));
+    }
+
     [Fact]
     public void StageThreeGoesThroughTheLoadingScreenIntoItsMapAndBack()
     {

@@ -68,10 +68,12 @@ public class SettingsTests
     }
 
     [Theory]
-    [InlineData("low", 1200, 675, 0, 0.6f, false)]
-    [InlineData("med", 1600, 900, 2, 1f, true)]
-    [InlineData("high", 1600, 900, 4, 1f, true)]
-    public void QualityAlwaysScalesTheStoredBaseSize(string level, int w, int h, int msaa, float detail, bool blendMips)
+    // level, size, smoothing, detail share, mip blend, level-of-detail share, plain sky, map refresh share
+    [InlineData("low", 1200, 675, 0, 0.6f, false, 0.6f, true, 0.5f)]
+    [InlineData("med", 1600, 900, 2, 1f, true, 1f, false, 1f)]
+    [InlineData("high", 1600, 900, 4, 1f, true, 1f, false, 1f)]
+    public void QualityAlwaysScalesTheStoredBaseSize(string level, int w, int h, int msaa, float detail, bool blendMips,
+        float levels, bool plainSky, float mapRate)
     {
         var prefs = new MemoryPreferences();
         prefs.SetInt("ResoW", 1600);
@@ -85,8 +87,26 @@ public class SettingsTests
         Assert.Equal((w, h, msaa), (r.Width, r.Height, r.Msaa));
         Assert.Equal(detail, r.DetailDistance);
         Assert.Equal(blendMips, r.BlendMipLevels);
+        Assert.Equal((levels, plainSky, mapRate), (r.LevelDistance, r.PlainSky, r.MapRate));
         Assert.False(r.Fullscreen);
         Assert.Equal(level != "low", s.Grass.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("med")]
+    [InlineData("high")]
+    public void LeavingLowGivesBackTheSkyTheLandAndTheMapRate(string level)
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetString("SetQuality", "low");
+        var s = Build(prefs, 1280, 720);
+        s.World.Step(130);
+        s.Settings.Tombol_Back();
+        var r = s.World.Engine.Render;
+        Assert.True(r.PlainSky);
+        prefs.SetString("SetQuality", level);
+        s.Settings.Tombol_Back();
+        Assert.Equal((1f, false, 1f, 1f), (r.LevelDistance, r.PlainSky, r.MapRate, r.DetailDistance));
     }
 
     [Theory]

@@ -128,8 +128,8 @@ public class ShopShowroomTests
     }
 
     /// Inside the closed hall the countryside cannot be seen: it is off while any showroom screen
-    /// is open, the hall showing its finer shell meanwhile, and back, whole, as soon as the camera
-    /// drifts over it again.
+    /// is open, the hall showing its finer shell meanwhile and the camera drawing no sky, and
+    /// back, whole, as soon as the camera drifts over it again.
     [Fact]
     public void TheCountrysideIsOffAndTheHallsFinerShellOnWhileTheCameraStandsInside()
     {
@@ -144,19 +144,23 @@ public class ShopShowroomTests
         Assert.False(hallInside.ActiveInHierarchy);
         var garage = engine.Latest<GarageManager>()!;
         var shop = engine.Latest<ShopManager>()!;
+        var camera = engine.Latest<ShowroomCamera>()!.Owner.GetComponent<Camera>()!;
         foreach (var (open, close) in new (Action, Action)[] { (garage.Tombol_BukaGarage, garage.Tombol_TutupGarage), (shop.Tombol_BukaShop, shop.Tombol_TutupShop) })
         {
             frames.Step();
             Assert.True(land.ActiveInHierarchy);
+            Assert.False(camera.SkyHidden);
             open();
             frames.Step();
             Assert.False(land.ActiveInHierarchy);
+            Assert.True(camera.SkyHidden);
             // Inside, the finer shell of the hall stands in for the one the road sees.
             Assert.False(hall.ActiveInHierarchy);
             Assert.True(hallInside.ActiveInHierarchy);
             close();
             frames.Step();
             Assert.True(land.ActiveInHierarchy);
+            Assert.False(camera.SkyHidden);
             Assert.True(hall.ActiveInHierarchy);
             Assert.False(hallInside.ActiveInHierarchy);
             Assert.All(renderers, r => Assert.True(r.Owner.ActiveInHierarchy));

@@ -34,7 +34,10 @@ public class PondBankTests
             float r = pond.Radius + (k < 8 ? 7f : 13f);
             var dir = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
             var p = new Vector3(pond.Centre.X, 0, pond.Centre.Y) + dir * r;
-            Assert.True(engine.Physics.RayCast(p + Vector3.UnitY * 40f, -Vector3.UnitY, 80f, out var ground, out _, body));
+            // A ray exactly along an edge two land triangles share can slip between them: a
+            // millimetre aside finds the same ground.
+            Assert.True(engine.Physics.RayCast(p + Vector3.UnitY * 40f, -Vector3.UnitY, 80f, out var ground, out _, body)
+                || engine.Physics.RayCast(p + new Vector3(0.001f, 40f, 0.001f), -Vector3.UnitY, 80f, out ground, out _, body));
             vehicle.PlaceAt(ground + Vector3.UnitY * 0.6f, Quaternion.CreateFromAxisAngle(Vector3.UnitY, a));
             engine.Input.Clear();
             for (int i = 0; i < 30; i++) frames.Step();

@@ -26,6 +26,25 @@ public class StoreLocationTests
         Assert.Equal(expected.Replace('/', Path.DirectorySeparatorChar), got.Replace('/', Path.DirectorySeparatorChar));
     }
 
+    [Theory]
+    [InlineData(false, null, null, "/home/sopir/.cache/truk")]
+    [InlineData(false, "", null, "/home/sopir/.cache/truk")]
+    [InlineData(false, "cache/here", null, "/home/sopir/.cache/truk")]
+    [InlineData(false, "/srv/cache", null, "/srv/cache/truk")]
+    [InlineData(true, "/srv/cache", "/win/Local", "/win/Local/Truk/cache")]
+    [InlineData(true, null, null, "/home/sopir/AppData/Local/Truk/cache")]
+    public void CacheFollowsThePlatformsCacheFolder(bool windows, string? xdgCacheHome, string? localAppData, string expected)
+    {
+        string? Environment(string name) => name switch
+        {
+            "XDG_CACHE_HOME" => xdgCacheHome,
+            "LOCALAPPDATA" => localAppData,
+            _ => null,
+        };
+        string got = StoreLocation.CacheFolder(Environment, windows, Home);
+        Assert.Equal(expected.Replace('/', Path.DirectorySeparatorChar), got.Replace('/', Path.DirectorySeparatorChar));
+    }
+
     [Fact]
     public void DefaultPathIsAFileNamedPrefsInATrukFolder()
     {

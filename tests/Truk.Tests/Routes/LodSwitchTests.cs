@@ -59,6 +59,28 @@ public class LodSwitchTests
         Assert.Equal(expected, on);
     }
 
+    [Theory]
+    // level-of-detail share, switches follow it, camera x -> shown. The fine quarter hands over at
+    // 10 m (5 at half), the tile's detail at 60 m (30); the far level's 400 m reach never shrinks.
+    [InlineData(1f, true, 57f, "detail near")]
+    [InlineData(0.5f, true, 57f, "detail mid")]
+    [InlineData(0.5f, false, 57f, "detail near")]
+    [InlineData(0.5f, true, 140f, "far")]
+    [InlineData(0.5f, false, 140f, "detail mid")]
+    [InlineData(0.5f, true, 450f, "far")]
+    [InlineData(0.01f, true, 110f, "detail mid")]   // held at a quarter: 15 m for the detail level
+    [InlineData(float.NaN, true, 57f, "detail near")]
+    public void TheQualitysShareBringsOnlyTheHandOversNearer(float share, bool follows, float x, string shown)
+    {
+        var (w, t) = Build();
+        w.Engine.Render.LevelDistance = share;
+        t.Coarse.FollowsQuality = t.Fine.FollowsQuality = follows;
+        t.Coarse.Apply(new Vector3(x, 30f, 25f));
+        var on = new[] { ("far", t.Far), ("detail", t.Detail), ("near", t.Near), ("mid", t.Mid) }
+            .Where(p => p.Item2.Enabled).Select(p => p.Item1).OrderBy(n => n);
+        Assert.Equal(shown.Split(' ').OrderBy(n => n), on);
+    }
+
     [Fact]
     public void LeavingTheDetailLevelSwitchesItsChildrenOffToo()
     {

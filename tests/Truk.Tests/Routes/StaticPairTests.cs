@@ -83,11 +83,15 @@ public class StaticPairTests
             foreach (var shape in o.GetComponent<MeshCollider>()!.StaticBody!.Shapes) Assert.False(tree.IsActive(shape));
         foreach (var shape in world.Engine.GetScene("yard")!.Roots.Single(o => o.Name == "post").GetComponent<BoxCollider>()!.StaticBody!.Shapes)
             Assert.False(tree.IsActive(shape));
-        world.Step(120);
-        // Once the statics are in, the filter is out of the way: left in, every settled step and
-        // every cast into the tree paid for it. The tree's own upkeep may then pair a static or
-        // two again, which the narrow phase skips; the thousands of a big world's opening are gone.
+        // Once the statics are in and asleep, the filter stops looking at bodies; that must not
+        // bring their pairs back (replacing the tree's filter re-pairs every shape in it).
+        int steps = 0;
+        while (world.Engine.Physics.StaticsFilterOn && steps < 600) { world.Step(); steps++; }
         Assert.False(world.Engine.Physics.StaticsFilterOn);
+        world.Step(2);
+        Assert.Equal(0, Pairs(world.Engine).StaticPairs);
+        world.Step(120);
+        Assert.Equal(0, Pairs(world.Engine).StaticPairs);
 
         var (_, moving) = Pairs(world.Engine);
         Assert.True(moving > 0, "the crate met nothing");

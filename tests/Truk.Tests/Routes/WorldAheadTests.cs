@@ -16,6 +16,8 @@ public class WorldAheadTests
     [Theory]
     [InlineData("stage", "7", "Map 7", "SceneMain")]
     [InlineData("map", "gamebatu", "Map Pedesaan Batu", "SceneMainPedesaan")]
+    // The town: the most junction aprons and traffic lanes, both worked out ahead too.
+    [InlineData("map", "gamekota", "Map Kota", "SceneMainPedesaan")]
     public void AWorldMadeAheadEqualsOneBuiltWhenItOpens(string kind, string which, string map, string main)
     {
         var prefs = new MemoryPreferences();

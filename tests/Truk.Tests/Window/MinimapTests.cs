@@ -94,6 +94,21 @@ public class MinimapTests : IDisposable
         }
     }
 
+    [Theory]
+    // own rate, quality share, seconds since the last refresh -> due
+    [InlineData(12f, 1f, 0.09, true)]
+    [InlineData(12f, 1f, 0.08, false)]
+    [InlineData(12f, 0.5f, 0.15, false)]
+    [InlineData(12f, 0.5f, 0.17, true)]
+    [InlineData(12f, 0f, 0.81, false)]      // a share of nothing still refreshes at a tenth
+    [InlineData(12f, 0f, 0.84, true)]
+    [InlineData(12f, float.NaN, 0.09, true)]
+    [InlineData(0f, 1f, 100.0, false)]      // drawn once, kept
+    public void AViewIsDueAtItsRateTimesTheQualitysShare(float rate, float share, double since, bool due)
+    {
+        Assert.Equal(due, MinimapPass.Due(rate, share, since));
+    }
+
     [Fact]
     public void OnlyAShownImageAsksForRendering()
     {

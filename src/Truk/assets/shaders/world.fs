@@ -6,7 +6,7 @@
 // Built once for each kind of surface and feature set, by defines put after the #version
 // line: MODE_LIT, MODE_UNLIT, MODE_SKY or MODE_WATER; SHADOWS; LAMPS n (n point lights reach the
 // surface); VERTEX_LAMPS (lit surfaces only: those lamps were added per vertex, in fragLit); FOG;
-// TEXTURED; CUTOUT. A software rasteriser runs both sides of every branch
+// TEXTURED; CUTOUT; PLAIN_SKY (the sky without its clouds). A software rasteriser runs both sides of every branch
 // for every pixel, so each pixel runs only what its surface uses; and a program that can
 // discard pixels cannot have its hidden pixels rejected before shading.
 
@@ -124,6 +124,7 @@ vec3 Sky()
     float len = length(fragEye);
     vec3 d = fragEye / len;
     vec3 rgb = fragColor.rgb;
+#ifndef PLAIN_SKY
     // Clouds painted on a plane high overhead: the picture is looked up where the view ray
     // meets it, so they shrink towards the horizon as real clouds do.
     float up = d.y + 0.12;
@@ -135,6 +136,7 @@ vec3 Sky()
         vec3 lit = mix(ambient * 1.6, sunColor, 0.55) + vec3(0.12);
         rgb = mix(rgb, cloud.rgb * lit, cloud.a * fade);
     }
+#endif
     // The sun's disc and glow: powers by repeated squaring (s^896 and s^24), a handful of
     // multiplies where two pow() calls each cost a logarithm and an exponential a pixel.
     float s = max(dot(d, -sunDir), 0.0);

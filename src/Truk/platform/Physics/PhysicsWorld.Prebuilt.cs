@@ -66,17 +66,83 @@ public sealed partial class PhysicsWorld
     /// world is lent to this thread).
     public void Prebuild(IReadOnlyList<(MeshData Mesh, Matrix4x4 Pose)> meshes, float friction, bool insert)
     {
-        // The triangle meshes (adjacency, normals) on all cores; the shapes themselves one after
-        // the other, since every shape draws the next number of one process-wide counter and
-        // the solver orders contacts by those numbers: they must come in creation order.
-        var triangles = new TriangleMesh?[meshes.Count];
-        Parallel.For(0, meshes.Count, i => triangles[i] = meshes[i].Mesh.TriangleCount == 0 ? null : TriangleMeshAt(meshes[i].Mesh, meshes[i].Pose));
-        for (int i = 0; i < triangles.Length; i++)
+        var queue = new PrebuildQueue(this, insert);
+        queue.Add(meshes, friction);
+        queue.Finish();
+    }
+
+    /// Static meshes made ahead one batch after another while the caller goes on with other
+    /// work: each batch's triangle meshes (adjacency, normals) are worked out on all cores as
+    /// soon as it is queued; the shapes and bodies are made on one thread, batch by batch in
+    /// queued order, each mesh in its batch's order. Every shape and body draws the next
+    /// number of one process-wide counter and the solver orders contacts by those numbers, so
+    /// they must come in the same order whatever the timing; nothing else may make shapes or
+    /// bodies until <see cref="Finish"/> returns.
+    public sealed class PrebuildQueue
+    {
+        readonly PhysicsWorld _physics;
+        readonly bool _insert;
+        Task _chain = Task.CompletedTask;
+
+        internal PrebuildQueue(PhysicsWorld physics, bool insert)
         {
-            if (triangles[i] == null) continue;
-            var entry = new Prebuilt { Pose = meshes[i].Pose, Friction = friction, Shapes = TriangleShape.CreateAllShapes(triangles[i]!).ToList() };
-            if (insert) entry.Body = StaticMesh(entry.Shapes, friction);
-            lock (_gate) _prebuilt[meshes[i].Mesh] = entry;
+            _physics = physics;
+            _insert = insert;
+        }
+
+        /// Queues a batch; its meshes must not change until <see cref="Finish"/> returns.
+        public void Add(IReadOnlyList<(MeshData Mesh, Matrix4x4 Pose)> meshes, float friction)
+        {
+            var coming = new (Task<MeshData> Mesh, Matrix4x4 Pose)[meshes.Count];
+            for (int i = 0; i < meshes.Count; i++) coming[i] = (Task.FromResult(meshes[i].Mesh), meshes[i].Pose);
+            Add(coming, friction);
+        }
+
+        /// Queues a batch of meshes still being made: each one's triangles are worked out the
+        /// moment it is done, and the chain takes them in this order as they come, so the first
+        /// colliders go into the world while the last meshes are still being made.
+        public void Add(IReadOnlyList<(Task<MeshData> Mesh, Matrix4x4 Pose)> coming, float friction)
+        {
+            var triangles = new Task<TriangleMesh?>[coming.Count];
+            var meshes = new (Task<MeshData> Mesh, Matrix4x4 Pose)[coming.Count];
+            for (int i = 0; i < coming.Count; i++)
+            {
+                var (task, pose) = meshes[i] = coming[i];
+                triangles[i] = task.ContinueWith(t =>
+                {
+                    var mesh = t.GetAwaiter().GetResult();
+                    return mesh.TriangleCount == 0 ? null : TriangleMeshAt(mesh, pose);
+                }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            }
+            // A failed batch stops the ones after it: their numbers would no longer follow on.
+            var before = _chain;
+            _chain = Task.Factory.StartNew(() =>
+            {
+                before.GetAwaiter().GetResult();
+                using var whole = BuildClock.Measure("(colliders in the background)");
+                for (int i = 0; i < triangles.Length; i++)
+                {
+                    TriangleMesh? made;
+                    using (BuildClock.Measure(triangles.Length == 1 ? "  waiting for a lone collider's triangles" : i == 0 ? "  waiting for the first collider's triangles" : "  waiting for collider triangles")) made = triangles[i].GetAwaiter().GetResult();
+                    if (made == null) continue;
+                    List<TriangleShape> shapes;
+                    using (BuildClock.Measure("  collider shapes")) shapes = ShapesOf(made);
+                    var entry = new Prebuilt { Pose = meshes[i].Pose, Friction = friction, Shapes = shapes };
+                    if (_insert)
+                        using (BuildClock.Measure("  colliders into the world")) entry.Body = _physics.StaticMesh(entry.Shapes, friction);
+                    lock (_physics._gate) _physics._prebuilt[meshes[i].Mesh.Result] = entry;
+                }
+            }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        }
+
+        /// Waits until every queued batch is in; throws what a batch threw.
+        public void Finish() => _chain.GetAwaiter().GetResult();
+
+        /// Waits until the chain has stopped, failed or not (before the world is handed back).
+        internal void Drain()
+        {
+            try { _chain.Wait(); }
+            catch (AggregateException) { }
         }
     }
 
@@ -108,13 +174,28 @@ public sealed partial class PhysicsWorld
         return null;
     }
 
-    static List<TriangleShape> TriangleShapes(MeshData mesh, Matrix4x4 pose) => TriangleShape.CreateAllShapes(TriangleMeshAt(mesh, pose)).ToList();
+    static List<TriangleShape> TriangleShapes(MeshData mesh, Matrix4x4 pose) => ShapesOf(TriangleMeshAt(mesh, pose));
 
     static TriangleMesh TriangleMeshAt(MeshData mesh, Matrix4x4 pose)
     {
-        var jv = new JVector[mesh.Vertices.Count];
-        for (int i = 0; i < jv.Length; i++) jv[i] = Conv.ToJitter(Vector3.Transform(mesh.Vertices[i], pose));
-        return new TriangleMesh(jv, mesh.Indices.ToArray());
+        // The mesh copies what it is given: the posed vertices only pass through a borrowed array.
+        int count = mesh.Vertices.Count;
+        var jv = System.Buffers.ArrayPool<JVector>.Shared.Rent(count);
+        try
+        {
+            var vertices = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(mesh.Vertices);
+            for (int i = 0; i < count; i++) jv[i] = Conv.ToJitter(Vector3.Transform(vertices[i], pose));
+            return new TriangleMesh(jv.AsSpan(0, count), System.Runtime.InteropServices.CollectionsMarshal.AsSpan(mesh.Indices));
+        }
+        finally { System.Buffers.ArrayPool<JVector>.Shared.Return(jv); }
+    }
+
+    /// One shape a triangle, in the mesh's order, in a list of the exact size.
+    static List<TriangleShape> ShapesOf(TriangleMesh mesh)
+    {
+        var shapes = new List<TriangleShape>(mesh.Indices.Length);
+        shapes.AddRange(TriangleShape.CreateAllShapes(mesh));
+        return shapes;
     }
 
     RigidBody StaticMesh(List<TriangleShape> shapes, float friction)
@@ -128,6 +209,7 @@ public sealed partial class PhysicsWorld
         // A static never leaves its box in the tree: kept out of the tree's moving set it costs
         // no bounding-box update nor pair search in the first step (30 ms for a big stage).
         foreach (var sh in shapes) World.DynamicTree.DeactivateProxy(sh);
+        BuildClock.Count("(collider triangles into the world)", shapes.Count);
         return rb;
     }
 }

@@ -41,26 +41,42 @@ public sealed partial class PhysicsWorld
         // 120,000 on a big stage, each gone through every step until the tree pruned them,
         // 35-100 ms a step for the first seconds. The tree asks this when a shape enters it,
         // so a static body is made static before its shapes are added.
-        // The filter is only in place while statics come in: left in, it made every step of a
-        // settled drive, and every cast into the tree, two to three times slower.
-        _treeFilter = World.DynamicTree.Filter;
-        _staticsFilter = (a, b) => World.DefaultDynamicTreeFilter(a, b) && !BothStatic(a, b);
+        // The tree rebuilds every pair whenever its filter is replaced, so this one stays for
+        // good: taken out once the statics were in, it brought all 120,000 pairs back in one
+        // 300 ms step, and 50 ms steps after it until the tree had pruned them. It only looks
+        // at the bodies while statics come in and the new ones have yet to sleep (a static
+        // falling asleep puts its shapes back into the tree, pairing them up again).
+        World.DynamicTree.Filter = (a, b) => World.DefaultDynamicTreeFilter(a, b) && !(_cutStatics && BothStatic(a, b));
         StaticsComing();
     }
 
-    readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> _treeFilter, _staticsFilter;
-    bool _staticsCame;
+    bool _cutStatics, _staticsCame;
 
-    /// Puts the static-pair filter in place before static shapes are added; the step after the
-    /// last of them takes it out again.
+    /// Starts keeping static pairs out before static shapes are added; once the last of them
+    /// has slept the filter goes back to the tree's own test.
     void StaticsComing()
     {
         _staticsCame = true;
-        if (World.DynamicTree.Filter != _staticsFilter) World.DynamicTree.Filter = _staticsFilter;
+        _cutSteps = 0;
+        _cutStatics = true;
     }
 
-    /// Whether the static-pair filter is in place (for tests).
-    internal bool StaticsFilterOn => World.DynamicTree.Filter == _staticsFilter;
+    // A static that never sleeps does not keep the filter looking for ever.
+    const int MaxCutSteps = 600;
+    int _cutSteps;
+
+    /// Whether every static body made since statics last came in has gone to sleep.
+    bool StaticsAsleep()
+    {
+        if (++_cutSteps >= MaxCutSteps) return true;
+        var bodies = World.RigidBodies;
+        for (int i = 0; i < bodies.ActiveCount; i++)
+            if (bodies[i].MotionType == MotionType.Static) return false;
+        return true;
+    }
+
+    /// Whether static pairs are being kept out of the tree (for tests).
+    internal bool StaticsFilterOn => _cutStatics;
 
     public World World { get; }
 
@@ -279,9 +295,9 @@ public sealed partial class PhysicsWorld
         if (_bodies.Count > 0)
         {
             Reclaim();
-            // The step after statics came in still pairs their shapes up; the one after that
-            // runs without the filter.
-            if (!_staticsCame && World.DynamicTree.Filter == _staticsFilter) World.DynamicTree.Filter = _treeFilter;
+            // Statics that fall asleep in this step are still kept apart; the step after the last
+            // of them needs no check.
+            if (_cutStatics && !_staticsCame && StaticsAsleep()) _cutStatics = false;
             _staticsCame = false;
             World.Step(dt, multiThread: false);
         }

@@ -10,6 +10,10 @@ public sealed class Camera : Component
     public float Near = 0.3f;
     public float Far = 1500f;
     public bool IsMain = true;
+    /// Stands where no sky can be seen (inside a closed room): the 3D view draws neither the sky
+    /// dome nor the gradient, which the walls would only hide again after every pixel of them
+    /// had been tested against the depth.
+    public bool SkyHidden;
 
     public static Camera? Main
     {

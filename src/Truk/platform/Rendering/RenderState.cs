@@ -21,6 +21,13 @@ public sealed class RenderState
     public bool BlendMipLevels { get; set; } = true;
     /// The share of their distance limits small detail is drawn to (see <see cref="MeshRenderer.Detail"/>).
     public float DetailDistance { get; set; } = 1f;
+    /// The share of their distances at which areas hand over to their finer levels of detail
+    /// (land cells, tree crowns): below 1 the coarser level reaches nearer the camera.
+    public float LevelDistance { get; set; } = 1f;
+    /// The sky is drawn as its colour gradient and sun alone, without its clouds.
+    public bool PlainSky { get; set; }
+    /// The share of their own refresh rates the map views are redrawn at.
+    public float MapRate { get; set; } = 1f;
     /// Global shader values by name ("_SkyShaderUvX", ...).
     public Dictionary<string, float> GlobalFloats { get; } = new(StringComparer.Ordinal);
 

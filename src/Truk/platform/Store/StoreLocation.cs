@@ -32,4 +32,26 @@ public static class StoreLocation
             data = Path.Combine(home, ".local", "share");
         return Path.Combine(data, "truk", "prefs.db");
     }
+
+    /// Where the game keeps what it can always make again (what speeds the next start up).
+    public static string CacheFolder()
+        => CacheFolder(Environment.GetEnvironmentVariable, OperatingSystem.IsWindows(),
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    /// Windows: %LOCALAPPDATA%\Truk\cache. Elsewhere: $XDG_CACHE_HOME/truk, or ~/.cache/truk
+    /// when it is unset, empty or relative.
+    internal static string CacheFolder(Func<string, string?> environment, bool windows, string home)
+    {
+        if (windows)
+        {
+            string? local = environment("LOCALAPPDATA");
+            if (string.IsNullOrEmpty(local))
+                local = Path.Combine(home, "AppData", "Local");
+            return Path.Combine(local, "Truk", "cache");
+        }
+        string? cache = environment("XDG_CACHE_HOME");
+        if (string.IsNullOrEmpty(cache) || !Path.IsPathRooted(cache))
+            cache = Path.Combine(home, ".cache");
+        return Path.Combine(cache, "truk");
+    }
 }

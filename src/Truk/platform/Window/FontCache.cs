@@ -41,6 +41,7 @@ public sealed unsafe class FontCache : IDisposable
 
     public Font Get(int pixelSize, bool bold)
     {
+        if (_ahead != null) TakeAhead();
         pixelSize = Math.Clamp(pixelSize, MinPixels, MaxPixels);
         int key = Key(pixelSize, bold);
         if (_fonts.TryGetValue(key, out var font)) return font;
@@ -54,6 +55,7 @@ public sealed unsafe class FontCache : IDisposable
     /// first frame of a screen asks for several sizes, each some milliseconds of CPU work.
     public void Prepare(IReadOnlyList<int> keys)
     {
+        if (_ahead != null) TakeAhead();
         _missing.Clear();
         for (int i = 0; i < keys.Count; i++)
         {
@@ -70,6 +72,39 @@ public sealed unsafe class FontCache : IDisposable
             made[i] = Rasterise((key & 1) == 1 ? _boldFile : _regularFile, key / 2);
         });
         for (int i = 0; i < made.Length; i++) _fonts[_missing[i]] = Upload(made[i], _missing[i] / 2);
+    }
+
+    Task<(int Key, Atlas Atlas)[]>? _ahead;
+
+    /// Starts rasterising the atlases of these keys that are not made yet on other cores, and
+    /// returns at once; the next <see cref="Get"/> or <see cref="Prepare"/> waits for them and
+    /// sends them to the card. A screen's first frame knows its lettering before it draws the
+    /// world, which then hides the work (the largest title size alone takes some 10 ms).
+    public void RasteriseAhead(IReadOnlyList<int> keys)
+    {
+        if (_ahead != null) return;
+        var wanted = new List<int>();
+        for (int i = 0; i < keys.Count; i++)
+        {
+            int key = Key(Math.Clamp(keys[i] / 2, MinPixels, MaxPixels), (keys[i] & 1) == 1);
+            if (!_fonts.ContainsKey(key) && !wanted.Contains(key)) wanted.Add(key);
+        }
+        if (wanted.Count == 0) return;
+        ReadFiles();
+        byte[]? regular = _regularFile, bold = _boldFile;
+        _ahead = Task.Run(() =>
+        {
+            var made = new (int, Atlas)[wanted.Count];
+            Parallel.For(0, made.Length, i => made[i] = (wanted[i], Rasterise((wanted[i] & 1) == 1 ? bold : regular, wanted[i] / 2)));
+            return made;
+        });
+    }
+
+    void TakeAhead()
+    {
+        var made = _ahead!.GetAwaiter().GetResult();
+        _ahead = null;
+        foreach (var (key, atlas) in made) _fonts[key] = Upload(atlas, key / 2);
     }
 
     readonly struct Atlas(GlyphInfo* glyphs, Rectangle* recs, RlImage image)
@@ -134,6 +169,8 @@ public sealed unsafe class FontCache : IDisposable
 
     public void Dispose()
     {
+        // Atlases made ahead and never drawn go to the card, to be freed with the rest.
+        if (_ahead != null) TakeAhead();
         var fallback = Raylib.GetFontDefault().Texture.Id;
         foreach (var f in _fonts.Values)
             if (f.Texture.Id != fallback) Raylib.UnloadFont(f);

@@ -65,6 +65,16 @@ public sealed class MinimapPass : IDisposable
     /// Tiles of cached ground drawn so far, all views together.
     public long TilesDrawn { get; private set; }
 
+    /// Whether a view with a picture already is due again, <paramref name="since"/> seconds after
+    /// its last refresh: at its own rate times the quality's share (never below a tenth of it);
+    /// a view with no rate keeps its one picture.
+    internal static bool Due(float rate, float share, double since)
+    {
+        if (!(rate > 0f)) return false;
+        float s = float.IsFinite(share) ? Math.Clamp(share, 0.1f, 1f) : 1f;
+        return since >= 1.0 / (rate * s);
+    }
+
     /// Refreshes every shown map view that is due. Call before the main 3D pass.
     public void Render(FrameContents contents, Engine engine, WorldRenderer world, double now)
     {
@@ -92,7 +102,7 @@ public sealed class MinimapPass : IDisposable
                 t.Size = size;
                 t.Ready = t.BackReady = false;
             }
-            bool due = (!t.Ready && !t.BackReady) || (view.Rate > 0f && now - t.LastRefresh >= 1.0 / view.Rate);
+            bool due = (!t.Ready && !t.BackReady) || Due(view.Rate, engine.Render.MapRate, now - t.LastRefresh);
             if (!due) continue;
             Stats.Reset();
             bool cached = false;

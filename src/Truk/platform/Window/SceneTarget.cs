@@ -68,7 +68,10 @@ public sealed class SceneTarget : IDisposable
     /// whether the tint was laid (otherwise the caller draws the panel).
     /// <paramref name="blit"/>: an unsmoothed picture may be stretched by the GL's own
     /// framebuffer copy (not into a multisampled window: the GL refuses that).
-    public bool Present(int windowWidth, int windowHeight, bool smooth, bool full = true, PanelTint? tint = null, bool blit = true)
+    /// <paramref name="cover"/>: window rectangles the interface paints over whole with opaque
+    /// shapes; a smoothed picture leaves them out, since nothing of it would show there.
+    public bool Present(int windowWidth, int windowHeight, bool smooth, bool full = true, PanelTint? tint = null, bool blit = true,
+        IReadOnlyList<RectF>? cover = null)
     {
         Raylib.EndTextureMode();
         var window = new RectF(0, 0, windowWidth, windowHeight);
@@ -79,21 +82,21 @@ public sealed class SceneTarget : IDisposable
             if (!(blit && !_blitFailed && Blit(windowWidth, windowHeight))) Draw(window, window);
             return tint == null;
         }
+        _holes.Clear();
+        if (cover != null) _holes.AddRange(cover);
         var plain = _programs[full ? 2 : 0];
         Begin(plain);
         if (tint is not { } t)
         {
-            Draw(window, window);
+            DrawAround(window, window);
             Raylib.EndShaderMode();
             return true;
         }
         var r = Clip(t.Rect, window);
-        // Up to four bands round the panel through the plain build: above, below, left, right.
-        float bottom = r.Y + r.H, right = r.X + r.W;
-        Draw(new RectF(0, 0, windowWidth, r.Y), window);
-        Draw(new RectF(0, bottom, windowWidth, windowHeight - bottom), window);
-        Draw(new RectF(0, r.Y, r.X, r.H), window);
-        Draw(new RectF(right, r.Y, windowWidth - right, r.H), window);
+        // The plain build round the panel, the tinting one over it, each but where the interface covers it.
+        _holes.Add(r);
+        DrawAround(window, window);
+        _holes.RemoveAt(_holes.Count - 1);
         Raylib.EndShaderMode();
         var tinted = _programs[full ? 3 : 1];
         Raylib.SetShaderValue(tinted.Shader, tinted.Top, t.Top, ShaderUniformDataType.Vec4);
@@ -101,9 +104,20 @@ public sealed class SceneTarget : IDisposable
         Raylib.SetShaderValue(tinted.Shader, tinted.Span, new Vector2(t.Rect.Y, MathF.Max(t.Rect.H, 1e-3f)), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(tinted.Shader, tinted.ScreenHeight, (float)windowHeight, ShaderUniformDataType.Float);
         Begin(tinted);
-        Draw(r, window);
+        DrawAround(r, window);
         Raylib.EndShaderMode();
         return true;
+    }
+
+    readonly RectCut _cut = new();
+    readonly List<RectF> _holes = new(), _pieces = new();
+
+    /// The part <paramref name="area"/> of the window but the holes, as a few rectangles.
+    void DrawAround(RectF area, RectF window)
+    {
+        _pieces.Clear();
+        _cut.Around(area, _holes, _pieces);
+        for (int i = 0; i < _pieces.Count; i++) Draw(_pieces[i], window);
     }
 
     void Begin(Program p)

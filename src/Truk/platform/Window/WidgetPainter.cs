@@ -48,6 +48,46 @@ public static class WidgetPainter
 
     static Vector4 ToVector(Color c) => new(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
 
+    /// Smaller pieces of cover are not worth cutting the view's pass around.
+    const float MinCover = 8f;
+
+    /// The window rectangles that opaque shapes among the widgets from <paramref name="from"/> on
+    /// paint over whole, on whole pixels: a button's face, a panel of one opaque colour (of a
+    /// rounded one, the straight band between its corners). Nothing of the 3D view under them is
+    /// ever seen, so its smoothing pass leaves them out; the widgets then paint every pixel of
+    /// them as before.
+    internal static void OpaqueCover(List<Widget> widgets, Canvas2D canvas, int from, List<RectF> cover)
+    {
+        cover.Clear();
+        for (int i = Math.Max(from, FirstUncovered(widgets, canvas)); i < widgets.Count; i++)
+        {
+            RectF r;
+            float radius;
+            switch (widgets[i])
+            {
+                case Panel p when p.Texture == null && p.Color.A >= 1f && (p.GradientBottom.A <= 0f || p.GradientBottom.A >= 1f):
+                    r = p.ScreenRect(canvas.Width, canvas.Height);
+                    radius = p.CornerRadius * canvas.Scale;
+                    break;
+                case Button b when b.Texture == null:
+                    bool pressed = b.Interactable && b.Pressed;
+                    if (ButtonLook.Face(b.Color, b.Interactable, b.Hovered, pressed).A < 1f) continue;
+                    r = b.ScreenRect(canvas.Width, canvas.Height);
+                    if (pressed) r = r with { Y = r.Y + ButtonLook.PressedDrop * canvas.Scale };
+                    radius = b.CornerRadius * canvas.Scale;
+                    break;
+                default:
+                    continue;
+            }
+            // As the shapes draw it: a radius under half a pixel is a square corner, and no
+            // corner is rounder than half the shorter side.
+            radius = radius < 0.5f ? 0f : MathF.Min(radius, MathF.Min(r.W, r.H) * 0.5f);
+            float x0 = MathF.Ceiling(r.X + radius), x1 = MathF.Floor(r.X + r.W - radius);
+            float y0 = MathF.Ceiling(r.Y), y1 = MathF.Floor(r.Y + r.H);
+            if (x1 - x0 >= MinCover && y1 - y0 >= MinCover) cover.Add(new RectF(x0, y0, x1 - x0, y1 - y0));
+        }
+    }
+
     /// The font atlases (<see cref="FontCache.Key"/>) these widgets' text is drawn with at the
     /// canvas's scale: the designed size of each label and button, and the player's larger text
     /// size when one is chosen (the text takes it where it fits).

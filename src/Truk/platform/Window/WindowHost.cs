@@ -26,7 +26,8 @@ public sealed class WindowHost : IFrameHost, IDisposable
     readonly WorldRenderer _world;
     readonly WorldView _view;
     readonly Canvas2D _canvas;
-    readonly AudioOut? _audio;
+    AudioOut? _audio;
+    bool _audioWanted;
     readonly WavRecorder? _recorder;
     readonly MinimapPass _minimap = new();
     readonly WindowSettings _window;
@@ -34,10 +35,13 @@ public sealed class WindowHost : IFrameHost, IDisposable
     readonly MemoryRelease _release = new();
     PointerState _pointerState;
     bool _windowFocused = true;
-    readonly X11ButtonEvents? _rawButtons;
+    // Opened on a worker once the window is open; until it is, no raw clicks are counted.
+    readonly Task<X11ButtonEvents> _rawButtons;
     bool _leftWasDown;
     long _fontsPreparedFor = -1;
     readonly List<int> _fontKeys = new();
+    // Window rectangles the interface paints over whole this frame: the 3D view leaves them out.
+    readonly List<RectF> _cover = new();
     bool _disposed;
 
     /// <param name="fixedStep">Every frame advances exactly 1/60 s and the frame rate is not
@@ -59,7 +63,6 @@ public sealed class WindowHost : IFrameHost, IDisposable
     public WindowHost(Func<Engine> engineOnceOpen, bool fixedStep, bool multisampled, string? assetsFolder = null, IReadOnlyList<AdPicture>? advertPictures = null,
         Func<Engine, WavRecorder?>? recorderFor = null)
     {
-        var rawButtons = X11ButtonEvents.OpenAhead();
         _advert = new AdvertOverlay(advertPictures);
         _fixedStep = fixedStep;
         var flags = ConfigFlags.ResizableWindow;
@@ -69,6 +72,8 @@ public sealed class WindowHost : IFrameHost, IDisposable
         StartTimeline.Mark("window opening");
         Raylib.InitWindow(StartWidth, StartHeight, "Truk");
         StartTimeline.Mark("window open");
+        // Its round trips to the server are none of the first picture's business.
+        _rawButtons = X11ButtonEvents.OpenAhead();
         Raylib.SetWindowMinSize(640, 360);
         // Escape is a game key (pause, back), not the window's close button.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -79,7 +84,6 @@ public sealed class WindowHost : IFrameHost, IDisposable
         _world = new WorldRenderer(_shader, _meshes, _textures);
         _view = new WorldView(_shader, _world, _meshes, Path.Combine(assets, "shaders"), multisampled);
         _canvas = new Canvas2D(_fonts, _textures);
-        _rawButtons = rawButtons.GetAwaiter().GetResult();
         Engine engine;
         try
         {
@@ -97,8 +101,10 @@ public sealed class WindowHost : IFrameHost, IDisposable
         _window = new WindowSettings(engine, fixedStep, _display);
         ApplyRenderSettings();
         UpdateScreen();
-        // Scripted runs (tests, screenshots) stay silent; they step faster than real time.
-        if (!fixedStep && _recorder == null) _audio = new AudioOut(engine.Audio, engine.Log);
+        // Scripted runs (tests, screenshots) stay silent; they step faster than real time. The
+        // sound device opens once the first frame is up (some milliseconds the first picture
+        // need not wait for); the mixer keeps what was played meanwhile.
+        _audioWanted = !fixedStep && _recorder == null;
     }
 
     public Engine Engine { get; }
@@ -144,7 +150,8 @@ public sealed class WindowHost : IFrameHost, IDisposable
         _contents.Collect(Engine);
         WatchFocus();
         _pointerState = ReadPointer();
-        _rawButtons!.Drain(out int rawPresses, out int rawReleases);
+        int rawPresses = 0, rawReleases = 0;
+        if (_rawButtons.IsCompletedSuccessfully) _rawButtons.Result.Drain(out rawPresses, out rawReleases);
         // The raw counts are the whole desktop's: a click elsewhere is none of ours.
         if (Raylib.IsCursorOnScreen() && Raylib.IsWindowFocused())
             ClickMerge.Apply(ref _pointerState, _leftWasDown, rawPresses, rawReleases);
@@ -171,7 +178,11 @@ public sealed class WindowHost : IFrameHost, IDisposable
         }
 
         long opened = Engine.ScenesOpened;
+        var opening = OpeningProfile.Active;
+        long gameStart = opening == null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
+        opening?.BeginFrame(Engine);
         Engine.Frame(dt);
+        opening?.EndFrame(Engine, System.Diagnostics.Stopwatch.GetElapsedTime(gameStart).TotalMilliseconds);
         if (FramesDrawn == 0) StartTimeline.Mark("frame's game part");
         // A scene opened at the end of this frame has not started: the panels its components hide
         // when they start would flash up for one frame. The last picture stays up instead.
@@ -186,8 +197,12 @@ public sealed class WindowHost : IFrameHost, IDisposable
         if (fresh)
         {
             Raylib.PollInputEvents();
-            // The new scenes' frame shows the last picture: the time to give the old ones' memory back.
-            MemoryRelease.Run(_release.Next(Engine.ScenesReplaced, FramesDrawn, !Engine.Prefetch.MeshesAhead.IsEmpty));
+            // The old scenes' memory is given back behind the last picture too, but not in this
+            // frame: the compacting collection (50-80 ms) on top of the world's opening froze the
+            // loading screen for 200-340 ms. It has a hidden frame of its own once the world is warm.
+            var release = _release.Next(Engine.ScenesReplaced, FramesDrawn, !Engine.Prefetch.MeshesAhead.IsEmpty);
+            if (release == MemoryRelease.Step.Collect) _collectWhenWarm = true;
+            else MemoryRelease.Run(release);
             profile?.EndFrame();
             FrameLog?.FrameEnded(Engine);
             _warming = MaxWarmFrames;
@@ -200,12 +215,25 @@ public sealed class WindowHost : IFrameHost, IDisposable
             FrameLog?.FrameEnded(Engine);
             return;
         }
+        if (_collectWhenWarm)
+        {
+            _collectWhenWarm = false;
+            MemoryRelease.Run(MemoryRelease.Step.Collect);
+            Raylib.PollInputEvents();
+            profile?.EndFrame();
+            FrameLog?.FrameEnded(Engine);
+            return;
+        }
         Raylib.BeginDrawing();
         long meshes = _meshes.Uploads, textures = _textures.Uploads, maps = _minimap.Refreshes, tiles = _minimap.TilesDrawn;
         DrawFrame();
         if (FramesDrawn == 0) StartTimeline.Mark("first frame drawn");
         Raylib.EndDrawing();
-        if (FramesDrawn == 0) StartTimeline.Mark("first frame shown");
+        if (FramesDrawn == 0)
+        {
+            StartTimeline.Mark("first frame shown");
+            StartJitProfile.End();
+        }
         profile?.EndCpu(PassProfile.Pass.Swap);
         if (trace != null)
         {
@@ -214,6 +242,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         }
         profile?.EndFrame();
         FramesDrawn++;
+        if (_audioWanted && _audio == null) _audio = new AudioOut(Engine.Audio, Engine.Log);
         Stats.FrameSeconds = Raylib.GetFrameTime();
         FrameLog?.FrameEnded(Engine);
         MemoryRelease.Run(_release.Next(Engine.ScenesReplaced, FramesDrawn, !Engine.Prefetch.MeshesAhead.IsEmpty));
@@ -230,6 +259,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
     const int MaxWarmFrames = 30;
     const double WarmSliceSeconds = 0.012;
     int _warming;
+    bool _collectWhenWarm;
 
     void Warm()
     {
@@ -302,6 +332,14 @@ public sealed class WindowHost : IFrameHost, IDisposable
         profile?.End(PassProfile.Pass.Collect);
         var trace = FrameTrace.Active;
         trace?.End(FrameTrace.Stage.Collect);
+        // A scene's first frame asks for most of its text sizes at once: their atlases are made
+        // together, on all cores, while the world draws, and sent to the card before the widgets.
+        bool newScreen = _fontsPreparedFor != Engine.ScenesOpened;
+        if (newScreen)
+        {
+            WidgetPainter.FontKeys(_contents.Widgets, _canvas, _fontKeys);
+            _fonts.RasteriseAhead(_fontKeys);
+        }
         // Map views first: each render texture pass ends by restoring the window's own target.
         long refreshes = _minimap.Refreshes, tilesBefore = _minimap.TilesDrawn;
         if (minimap) _minimap.Render(_contents, Engine, _world, Raylib.GetTime());
@@ -313,7 +351,8 @@ public sealed class WindowHost : IFrameHost, IDisposable
         if (camera != null)
         {
             int afterTint = WidgetPainter.LeadingTint(_contents.Widgets, _canvas, out var tint);
-            if (_view.Draw(_contents, camera, w, h, Engine, Stats, Engine.Time.UnscaledDelta, tint)) firstWidget = afterTint;
+            WidgetPainter.OpaqueCover(_contents.Widgets, _canvas, afterTint, _cover);
+            if (_view.Draw(_contents, camera, w, h, Engine, Stats, Engine.Time.UnscaledDelta, tint, _cover)) firstWidget = afterTint;
         }
         else
         {
@@ -321,12 +360,9 @@ public sealed class WindowHost : IFrameHost, IDisposable
             Raylib.ClearBackground(ColorMath.ToColor(clear with { A = 1f }));
         }
         trace?.End(FrameTrace.Stage.View);
-        // A scene's first frame asks for most of its text sizes at once: their atlases are made
-        // together, on all cores, before the widgets draw.
-        if (_fontsPreparedFor != Engine.ScenesOpened)
+        if (newScreen)
         {
             _fontsPreparedFor = Engine.ScenesOpened;
-            WidgetPainter.FontKeys(_contents.Widgets, _canvas, _fontKeys);
             _fonts.Prepare(_fontKeys);
         }
         WidgetPainter.DrawAll(_contents.Widgets, _canvas, _minimap, firstWidget);
@@ -397,7 +433,11 @@ public sealed class WindowHost : IFrameHost, IDisposable
         if (_profiledScene != null) PassProfile.Active?.Write(_profiledScene.Name);
         FrameTrace.Active?.Flush();
         _audio?.Dispose();
-        _rawButtons?.Dispose();
+        if (_rawButtons != null)
+        {
+            try { _rawButtons.GetAwaiter().GetResult().Dispose(); }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        }
         _minimap.Dispose();
         _view.Dispose();
         _meshes.Dispose();
@@ -405,6 +445,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         _fonts.Dispose();
         _shader.Dispose();
         Raylib.CloseWindow();
+        StartJitProfile.Finish();
         StartTimeline.Mark("window closed");
     }
 }

@@ -28,6 +28,9 @@ public static class WindowLauncher
         string? firstScene = script || check || mapCheck ? null : options.Scene ?? game.FirstScene;
         var starting = Task.Factory.StartNew(() => Start(options, game, script, firstScene), CancellationToken.None,
             TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        // Only now: the thread above is the start's longest path, and the first scene needs this
+        // work only when it is well on its way.
+        game.BeginAhead();
         try
         {
             using var frameLog = options.FrameLogPath != null ? FrameLog.Open(options.FrameLogPath) : null;

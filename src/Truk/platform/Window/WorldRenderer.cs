@@ -73,6 +73,7 @@ public sealed class WorldRenderer
         var projection = ViewMatrices.Projection(camera, width, height);
         var frustum = Frustum.FromViewProjection(view * projection);
         _detailShare = engine.Render.DetailDistance;
+        _shader.PlainSky = engine.Render.PlainSky;
         Gather(contents.Renderers, camPos, frustum, stats);
 
         // With a dome the screen gradient would be hidden wherever the dome is: only the band
@@ -81,7 +82,8 @@ public sealed class WorldRenderer
         var profile = PassProfile.Active;
         Raylib.ClearBackground(ColorMath.ToColor((_skyCount > 0 ? horizon : lighting.Clear) with { A = 1f }));
         profile?.End(PassProfile.Pass.Clear);
-        if (_skyCount == 0) DrawSkyGradient(camera, width, height, lighting.SkyTop, horizon);
+        bool sky = !camera.SkyHidden;
+        if (_skyCount == 0 && sky) DrawSkyGradient(camera, width, height, lighting.SkyTop, horizon);
         profile?.End(PassProfile.Pass.SkyGradient);
 
         ViewMatrices.Begin3D(view, projection);
@@ -102,7 +104,7 @@ public sealed class WorldRenderer
         // Sky domes are seen from inside, whichever way their author wound them: no culling.
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        for (int i = 0; i < _skyCount; i++) DrawItemNow(ref _sky[i], skyScroll, opaque: true, stats);
+        for (int i = 0; i < _skyCount && sky; i++) DrawItemNow(ref _sky[i], skyScroll, opaque: true, stats);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         profile?.End(PassProfile.Pass.Sky, stats);

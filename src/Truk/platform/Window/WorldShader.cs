@@ -67,8 +67,9 @@ public sealed unsafe class WorldShader : IDisposable
     }
 
     readonly string _vs, _fs, _folder;
-    // Index: instanced * 576 + mode * 144 + fog * 72 + lamps (0 to 8) * 8 + shadows * 4 + textured * 2 + cut-out.
-    readonly Program?[] _programs = new Program?[2304];
+    // Index: plain sky * 2304 + lamps per vertex * 1152 + instanced * 576 + mode * 144 + fog * 72 + lamps (0 to 8) * 8
+    // + shadows * 4 + textured * 2 + cut-out.
+    readonly Program?[] _programs = new Program?[4608];
     bool _instancingFailed;
     Program _current;
     RlMaterial _material;
@@ -134,17 +135,24 @@ public sealed unsafe class WorldShader : IDisposable
     /// build failed to compile or lacked its per-copy attribute, after which copies go one by one.
     public bool CanInstance => !_instancingFailed;
 
+    /// The sky is drawn from its colours and sun alone, without the cloud picture (the low
+    /// quality's sky: each of its pixels costs a few multiplies instead of a lookup through the
+    /// cloud plane).
+    public bool PlainSky { get; set; }
+
     Program ProgramFor(ShaderKind kind, bool shadows, bool textured, bool cutout, int lights, bool fog, bool instanced = false, bool vertexLamps = false)
     {
         var (mode, s, t, c, l, f) = Variant(kind, shadows, textured, cutout, lights, fog);
         bool vl = LampsPerVertex(kind, l, vertexLamps);
-        int index = (vl ? 1152 : 0) + (instanced ? 576 : 0) + mode * 144 + (f ? 72 : 0) + l * 8 + (s ? 4 : 0) + (t ? 2 : 0) + (c ? 1 : 0);
+        bool plain = PlainSky && mode == 2;
+        int index = (plain ? 2304 : 0) + (vl ? 1152 : 0) + (instanced ? 576 : 0) + mode * 144 + (f ? 72 : 0) + l * 8 + (s ? 4 : 0) + (t ? 2 : 0) + (c ? 1 : 0);
         var p = _programs[index];
         if (p != null) return p;
         var defines = new List<string> { ModeDefines[mode] };
         if (s) defines.Add("SHADOWS");
         if (l > 0) defines.Add($"LAMPS {l}");
         if (vl) defines.Add("VERTEX_LAMPS");
+        if (plain) defines.Add("PLAIN_SKY");
         if (f) defines.Add("FOG");
         if (t) defines.Add("TEXTURED");
         if (c) defines.Add("CUTOUT");

@@ -38,8 +38,10 @@ public sealed class WorldView : IDisposable
     /// Draws the view into the window's back buffer, which must be the current target. The
     /// interface panel <paramref name="tint"/> may be laid over the view by its smoothing pass;
     /// returns whether it was (otherwise the caller draws it as usual).
+    /// <paramref name="cover"/>: window rectangles the interface paints over whole (see
+    /// <see cref="SceneTarget.Present"/>).
     public bool Draw(FrameContents contents, Camera camera, int width, int height, Engine engine, RenderStats stats, float dt,
-        PanelTint? tint = null)
+        PanelTint? tint = null, IReadOnlyList<RectF>? cover = null)
     {
         var render = engine.Render;
         var lighting = contents.FirstScene?.Lighting ?? DefaultLighting;
@@ -63,7 +65,7 @@ public sealed class WorldView : IDisposable
         // A sun flare is drawn over the view and under the interface: with one on screen the
         // panels cannot go into the view's own pass.
         var folded = contents.Flare == null ? tint : null;
-        bool laid = offscreen && _target.Present(width, height, smooth, full: render.Msaa >= 4, folded, blit: !_windowMultisampled) && folded != null;
+        bool laid = offscreen && _target.Present(width, height, smooth, full: render.Msaa >= 4, folded, blit: !_windowMultisampled, cover) && folded != null;
         _shader.SetShadow(false);
         profile?.End(PassProfile.Pass.Present);
 

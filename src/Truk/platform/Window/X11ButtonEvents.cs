@@ -26,9 +26,10 @@ public sealed unsafe class X11ButtonEvents : IDisposable
 
     public bool Available => _display != IntPtr.Zero;
 
-    /// Opens the connection on a thread of its own while the caller opens the window: its few
-    /// round trips to the server take tens of milliseconds of the start on a busy desktop.
-    /// Xlib is first told that threads share it, as the window's own library tells it anyway.
+    /// Opens the connection on a thread of its own: its few round trips to the server take tens
+    /// of milliseconds of the start on a busy desktop. Called once the window is open, so that
+    /// the window's own library has loaded Xlib and told it that threads share it (telling it
+    /// again is harmless; libX11 1.8 does it by itself).
     public static Task<X11ButtonEvents> OpenAhead()
     {
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))

@@ -20,17 +20,28 @@ public static class JunctionApron
     /// Farthest reach of the apron from the junction point.
     public static float Reach(float half) => half + Fillet + 4f;
 
-    public static void Build(GameObject parent, NetworkJoin join, float half, RouteArt art, Rgba asphalt, Rgba shoulder)
+    public static void Build(GameObject parent, NetworkJoin join, float half, RouteArt art, Rgba asphalt, Rgba shoulder) =>
+        Build(parent, join, Drawn(join, half, asphalt, shoulder), art);
+
+    /// The apron from its drawn mesh made before (see <see cref="Drawn"/>).
+    public static void Build(GameObject parent, NetworkJoin join, MeshData mesh, RouteArt art)
     {
         var centre = join.At;
         var o = parent.Engine.CreateObject($"Junction {join.Branch.Name}", parent.Scene, parent);
         o.Position = new Vector3(centre.X, 0, centre.Z);
+        o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = art.Road; r.CullDistance = RoadMesh.Cull; r.CastShadows = false; r.Static = true; });
+    }
+
+    /// The apron's drawn mesh, relative to the junction point (x/z). Touches no engine, so a
+    /// world made ahead makes it on its worker.
+    public static MeshData Drawn(NetworkJoin join, float half, Rgba asphalt, Rgba shoulder)
+    {
         var mesh = new MeshData { Name = "junction" };
         // Drawn: flat over the shoulders (a wheel may sink a few centimetres into it in a
         // corner, where no eye can tell), with a gravel skirt tucking under the land.
-        Fan(mesh, join, half, Rays, Rings, centre, skirt: true, asphalt, shoulder,
+        Fan(mesh, join, half, Rays, Rings, join.At, skirt: true, asphalt, shoulder,
             p => Flat(join, half, p, out _) + DrawnOffset(Distance(join.Road.Line, p) - half));
-        o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = art.Road; r.CullDistance = RoadMesh.Cull; r.CastShadows = false; r.Static = true; });
+        return mesh;
     }
 
     /// The apron's collider, added to <paramref name="solid"/> in world coordinates: fine enough

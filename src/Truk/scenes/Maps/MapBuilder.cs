@@ -30,6 +30,15 @@ public sealed class PreparedMap
     public required List<List<RoadPiece>> RoadPieces { get; init; }
     /// The grass by the roads when it was worked out ahead with the rest; null plants it when the scene builds.
     public PlantedGrass? Grass { get; set; }
+    /// What of the props the camera keeps out of, on the finished ground.
+    public required List<PropBlockers.Blocker> Blockers { get; init; }
+    /// The roads and junctions as the built map hands them out.
+    public required List<MapRoad> Roads { get; init; }
+    public required List<MapJunction> Junctions { get; init; }
+    /// Every junction apron's drawn mesh, in the network's order.
+    public required List<MeshData> Aprons { get; init; }
+    /// The traffic's lanes when they were worked out ahead with the rest; null works them out when the scene builds.
+    public Truk.Driving.Traffic.TrafficNetwork? Traffic { get; set; }
 }
 
 /// Builds a free-driving map's world from a <see cref="MapPlan"/>: the road network on one
@@ -44,12 +53,14 @@ public static class MapBuilder
 
     /// Everything of a map's world that depends on its plan alone: the network, water and
     /// terrain with its tiles' meshes, the yards, where the scenery and buildings go. Touches no
-    /// engine, so it may run on a worker while a loading screen draws.
-    public static PreparedMap Prepare(MapPlan plan)
+    /// engine, so it may run on a worker while a loading screen draws; given the work ahead's
+    /// context, the land's and the roads' colliders are queued there as soon as their meshes
+    /// exist, to be made while the rest is worked out.
+    public static PreparedMap Prepare(MapPlan plan, PrefetchContext? ahead = null)
     {
         var land = plan.Land;
         land.Camber = 0f;
-        var net = new MapNetwork(plan);
+        var net = BuildClock.Time("network", () => new MapNetwork(plan));
         float half = land.RoadWidth / 2;
 
         var water = new List<WaterBody>();
@@ -65,11 +76,11 @@ public static class MapBuilder
 
         var lines = net.Roads.Select(r => r.Line).ToList();
         var (min, max) = RouteBuilder.Extent(lines, land.Margin);
-        var field = new TerrainField(land, net.Roads.Select(r => (r.Line, (IReadOnlyList<(float From, float To)>)r.Bridges)).ToList(), water, min, max);
+        var field = BuildClock.Time("terrain field", () => new TerrainField(land, net.Roads.Select(r => (r.Line, (IReadOnlyList<(float From, float To)>)r.Bridges)).ToList(), water, min, max));
         foreach (var l in land.Lakes)
             water.Add(WaterBody.Lake(float.IsNaN(l.WaterLevel) ? l with { WaterLevel = field.Natural(l.Centre.X, l.Centre.Y) - 1f } : l));
 
-        var sites = SiteYards.Place(plan, net, half + land.Shoulder);
+        var sites = BuildClock.Time("sites", () => SiteYards.Place(plan, net, half + land.Shoulder));
         var keepOut = SiteYards.KeepOut(sites, net, half);
 
         // Scenery road by road, the large props first so all the rest keeps clear of them.
@@ -79,17 +90,19 @@ public static class MapBuilder
         {
             var rp = RoadPlan(land, net.Roads[k].Plan, net.Roads[k].Line, plan.Seed * 31 + k * 7 + 3);
             roadPlans.Add(rp);
-            Scatter.PlaceLarge(rp, net.Roads[k].Line, field, large);
+            using (BuildClock.Measure("scatter large")) Scatter.PlaceLarge(rp, net.Roads[k].Line, field, large);
         }
         var small = new List<PropSpot>();
         for (int k = 0; k < net.Roads.Count; k++)
-            small.AddRange(Scatter.PlaceSmall(roadPlans[k], net.Roads[k].Line, field, large, net.Roads[k].Bridges));
-        var buildings = TownBlocks.Place(net, field, keepOut, half, plan.Seed, small);
+            using (BuildClock.Measure("scatter small")) small.AddRange(Scatter.PlaceSmall(roadPlans[k], net.Roads[k].Line, field, large, net.Roads[k].Bridges));
+        var buildings = BuildClock.Time("buildings", () => TownBlocks.Place(net, field, keepOut, half, plan.Seed, small));
         float roadside = half + land.Shoulder + 0.5f;
+        var keptOut = BuildClock.Measure("kept out");
         large.RemoveAll(p => keepOut(p.At, MathF.Max(p.Size.X, p.Size.Y) / 2 + 2f));
         // Lamps, fences and signs follow their own road; where another road runs, they go.
         // Signs may stand on the verge, everything else keeps beyond the shoulders.
         small.RemoveAll(p => keepOut(p.At, 1.5f) || field.RoadDistance(p.At.X, p.At.Y, out _) < (p.Kind == PropKind.Sign ? half + 1f : roadside));
+        keptOut.Dispose();
         SiteYards.FlattenYards(sites, field);
         foreach (var j in net.Joins)
         {
@@ -99,20 +112,36 @@ public static class MapBuilder
         var trees = new List<Vector2>();
         foreach (var s in small)
             if (s.Kind is PropKind.Broadleaf or PropKind.Pine or PropKind.Palm) trees.Add(s.At);
-        field.SetCanopy(trees);
+        using (BuildClock.Measure("canopy")) field.SetCanopy(trees);
 
-        var grids = TerrainTiles.Grids(field, lines);
+        // The roads' collider depends on the roads alone: made beside the land, its triangles are
+        // ready by the time the land's colliders are in (in a town it is the biggest single mesh).
+        var roadSolidMade = Task.Run(() => BuildClock.Time("road solid", () => RoadSolid(land, net, roadPlans, half)));
+        var grids = BuildClock.Time("land tiles", () => TerrainTiles.Grids(field, lines, ahead));
+        // The roads' collider is made right after the land's when the scene builds.
+        ahead?.StaticMeshes(new[] { (roadSolidMade, Matrix4x4.Identity) }, MeshCollider.DefaultFriction);
         var bins = new PropBins(min, plan.PropTile);
         bool lit = land.Ground == GroundLook.Dusk;
-        PropPainter.Paint(large, field, bins, land.Ground, lit);
-        PropPainter.Paint(small, field, bins, land.Ground, lit);
-        SiteYards.Dress(sites, net, bins);
-        TownBlocks.Paint(buildings, bins);
-        var roadSolid = RoadSolid(land, net, roadPlans, half);
+        using (BuildClock.Measure("props painted"))
+        {
+            PropPainter.Paint(large, field, bins, land.Ground, lit);
+            PropPainter.Paint(small, field, bins, land.Ground, lit);
+            SiteYards.Dress(sites, net, bins);
+            TownBlocks.Paint(buildings, bins);
+        }
+        var roadSolid = roadSolidMade.GetAwaiter().GetResult();
+        var piecesClock = BuildClock.Measure("road pieces");
         var roadPieces = new List<List<RoadPiece>>();
         for (int k = 0; k < net.Roads.Count; k++) roadPieces.Add(Pieces(net.Roads[k], RoadShapeOf(net, roadPlans, k, half)));
+        piecesClock.Dispose();
+        var blockers = BuildClock.Time("prop blockers", () => PropBlockers.Shapes(field, large, small));
+        var mapRoads = new List<MapRoad>();
+        foreach (var r in net.Roads) mapRoads.Add(new MapRoad(r.Name, DrivenPoints(r.Line), r.Line.Closed, land.RoadWidth));
+        var junctions = net.Joins.Select(j => new MapJunction(j.At, j.Road.Name, j.Branch.Name, j.BranchStart)).ToList();
+        var aprons = BuildClock.Time("junction aprons", () => net.Joins.Select(j => JunctionApron.Drawn(j, half, land.Road.Surface, land.Road.Shoulder)).ToList());
         return new PreparedMap
         {
+            Blockers = blockers, Roads = mapRoads, Junctions = junctions, Aprons = aprons,
             Props = bins, RoadSolid = roadSolid, RoadPieces = roadPieces, Art = new RouteArt(plan.Seed, lit),
             Plan = plan, Network = net, Water = water, Lines = lines, Min = min, Terrain = field, Sites = sites,
             Large = large, Small = small, RoadPlans = roadPlans, Buildings = buildings, Land = grids,
@@ -148,8 +177,8 @@ public static class MapBuilder
             }
             b.Step("  bridges", () => { foreach (var (a, e) in road.Bridges) BridgeBuilder.Build(holder, shape, road.Line, a, e, field, art); });
         }
-        foreach (var j in net.Joins)
-            JunctionApron.Build(roadsObject, j, half, art, land.Road.Surface, land.Road.Shoulder);
+        for (int k = 0; k < net.Joins.Count; k++)
+            JunctionApron.Build(roadsObject, net.Joins[k], prepared.Aprons[k], art);
 
         var hazards = new List<HazardBox>();
         b.Step("  water", () => WaterSurfaces.Build(b.Create("Water", root), water, field, art, hazards));
@@ -158,21 +187,16 @@ public static class MapBuilder
         TownBlocks.Solids(b.Create("Buildings", root), buildings);
         var scenery = b.Create("Scenery", root);
         b.Step("  scenery", () => bins.Emit(scenery, art));
-        b.Step("  prop blockers", () => PropBlockers.Add(scenery, field, large, small));
+        b.Step("  prop blockers", () => PropBlockers.Add(scenery, prepared.Blockers));
         if (!float.IsNaN(plan.StructureCull))
             foreach (var holder in scenery.Children)
                 foreach (var layer in holder.Children)
                     if (layer.Name == nameof(PropLayer.Structures)) SetCull(layer, plan.StructureCull);
 
-        var roads = new List<MapRoad>();
-        foreach (var r in net.Roads)
-        {
-            roads.Add(new MapRoad(r.Name, DrivenPoints(r.Line), r.Line.Closed, land.RoadWidth));
-        }
         return new BuiltMap
         {
-            Root = root, Terrain = field, Roads = roads, Sites = sites, Start = plan.Start, StartYaw = plan.StartYaw,
-            Junctions = net.Joins.Select(j => new MapJunction(j.At, j.Road.Name, j.Branch.Name, j.BranchStart)).ToList(),
+            Root = root, Terrain = field, Roads = prepared.Roads, Sites = sites, Start = plan.Start, StartYaw = plan.StartYaw,
+            Junctions = prepared.Junctions,
             Hazards = hazards, RoadSolid = roadSolid,
         };
     }

@@ -21,14 +21,17 @@ public static class MapScenes
         // The world is made on a worker while the loading screen's bar fills.
         registry.RegisterPrefetch(name, ahead =>
         {
-            var prepared = MapBuilder.Prepare(plan());
-            TerrainTiles.Prebuild(ahead, prepared.Land);
-            // The roads' collider is made right after the land's when the scene builds.
-            ahead.StaticMesh(prepared.RoadSolid, System.Numerics.Matrix4x4.Identity, MeshCollider.DefaultFriction);
-            ahead.Draws(prepared.Props.Meshes);
-            foreach (var road in prepared.RoadPieces)
-                foreach (var piece in road) ahead.Draws(new[] { piece.Surface, piece.Trim });
-            prepared.Grass = SceneryRig.PlantGrass(prepared);
+            // The colliders are made in the background from the moment their meshes exist.
+            var prepared = MapBuilder.Prepare(plan(), ahead);
+            using (BuildClock.Measure("meshes handed over"))
+            {
+                ahead.Draws(prepared.Props.Meshes);
+                ahead.Draws(prepared.Aprons);
+                foreach (var road in prepared.RoadPieces)
+                    foreach (var piece in road) ahead.Draws(new[] { piece.Surface, piece.Trim });
+            }
+            using (BuildClock.Measure("grass")) prepared.Grass = SceneryRig.PlantGrass(prepared);
+            prepared.Traffic = LivingRoads.MapTraffic(prepared.Plan, prepared.Roads, prepared.Junctions);
             ahead.Draws(prepared.Grass.Pieces);
             return prepared;
         });
@@ -40,6 +43,6 @@ public static class MapScenes
         var map = b.Step("map world", () => MapBuilder.Build(b, prepared));
         b.Step("map jobs", () => MapJobs.Place(map, gateDestination));
         b.Step("scenery life", () => SceneryRig.ForMap(b, plan, map, prepared.Grass));
-        b.Step("living roads", () => LivingRoads.ForMap(b, plan, map));
+        b.Step("living roads", () => LivingRoads.ForMap(b, plan, map, prepared.Traffic));
     }
 }

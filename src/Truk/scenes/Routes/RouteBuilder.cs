@@ -47,6 +47,8 @@ public sealed class PreparedRoute
     public required List<RoadPiece> RoadPieces { get; init; }
     /// The grass by the road when it was worked out ahead with the rest; null plants it when the scene builds.
     public PlantedGrass? Grass { get; set; }
+    /// What of the props the camera keeps out of, on the finished ground.
+    public required List<PropBlockers.Blocker> Blockers { get; init; }
 }
 
 /// Builds a whole stage world from a <see cref="RoutePlan"/>: terrain tiles with their levels of
@@ -59,10 +61,12 @@ public static class RouteBuilder
 
     /// Everything of a stage world that depends on its plan alone: the line, the water and
     /// bridges, the terrain and its tiles' meshes, where the scenery goes. Touches no engine, so
-    /// it may run on a worker while a loading screen draws.
-    public static PreparedRoute Prepare(RoutePlan plan)
+    /// it may run on a worker while a loading screen draws; given the work ahead's context, the
+    /// land's and the road's colliders are queued there as soon as their meshes exist, to be
+    /// made while the rest is worked out.
+    public static PreparedRoute Prepare(RoutePlan plan, PrefetchContext? ahead = null)
     {
-        var line = RouteLine.Through(plan.Controls, plan.Spacing);
+        var line = BuildClock.Time("line", () => RouteLine.Through(plan.Controls, plan.Spacing));
         float startS = line.Project(plan.Start);
         float goalS = MathF.Max(startS + 10f, line.Length - plan.RunOut);
 
@@ -71,26 +75,33 @@ public static class RouteBuilder
         var bridges = FindBridges(line, water, plan.Bridges);
 
         var (min, max) = Extent(line, plan.Margin);
-        var field = new TerrainField(plan, line, water, bridges, min, max);
+        var field = BuildClock.Time("terrain field", () => new TerrainField(plan, line, water, bridges, min, max));
         // A pond without a level settles a metre under the land at its centre; the land's
         // natural shape does not depend on the water, so it can be asked before the pond exists.
         foreach (var l in plan.Lakes)
             water.Add(WaterBody.Lake(float.IsNaN(l.WaterLevel) ? l with { WaterLevel = field.Natural(l.Centre.X, l.Centre.Y) - 1f } : l));
-        var large = Scatter.PlaceLarge(plan, line, field);
-        var small = Scatter.PlaceSmall(plan, line, field, large, bridges);
+        var large = BuildClock.Time("scatter large", () => Scatter.PlaceLarge(plan, line, field));
+        var small = BuildClock.Time("scatter small", () => Scatter.PlaceSmall(plan, line, field, large, bridges));
         var trees = new List<Vector2>();
         foreach (var s in small)
             if (s.Kind is PropKind.Broadleaf or PropKind.Pine or PropKind.Palm) trees.Add(s.At);
-        field.SetCanopy(trees);
-        var land = TerrainTiles.Grids(field, new[] { line });
+        using (BuildClock.Measure("canopy")) field.SetCanopy(trees);
+        var land = BuildClock.Time("land tiles", () => TerrainTiles.Grids(field, new[] { line }, ahead));
         var bins = new PropBins(min, TerrainTiles.Tile);
         bool dusk = plan.Ground == GroundLook.Dusk;
-        PropPainter.Paint(large, field, bins, plan.Ground, dusk);
-        PropPainter.Paint(small, field, bins, plan.Ground, dusk);
-        var roadSolid = RoadMesh.Collider(new RoadShape(plan, bridges), line, bridges);
-        var roadPieces = RoadMesh.Pieces(new RoadShape(plan, bridges), line, bridges);
+        using (BuildClock.Measure("props painted"))
+        {
+            PropPainter.Paint(large, field, bins, plan.Ground, dusk);
+            PropPainter.Paint(small, field, bins, plan.Ground, dusk);
+        }
+        var roadSolid = BuildClock.Time("road solid", () => RoadMesh.Collider(new RoadShape(plan, bridges), line, bridges));
+        // The road's collider is made right after the land's when the scene builds.
+        ahead?.StaticMesh(roadSolid, Matrix4x4.Identity, MeshCollider.DefaultFriction);
+        var roadPieces = BuildClock.Time("road pieces", () => RoadMesh.Pieces(new RoadShape(plan, bridges), line, bridges));
+        var blockers = BuildClock.Time("prop blockers", () => PropBlockers.Shapes(field, large, small));
         return new PreparedRoute
         {
+            Blockers = blockers,
             Props = bins, RoadSolid = roadSolid, RoadPieces = roadPieces, Art = new RouteArt(plan.Seed, dusk),
             Plan = plan, Line = line, StartS = startS, GoalS = goalS, Water = water, Bridges = bridges,
             Min = min, Max = max, Terrain = field, Large = large, Small = small, Land = land,
@@ -125,7 +136,7 @@ public static class RouteBuilder
         var bins = prepared.Props;
         var scenery = b.Create("Scenery", root);
         b.Step("  scenery", () => bins.Emit(scenery, art));
-        b.Step("  prop blockers", () => PropBlockers.Add(scenery, field, large, small));
+        b.Step("  prop blockers", () => PropBlockers.Add(scenery, prepared.Blockers));
 
         var goal = FinishGate.Build(root, plan, line, goalS, art);
         var pathObject = b.Create("Route path", root);

@@ -79,7 +79,9 @@ public sealed class TerrainField
                     for (int k = 0; k < pts.Length; k += stride)
                     {
                         float dx = pts[k].X - x, dz = pts[k].Z - z;
-                        double w = 1.0 / Math.Pow(dx * dx + dz * dz + 400.0, 2);
+                        // Squared by hand: the library's power costs twenty times as much here.
+                        double q = dx * dx + dz * dz + 400.0;
+                        double w = 1.0 / (q * q);
                         sw += w;
                         sy += w * pts[k].Y;
                     }
@@ -158,9 +160,14 @@ public sealed class TerrainField
     /// without a sea).
     public bool AboveSea(float x, float z, float margin) => _plan.Sea == null || Height(x, z) >= _plan.Sea.Level + margin;
 
-    public float Height(float x, float z)
+    public float Height(float x, float z) => Height(x, z, out _);
+
+    /// The height, with the distance to the road it worked out on the way (what
+    /// <see cref="RoadDistance(float, float, out float)"/> gives), for a caller that colours the same point.
+    public float Height(float x, float z, out float roadDistance)
     {
         float d = RoadDistance(x, z, out int road, out float s);
+        roadDistance = d;
         float h = Natural(x, z, d);
         var near = PadsNear(x, z);
         for (int k = 0; k < near.Count; k++)
@@ -338,7 +345,10 @@ public sealed class TerrainField
         return (uint)i < (uint)_cw && (uint)j < (uint)_ch ? MathF.Min(1, _canopy[j * _cw + i]) : 0;
     }
 
-    public Rgba ColorAt(float x, float z, float y, Vector3 normal)
+    public Rgba ColorAt(float x, float z, float y, Vector3 normal) => ColorAt(x, z, y, normal, RoadDistance(x, z, out _));
+
+    /// The same with the point's distance to the road known already (from <see cref="Height(float, float, out float)"/>).
+    public Rgba ColorAt(float x, float z, float y, Vector3 normal, float roadDistance)
     {
         var g = _plan.Ground;
         float n = Painter.Fractal(x * 0.018f, z * 0.018f, _plan.Seed + 11, 3);
@@ -346,7 +356,7 @@ public sealed class TerrainField
         c = Rgba.Lerp(c, g.Forest, Canopy(x, z) * 0.85f);
         float slope = 1 - normal.Y;
         c = Rgba.Lerp(c, g.Rock, Smooth(g.RockFrom, g.RockFull, slope + (n - 0.5f) * 0.08f));
-        float d = RoadDistance(x, z, out _);
+        float d = roadDistance;
         c = Rgba.Lerp(c, g.Dirt, (1 - Smooth(_flat - 2, _flat + 3, d)) * 0.55f);
         var near = PadsNear(x, z);
         for (int k = 0; k < near.Count; k++)

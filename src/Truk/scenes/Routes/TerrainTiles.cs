@@ -17,6 +17,9 @@ public static class TerrainTiles
     /// Big tiles this far from the road only ever show their coarse level.
     const float FarOnly = 320f;
     const float SkirtDepth = 3f;
+    /// Wheels touch land that follows the fine grid this far from a road; farther out the
+    /// coarser one will do.
+    const float RoadsideFine = 40f;
 
     public static void Build(GameObject root, TerrainField field, RouteLine road, Material material) =>
         Build(root, Grids(field, new[] { road }), material);
@@ -43,7 +46,7 @@ public static class TerrainTiles
                 AddCollider(colliders, "Land " + id, tile.Position, t.FarSolid);
                 continue;
             }
-            var lod = tile.AddComponent<LodSwitch>(s => { s.Min = o; s.Max = o + new Vector2(BigTile); });
+            var lod = tile.AddComponent<LodSwitch>(s => { s.Min = o; s.Max = o + new Vector2(BigTile); s.FollowsQuality = true; });
             var detail = new LodLevel { Until = DetailRange };
             var coarse = new LodLevel { Until = float.MaxValue };
             coarse.Renderers.Add(farR);
@@ -55,7 +58,7 @@ public static class TerrainTiles
                 var so = quarter.Origin;
                 var sub = engine.CreateObject($"Quarter {q}", scene, tile);
                 sub.Position = new Vector3(so.X + Tile / 2, 0, so.Y + Tile / 2);
-                var sw = sub.AddComponent<LodSwitch>(s => { s.Min = so; s.Max = so + new Vector2(Tile); s.Driven = true; });
+                var sw = sub.AddComponent<LodSwitch>(s => { s.Min = so; s.Max = so + new Vector2(Tile); s.Driven = true; s.FollowsQuality = true; });
                 var nl = new LodLevel { Until = NearRange };
                 nl.Renderers.Add(AddRenderer(sub, "Near", quarter.Near, material, DetailRange + Tile));
                 var ml = new LodLevel { Until = float.MaxValue };
@@ -79,15 +82,64 @@ public static class TerrainTiles
     /// Every tile's meshes, row by row. The land is the bulk of a world's vertices and each tile
     /// depends only on the finished field, so the tiles are sampled on all cores at once; the
     /// list comes out in the same order with the same meshes whichever thread made each.
-    public static TileGrids[] Grids(TerrainField field, IReadOnlyList<RouteLine> road)
+    public static TileGrids[] Grids(TerrainField field, IReadOnlyList<RouteLine> road) => Grids(field, road, null);
+
+    /// The same; given the work ahead's context, each tile's colliders are queued there and
+    /// made as the tiles come, so the land fills the physics world while it is still being
+    /// sampled. The tiles are then handed out in row order, so they finish nearly in the order
+    /// the colliders are made; the meshes themselves come out the same either way.
+    public static TileGrids[] Grids(TerrainField field, IReadOnlyList<RouteLine> road, PrefetchContext? ahead)
     {
         var min = field.Min;
         int nx = (int)MathF.Round((field.Max.X - min.X) / BigTile), nz = (int)MathF.Round((field.Max.Y - min.Y) / BigTile);
         var tiles = new TileGrids[nx * nz];
         field.PrepareForReaders();
-        Parallel.For(0, tiles.Length, k => tiles[k] = TileAt(field, road, k % nx, k / nx));
+        if (ahead == null)
+        {
+            Parallel.For(0, tiles.Length, k => tiles[k] = TileAt(field, road, k % nx, k / nx));
+            return tiles;
+        }
+        var done = new TaskCompletionSource<TileGrids>[tiles.Length];
+        var coming = new List<(Task<MeshData>, Matrix4x4)>();
+        for (int k = 0; k < tiles.Length; k++)
+        {
+            var tile = done[k] = new TaskCompletionSource<TileGrids>(TaskCreationOptions.RunContinuationsAsynchronously);
+            var o = Origin(field, k % nx, k / nx);
+            // The same colliders in the same order as Colliders gives once the tiles are made.
+            if (!NeedsQuarters(road, o)) coming.Add((tile.Task.ContinueWith(t => t.Result.FarSolid, TaskContinuationOptions.ExecuteSynchronously), Matrix4x4.CreateTranslation(new Vector3(o.X + BigTile / 2, 0, o.Y + BigTile / 2))));
+            else
+                for (int q = 0; q < 4; q++)
+                {
+                    int quarter = q;
+                    var so = QuarterOrigin(o, q);
+                    coming.Add((tile.Task.ContinueWith(t => t.Result.Quarters![quarter].Solid, TaskContinuationOptions.ExecuteSynchronously), Matrix4x4.CreateTranslation(new Vector3(so.X + Tile / 2, 0, so.Y + Tile / 2))));
+                }
+        }
+        ahead.StaticMeshes(coming, MeshCollider.DefaultFriction);
+        int next = -1;
+        Parallel.For(0, Math.Min(Environment.ProcessorCount, tiles.Length), _ =>
+        {
+            for (int k; (k = Interlocked.Increment(ref next)) < tiles.Length;)
+            {
+                try
+                {
+                    tiles[k] = TileAt(field, road, k % nx, k / nx);
+                    done[k].SetResult(tiles[k]);
+                }
+                catch (Exception e)
+                {
+                    done[k].SetException(e);
+                    throw;
+                }
+            }
+        });
+        ahead.Draws(Drawn(tiles));
         return tiles;
     }
+
+    static Vector2 Origin(TerrainField field, int bx, int bz) => new(field.Min.X + bx * BigTile, field.Min.Y + bz * BigTile);
+    static Vector2 QuarterOrigin(Vector2 o, int q) => o + new Vector2((q & 1) * Tile, (q >> 1) * Tile);
+    static bool NeedsQuarters(IReadOnlyList<RouteLine> road, Vector2 o) => DistanceToRoad(road, o, BigTile) <= FarOnly;
 
     /// Sampling them one after the other gives the very same meshes; kept for checking that.
     internal static TileGrids[] GridsInOrder(TerrainField field, IReadOnlyList<RouteLine> road)
@@ -101,22 +153,36 @@ public static class TerrainTiles
 
     static TileGrids TileAt(TerrainField field, IReadOnlyList<RouteLine> road, int bx, int bz)
     {
-        var o = new Vector2(field.Min.X + bx * BigTile, field.Min.Y + bz * BigTile);
+        var o = Origin(field, bx, bz);
         var centre = new Vector3(o.X + BigTile / 2, 0, o.Y + BigTile / 2);
         var far = Grid(field, o, BigTile, FarCells, centre, out var farSolid);
-        if (DistanceToRoad(road, o, BigTile) > FarOnly) return new TileGrids(bx, bz, o, far, farSolid, null);
+        if (!NeedsQuarters(road, o)) return new TileGrids(bx, bz, o, far, LandSolid.Merged(farSolid.Vertices, FarCells, _ => LandSolid.CoarseTolerance), null);
         var quarters = new QuarterGrids[4];
         for (int q = 0; q < 4; q++)
         {
-            var so = o + new Vector2((q & 1) * Tile, (q >> 1) * Tile);
+            var so = QuarterOrigin(o, q);
             var sc = new Vector3(so.X + Tile / 2, 0, so.Y + Tile / 2);
             var near = Grid(field, so, Tile, NearCells, sc, out var nearSolid);
             var mid = Grid(field, so, Tile, MidCells, sc, out var midSolid);
             // Wheels touch the fine mesh next to the road; farther out the coarser one will do.
-            bool byRoad = DistanceToRoad(road, so, Tile) < 40f;
-            quarters[q] = new QuarterGrids(so, near, mid, byRoad ? nearSolid : midSolid);
+            bool byRoad = DistanceToRoad(road, so, Tile) < RoadsideFine;
+            quarters[q] = new QuarterGrids(so, near, mid, byRoad ? Solid(field, nearSolid, NearCells, sc) : LandSolid.Merged(midSolid.Vertices, MidCells, _ => LandSolid.CoarseTolerance));
         }
         return new TileGrids(bx, bz, o, far, farSolid, quarters);
+    }
+
+    /// A tile's collider with the blocks that lie on its drawn surface merged (see
+    /// <see cref="LandSolid"/>): held to the road's tolerance on the road's bed and a block's
+    /// width beyond its flattened band, to the fields' farther out.
+    static MeshData Solid(TerrainField field, MeshData fine, int cells, Vector3 centre)
+    {
+        float diagonal = MathF.Sqrt(2) * 2 * (fine.Vertices[1].X - fine.Vertices[0].X);
+        float tight = field.FlatHalfWidth + 6f + diagonal / 2, near = RoadsideFine + diagonal / 2;
+        return LandSolid.Merged(fine.Vertices, cells, at =>
+        {
+            float d = field.RoadDistance(at.X + centre.X, at.Z + centre.Z, out _);
+            return d < tight ? LandSolid.Tolerance : d < near ? LandSolid.FieldTolerance : LandSolid.CoarseTolerance;
+        });
     }
 
     static float DistanceToRoad(IReadOnlyList<RouteLine> roads, Vector2 o, float size)
@@ -164,14 +230,6 @@ public static class TerrainTiles
                 }
     }
 
-    /// The tiles' colliders made ahead, in the order the land creates them.
-    public static void Prebuild(PrefetchContext ahead, TileGrids[] grids)
-    {
-        var list = new List<(MeshData, Matrix4x4)>();
-        foreach (var (mesh, at) in Colliders(grids)) list.Add((mesh, Matrix4x4.CreateTranslation(at)));
-        ahead.StaticMeshes(list, MeshCollider.DefaultFriction);
-        ahead.Draws(Drawn(grids));
-    }
 
     static void AddCollider(GameObject parent, string name, Vector3 at, MeshData solid)
     {
@@ -188,9 +246,11 @@ public static class TerrainTiles
         int n = cells + 1, w = n + 2;
         // One ring of extra samples gives every vertex a normal from its neighbours.
         var h = new float[w * w];
+        // The road's distance found for each height is the one the colour needs too.
+        var road = new float[w * w];
         for (int j = 0; j < w; j++)
             for (int i = 0; i < w; i++)
-                h[j * w + i] = field.Height(origin.X + (i - 1) * cell, origin.Y + (j - 1) * cell);
+                h[j * w + i] = field.Height(origin.X + (i - 1) * cell, origin.Y + (j - 1) * cell, out road[j * w + i]);
         // Only drawn: the wheels touch the solid copy, so a window may drop this one's arrays.
         var m = new MeshData { Name = $"land {cells}", DrawOnly = true };
         // The grid, then two vertices and two triangles a step along each of the four skirts.
@@ -207,7 +267,7 @@ public static class TerrainTiles
                 float hz = h[(j + 2) * w + i + 1] - h[j * w + i + 1];
                 var normal = Vector3.Normalize(new Vector3(-hx, 2 * cell, -hz));
                 var local = new Vector3(x - centre.X, y, z - centre.Z);
-                m.Add(local, normal, new Vector2(x * 0.125f, z * 0.125f), field.ColorAt(x, z, y, normal));
+                m.Add(local, normal, new Vector2(x * 0.125f, z * 0.125f), field.ColorAt(x, z, y, normal, road[(j + 1) * w + i + 1]));
                 solid.Vertices.Add(local);
             }
         for (int j = 0; j < cells; j++)

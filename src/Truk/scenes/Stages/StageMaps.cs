@@ -38,13 +38,14 @@ public static class StageMaps
             registry.Register(SceneNames.StageMap(n), Builder(n));
             registry.RegisterPrefetch(SceneNames.StageMap(n), ahead =>
             {
-                var prepared = RouteBuilder.Prepare(Plan(stage));
-                TerrainTiles.Prebuild(ahead, prepared.Land);
-                // The road's collider is made right after the land's when the scene builds.
-                ahead.StaticMesh(prepared.RoadSolid, System.Numerics.Matrix4x4.Identity, MeshCollider.DefaultFriction);
-                ahead.Draws(prepared.Props.Meshes);
-                foreach (var piece in prepared.RoadPieces) ahead.Draws(new[] { piece.Surface, piece.Trim });
-                prepared.Grass = SceneryRig.PlantGrass(prepared);
+                // The colliders are made in the background from the moment their meshes exist.
+                var prepared = RouteBuilder.Prepare(Plan(stage), ahead);
+                using (BuildClock.Measure("meshes handed over"))
+                {
+                    ahead.Draws(prepared.Props.Meshes);
+                    foreach (var piece in prepared.RoadPieces) ahead.Draws(new[] { piece.Surface, piece.Trim });
+                }
+                using (BuildClock.Measure("grass")) prepared.Grass = SceneryRig.PlantGrass(prepared);
                 ahead.Draws(prepared.Grass.Pieces);
                 return prepared;
             });
