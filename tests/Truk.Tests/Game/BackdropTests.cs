@@ -20,7 +20,8 @@ public class BackdropTests
         foreach (var r in renderers)
         {
             var m = r.Mesh!;
-            lines.Add($"{r.Owner.Name} {m.Vertices.Count} {m.Indices.Count}");
+            // A piece's levels hang under the piece, so a mesh is named with its parent's name too.
+            lines.Add($"{r.Owner.Parent?.Name}/{r.Owner.Name} {m.Vertices.Count} {m.Indices.Count}");
             for (int i = 0; i < m.Vertices.Count; i++) lines.Add($"{m.Vertices[i]} {m.Colors[i]}");
             lines.Add(string.Join(",", m.Indices));
         }
@@ -33,8 +34,8 @@ public class BackdropTests
     public void EveryBuildOfASeedIsTheSame()
     {
         var first = Build(7);
-        Assert.Contains(first, l => l.StartsWith("Trees ", StringComparison.Ordinal));
-        Assert.Contains(first, l => l.StartsWith("Terrain 5,5 ", StringComparison.Ordinal));
+        Assert.Contains(first, l => l.StartsWith("Trees/Trees ", StringComparison.Ordinal));
+        Assert.Contains(first, l => l.StartsWith("Terrain 5,5/Far ", StringComparison.Ordinal));
         for (int round = 0; round < 3; round++) Assert.Equal(first, Build(7));
         Assert.NotEqual(first, Build(8));
     }
