@@ -54,6 +54,32 @@ public class SteadyFrameTests
             $"by system over 900 more: {WhoAllocates(engine, frames)}");
     }
 
+    // The bench's window: from five seconds after the autopilot takes over, a minute of driving,
+    // traffic at its first-run level. Nothing in it may grow a pool for the first time: not a
+    // car coming within reach of the truck, not a trigger, not the mission pill coming up.
+    [Theory]
+    [InlineData("map", "gamebatu")]
+    public void TheMinuteAfterTheAutopilotSettlesAllocatesNothing(string kind, string which)
+    {
+        var (engine, frames, truck) = TestWorld.Drive(new MemoryPreferences(), kind, which);
+        Assert.NotNull(truck);
+        for (int i = 0; i < 120; i++) frames.Step();
+        ScriptHooks.Autopilot!.Start(engine);
+        for (int i = 0; i < 300; i++) frames.Step();
+        var when = new List<int>();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 3000; i++)
+        {
+            long b = GC.GetAllocatedBytesForCurrentThread();
+            frames.Step();
+            if (GC.GetAllocatedBytesForCurrentThread() != b) when.Add(i);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var speed = truck!.GetComponent<PhysicsBody>()!.Velocity.Length();
+        Assert.True(speed > 2f, $"the truck should be driving (at {speed:F1} m/s)");
+        Assert.True(allocated == 0, $"{allocated} B allocated over 3000 frames (in frames {string.Join(",", when.Take(20))})");
+    }
+
     static int ActiveCars(Engine engine)
     {
         var sim = Truk.Driving.Traffic.TrafficSystem.Of(engine)?.Sim;

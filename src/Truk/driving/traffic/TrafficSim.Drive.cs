@@ -114,9 +114,10 @@ public sealed partial class TrafficSim
         if (!c.Overtaking) passing = NoOne;
 
         // Vehicles on the lanes ahead.
-        for (int i = 0; i < _cars.Count; i++)
+        var near = CandidatesAhead(segs);
+        for (int j = 0; j < near.Count; j++)
         {
-            var o = _cars[i];
+            var o = _cars[near[j]];
             if (o == c || !o.Active) continue;
             if (o.Pushed)
             {

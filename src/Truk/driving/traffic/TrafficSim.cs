@@ -89,11 +89,13 @@ public sealed partial class TrafficSim
     public void Step(float dt)
     {
         _walkersNow = Walkers?.Invoke();
+        FileCars();
         for (int i = 0; i < _cars.Count; i++)
         {
             var c = _cars[i];
             if (!c.Active || c.Pushed) continue;
             Drive(c, dt);
+            Refile(i, c);
         }
         _walkersNow = null;
         for (int i = 0; i < _cars.Count; i++)
