@@ -344,7 +344,8 @@ static class GoalsBench
         return p.ExitCode == 0 ? (sw.Elapsed.TotalSeconds, peak) : null;
     }
 
-    static double ResidentMb(int pid)
+    /// A process's resident size in MB (0 once it has gone).
+    internal static double ResidentMb(int pid)
     {
         try
         {

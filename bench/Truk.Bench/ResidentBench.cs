@@ -68,7 +68,7 @@ static class ResidentBench
         string current = "";
         while (!p.WaitForExit(200))
         {
-            double mb = Resident(p.Id);
+            double mb = GoalsBench.ResidentMb(p.Id);
             string scenes = LastScenes(log);
             var map = Maps.Select(m => m.Scene).Where(s => scenes.Split(',').Contains(s)).FirstOrDefault();
             if (map == null) { current = ""; continue; }
@@ -97,18 +97,6 @@ static class ResidentBench
         }
         catch (IOException) { }
         return "";
-    }
-
-    static double Resident(int pid)
-    {
-        try
-        {
-            foreach (var line in File.ReadLines($"/proc/{pid}/status"))
-                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
-                    return double.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
-        }
-        catch (IOException) { }
-        return 0;
     }
 
     static string Inv(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
