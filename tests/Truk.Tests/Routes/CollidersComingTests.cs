@@ -57,16 +57,22 @@ public class CollidersComingTests
         });
     }
 
+    /// Opens the yard as the game does: made ahead from a loading screen, then opened.
+    static Scene OpenAhead(TestWorld world)
+    {
+        world.Engine.OpenSceneNow("loading", alone: true);
+        world.Engine.Prefetch.Begin("yard");
+        world.Engine.LoadScene("yard");
+        world.Step();
+        return world.Engine.GetScene("yard")!;
+    }
+
     [Fact]
     public void CollidersEnterTheWorldInTheScenesOrderHoweverTheirMeshesCome()
     {
         var squares = Enumerable.Range(0, 4).Select(i => Square(i * 2)).ToArray();
         var world = Yard(squares, broken: -1);
-        world.Engine.OpenSceneNow("loading", alone: true);
-        world.Engine.Prefetch.Begin("yard");
-        world.Engine.LoadScene("yard");
-        world.Step();
-        var scene = world.Engine.GetScene("yard")!;
+        var scene = OpenAhead(world);
         Assert.Equal("made ahead", scene.Roots[0].Name);
         Assert.Equal(4, world.Engine.Physics.PrebuiltTaken);
         Assert.Equal(0, world.Engine.Physics.TrianglesMadeHere);
@@ -85,11 +91,7 @@ public class CollidersComingTests
     {
         var squares = Enumerable.Range(0, 4).Select(i => Square(i * 2)).ToArray();
         var world = Yard(squares, broken);
-        world.Engine.OpenSceneNow("loading", alone: true);
-        world.Engine.Prefetch.Begin("yard");
-        world.Engine.LoadScene("yard");
-        world.Step();
-        var scene = world.Engine.GetScene("yard")!;
+        var scene = OpenAhead(world);
         Assert.Equal("made here", scene.Roots[0].Name);
         Assert.Equal(0, world.Engine.Physics.PrebuiltWaiting);
         // The colliders queued before the broken mesh were made and are taken; none after it.
@@ -112,11 +114,7 @@ public class CollidersComingTests
         // without triangles (no collider) in between changes nothing.
         var squares = Enumerable.Range(0, 16).Select(i => i is 5 or 6 or 11 ? new MeshData() : Square(i * 2)).ToArray();
         var world = Yard(squares, broken: -1);
-        world.Engine.OpenSceneNow("loading", alone: true);
-        world.Engine.Prefetch.Begin("yard");
-        world.Engine.LoadScene("yard");
-        world.Step();
-        var scene = world.Engine.GetScene("yard")!;
+        var scene = OpenAhead(world);
         Assert.Equal(squares.Length - 3, world.Engine.Physics.PrebuiltTaken);
         Assert.Equal(0, world.Engine.Physics.TrianglesMadeHere);
         var numbers = new List<(ulong Id, string What)>();
