@@ -73,7 +73,7 @@ public sealed partial class PhysicsWorld
     bool _cutStatics, _staticsCame;
 
     /// Starts keeping static pairs out before static shapes are added; once the last of them
-    /// has slept the filter goes back to the tree's own test.
+    /// has slept the filter (which stays in the tree) answers as the tree's own test.
     void StaticsComing()
     {
         _staticsCame = true;
@@ -381,8 +381,8 @@ public sealed partial class PhysicsWorld
     // Continuous collision looks ahead along every sweep, against each static triangle near the
     // path: in the town's finely cut streets that was most of the step, at speeds where nothing
     // could have passed through anything. A body that asks for it sweeps only in the steps where
-    // one substep could carry some side of it over half its thickness, or swing its far corners
-    // as far; a thin wall or the ground is then still caught.
+    // one substep could carry some side of it over a quarter of its thickness (half its half
+    // extent), or swing its far corners as far; a thin wall or the ground is then still caught.
     void ChooseSweeps(float dt)
     {
         float substep = dt / World.SubstepCount;
@@ -397,7 +397,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// Whether a body of these half thicknesses (along its own axes) and reach, moving and
-    /// spinning so (in world axes), could cross half its thickness somewhere in one substep.
+    /// spinning so (in world axes), could cross half of one of them in one substep.
     internal static bool NeedsSweep(Vector3 half, float reach, Vector3 velocity, Vector3 spin, Quaternion rotation, float substep)
     {
         var own = Vector3.Abs(Vector3.Transform(velocity, Quaternion.Inverse(rotation)));

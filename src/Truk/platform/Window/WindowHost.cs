@@ -197,10 +197,10 @@ public sealed class WindowHost : IFrameHost, IDisposable
         if (fresh)
         {
             Raylib.PollInputEvents();
+            _world.Regions.ForgetClosed();
             // The old scenes' memory is given back behind the last picture too, but not in this
             // frame: the compacting collection (50-80 ms) on top of the world's opening froze the
             // loading screen for 200-340 ms. It has a hidden frame of its own once the world is warm.
-            _world.Regions.ForgetClosed();
             var release = _release.Next(Engine.ScenesReplaced, FramesDrawn, !Engine.Prefetch.MeshesAhead.IsEmpty);
             if (release == MemoryRelease.Step.Collect) _collectWhenWarm = true;
             else ReleaseMemory(release);
