@@ -21,18 +21,9 @@ static class BreakdownBench
             var (engine, frames) = make();
             for (int i = 0; i < 50; i++) frames.Step();
             if (!opened(engine)) throw new InvalidOperationException($"{label} did not open");
-            // Settled at a player's sixty frames a second, like the driving bench: stepped flat out,
-            // the timed frames would run code the runtime has not optimised yet.
-            var pace = System.Diagnostics.Stopwatch.StartNew();
-            for (int i = 0; i < 420; i++)
-            {
-                if (i == 120) ScriptHooks.Autopilot!.Start(engine);
-                frames.Step();
-                var due = TimeSpan.FromSeconds((i + 1) / 60.0) - pace.Elapsed;
-                if (due > TimeSpan.Zero) Thread.Sleep(due);
-            }
-            if (Environment.GetEnvironmentVariable("TRUK_NO_CCD") == "1")
-                foreach (var rb in engine.Physics.World.RigidBodies) rb.EnableCcd = false;
+            // Settled as the driving bench settles: stepped flat out, the timed frames would run
+            // code the runtime has not optimised yet.
+            DrivingBench.Settle(engine, frames);
             if (Environment.GetEnvironmentVariable("TRUK_CCD_PASSES") is { } passes)
                 engine.Physics.World.CcdIterations = int.Parse(passes);
             if (Environment.GetEnvironmentVariable("TRUK_STEADY_FRAMES") is { } steady && int.TryParse(steady, out int steadyFrames))

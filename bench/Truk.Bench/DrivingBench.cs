@@ -73,6 +73,23 @@ static class DrivingBench
     /// <see cref="OpenAndDrive"/>, the median of its three runs.
     public static double LastCpuUs { get; private set; }
 
+    /// Two seconds of an opened world, the autopilot switched on, five more seconds, stepped at a
+    /// player's pace, 60 a second: the runtime moves the hot code to its optimised tier on the wall
+    /// clock, and seven seconds of a real drive give it seven seconds. Stepped flat out they pass
+    /// in a few tens of milliseconds, and frames timed after them would measure code a player
+    /// never runs after the first seconds.
+    internal static void Settle(Engine engine, HeadlessFrames frames)
+    {
+        var pace = Stopwatch.StartNew();
+        for (int i = 0; i < 420; i++)
+        {
+            if (i == 120) ScriptHooks.Autopilot!.Start(engine);
+            frames.Step();
+            var due = TimeSpan.FromSeconds((i + 1) / 60.0) - pace.Elapsed;
+            if (due > TimeSpan.Zero) Thread.Sleep(due);
+        }
+    }
+
     public static (double OpenMs, double FrameUs, double BytesPerFrame) OpenAndDrive(Func<(Engine, HeadlessFrames)> make, Func<Engine, bool> opened)
     {
         var opens = new List<double>();
@@ -88,18 +105,7 @@ static class DrivingBench
             sw.Stop();
             if (!opened(engine)) throw new InvalidOperationException("the scene did not open");
             opens.Add(sw.Elapsed.TotalMilliseconds);
-            // The settling frames go at a player's pace, 60 a second: the runtime moves the hot
-            // code to its optimised tier on the wall clock, and seven seconds of a real drive give
-            // it seven seconds. Stepped flat out they pass in a few tens of milliseconds, and the
-            // timed frames would measure code a player never runs after the first seconds.
-            var pace = Stopwatch.StartNew();
-            for (int i = 0; i < 420; i++)
-            {
-                if (i == 120) ScriptHooks.Autopilot!.Start(engine);
-                frames.Step();
-                var due = TimeSpan.FromSeconds((i + 1) / 60.0) - pace.Elapsed;
-                if (due > TimeSpan.Zero) Thread.Sleep(due);
-            }
+            Settle(engine, frames);
             long before = GC.GetAllocatedBytesForCurrentThread();
             double cpu = ThreadCpu.Microseconds();
             sw.Restart();
